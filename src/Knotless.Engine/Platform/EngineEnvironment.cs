@@ -1,0 +1,20 @@
+namespace Knotless.Engine.Platform;
+
+/// <summary>Every environment variable the engine and the game read, in one place.</summary>
+public static class EngineEnvironment
+{
+    /// <summary>XDG base directory for user data; null when unset or not absolute.</summary>
+    public static string? XdgDataHome => Absolute(Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+
+    public static string? Home => Absolute(Environment.GetEnvironmentVariable("HOME"))
+        ?? Absolute(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>True on the CI machine (CI=true); window tests must run there.</summary>
+    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The X display, when one is set.</summary>
+    public static string? Display => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
+
+    private static string? Absolute(string? path) =>
+        string.IsNullOrWhiteSpace(path) || !System.IO.Path.IsPathRooted(path) ? null : path;
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Knotless.Engine.Platform;
+
+/// <summary>
+/// What the operating system supplies to the game: the private storage directory, key-value
+/// preferences, the system language, opening a URL, quitting and the debug log. One per host.
+/// </summary>
+public sealed class EngineServices : IDisposable
+{
+    public EngineServices(string storageDirectory, DebugLog log, CultureInfo? systemCulture = null, IProcessLauncher? launcher = null)
+    {
+        StorageDirectory = storageDirectory;
+        Directory.CreateDirectory(storageDirectory);
+        Log = log;
+        Preferences = new Preferences(System.IO.Path.Combine(storageDirectory, Preferences.FileName), log);
+        SystemCulture = systemCulture ?? CultureInfo.CurrentUICulture;
+        Urls = new UrlOpener(log, launcher ?? new ProcessLauncher());
+    }
+
+    /// <summary>Services over a fresh temporary directory with a silent log (tests, tools).</summary>
+    public static EngineServices ForTests(string? directory = null, CultureInfo? culture = null, IProcessLauncher? launcher = null)
+    {
+        directory ??= System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        return new EngineServices(directory, DebugLog.Silent(), culture ?? CultureInfo.InvariantCulture, launcher ?? new RecordingLauncher());
+    }
+
+    public string StorageDirectory { get; }
+    public DebugLog Log { get; }
+    public Preferences Preferences { get; }
+    public UrlOpener Urls { get; }
+
+    /// <summary>The culture the system language is read from.</summary>
+    public CultureInfo SystemCulture { get; set; }
+
+    /// <summary>The system language as an English name ("English", "Russian", ...).</summary>
+    public string SystemLanguage => SystemCulture.TwoLetterISOLanguageName switch
+    {
+        "ru" => "Russian",
+        "en" => "English",
+        "iv" => "Unknown",
+        _ => SystemCulture.Parent.EnglishName is { Length: > 0 } n && SystemCulture.Parent != CultureInfo.InvariantCulture ? n : SystemCulture.EnglishName,
+    };
+
+    /// <summary>Set when the game asked to quit; hosts end their loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the game quits or the host closes: last chance to save.</summary>
+    public event Action? Quitting;
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("quit requested");
+    }
+
+    /// <summary>Called by hosts when the run ends (window closed, quit, signal).</summary>
+    public void NotifyQuitting()
+    {
+        var handlers = Quitting;
+        Quitting = null;
+        handlers?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        Preferences.Save();
+        Log.Dispose();
+    }
+}
