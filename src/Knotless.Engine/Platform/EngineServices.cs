@@ -30,17 +30,8 @@ public sealed class EngineServices : IDisposable
     public Preferences Preferences { get; }
     public UrlOpener Urls { get; }
 
-    /// <summary>The culture the system language is read from.</summary>
-    public CultureInfo SystemCulture { get; set; }
-
-    /// <summary>The system language as an English name ("English", "Russian", ...).</summary>
-    public string SystemLanguage => SystemCulture.TwoLetterISOLanguageName switch
-    {
-        "ru" => "Russian",
-        "en" => "English",
-        "iv" => "Unknown",
-        _ => SystemCulture.Parent.EnglishName is { Length: > 0 } n && SystemCulture.Parent != CultureInfo.InvariantCulture ? n : SystemCulture.EnglishName,
-    };
+    /// <summary>The culture the system language is read from at start-up.</summary>
+    public CultureInfo SystemCulture { get; }
 
     /// <summary>Set when the game asked to quit; hosts end their loop after the frame.</summary>
     public bool QuitRequested { get; private set; }

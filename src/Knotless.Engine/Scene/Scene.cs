@@ -42,6 +42,10 @@ public sealed class Scene : IDisposable
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RoutineRunner Routines { get; }
+    public Rendering.RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Content records, templates, textures and sprites, by name.</summary>
+    public Assets.ContentLibrary? Content { get; set; }
 
     /// <summary>Operating-system services: storage, preferences, language, URLs, quitting, log.</summary>
     public EngineServices Services { get; }

@@ -1,0 +1,54 @@
+using Knotless.Engine;
+using Knotless.Engine.Routines;
+using Knotless.Engine.Scene;
+using Knotless.Game.Levels;
+using Knotless.Ropes;
+
+namespace Knotless.Boards;
+
+/// <summary>
+/// The playing surface of one level: its pegs, its ropes, and the flags the drag, the tangle
+/// check and auto-tangling share. Split by concern over several files.
+/// </summary>
+public sealed partial class Board : Behaviour
+{
+    // Authoring aids: kept on the record for the board editor; the game never reads them.
+    public SceneObject? boardTemplateObject;
+    public ColorRGBA pointColor = ColorRGBA.White;
+    public ColorRGBA controlPointColor = ColorRGBA.White;
+    public ColorRGBA bezierColor = ColorRGBA.White;
+    public Vec3 snap;
+    public float pointSize;
+    public bool drawControlPoints;
+    public bool drawPath;
+
+    public BoardTemplate boardTemplate = new();
+    public Anchor[] anchors = [];
+    /// <summary>Physics layers of the board surface (for the pointer ray).</summary>
+    public int boardMask;
+    public Vec2 minViewportMouse = Vec2.Zero;
+    public Vec2 maxViewportMouse = Vec2.One;
+    public int minTangleCount = 6;
+    public int maxTangleCount = 15;
+    public int moneyEarnForRandomBoard;
+
+    public bool IsDragging { get; set; }
+    public bool IsTemplateBuild { get; set; }
+
+    public readonly List<RopeController3D> controllers = new();
+    public readonly CallbackList<DifficultySettings[]> onAutoTangleCompleted = new();
+
+    internal Routine? _checkUntangleRoutine;
+    internal bool lastStep;
+
+    public int MoneyEarn => moneyEarnForRandomBoard;
+
+    /// <summary>Position of the anchor in <see cref="anchors"/> (identity, first match), or -1.</summary>
+    public int IndexOfAnchor(Anchor? anchor)
+    {
+        if (anchor is null) return -1;
+        for (var i = 0; i < anchors.Length; i++)
+            if (ReferenceEquals(anchors[i], anchor)) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,53 @@
+using Knotless.Boards;
+using Knotless.Engine;
+using Knotless.Engine.Physics;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Knotless.Game;
+
+namespace Knotless.Ropes;
+
+/// <summary>
+/// One rope: its ordered chain of parts (first tip, segments, last tip), its drag, its length
+/// and colliders, its centre line for the tangle test, its fly-off and its looks. Split by
+/// concern over several files; this one holds the data the builder fills.
+/// </summary>
+[RequireBehaviour(typeof(SkinnedMeshRenderer))]
+public sealed partial class RopeController3D : Behaviour
+{
+    public const float untangleRopeTime = 1.0f;
+    public const float dragSpeed = 25.0f;
+
+    public readonly List<RopePart> parts = new();
+
+    public float StartLength { get; set; }
+    public float StartSegmentLength { get; set; }
+    public int StartSegmentsCount { get; set; }
+
+    public int boardMask;
+    public Board? board;
+    public ColorRGBA ropeColor = ColorRGBA.White;
+    public RopeTip? tip;
+    public Anchor? anchor;
+    public bool isDrag;
+    public Vec3 tipPosition;
+    public Camera? mainCamera;
+    public float lastLength;
+    public float untangleTime;
+    public bool IsUntagled { get; set; }
+    public GameController? gameController;
+
+    public RigidBody LastBody => parts[^1].rb;
+    public RopeTip? First => parts.Count > 0 ? parts[0] as RopeTip : null;
+    public RopeTip? Last => parts.Count > 0 ? parts[^1] as RopeTip : null;
+    public RopePart this[int i] => parts[i];
+
+    /// <summary>A new array of the segments (parts 1 to n - 2), without the tips.</summary>
+    public RopePart[] GetSegmentParts()
+    {
+        if (parts.Count <= 2) return [];
+        var result = new RopePart[parts.Count - 2];
+        for (var i = 1; i < parts.Count - 1; i++) result[i - 1] = parts[i];
+        return result;
+    }
+}
