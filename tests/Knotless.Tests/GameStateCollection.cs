@@ -1,0 +1,4 @@
+namespace Knotless.Tests;
+
+[CollectionDefinition("GameState", DisableParallelization = true)]
+public sealed class GameStateCollection;
