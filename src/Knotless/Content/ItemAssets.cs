@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Rendering;
@@ -22,13 +23,13 @@ public static class ItemAssets
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var plain = RopeTexture("RopeStyle.Plain", (u, v) => Grey(0.92f + 0.08f * Fibre(u, v)));
-        var twisted = RopeTexture("RopeStyle.Twisted", (u, v) =>
+        var plain = RopeTexture("RopeStyle.Plain", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => Grey(0.92f + 0.08f * Fibre(u, v)));
+        var twisted = RopeTexture("RopeStyle.Twisted", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
         {
             var strand = 0.5f + 0.5f * MathF.Cos((u + v) * MathF.Tau * 3f);
             return Grey(0.62f + 0.38f * MathF.Pow(strand, 0.6f) - 0.05f * Fibre(u, v));
         });
-        var candy = RopeTexture("RopeStyle.Candy", (u, v) =>
+        var candy = RopeTexture("RopeStyle.Candy", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
         {
             var band = (u + v) * 4f % 1f;
             var edge = Smooth(0.02f, MathF.Min(MathF.Abs(band - 0.5f), 0.5f - MathF.Abs(band - 0.5f)) - 0.02f);
@@ -50,6 +51,7 @@ public static class ItemAssets
     // ---- textures ---------------------------------------------------------------------------
 
     /// <summary>A 64x64 tileable texture from a pattern over u, v in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Texture RopeTexture(string name, Func<float, float, ColorRGBA> pattern)
     {
         const int size = 64;
@@ -61,6 +63,7 @@ public static class ItemAssets
     }
 
     /// <summary>Fine fibre grain in [0, 1], periodic over the tile.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Fibre(float u, float v)
     {
         var a = MathF.Sin((u * 5f + v * 11f) * MathF.Tau) * 0.5f + 0.5f;
@@ -68,17 +71,19 @@ public static class ItemAssets
         return a * 0.6f + b * 0.4f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ColorRGBA Grey(float v) => new(v, v, v, 1f);
 
     // ---- pictures ---------------------------------------------------------------------------
 
     /// <summary>A short glossy rope lying diagonally, drawn with the style's texture and a tint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite RopeIcon(string name, Texture style, ColorRGBA tint)
     {
         var canvas = new Texture(name, IconSize, IconSize);
         Vec2 a = new(26, 102), b = new(102, 26);
         const float radius = 20f;
-        Paint(canvas, p =>
+        Paint(canvas, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var (d, t, side) = Capsule(p, a, b, radius);
             if (d > 1f) return ColorRGBA.Clear;
@@ -93,10 +98,11 @@ public static class ItemAssets
     }
 
     /// <summary>A chunky plug on a rope stub: body colour and ring colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite TipIcon(string name, ColorRGBA body, ColorRGBA ring)
     {
         var canvas = new Texture(name, IconSize, IconSize);
-        Paint(canvas, p =>
+        Paint(canvas, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             // Rope stub entering from the bottom, plug body, ring, then the pin on top.
             var color = ColorRGBA.Clear;
@@ -110,13 +116,14 @@ public static class ItemAssets
     }
 
     /// <summary>A wooden chest with a gold band and lock; open shows a lifted lid and a glow.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite ChestSprite(string name, bool open)
     {
         const int w = 160, h = 128;
         var canvas = new Texture(name, w, h);
         var wood = ColorRGBA.FromBytes(150, 88, 46);
         var darkWood = ColorRGBA.FromBytes(104, 58, 30);
-        Paint(canvas, p =>
+        Paint(canvas, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var color = ColorRGBA.Clear;
             if (open)
@@ -140,14 +147,19 @@ public static class ItemAssets
 
     // ---- a small anti-aliased painter (pixel centres, y down) -------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Paint(Texture canvas, Func<Vec2, ColorRGBA> shade)
     {
-        for (var y = 0; y < canvas.Height; y++)
+        // Rows are independent and the shaders pure: spread them over the cores to keep start-up short.
+        Parallel.For(0, canvas.Height, y =>
+        {
             for (var x = 0; x < canvas.Width; x++)
                 canvas.SetPixel(x, y, shade(new Vec2(x + 0.5f, y + 0.5f)));
+        });
     }
 
     /// <summary>The texture sampled between texels, wrapping at the edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ColorRGBA Bilinear(Texture texture, float u, float v)
     {
         var x = u * texture.Width - 0.5f;
@@ -160,9 +172,11 @@ public static class ItemAssets
         return ColorRGBA.Lerp(top, bottom, fy);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Wrap(int i, int n) => ((i % n) + n) % n;
 
     /// <summary>Signed distance to a capsule, the position along it (0..1) and across it (-1..1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float Distance, float Along, float Across) Capsule(Vec2 p, Vec2 a, Vec2 b, float radius)
     {
         var ab = b - a;
@@ -172,6 +186,7 @@ public static class ItemAssets
         return (offset.Length() - radius, t, Math.Clamp(Vec2.Dot(offset, normal) / radius, -1f, 1f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float Distance, float Along, float Across) RoundBox(Vec2 p, Vec2 centre, Vec2 half, float corner)
     {
         var q = Vec2.Abs(p - centre) - half + new Vec2(corner);
@@ -180,6 +195,7 @@ public static class ItemAssets
     }
 
     /// <summary>A solid shape lit from above: lighter at the top, darker at the bottom, with a soft rim.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ColorRGBA Shaded(ColorRGBA color, (float Distance, float Along, float Across) shape)
     {
         if (shape.Distance > 1f) return ColorRGBA.Clear;
@@ -189,11 +205,14 @@ public static class ItemAssets
         return new ColorRGBA(Math.Min(c.r, 1f), Math.Min(c.g, 1f), Math.Min(c.b, 1f), Coverage(shape.Distance) * color.a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Smooth(float width, float x) => Math.Clamp(x / width, 0f, 1f);
 
     /// <summary>Source-over blend of straight-alpha colours.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ColorRGBA Over(ColorRGBA under, ColorRGBA over)
     {
         var a = over.a + under.a * (1f - over.a);
