@@ -1,3 +1,4 @@
+using Knotless.Engine.Assets;
 using Knotless.Engine.Rendering;
 
 namespace Knotless.Data;
@@ -24,7 +25,7 @@ public interface IStoreItem
 /// A store item (tip skin or rope style), a read-only content record. The ownership rules are
 /// the same for both kinds; each kind supplies where its records live and what equipping calls.
 /// </summary>
-public abstract class Item : IStoreItem
+public abstract class Item : IStoreItem, IValidatedRecord
 {
     /// <summary>Identity within the item's kind; the save refers to items only by id.</summary>
     public int id;
@@ -130,6 +131,16 @@ public abstract class Item : IStoreItem
         AnnounceEquipped();
         SaveData.Save();
     }
+
+    /// <summary>Checks an authored record as it loads; a fault names the file and the field.</summary>
+    public virtual void Validate(string file)
+    {
+        if (MoneyCost < 0) throw Fault(file, "moneyCost", $"is {MoneyCost}; a price cannot be negative");
+        if (AdsCost < 0) throw Fault(file, "adsCost", $"is {AdsCost}; an advert count cannot be negative");
+    }
+
+    private protected static ContentException Fault(string file, string field, string problem) =>
+        new(file, System.IO.Path.GetFileNameWithoutExtension(file), field, problem);
 
     public override string ToString() => $"{GetType().Name} {id}";
 }

@@ -26,6 +26,12 @@ public sealed class RopeStyleData : Item
     public override bool IsPurchased(SaveData saveData) => IsOwnedBy(saveData);
     public override void Equip(SaveData saveData) => EquipIn(saveData);
 
+    public override void Validate(string file)
+    {
+        base.Validate(file);
+        if (texture is null) throw Fault(file, nameof(texture), "is missing; name the rope's texture");
+    }
+
     private protected override IStoreItemFile? FindRecord(SaveData saveData) => saveData.FindRopeStyleDataFile(this);
     private protected override IStoreItemFile NewRecord() => new RopeStyleDataFile(this);
     private protected override void Append(SaveData saveData, IStoreItemFile record) => saveData.AddRopeStyleDataFile(Own(record));

@@ -35,6 +35,17 @@ public sealed class TipData : Item
     public override bool IsPurchased(SaveData saveData) => IsOwnedBy(saveData);
     public override void Equip(SaveData saveData) => EquipIn(saveData);
 
+    public override void Validate(string file)
+    {
+        base.Validate(file);
+        if (visualTemplate is null) throw Fault(file, nameof(visualTemplate), "is missing; name the template of the tip's visual");
+        if (baseIndex < -1) throw Fault(file, nameof(baseIndex), $"is {baseIndex}; use a colour slot from 0, or -1 for none");
+        if (colorDatas is null) throw Fault(file, nameof(colorDatas), "is null; leave it out or give a list");
+        for (var i = 0; i < colorDatas.Length; i++)
+            if (colorDatas[i] is not { index: >= 0 })
+                throw Fault(file, $"{nameof(colorDatas)}[{i}]", "needs an index from 0");
+    }
+
     private protected override IStoreItemFile? FindRecord(SaveData saveData) => saveData.FindTipDataFile(this);
     private protected override IStoreItemFile NewRecord() => new TipDataFile(this);
     private protected override void Append(SaveData saveData, IStoreItemFile record) => saveData.AddTipDataFile(Own(record));

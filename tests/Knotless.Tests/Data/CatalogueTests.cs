@@ -63,7 +63,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void A_chest_grants_the_catalogues_own_item_and_a_missing_item_names_the_chest_file()
+    public void A_chest_grants_the_catalogues_own_item()
     {
         using var scope = new DataScope();
         using var content = new TempContent();
@@ -72,11 +72,28 @@ public sealed class CatalogueTests
         DataBase.Configure(content.Library);
 
         var catalogue = DataBase.LoadDataBase();
-        Assert.Same(catalogue.ropeStyleDatas[0], catalogue.chests[0].item);
 
-        content.Add("Chests", "b.json", """{"chestClose":"Icon.A","chestOpen":"Icon.B","itemKind":"Tip","itemId":4}""");
-        var error = Assert.Throws<ContentException>(() => new DataBase());
-        Assert.Equal((Path.Combine("Chests", "b.json"), "itemId"), (error.File, error.Field));
+        Assert.Same(catalogue.ropeStyleDatas[0], catalogue.chests[0].item);
+    }
+
+    [Theory]
+    [InlineData("Tips", """{"id":1,"moneyCost":-5,"visualTemplate":"Tip.Visual"}""", "moneyCost")]
+    [InlineData("Tips", """{"id":1,"adsCost":-1,"visualTemplate":"Tip.Visual"}""", "adsCost")]
+    [InlineData("Tips", """{"id":1}""", "visualTemplate")]
+    [InlineData("Tips", """{"id":1,"visualTemplate":"Tip.Visual","colorDatas":[{"index":-2}]}""", "colorDatas[0]")]
+    [InlineData("RopeStyles", """{"id":1}""", "texture")]
+    [InlineData("Chests", """{"itemKind":"Tip","itemId":4}""", "itemId")]
+    public void A_faulty_record_stops_loading_with_its_file_and_field_named(string folder, string json, string field)
+    {
+        using var scope = new DataScope();
+        using var content = new TempContent();
+        content.Add(folder, "bad.json", json);
+        DataBase.Configure(content.Library);
+
+        var error = Assert.Throws<ContentException>(DataBase.LoadDataBase);
+
+        Assert.Equal((Path.Combine(folder, "bad.json"), field), (error.File, error.Field));
+        Assert.Null(DataBase.Instance);
     }
 
     [Fact]
