@@ -41,6 +41,10 @@ public sealed class ItemRulesTests
         Assert.Equal(1, save.tipDataFiles!.Count(r => r.id == 1));
         Assert.True(save.FindTipDataFile(item)!.IsPurchased);
         Assert.Equal((50, 1), (save.Money, save.CurrentTipDataID));
+
+        // Buying it again charges nothing and adds nothing.
+        Assert.True(item.BuyItem(save, out _));
+        Assert.Equal((50, 1), (save.Money, save.tipDataFiles!.Count(r => r.id == 1)));
     }
 
     [Fact]
