@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Knotless.Data;
 using Knotless.Engine.Platform;
 
 namespace Knotless.Localisation;
@@ -11,8 +12,8 @@ namespace Knotless.Localisation;
 /// </summary>
 public static partial class LanguageManager
 {
-    private const int English = 0;
-    private const int Russian = 1;
+    private const int English = (int)Language.English;
+    private const int Russian = (int)Language.Russian;
     private const string SolutionFile = "Knotless.slnx";
 
     private static string? _sourceRoot;

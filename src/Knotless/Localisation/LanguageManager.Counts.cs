@@ -1,3 +1,5 @@
+using Knotless.Data;
+
 namespace Knotless.Localisation;
 
 public static partial class LanguageManager
@@ -26,7 +28,7 @@ public static partial class LanguageManager
     internal static PluralCategory PluralForm(string language, long count)
     {
         var n = count < 0 ? -(count % 100) : count % 100;
-        if (language == "Russian")
+        if (language == nameof(Language.Russian))
         {
             var last = n % 10;
             if (last == 1 && n != 11) return PluralCategory.One;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml.Linq;
+using Knotless.Data;
 using Knotless.Engine.Assets;
 
 namespace Knotless.Localisation;
@@ -18,9 +19,6 @@ public static partial class LanguageManager
     /// <summary>Extension of the file a text resource is read from.</summary>
     public const string resourceExtension = ".xml";
 
-    /// <summary>Language names by setting value; they equal the names of the settings' language enumeration.</summary>
-    private static readonly string[] LanguageNames = ["English", "Russian"];
-
     private static ContentLibrary? _content;
 
     /// <summary>The loaded language file; null until the first successful <see cref="Load"/>.</summary>
@@ -33,13 +31,13 @@ public static partial class LanguageManager
     public static string loadedLanguage { get; private set; } = "";
 
     /// <summary>
-    /// Where the language setting comes from: the settings record's language as its integer value
-    /// (0 English, 1 Russian). Set once at start-up; tests set it and put it back.
+    /// Where the language setting is read: the settings record's language as its number
+    /// (0 English, 1 Russian). Tests point it elsewhere and put it back.
     /// </summary>
     public static Func<int> LanguageSetting { get; set; } = DefaultLanguageSetting;
 
-    /// <summary>Until start-up wires the settings record, the game speaks English.</summary>
-    public static int DefaultLanguageSetting() => 0;
+    /// <summary>The language of the player's settings record.</summary>
+    public static int DefaultLanguageSetting() => (int)Settings.GameSettings.language;
 
     /// <summary>Where the text resources are read from; the shipped content folder unless set.</summary>
     public static ContentLibrary Content
@@ -49,11 +47,11 @@ public static partial class LanguageManager
     }
 
     /// <summary>Number of languages the game ships.</summary>
-    public static int LanguageCount => LanguageNames.Length;
+    public static int LanguageCount => Enum.GetValues<Language>().Length;
 
-    /// <summary>The name of a language setting value, as the settings' enumeration would spell it.</summary>
+    /// <summary>The name of a language setting value ("English", "Russian"); an unknown value is its number.</summary>
     public static string GetLanguageName(int language) =>
-        language >= 0 && language < LanguageNames.Length ? LanguageNames[language] : language.ToString(CultureInfo.InvariantCulture);
+        Enum.IsDefined((Language)language) ? ((Language)language).ToString() : language.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Resource path of a language file: "Languages/English/Localization" (no extension).</summary>
     public static string GetFilePathByLanguage(int language) =>

@@ -44,6 +44,11 @@ public sealed class TextCompletenessTests
         { "void M(LocalisedText l) { l.groupID = \"UI\"; l.enabled = true; l.id = \"Failed.Title\"; }", ["UI/Failed.Title"] },
         { "object M() => new LocalisedText { groupID = \"UI\", id = \"GameOver.Title\" };", ["UI/GameOver.Title"] },
         { "void M(Other o) { o.Text(\"Not\", \"Ours\"); }", [] },
+        {
+            "record Notice(string Key) { public const string Group = \"Notices\"; public const string Lost = \"SaveLost\"; public const string Kept = \"SaveRestored\"; }\n"
+            + "void M(Notice n) { LanguageManager.Text(Notice.Group, n.Key); }",
+            ["Notices/SaveLost", "Notices/SaveRestored"]
+        },
     };
 
     [Theory]

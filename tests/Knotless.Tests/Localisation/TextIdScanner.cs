@@ -22,8 +22,10 @@ internal sealed record UnreadableUse(string Where, string Code);
 /// </list>
 /// Each id may be a string literal, a string constant or readonly field, an element of a
 /// constant array (<c>names[i]</c>), a conditional or switch expression over those, or a
-/// concatenation of them. Anything else is reported as unreadable, so no lookup is ever missed
-/// silently.
+/// concatenation of them. A type that declares <c>const string Group</c> is a catalogue of ids:
+/// its other string constants are ids of that group, all of them needed, and a lookup whose group
+/// is <c>ThatType.Group</c> may take its id from a variable. Anything else is reported as
+/// unreadable, so no lookup is ever missed silently.
 /// </summary>
 internal static class TextIdScanner
 {
@@ -62,6 +64,9 @@ internal static class TextIdScanner
         /// <summary>A declared name; <see cref="Value"/> is null for a mutable field, whose value is not known.</summary>
         private sealed record Declaration(SyntaxTree Tree, ExpressionSyntax? Value, SyntaxNode? Method);
 
+        // Catalogue types by name: their group and the ids they declare.
+        private readonly Dictionary<string, string> _catalogues = new(StringComparer.Ordinal);
+
         public readonly List<TextUse> Uses = [];
         public readonly List<UnreadableUse> Unreadable = [];
 
@@ -81,6 +86,8 @@ internal static class TextIdScanner
                     if (!_declared.TryGetValue(v.Identifier.Text, out var list)) _declared[v.Identifier.Text] = list = [];
                     list.Add(new(tree, value, method));
                 }
+            foreach (var tree in trees)
+                foreach (var type in tree.GetRoot().DescendantNodes().OfType<TypeDeclarationSyntax>()) AddCatalogue(tree, type);
         }
 
         public void Visit(SyntaxTree tree)
@@ -134,8 +141,34 @@ internal static class TextIdScanner
             }
         }
 
+        private void AddCatalogue(SyntaxTree tree, TypeDeclarationSyntax type)
+        {
+            var constants = type.Members.OfType<FieldDeclarationSyntax>()
+                .Where(f => f.Modifiers.Any(SyntaxKind.ConstKeyword))
+                .SelectMany(f => f.Declaration.Variables)
+                .Where(v => v.Initializer?.Value is LiteralExpressionSyntax l && l.IsKind(SyntaxKind.StringLiteralExpression))
+                .Select(v => (Name: v.Identifier.Text, Value: ((LiteralExpressionSyntax)v.Initializer!.Value).Token.ValueText, Node: v))
+                .ToList();
+            var group = constants.FirstOrDefault(c => c.Name == "Group");
+            if (group.Name is null) return;
+            _catalogues[type.Identifier.Text] = group.Value;
+            foreach (var id in constants.Where(c => c.Name != "Group")) Uses.Add(new(group.Value, id.Value, Where(tree, id.Node)));
+        }
+
+        /// <summary>Whether a group expression names a catalogue's Group (ThatType.Group, or Group inside it).</summary>
+        private bool IsCatalogueGroup(ExpressionSyntax e) => e switch
+        {
+            MemberAccessExpressionSyntax { Name.Identifier.Text: "Group" } m =>
+                _catalogues.ContainsKey(m.Expression is MemberAccessExpressionSyntax q ? q.Name.Identifier.Text : m.Expression.ToString()),
+            IdentifierNameSyntax { Identifier.Text: "Group" } i =>
+                i.Ancestors().OfType<TypeDeclarationSyntax>().Any(t => _catalogues.ContainsKey(t.Identifier.Text)),
+            _ => false,
+        };
+
         private void Add(SyntaxTree tree, SyntaxNode at, ExpressionSyntax groupExpression, List<string>? ids)
         {
+            // The catalogue already lists every id such a lookup can take.
+            if (ids is null && IsCatalogueGroup(groupExpression)) return;
             var groups = Values(tree, groupExpression, 0);
             if (groups is null || ids is null)
             {
