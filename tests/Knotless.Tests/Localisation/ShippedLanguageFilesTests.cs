@@ -57,6 +57,22 @@ public sealed partial class ShippedLanguageFilesTests
     }
 
     [Theory]
+    [InlineData(LocalisationSandbox.English)]
+    [InlineData(LocalisationSandbox.Russian)]
+    public void The_game_reads_the_files_shipped_beside_it(int language)
+    {
+        using var sandbox = new LocalisationSandbox();
+        sandbox.CopyShipped();
+        LanguageManager.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        sandbox.Language = language;
+
+        LanguageManager.Load();
+
+        Assert.Equal(LanguageManager.GetLanguageName(language), LanguageManager.loadedLanguage);
+        Assert.Equal(LanguageManager.SourceText("Game", "Level", language), LanguageManager.Text("Game", "Level"));
+    }
+
+    [Theory]
     [InlineData(LocalisationSandbox.English, 1, "move")]
     [InlineData(LocalisationSandbox.English, 0, "moves")]
     [InlineData(LocalisationSandbox.English, 21, "moves")]
