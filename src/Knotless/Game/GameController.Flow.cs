@@ -64,6 +64,7 @@ public sealed partial class GameController
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Scene.Services.Log.Error($"level '{levelData.Name}' could not be built: {e}");
+            DestroyCurrentBoard();
             ShowLevelError($"{levelData.Name}: {e.Message}");
             return;
         }
