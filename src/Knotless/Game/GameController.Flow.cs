@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Knotless.Boards;
+using Knotless.Data;
 using Knotless.Engine.Routines;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
@@ -10,10 +11,10 @@ namespace Knotless.Game;
 /// <summary>Loading levels, counting moves against the limits, and ending a level.</summary>
 public sealed partial class GameController
 {
-    public int CompletedLevels => Progress.CompletedLevels;
+    public int CompletedLevels => Save.CompletedLevels;
 
     /// <summary>The main level <see cref="LoadNextLevel"/> loads: the first unsolved one, or the one after a level played ahead of it.</summary>
-    public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Progress.CompletedLevels ? ahead : Progress.CompletedLevels;
+    public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Save.CompletedLevels ? ahead : Save.CompletedLevels;
 
     /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
     public void LoadNextLevel()
@@ -68,7 +69,7 @@ public sealed partial class GameController
             ShowLevelError($"{levelData.Name}: {e.Message}");
             return;
         }
-        currentDifficulty = levelData.GetDifficultySettings(GameTexts.Difficulty);
+        currentDifficulty = levelData.GetDifficultySettings(Settings.GameSettings.difficulty);
         SetColors();
         BeginPlayLevel();
     }
@@ -143,9 +144,9 @@ public sealed partial class GameController
             case LevelType.Default:
                 // Only the first unsolved level raises progress: a replay, or a level played ahead
                 // of the saved progress from the command line, leaves it where it is.
-                if (levelIndex == Progress.CompletedLevels) Progress.CompletedLevels++;
-                else if (levelIndex > Progress.CompletedLevels) _aheadIndex = levelIndex + 1;
-                if (!isAfterAds && Progress.TimeForRate) RateUs();
+                if (levelIndex == Save.CompletedLevels) Save.CompletedLevels++;
+                else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
+                if (!isAfterAds && Save.TimeForRate) RateUs();
                 var pay = currentLevel?.moneyEarn ?? 0;
                 WaitRoutine(1f, () => GiveMoney(pay));
                 WaitRoutine(2f, () => OnLevelCompleted(true));
@@ -159,10 +160,10 @@ public sealed partial class GameController
                 var bonusPay = currentLevel?.moneyEarn ?? 0;
                 WaitRoutine(1f, () => GiveMoney(bonusPay));
                 WaitRoutine(2f, () => OnLevelCompleted(false));
-                if (bonusLevel is not null) Progress.CompleteBonusLevel(bonusLevel.id);
+                if (bonusLevel is not null) Save.CompleteBonusLevel(bonusLevel.id);
                 break;
         }
-        Progress.Save();
+        SaveData.Save();
         onLevelCompleted.Invoke();
     }
 
@@ -204,12 +205,12 @@ public sealed partial class GameController
     {
         Hide(levelErrorUI);
         DestroyCurrentBoard();
-        if (levelIndex == Progress.CompletedLevels)
+        if (levelIndex == Save.CompletedLevels)
         {
-            Progress.CompletedLevels++;
-            Progress.Save();
+            Save.CompletedLevels++;
+            SaveData.Save();
         }
-        else if (levelIndex > Progress.CompletedLevels) _aheadIndex = levelIndex + 1;
+        else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
         levelType = LevelType.Default;
         LoadNextLevel();
     }

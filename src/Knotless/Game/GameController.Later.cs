@@ -14,8 +14,12 @@ public sealed partial class GameController
     /// <summary>No chest is offered yet.</summary>
     public void FindChest(float delay) { }
 
-    /// <summary>Pays at once (the counting animation comes with the rewards).</summary>
-    public void GiveMoney(int amount) => Progress.Money += amount;
+    /// <summary>Pays at once and writes the record (the counting animation comes with the rewards).</summary>
+    public void GiveMoney(int amount)
+    {
+        Save.Money += amount;
+        Save.PaymentCounted();
+    }
 
     /// <summary>The colour transition comes with the world colours.</summary>
     public void SetColors() { }

@@ -26,6 +26,6 @@ public sealed partial class GameController
 
     public void UpdateMoneyCount()
     {
-        if (moneyField is not null) moneyField.Text = Progress.Money.ToString(CultureInfo.CurrentCulture);
+        if (moneyField is not null) moneyField.Text = Save.Money.ToString(CultureInfo.CurrentCulture);
     }
 }

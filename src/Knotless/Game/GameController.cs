@@ -18,7 +18,6 @@ public sealed partial class GameController : SceneSingleton<GameController>
     public const float chanceToBonusLevel = 0.3f;
     public const float chestDropChance = 0.3f;
     public const float worldColorsLerpSpeed = 5.0f;
-    public const string EntersKey = "Enters";
 
     /// <summary>The one pause gate: while set no time or move is counted and the board takes no press.</summary>
     public bool IsPaused { get; set; }
@@ -81,15 +80,16 @@ public sealed partial class GameController : SceneSingleton<GameController>
     /// <summary>Frame tick: a level was loaded and play begins.</summary>
     public readonly CallbackList onLevelStarted = new();
 
-    internal ProgressStandIn Progress { get; } = new();
+    /// <summary>The save record of the run (set up on creation).</summary>
+    private static SaveData Save => SaveData.Instance
+        ?? throw new InvalidOperationException("The save record is not loaded; the game controller loads it when it is created.");
 
-    /// <summary>Start-up, on creation: launch count, saved progress, texts.</summary>
+    /// <summary>Start-up, on creation: launch count, catalogue, save record, settings, texts.</summary>
     protected override void OnSingletonAwake()
     {
-        var prefs = Scene.Services.Preferences;
-        prefs.SetInt(EntersKey, prefs.HasKey(EntersKey) ? prefs.GetInt(EntersKey) + 1 : 1);
-        prefs.Save();
-        Progress.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
+        DataLoader.StartUp(Scene.Services, Scene.Content
+            ?? throw new InvalidOperationException("The scene has no content library; set Scene.Content before adding the game controller."));
+        Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
         UpdateMoneyCount();
         OnChangeLanguage();
     }

@@ -26,6 +26,7 @@ public static class GameScene
         if (options.ScriptFile is { } script)
             scene.CreateObject("ScriptRunner").AddBehaviour<ScriptRunner>().Load(script);
 
+        ItemAssets.Register(content);
         var boards = BoardTemplates.Register(content);
         foreach (var p in boards.Problems) log.Error($"board refused: {p.Message}");
         var levels = LevelCatalog.LoadLevels(content, boards);

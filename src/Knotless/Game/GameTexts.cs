@@ -1,8 +1,8 @@
 namespace Knotless.Game;
 
 /// <summary>
-/// Stand-in for the language files and the settings record until they land: English texts for
-/// the ids the game flow looks up, and difficulty 0.
+/// Stand-in for the language files until they land: English texts for the ids the game flow
+/// looks up.
 /// </summary>
 internal static class GameTexts
 {
@@ -17,8 +17,6 @@ internal static class GameTexts
         ["AndEarn"] = "and earn",
         ["PassBonusLevelFor"] = "Solve it in",
     };
-
-    public static int Difficulty => 0;
 
     public static string Text(string group, string id) => English.TryGetValue(id, out var s) ? s : "";
 }

@@ -1,3 +1,4 @@
+using Knotless.Data;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Game;
@@ -8,12 +9,13 @@ namespace Knotless.Tests.Game;
 
 /// <summary>
 /// A game controller in a board fixture's scene, with plain objects for its windows and text
-/// fields for its lines. <see cref="Start"/> runs the first frame, which loads the first level.
+/// fields for its lines, over a fresh save record. <see cref="Start"/> runs the first frame, which loads the first level.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
     public GameFixture(IReadOnlyDictionary<string, string>? files = null)
     {
+        DataLoader.ResetStaticState();
         Board = new BoardFixture(files);
         var o = Scene.CreateObject("Game");
         Controller = o.AddBehaviour<GameController>();
@@ -57,5 +59,11 @@ public sealed class GameFixture : IDisposable
 
     private TextField Field(string name) => Scene.CreateObject(name).AddBehaviour<TextField>();
 
-    public void Dispose() => Board.Dispose();
+    public static SaveData Save => SaveData.Instance!;
+
+    public void Dispose()
+    {
+        Board.Dispose();
+        DataLoader.ResetStaticState();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Knotless.Data;
 using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Game.Levels;
@@ -33,7 +34,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void With_every_level_solved_no_board_is_loaded_and_the_game_over_window_shows()
     {
-        C.Progress.CompletedLevels = 2;
+        GameFixture.Save.CompletedLevels = 2;
         _g.Start(_g.Level(), _g.Level());
         Assert.Null(C.currentBoardObject);
         Assert.True(_g.Shown(C.gameOverUI));
@@ -93,10 +94,11 @@ public sealed class LevelFlowTests : IDisposable
         _g.Start(_g.Level(money: 30), _g.Level());
         C.DoStep(true);
         Assert.Equal(1, C.CompletedLevels);
-        Assert.Equal(1, C.Progress.Saves);
-        Assert.Equal(0, C.Progress.Money);
+        Assert.Equal(1, DataLoader.LoadData()!.CompletedLevels);
+        Assert.Equal(0, GameFixture.Save.Money);
         _g.Board.Host.RunSeconds(1.05f);
         Assert.Equal("30", C.moneyField!.Text);
+        Assert.Equal(30, DataLoader.LoadData()!.Money);
         Assert.False(_g.Shown(C.levelCompletedUI));
         _g.Board.Host.RunSeconds(1f);
         Assert.True(_g.Shown(C.levelCompletedUI));
@@ -183,11 +185,15 @@ public sealed class LaunchCountTests
         var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
         for (var launch = 1; launch <= 2; launch++)
         {
+            DataLoader.ResetStaticState();
             using var services = EngineServices.ForTests(dir);
             using var host = new Knotless.Engine.Hosting.HeadlessHost(services);
+            host.Scene.Content = new Knotless.Engine.Assets.ContentLibrary(dir);
             host.Scene.CreateObject("Game").AddBehaviour<GameController>();
             using var reread = EngineServices.ForTests(dir);
-            Assert.Equal(launch, reread.Preferences.GetInt(GameController.EntersKey));
+            Assert.Equal(launch, reread.Preferences.GetInt(DataLoader.EntersKey));
+            Assert.True(File.Exists(System.IO.Path.Combine(dir, DataLoader.saveDataFile)), "a new player's save is written at once");
         }
+        DataLoader.ResetStaticState();
     }
 }

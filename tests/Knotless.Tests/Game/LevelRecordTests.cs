@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Knotless.Data;
 using Knotless.Engine.Assets;
 using Knotless.Game.Levels;
 using Knotless.Tests.Board;
@@ -124,30 +125,6 @@ public sealed class LevelRecordTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("Steps", 1500, 0f, "Solve it in 1,500 moves and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
-    [InlineData("StepsAndTime", 1500, 12.5f, "Solve it in 1500 moves and 12.5 seconds and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
-    [InlineData("Time", 0, 30f, "Solve it in 30 seconds and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
-    [InlineData("None", 0, 0f, "Solve it in ")]
-    public void The_bonus_offer_line_names_the_limits_and_the_pay(string constraint, int steps, float time, string expected)
-    {
-        var previous = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        try
-        {
-            var bonus = new BonusLevel
-            {
-                moneyEarn = 40,
-                difficultySettings = [new DifficultySettings(Enum.Parse<Constraint>(constraint), steps, time)],
-            };
-            Assert.Equal(expected, bonus.PrintInfo());
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
-        }
-    }
-
     /// <summary>Applies "a[0].b=JSON" to the record.</summary>
     private static void Apply(JsonObject record, string edit)
     {
@@ -165,6 +142,38 @@ public sealed class LevelRecordTests : IDisposable
             if (b < 0) return n[part]!;
             var index = int.Parse(part[(b + 1)..^1], CultureInfo.InvariantCulture);
             return n[part[..b]]![index]!;
+        }
+    }
+}
+
+[Collection("GameState")]
+public sealed class BonusOfferTests
+{
+    [Theory]
+    [InlineData("Steps", 1500, 0f, "Solve it in 1,500 moves and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
+    [InlineData("StepsAndTime", 1500, 12.5f, "Solve it in 1500 moves and 12.5 seconds and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
+    [InlineData("Time", 0, 30f, "Solve it in 30 seconds and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
+    [InlineData("None", 0, 0f, "Solve it in ")]
+    public void The_bonus_offer_line_names_the_limits_and_the_pay(string constraint, int steps, float time, string expected)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        DataLoader.ResetStaticState();
+        try
+        {
+            // The line follows the current difficulty: here the second entry.
+            Settings.GameSettings = new GameSettings { difficulty = 1 };
+            var bonus = new BonusLevel
+            {
+                moneyEarn = 40,
+                difficultySettings = [new DifficultySettings(Constraint.Steps, 3, 0), new DifficultySettings(Enum.Parse<Constraint>(constraint), steps, time)],
+            };
+            Assert.Equal(expected, bonus.PrintInfo());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+            DataLoader.ResetStaticState();
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Knotless.Engine.Assets;
+using Knotless.Data;
 
 namespace Knotless.Game.Levels;
 
@@ -15,7 +15,7 @@ public class BonusLevel : LevelData
     public string PrintInfo()
     {
         var culture = CultureInfo.CurrentCulture;
-        var limits = GetDifficultySettings(GameTexts.Difficulty);
+        var limits = GetDifficultySettings(Settings.GameSettings.difficulty);
         string T(string id) => GameTexts.Text("Game", id);
         var money = moneyEarn.ToString(culture);
         var time = limits.TimeConstraintValue.ToString(culture);
