@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace Knotless.Game;
+
+/// <summary>The texts the controller composes itself: the level title, the unit words, the money count.</summary>
+public sealed partial class GameController
+{
+    public void TranslateLevelNameField()
+    {
+        if (levelNameField is null) return;
+        levelNameField.Text = levelType switch
+        {
+            LevelType.Default => string.Format(CultureInfo.CurrentCulture, "{0} {1}", GameTexts.Text("Game", "Level"), levelIndex + 1),
+            LevelType.Bonus => GameTexts.Text("Game", "BonusLevel"),
+            _ => GameTexts.Text("Game", "RandomLevel"),
+        };
+    }
+
+    public void OnChangeLanguage()
+    {
+        secondsText = GameTexts.Text("Game", "Seconds");
+        stepsText = GameTexts.Text("Game", "Steps");
+        if (currentDifficulty is not null) UpdateLevelInfoData();
+        else if (constraintsField is not null) constraintsField.Text = "";
+    }
+
+    public void UpdateMoneyCount()
+    {
+        if (moneyField is not null) moneyField.Text = Save.Money.ToString(CultureInfo.CurrentCulture);
+    }
+}

@@ -1,0 +1,71 @@
+using Knotless.Content;
+using Knotless.Engine;
+using Knotless.Engine.Assets;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Knotless.Game.Levels;
+using Knotless.Ropes;
+
+namespace Knotless.Game;
+
+/// <summary>
+/// Builds the game's scene: content, the rope builder, the camera and lights, the game controller
+/// with its levels, the heads-up display and the result windows, and the script runner when a
+/// script is given.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Scene scene, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+        var content = scene.Content ??= new ContentLibrary(ContentLibrary.DefaultRoot);
+        var log = scene.Services.Log;
+
+        // The script runner comes first so that its pointer is in place before anyone reads it.
+        if (options.ScriptFile is { } script)
+            scene.CreateObject("ScriptRunner").AddBehaviour<ScriptRunner>().Load(script);
+
+        ItemAssets.Register(content);
+        var boards = BoardTemplates.Register(content);
+        foreach (var p in boards.Problems) log.Error($"board refused: {p.Message}");
+        var levels = LevelCatalog.LoadLevels(content, boards);
+        foreach (var l in levels)
+            if (l.LoadError is { } e) log.Error($"level refused: {e}");
+        var bonusProblems = new List<ContentException>();
+        var bonus = LevelCatalog.LoadBonusLevels(content, boards, bonusProblems);
+        foreach (var p in bonusProblems) log.Error($"bonus level refused: {p.Message}");
+
+        scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
+        AddCameraAndLights(scene);
+
+        var game = scene.CreateObject("GameController").AddBehaviour<GameController>();
+        game.levelDatas = levels.ToArray();
+        game.bonusLevels = bonus.ToArray();
+        game.boards = boards.Records
+            .Where(r => r.randomChance > 0)
+            .OrderBy(r => r.Name, StringComparer.Ordinal)
+            .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
+            .ToArray();
+        if (options.Level is { } level) game.startLevelIndex = level - 1;
+    }
+
+    private static void AddCameraAndLights(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        var camera = cam.AddBehaviour<Camera>();
+        camera.FieldOfView = 38f;
+        camera.BackgroundColor = new ColorRGBA(0.16f, 0.2f, 0.27f);
+        cam.AddBehaviour<BoardCamera>();
+        cam.Transform.Position = new Vec3(0, -4, 25);
+        cam.Transform.LookAt(Vec3.Zero, Vec3.UnitY);
+
+        // Light from the upper left and in front, so shadows fall softly down-right on the board.
+        var sun = scene.CreateObject("Day Light");
+        var light = sun.AddBehaviour<Light>();
+        light.Color = new ColorRGBA(1f, 0.97f, 0.92f);
+        light.Intensity = 1f;
+        sun.Transform.Rotation = EulerMath.LookRotation(new Vec3(0.35f, -0.45f, -1f), Vec3.UnitY);
+        scene.RenderSettings.AmbientColor = new ColorRGBA(0.42f, 0.44f, 0.5f);
+    }
+}
