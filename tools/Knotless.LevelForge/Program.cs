@@ -11,6 +11,8 @@ internal static class Program
     {
         var root = new RootCommand("Knotless level tool: authoring of levels and texts.");
         root.Add(TextsCommand.Create());
+        root.Add(MakeCommand.Create());
+        root.Add(VerifyCommand.Create());
         return root;
     }
 }

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Knotless.Boards;
+using Knotless.Engine;
+using Knotless.Engine.Assets;
+using Knotless.Game.Levels;
+
+namespace Knotless.LevelForge;
+
+/// <summary>A solution found in the simulation: the moves and how long each move's check took.</summary>
+internal sealed record Solution(List<TipMove> Moves, List<float> CheckSeconds, string Method)
+{
+    /// <summary>Seconds a player needs at <see cref="Verifier.SecondsPerMove"/> per move plus the checks.</summary>
+    public float PaceSeconds => Moves.Count * Verifier.SecondsPerMove + CheckSeconds.Sum();
+
+    /// <summary>The moves as lines of the game's play script (<c>drag FROM TO</c>).</summary>
+    public IEnumerable<string> Script => Moves.Select(m => $"drag {m.From} {m.To}");
+}
+
+/// <summary>One difficulty's limits against the solution.</summary>
+internal sealed record LimitCheck(int Difficulty, DifficultySettings Limits, string? Problem);
+
+/// <summary>The outcome of verifying one level file.</summary>
+internal sealed record Verdict(string File, int Ropes, int MoveBound, string BoundReason, Solution? Solution, List<LimitCheck> Checks, List<string> Problems)
+{
+    public bool Passed => Problems.Count == 0;
+}
+
+/// <summary>
+/// Proves a level can be finished in the game's own simulation: the level is loaded and built as the
+/// game does, and moves are played through the pointer. First the reverse of the tangling moves
+/// (skipping ropes that have already flown off), continued by the search if ropes are left; then, if
+/// that fails, the search alone from the start, a few times with different tie-breaks. The level
+/// fails when no solution fits the tightest move limit (none set: twice the tangling moves), or
+/// when a difficulty's time limit would run out before a player at 1.5 s per move, plus the
+/// checks, finishes that solution.
+/// </summary>
+internal static class Verifier
+{
+    public const float SecondsPerMove = 1.5f;
+    public const int SearchAttempts = 3;
+    /// <summary>Move bound for a level whose tangling moves are unknown and that sets no move limit.</summary>
+    public const int MovesPerRopeWithoutTangle = 4;
+    public static readonly string[] DifficultyNames = ["easy", "medium", "hard", "very hard"];
+
+    public static Verdict Verify(string contentRoot, string file, List<TipMove>? tangle, Action<string>? progress = null)
+    {
+        var problems = new List<string>();
+        LevelData level;
+        using (var probe = new ForgeScene(contentRoot, 1))
+        {
+            try
+            {
+                level = Load(probe, file);
+            }
+            catch (ContentException e)
+            {
+                return new Verdict(file, 0, 0, "", null, [], [$"does not load: {e.Message}"]);
+            }
+        }
+        var (bound, reason) = MoveBound(level, tangle);
+        Solution? solution = null;
+        if (tangle is { Count: > 0 })
+            solution = Guarded(() => Attempt(contentRoot, file, bound, tangle, null, progress), problems);
+        for (var a = 0; a < SearchAttempts && solution is null; a++)
+            solution = Guarded(() => Attempt(contentRoot, file, bound, null, a == 0 ? null : new EngineRandom(a), progress), problems);
+        if (solution is not null) problems.Clear();
+
+        var checks = new List<LimitCheck>();
+        if (solution is null)
+        {
+            problems.Add($"no solution within {bound} moves ({reason}) was found");
+        }
+        else
+        {
+            for (var d = 0; d < DifficultyNames.Length; d++)
+            {
+                var limits = level.GetDifficultySettings(d);
+                string? problem = null;
+                if (limits.LimitsSteps && solution.Moves.Count > limits.StepsConstraintValue)
+                    problem = $"allows {limits.StepsConstraintValue} moves, the solution takes {solution.Moves.Count}";
+                else if (limits.LimitsTime && !(solution.PaceSeconds < limits.TimeConstraintValue))
+                    problem = string.Create(CultureInfo.InvariantCulture, $"allows {limits.TimeConstraintValue} s, a player needs {solution.PaceSeconds:0.0} s");
+                if (problem is not null) problems.Add($"{DifficultyNames[d]}: {problem}");
+                checks.Add(new LimitCheck(d, limits, problem));
+            }
+        }
+        return new Verdict(file, level.ropeFiles.Count, bound, reason, solution, checks, problems);
+    }
+
+    /// <summary>An attempt whose move goes wrong in the simulation counts as a failed attempt; the reason is kept.</summary>
+    private static Solution? Guarded(Func<Solution?> attempt, List<string> problems)
+    {
+        try
+        {
+            return attempt();
+        }
+        catch (ForgeException e)
+        {
+            problems.Add(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The tightest move limit of any difficulty; without one, twice the tangling moves.</summary>
+    public static (int bound, string reason) MoveBound(LevelData level, List<TipMove>? tangle)
+    {
+        var limited = Enumerable.Range(0, DifficultyNames.Length).Select(level.GetDifficultySettings).Where(d => d.LimitsSteps).ToList();
+        if (limited.Count > 0) return (limited.Min(d => d.StepsConstraintValue), "the tightest move limit");
+        if (tangle is { Count: > 0 }) return (2 * tangle.Count, $"twice the {tangle.Count} tangling moves");
+        return (MovesPerRopeWithoutTangle * level.ropeFiles.Count, $"no move limit and no known tangling moves: {MovesPerRopeWithoutTangle} per rope");
+    }
+
+    private static LevelData Load(ForgeScene forge, string file) =>
+        IsBonus(file) ? LevelCatalog.Load<BonusLevel>(forge.Content, forge.Boards, file) : LevelCatalog.Load<LevelData>(forge.Content, forge.Boards, file);
+
+    private static bool IsBonus(string file)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("id", out _);
+    }
+
+    /// <summary>
+    /// One try on a freshly loaded level: the reversed tangling moves if given, then the search,
+    /// until no rope is left or <paramref name="bound"/> moves are made. Null when ropes are left.
+    /// </summary>
+    private static Solution? Attempt(string contentRoot, string file, int bound, List<TipMove>? tangle, EngineRandom? tieBreak, Action<string>? progress)
+    {
+        using var forge = new ForgeScene(contentRoot, 1);
+        var level = Load(forge, file);
+        var board = forge.PlaceBoard(level.board!.Name, level.startBoardPosition, level.boardRotation);
+        board.BuildBoard(level);
+        var player = new Player(forge, board);
+        var moves = new List<TipMove>();
+        var checks = new List<float>();
+        var seen = new HashSet<string> { MoveRanking.Layout(board) };
+        var method = tangle is null ? "search" : "reverse of the tangling moves";
+        void Play(TipMove move, string how)
+        {
+            progress?.Invoke($"{how}: move {moves.Count + 1}, {player.InPlay} ropes left");
+            var outcome = player.Play(move);
+            moves.Add(move);
+            checks.Add(outcome.CheckSeconds);
+            seen.Add(MoveRanking.Layout(board));
+        }
+
+        if (tangle is not null)
+        {
+            for (var i = tangle.Count - 1; i >= 0 && player.InPlay > 0 && moves.Count < bound; i--)
+            {
+                var back = tangle[i].Reversed;
+                if (board.controllers[back.Rope].IsUntagled) continue;
+                player.WaitForFlyOffs();
+                if (!player.CanPlay(back)) continue;
+                Play(back, "reverse");
+            }
+            if (player.InPlay > 0) method += ", then the search";
+        }
+        while (player.InPlay > 0 && moves.Count < bound)
+        {
+            player.WaitForFlyOffs();
+            if (MoveRanking.Best(player, seen, tieBreak) is not { } next) break;
+            Play(next, "search");
+        }
+        return player.InPlay == 0 ? new Solution(moves, checks, method) : null;
+    }
+}
