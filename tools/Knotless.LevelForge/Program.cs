@@ -13,6 +13,9 @@ internal static class Program
         root.Add(TextsCommand.Create());
         root.Add(MakeCommand.Create());
         root.Add(VerifyCommand.Create());
+        root.Add(PreviewCommand.Create());
+        root.Add(SurveyCommand.Create());
+        root.Add(RemakeCommand.Create());
         return root;
     }
 }

@@ -68,7 +68,7 @@ internal static class Verifier
         var checks = new List<LimitCheck>();
         if (solution is null)
         {
-            problems.Add($"no solution within {bound} moves ({reason}) was found");
+            problems.Add($"no solution within {Moves(bound)} ({reason}) was found");
         }
         else
         {
@@ -77,15 +77,25 @@ internal static class Verifier
                 var limits = level.GetDifficultySettings(d);
                 string? problem = null;
                 if (limits.LimitsSteps && solution.Moves.Count > limits.StepsConstraintValue)
-                    problem = $"allows {limits.StepsConstraintValue} moves, the solution takes {solution.Moves.Count}";
+                    problem = $"too tight, the solution takes {Moves(solution.Moves.Count)}";
                 else if (limits.LimitsTime && !(solution.PaceSeconds < limits.TimeConstraintValue))
-                    problem = string.Create(CultureInfo.InvariantCulture, $"allows {limits.TimeConstraintValue} s, a player needs {solution.PaceSeconds:0.0} s");
-                if (problem is not null) problems.Add($"{DifficultyNames[d]}: {problem}");
+                    problem = string.Create(CultureInfo.InvariantCulture, $"too tight, a player needs {solution.PaceSeconds:0.0} s");
+                if (problem is not null) problems.Add($"{DifficultyNames[d]}: {Describe(limits)}: {problem}");
                 checks.Add(new LimitCheck(d, limits, problem));
             }
         }
         return new Verdict(file, level.ropeFiles.Count, bound, reason, solution, checks, problems);
     }
+
+    public static string Moves(int n) => n == 1 ? "1 move" : $"{n} moves";
+
+    public static string Describe(DifficultySettings d) => d.Constraint switch
+    {
+        Constraint.Steps => $"moves {d.StepsConstraintValue}",
+        Constraint.Time => string.Create(CultureInfo.InvariantCulture, $"time {d.TimeConstraintValue} s"),
+        Constraint.StepsAndTime => string.Create(CultureInfo.InvariantCulture, $"moves {d.StepsConstraintValue} and time {d.TimeConstraintValue} s"),
+        _ => "no limit",
+    };
 
     /// <summary>An attempt whose move goes wrong in the simulation counts as a failed attempt; the reason is kept.</summary>
     private static Solution? Guarded(Func<Solution?> attempt, List<string> problems)

@@ -59,20 +59,12 @@ internal static class VerifyCommand
         if (v.Solution is { } s)
         {
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  solution ({s.Method}): {s.Moves.Count} moves, {s.PaceSeconds:0.0} s at a player's pace; bound {v.MoveBound} moves ({v.BoundReason})"));
+                $"  solution ({s.Method}): {Verifier.Moves(s.Moves.Count)}, {s.PaceSeconds:0.0} s at a player's pace; bound {Verifier.Moves(v.MoveBound)} ({v.BoundReason})"));
             foreach (var line in s.Script) o.WriteLine("    " + line);
         }
         foreach (var c in v.Checks)
-            o.WriteLine($"  {Verifier.DifficultyNames[c.Difficulty]}: {Describe(c.Limits)}" + (c.Limits.Constraint == Constraint.None ? "" : c.Problem is null ? ": ok" : $": {c.Problem}"));
-        foreach (var p in v.Problems.Where(p => !v.Checks.Exists(c => c.Problem is not null && p.EndsWith(c.Problem, StringComparison.Ordinal))))
-            o.WriteLine($"  problem: {p}");
+            o.WriteLine($"  {Verifier.DifficultyNames[c.Difficulty]}: {Verifier.Describe(c.Limits)}" + (c.Limits.Constraint == Constraint.None ? "" : $": {c.Problem ?? "ok"}"));
+        if (v.Solution is null)
+            foreach (var p in v.Problems) o.WriteLine($"  problem: {p}");
     }
-
-    private static string Describe(DifficultySettings d) => d.Constraint switch
-    {
-        Constraint.Steps => $"moves {d.StepsConstraintValue}",
-        Constraint.Time => string.Create(CultureInfo.InvariantCulture, $"time {d.TimeConstraintValue} s"),
-        Constraint.StepsAndTime => string.Create(CultureInfo.InvariantCulture, $"moves {d.StepsConstraintValue} and time {d.TimeConstraintValue} s"),
-        _ => "no limit",
-    };
 }
