@@ -28,8 +28,11 @@ public static class FrameBench
     private const double BudgetMs = 16.7;
     private const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs the benchmark on the scene <paramref name="buildScene"/> makes and returns its one-line JSON report.</summary>
-    public static string Run(Action<Scene> buildScene, int frames = DefaultFrames, int width = 1280, int height = 720)
+    /// <summary>
+    /// Runs the benchmark on the scene <paramref name="buildScene"/> makes and returns its one-line
+    /// JSON report. Without <paramref name="services"/> it works in a temporary storage directory.
+    /// </summary>
+    public static string Run(Action<Scene> buildScene, EngineServices? services = null, int frames = DefaultFrames, int width = 1280, int height = 720)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
         if (frames < 10) throw new ArgumentOutOfRangeException(nameof(frames), frames, "Measure at least 10 frames.");
@@ -39,8 +42,8 @@ public static class FrameBench
         SceneRenderer? renderer = null;
         try
         {
-            using var services = new EngineServices(storage, DebugLog.Silent());
-            using var scene = new Scene(services);
+            using var owned = services is null ? new EngineServices(storage, DebugLog.Silent()) : null;
+            using var scene = new Scene(services ?? owned!);
             scene.Screen.Width = width;
             scene.Screen.Height = height;
             WindowHost.OpenWindow(width, height, "Knotless frame benchmark", msaa: scene.RenderSettings.Msaa > 0, vsync: false);
@@ -95,7 +98,7 @@ public static class FrameBench
                 CloseWindow();
             }
             (QualitySettings.Shadows, QualitySettings.ShadowResolution) = (savedShadows, savedResolution);
-            TryDelete(storage);
+            if (services is null) TryDelete(storage);
         }
     }
 

@@ -1,3 +1,4 @@
+using Knotless.Engine.Platform;
 using Knotless.Engine.Raylib.Hosting;
 using Knotless.Engine.Raylib.Interface;
 using Knotless.Engine.Raylib.Rendering;
@@ -118,7 +119,7 @@ public sealed class WindowHost
 
     private int Crash(Scene scene, Exception error)
     {
-        string? details = null;
+        string? details;
         try
         {
             details = _options.CrashDetails?.Invoke();
@@ -127,7 +128,8 @@ public sealed class WindowHost
         {
             details = $"(the crash details failed too: {e.Message})";
         }
-        var path = CrashReport.Write(scene.Services, error, _options.Version, _frame, details);
+        var path = CrashLog.Write(scene.Services.StorageDirectory, error, $"window frame {_frame}{(details is null ? "" : "; " + details)}");
+        scene.Services.Log.Error($"crash: {error.GetType().Name}: {error.Message}");
         Console.Error.WriteLine($"Knotless stopped: {error.GetType().Name}: {error.Message}");
         if (path is not null) Console.Error.WriteLine($"A crash report was saved to {path}");
         if (_options.ShowCrashMessage && _options.ScreenshotPath is null && IsWindowReady())

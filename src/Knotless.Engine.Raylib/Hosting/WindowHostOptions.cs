@@ -3,8 +3,8 @@ namespace Knotless.Engine.Raylib;
 /// <summary>How the window host opens its window and when it stops.</summary>
 public sealed record WindowHostOptions
 {
-    public const int MinimumWidth = 320;
-    public const int MinimumHeight = 240;
+    public const int MinimumWidth = 160;
+    public const int MinimumHeight = 120;
 
     /// <summary>Window size in screen pixels (<c>--windowed W H</c>); 1280 x 720 by default.</summary>
     public int Width { get; init; } = 1280;
@@ -23,10 +23,7 @@ public sealed record WindowHostOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
-    /// <summary>The game's version, written into crash reports.</summary>
-    public string Version { get; init; } = "unknown";
-
-    /// <summary>Extra lines for a crash report (the level being played, say); called only after a crash.</summary>
+    /// <summary>Extra context for a crash report (the options, the level being played); called only after a crash.</summary>
     public Func<string?>? CrashDetails { get; init; }
 
     /// <summary>Show a message window after a crash until the player closes it (off for screenshot runs).</summary>

@@ -18,7 +18,7 @@ public static class Demo3D
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        scene.RenderSettings.AmbientColor = new ColorRGBA(0.45f, 0.47f, 0.55f);
+        scene.RenderSettings.AmbientColor = new ColorRGBA(0.42f, 0.44f, 0.52f);
 
         var camera = scene.CreateObject("Camera").AddBehaviour<Camera>();
         camera.FieldOfView = 38f;
@@ -30,7 +30,7 @@ public static class Demo3D
         // Light from the top left, so shadows fall towards the bottom right as players expect.
         var sun = scene.CreateObject("Day Light").AddBehaviour<Light>();
         sun.Color = new ColorRGBA(1f, 0.96f, 0.88f);
-        sun.Intensity = 0.85f;
+        sun.Intensity = 0.78f;
         sun.Transform.Rotation = EulerMath.LookRotation(new Vec3(0.45f, -0.5f, -1f), Vec3.UnitY);
 
         var board = scene.CreateObject("Board");
