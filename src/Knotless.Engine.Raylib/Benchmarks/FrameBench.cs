@@ -52,6 +52,8 @@ public static class FrameBench
             renderer = new SceneRenderer();
             var input = new RaylibInput();
 
+            long renderAllocated = 0;
+            var frameIndex = 0;
             var engine = Measure(frames, () =>
             {
                 scene.Screen.Width = GetScreenWidth();
@@ -59,7 +61,10 @@ public static class FrameBench
                 input.Feed(scene);
                 scene.RunFrame(FrameTime);
                 BeginDrawing();
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Render(scene);
+                // Warm-up frames upload meshes and textures; only the measured frames count.
+                if (frameIndex++ >= WarmUpFrames) renderAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 InterfaceRenderer.Draw(scene);
                 EndDrawing();
             });
@@ -87,7 +92,7 @@ public static class FrameBench
                 recorder.Replay();
                 EndDrawing();
             });
-            return Report(engine, bare, frames, width, height, recorder.Count, renderer.LastDrawCalls);
+            return Report(engine, bare, frames, width, height, recorder.Count, renderer.LastDrawCalls, (double)renderAllocated / frames);
         }
         finally
         {
@@ -118,7 +123,7 @@ public static class FrameBench
     internal static double Percentile(double[] sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    private static string Report(double[] engine, double[] bare, int frames, int width, int height, int primitives, int drawCalls)
+    private static string Report(double[] engine, double[] bare, int frames, int width, int height, int primitives, int drawCalls, double renderAllocatedPerFrame)
     {
         double p50 = Percentile(engine, 0.5), p99 = Percentile(engine, 0.99);
         double bareP50 = Percentile(bare, 0.5), bareP99 = Percentile(bare, 0.99);
@@ -133,6 +138,7 @@ public static class FrameBench
                 ["budget_ratio"] = Round(p99 / BudgetMs),
                 ["bare_p50_ms"] = Round(bareP50),
                 ["bare_p99_ms"] = Round(bareP99),
+                ["render_alloc_bytes_per_frame"] = Round(renderAllocatedPerFrame),
             },
             ["goal"] = new JsonObject { ["engine_overhead_ratio"] = "<= 1.25", ["budget_ratio"] = "<= 1" },
             ["setup"] = new JsonObject

@@ -32,9 +32,6 @@ public sealed class WindowHost
         _options = options;
     }
 
-    /// <summary>The renderer of the open window (the interface drawing shares its texture cache); null when closed.</summary>
-    internal static SceneRenderer? CurrentRenderer { get; private set; }
-
     /// <summary>Opens the window, runs <paramref name="scene"/> until it ends and returns the process exit code.</summary>
     public int Run(Scene scene)
     {
@@ -61,7 +58,6 @@ public sealed class WindowHost
         OpenWindow(_options.Width, _options.Height, _options.Title, scene.RenderSettings.Msaa > 0,
             _options.VSync && _options.EffectiveFrameTime is null);
         _renderer = new SceneRenderer();
-        CurrentRenderer = _renderer;
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
@@ -157,7 +153,6 @@ public sealed class WindowHost
         {
             scene.Services.Log.Error($"quitting handler failed: {e}");
         }
-        CurrentRenderer = null;
         if (!IsWindowReady()) return;
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();

@@ -23,6 +23,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Dynamic = dynamic;
         Version = source.Version;
         Bounds = source.Bounds;
+        HighestBone = HighestBoneIndex(source);
     }
 
     public ref readonly RlMesh Native => ref _native;
@@ -32,6 +33,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int LastUsedFrame { get; set; }
     /// <summary>Mesh-space box for static meshes; world-space box after <see cref="Skin"/>.</summary>
     public Bounds Bounds { get; private set; }
+    /// <summary>The highest bone index the mesh's weights use; -1 without weights.</summary>
+    public int HighestBone { get; private set; }
     public int VertexCount => _native.VertexCount;
     public int TriangleCount => _native.TriangleCount;
 
@@ -72,6 +75,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Source = mesh;
         Version = mesh.Version;
         Bounds = mesh.Bounds;
+        HighestBone = HighestBoneIndex(mesh);
     }
 
     /// <summary>Skins <paramref name="renderer"/>'s mesh into the CPU buffers and sends positions and normals to the GPU.</summary>
@@ -91,6 +95,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         _disposed = true;
         UnloadMesh(_native);
         _native = default;
+    }
+
+    private static int HighestBoneIndex(EngineMesh m)
+    {
+        var highest = -1;
+        foreach (var w in m.BoneWeights) highest = Math.Max(highest, Math.Max(w.Bone0, w.Bone1));
+        return highest;
     }
 
     private static void Fill(ref RlMesh n, EngineMesh m)

@@ -41,8 +41,8 @@ internal sealed class MeshCache : IDisposable
             _skinned[renderer] = gpu;
         }
         if (gpu is null) return null;
-        if (mesh.BoneWeights.Length > 0 && renderer.Bones.Length == 0)
-            throw new InvalidOperationException($"{renderer} has bone weights but no bones; assign Bones before drawing.");
+        if (gpu.HighestBone >= renderer.Bones.Length)
+            throw new InvalidOperationException($"{renderer}: mesh '{mesh.Name}' weights bone {gpu.HighestBone} but only {renderer.Bones.Length} bones are assigned; give it one bone per bind pose.");
         gpu.Skin(renderer);
         gpu.LastUsedFrame = Frame;
         return gpu;
