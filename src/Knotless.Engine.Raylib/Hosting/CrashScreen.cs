@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -6,7 +7,10 @@ namespace Knotless.Engine.Raylib.Hosting;
 /// <summary>A plain message after a crash, so the game does not just vanish.</summary>
 internal static class CrashScreen
 {
-    public static void Show(string? reportPath)
+    private static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
+
+    /// <param name="stop">Also ends the message (a stop request from the system).</param>
+    public static void Show(string? reportPath, Func<bool> stop)
     {
         SetTargetFPS(30);
         string[] lines =
@@ -17,19 +21,31 @@ internal static class CrashScreen
             "",
             "Press Enter or close the window to quit.",
         ];
-        while (!WindowShouldClose() && !IsKeyPressed(KeyboardKey.Enter) && !IsKeyPressed(KeyboardKey.Escape))
+        // The game's own font when it can be read; raylib's built-in one otherwise (ASCII is enough).
+        var font = File.Exists(FontPath) ? LoadFontEx(FontPath, 48, null, 0) : GetFontDefault();
+        var ownFont = font.Texture.Id != GetFontDefault().Texture.Id;
+        if (ownFont) SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        try
         {
-            BeginDrawing();
-            ClearBackground(new Color(28, 32, 40, 255));
-            int w = GetScreenWidth(), h = GetScreenHeight();
-            var y = h / 2 - lines.Length * 16;
-            foreach (var line in lines)
+            while (!WindowShouldClose() && !stop() && !IsKeyPressed(KeyboardKey.Enter) && !IsKeyPressed(KeyboardKey.Escape))
             {
-                var size = line == lines[0] ? 24 : 18;
-                DrawText(line, Math.Max(16, (w - MeasureText(line, size)) / 2), y, size, line == lines[0] ? Color.White : new Color(200, 206, 214, 255));
-                y += size + 12;
+                BeginDrawing();
+                ClearBackground(new Color(28, 32, 40, 255));
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                var y = h / 2f - lines.Length * 17;
+                for (var i = 0; i < lines.Length; i++)
+                {
+                    var size = i == 0 ? 28f : 20f;
+                    var width = MeasureTextEx(font, lines[i], size, 1).X;
+                    DrawTextEx(font, lines[i], new Vector2(MathF.Max(16, (w - width) / 2), y), size, 1, i == 0 ? Color.White : new Color(200, 206, 214, 255));
+                    y += size + 12;
+                }
+                EndDrawing();
             }
-            EndDrawing();
+        }
+        finally
+        {
+            if (ownFont) UnloadFont(font);
         }
     }
 }

@@ -133,7 +133,7 @@ public sealed class WindowHost
             try
             {
                 _renderer?.RecoverAfterFault();
-                CrashScreen.Show(path);
+                CrashScreen.Show(path, () => scene.Services.QuitRequested);
             }
             catch (Exception)
             {
