@@ -22,8 +22,16 @@ internal static partial class Screenshot
     /// </summary>
     public static bool Save(string path)
     {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
         // Without this flush only the clear colour would be read back.
         Rlgl.DrawRenderBatchActive();
         var image = ReadResolved(GetRenderWidth(), GetRenderHeight());
