@@ -36,6 +36,8 @@ public static class Demo3D
         var board = scene.CreateObject("Board");
         var boardRenderer = board.AddBehaviour<MeshRenderer>();
         boardRenderer.Mesh = MeshPrimitives.RoundedSlab("Board", BoardWidth, BoardHeight, 0.45f, 0.55f, 0.14f);
+        // Nothing lies under the board: drawing it into the shadow map would only cost fill.
+        boardRenderer.CastShadows = false;
         boardRenderer.SharedMaterial = new Material("Board")
         {
             Color = new ColorRGBA(0.93f, 0.81f, 0.64f),
