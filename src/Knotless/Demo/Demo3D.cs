@@ -15,6 +15,22 @@ public static class Demo3D
     private const float CameraTiltDegrees = 15f;
     private const float CameraDistance = 13f;
 
+    /// <summary>Backs the camera off along its view so the board and a margin fit any window shape (frame tick).</summary>
+    internal sealed class DemoCameraFit : Behaviour
+    {
+        public float HalfWidth { get; set; }
+        public float HalfHeight { get; set; }
+
+        protected override void LateUpdate()
+        {
+            var camera = GetBehaviour<Camera>();
+            if (camera is null) return;
+            var t = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            var distance = MathF.Max(HalfHeight / t, HalfWidth / (t * MathF.Max(camera.Aspect, 0.1f)));
+            Transform.Position = -Transform.Forward * distance;
+        }
+    }
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -26,6 +42,9 @@ public static class Demo3D
         var tilt = CameraTiltDegrees * MathF.PI / 180f;
         camera.Transform.Position = new Vec3(0, -CameraDistance * MathF.Sin(tilt), CameraDistance * MathF.Cos(tilt));
         camera.Transform.LookAt(Vec3.Zero, Vec3.UnitY);
+        var fit = camera.SceneObject.AddBehaviour<DemoCameraFit>();
+        fit.HalfWidth = BoardWidth / 2 + 0.6f;
+        fit.HalfHeight = BoardHeight / 2 + 1.3f;
 
         // Light from the top left, so shadows fall towards the bottom right as players expect.
         var sun = scene.CreateObject("Day Light").AddBehaviour<Light>();
