@@ -62,7 +62,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Textures.Frame = _frame;
         Meshes.Frame = _frame;
 
-        var camera = FindMainCamera(scene);
+        var camera = Camera.Main(scene);
         _setup = default;
         _setup.Clear = GlMath.ToColor(camera?.BackgroundColor ?? ColorRGBA.Black);
         _opaque.Clear();
@@ -104,15 +104,6 @@ internal sealed partial class SceneRenderer : IDisposable
         Textures.Dispose();
         _depth.Dispose();
         foreach (var lit in _lit) lit?.Dispose();
-    }
-
-    private static Camera? FindMainCamera(Scene scene)
-    {
-        Camera? best = null;
-        var all = scene.AllBehaviours;
-        for (var i = 0; i < all.Count; i++)
-            if (all[i] is Camera c && c.IsActiveAndEnabled && !c.IsDestroying && (best is null || c.Depth < best.Depth)) best = c;
-        return best;
     }
 
     private void Gather(Scene scene, Vec3 eye)
