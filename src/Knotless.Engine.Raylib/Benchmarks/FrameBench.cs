@@ -19,12 +19,13 @@ using Scene = Knotless.Engine.Scene.Scene;
 /// through the engine (input, frame ticks, skinning, shadow and lit passes, interface), then
 /// draws the same frame again with bare raylib calls: the last frame's prepared 3D draw list and
 /// the interface's recorded quads and glyphs, with no scene graph around them. Both halves run
-/// in the same window, at the default shadow mode.
+/// in the same window, in alternating blocks of frames, at the default shadow mode.
 /// </summary>
 public static class FrameBench
 {
     public const int DefaultFrames = 600;
     private const int WarmUpFrames = 60;
+    private const int BlockFrames = 30;
     private const double BudgetMs = 16.7;
     private const float FrameTime = 1f / 60f;
 
@@ -53,8 +54,8 @@ public static class FrameBench
             var input = new RaylibInput();
 
             long renderAllocated = 0;
-            var frameIndex = 0;
-            var engine = Measure(frames, () =>
+            var measuring = false;
+            void EngineFrame()
             {
                 scene.Screen.Width = GetScreenWidth();
                 scene.Screen.Height = GetScreenHeight();
@@ -63,35 +64,54 @@ public static class FrameBench
                 BeginDrawing();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Render(scene);
-                // Warm-up frames upload meshes and textures; only the measured frames count.
-                if (frameIndex++ >= WarmUpFrames) renderAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (measuring) renderAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 InterfaceRenderer.Draw(scene);
                 EndDrawing();
-            });
+            }
 
-            // One more engine frame, recording what the interface draws, becomes the bare frame.
             var recorder = new DrawRecorder();
-            DrawRecorder.Active = recorder;
-            try
+            void RecordFrame()
             {
-                scene.RunFrame(FrameTime);
-                BeginDrawing();
-                renderer.Render(scene);
-                InterfaceRenderer.Draw(scene);
-                EndDrawing();
-            }
-            finally
-            {
-                DrawRecorder.Active = null;
+                // An untimed engine frame whose interface primitives the bare frames draw again.
+                recorder.Clear();
+                DrawRecorder.Active = recorder;
+                try
+                {
+                    EngineFrame();
+                }
+                finally
+                {
+                    DrawRecorder.Active = null;
+                }
             }
 
-            var bare = Measure(frames, () =>
+            void BareFrame()
             {
                 BeginDrawing();
                 renderer.ReplayLastFrame();
                 recorder.Replay();
                 EndDrawing();
-            });
+            }
+
+            // Warm-up uploads meshes, textures and shaders; then engine and bare blocks alternate,
+            // so a change in the machine's load shows in both halves alike.
+            for (var i = 0; i < WarmUpFrames; i++) EngineFrame();
+            RecordFrame();
+            for (var i = 0; i < WarmUpFrames; i++) BareFrame();
+            var engine = new double[frames];
+            var bare = new double[frames];
+            measuring = true;
+            for (var done = 0; done < frames; done += BlockFrames)
+            {
+                var n = Math.Min(BlockFrames, frames - done);
+                for (var i = 0; i < n; i++) engine[done + i] = Time(EngineFrame);
+                measuring = false;
+                RecordFrame();
+                measuring = true;
+                for (var i = 0; i < n; i++) bare[done + i] = Time(BareFrame);
+            }
+            Array.Sort(engine);
+            Array.Sort(bare);
             return Report(engine, bare, frames, width, height, recorder.Count, renderer.LastDrawCalls, (double)renderAllocated / frames);
         }
         finally
@@ -107,17 +127,11 @@ public static class FrameBench
         }
     }
 
-    private static double[] Measure(int frames, Action frame)
+    private static double Time(Action frame)
     {
-        var times = new double[frames];
-        for (var i = 0; i < WarmUpFrames + frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            if (i >= WarmUpFrames) times[i - WarmUpFrames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return times;
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     internal static double Percentile(double[] sorted, double p) =>

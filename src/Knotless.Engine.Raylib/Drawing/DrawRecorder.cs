@@ -22,6 +22,8 @@ internal sealed class DrawRecorder
 
     public int Count => _ops.Count;
 
+    public void Clear() => _ops.Clear();
+
     /// <summary>A textured quad in raylib screen space (y down): corners top-left, bottom-left, bottom-right, top-right.</summary>
     public void Quad(uint texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector4 uv, Color top, Color bottom) =>
         _ops.Add(new Op(Kind.Quad, texture, topLeft, bottomLeft, bottomRight, topRight, uv, top, bottom, default, 0, 0));
