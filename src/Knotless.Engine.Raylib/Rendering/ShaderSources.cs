@@ -122,7 +122,7 @@ internal static class ShaderSources
         #endif
             // Sky light from above the board (+z), a darker bounce from below.
             vec3 light = ambient * mix(0.7, 1.1, n.z * 0.5 + 0.5);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             float power = mix(8.0, 96.0, gloss);
             for (int i = 0; i < lightCount; i++)
             {
@@ -132,9 +132,9 @@ internal static class ShaderSources
                 float s = i == shadowLight ? shadow : 1.0;
                 light += lightColor[i] * ndl * s;
                 vec3 h = normalize(l + v);
-                spec += lightColor[i] * (pow(max(dot(n, h), 0.0), power) * gloss * 0.6 * s);
+                specular += lightColor[i] * (pow(max(dot(n, h), 0.0), power) * gloss * 0.6 * s);
             }
-            finalColor = vec4(albedo.rgb * light + spec + emission, alpha);
+            finalColor = vec4(albedo.rgb * light + specular + emission, alpha);
         }
         """;
 
