@@ -42,15 +42,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private bool _in3D;
     private bool _inShadowPass;
 
-    public SceneRenderer()
-    {
-        Textures = new TextureCache();
-        Meshes = new MeshCache();
-    }
-
-    /// <summary>GPU textures shared with the interface drawing.</summary>
-    public TextureCache Textures { get; }
-    public MeshCache Meshes { get; }
+    /// <summary>GPU copies of the textures and meshes the 3D pass draws.</summary>
+    private TextureCache Textures { get; } = new();
+    private MeshCache Meshes { get; } = new();
 
     /// <summary>Draw calls of the last frame (shadow pass included).</summary>
     public int LastDrawCalls { get; private set; }
