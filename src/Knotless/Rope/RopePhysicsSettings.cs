@@ -20,6 +20,6 @@ public sealed record RopePhysicsSettings(
         AngularXSpring: 200f, AngularXDamper: 1f,
         AngularYZSpring: 30f, AngularYZDamper: 5f,
         ProjectionDistance: 0.25f,
-        PartDrag: 2.5f, PartAngularDrag: 2.5f,
+        PartDrag: 4f, PartAngularDrag: 4f,
         Friction: 0.6f);
 }
