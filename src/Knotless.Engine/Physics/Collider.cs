@@ -11,10 +11,32 @@ namespace Knotless.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>Friction of a new collider (the common default of game engines' standard material).</summary>
+    public const float DefaultFriction = 0.6f;
+
     private Vec3 _center;
+    private float _friction = DefaultFriction;
+
+    /// <summary>Coulomb friction coefficient; a body takes the highest of its colliders'.</summary>
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(friction), value, $"{this}: friction must be zero or a positive finite number.");
+            _friction = value;
+            Host?.RefreshFriction();
+        }
+    }
 
     internal PhysicsBody? Host { get; private set; }
     internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>
+    /// Size changes smaller than this (world units) are not passed to the simulation: re-sizing a
+    /// Jitter shape resets its contacts, and a rope rewrites its capsules on every frame.
+    /// </summary>
+    public const float ShapeTolerance = 0.001f;
 
     /// <summary>Offset of the shape from the scene object's origin, in its local frame.</summary>
     public Vec3 center
@@ -48,6 +70,8 @@ public abstract class Collider : Behaviour
 
     private protected abstract RigidBodyShape CreateBaseShape(Vec3 scale);
     private protected abstract void ResizeBaseShape(RigidBodyShape shape, Vec3 scale);
+    /// <summary>Whether the shape differs from the settings by more than <see cref="ShapeTolerance"/>.</summary>
+    private protected abstract bool Differs(RigidBodyShape shape, Vec3 scale);
 
     internal RigidBodyShape CreateShape(Vec3 scale)
     {
@@ -56,17 +80,29 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Resizes in place; false when the shape must be replaced (the offset appeared or vanished).</summary>
-    internal bool TryResize(RigidBodyShape shape, Vec3 scale)
+    internal bool TryResize(RigidBodyShape shape, Vec3 scale, out bool changed)
     {
+        changed = false;
         if (shape is TransformedShape t)
         {
             if (_center == Vec3.Zero) return false;
-            t.Translation = _center * scale;
-            ResizeBaseShape(t.OriginalShape, Abs(scale));
-            return true;
+            var offset = _center * scale;
+            if (Vec3.Distance(offset, t.Translation) > ShapeTolerance)
+            {
+                t.Translation = offset;
+                changed = true;
+            }
+            shape = t.OriginalShape;
         }
-        if (_center != Vec3.Zero) return false;
-        ResizeBaseShape(shape, Abs(scale));
+        else if (_center != Vec3.Zero)
+        {
+            return false;
+        }
+        if (Differs(shape, Abs(scale)))
+        {
+            ResizeBaseShape(shape, Abs(scale));
+            changed = true;
+        }
         return true;
     }
 
@@ -127,8 +163,15 @@ public sealed class CapsuleCollider : Collider
     {
         var (r, length) = Scaled(scale);
         var capsule = (CapsuleShape)shape;
-        capsule.Radius = r;
-        capsule.Length = length;
+        if (capsule.Radius != r) capsule.Radius = r;
+        if (capsule.Length != length) capsule.Length = length;
+    }
+
+    private protected override bool Differs(RigidBodyShape shape, Vec3 scale)
+    {
+        var (r, length) = Scaled(scale);
+        var capsule = (CapsuleShape)shape;
+        return MathF.Abs(capsule.Radius - r) > ShapeTolerance || MathF.Abs(capsule.Length - length) > ShapeTolerance;
     }
 }
 
@@ -154,4 +197,10 @@ public sealed class BoxCollider : Collider
     private protected override RigidBodyShape CreateBaseShape(Vec3 scale) => new BoxShape(_size * scale);
 
     private protected override void ResizeBaseShape(RigidBodyShape shape, Vec3 scale) => ((BoxShape)shape).Size = _size * scale;
+
+    private protected override bool Differs(RigidBodyShape shape, Vec3 scale)
+    {
+        var d = Vec3.Abs(((BoxShape)shape).Size - _size * scale);
+        return MathF.Max(d.X, MathF.Max(d.Y, d.Z)) > ShapeTolerance;
+    }
 }

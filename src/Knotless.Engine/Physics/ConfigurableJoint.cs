@@ -1,4 +1,3 @@
-using Jitter2.Dynamics.Constraints;
 using Knotless.Engine.Scene;
 
 namespace Knotless.Engine.Physics;
@@ -14,13 +13,10 @@ namespace Knotless.Engine.Physics;
 [RequireBehaviour(typeof(RigidBody))]
 public sealed class ConfigurableJoint : Behaviour
 {
-    /// <summary>Highest fraction of a drive's error fed back per step; above about 1 Jitter's implicit springs ring.</summary>
-    internal const float MaxDriveBias = 0.8f;
-
     private RigidBody? _connected;
     private Vec3 _anchor;
     private Vec3 _axis = Vec3.UnitX;
-    private float _linearSpring, _angularXSpring, _angularXDamper, _angularYZSpring, _angularYZDamper;
+    private float _linearSpring, _linearDamper, _angularXSpring, _angularXDamper, _angularYZSpring, _angularYZDamper;
     private bool _enableCollision = true;
 
     private bool _hasRest;
@@ -29,11 +25,10 @@ public sealed class ConfigurableJoint : Behaviour
 
     private PhysicsWorld? _world;
     private bool _dirty = true;
-    private BallSocket? _socket;
-    private HingeAngle? _swing;
-    private TwistAngle? _twist;
+    private JointConstraints? _constraints;
     private PhysicsBody? _ignoreOwner, _ignoreConnected;
     private PhysicsBody? _ownerHost, _connectedHost;
+    private Vec3 _connectedAnchorLocal;
 
     /// <summary>The body this joint holds on to; assigning it takes the current relative pose as the rest pose.</summary>
     public RigidBody? connectedBody
@@ -47,32 +42,33 @@ public sealed class ConfigurableJoint : Behaviour
             _connected = value;
             _hasRest = false;
             if (value is not null) CaptureRestPose();
-            MarkDirty();
+            _dirty = true;
         }
     }
 
     /// <summary>The joint point in the owner's local frame.</summary>
-    public Vec3 anchor { get => _anchor; set { _anchor = value; MarkDirty(); } }
+    public Vec3 anchor { get => _anchor; set { _anchor = value; _dirty = true; } }
 
     /// <summary>The joint's x axis in the owner's local frame; (0, 0, 0) stands for the owner's local y axis.</summary>
-    public Vec3 axis { get => _axis; set { _axis = value; MarkDirty(); } }
+    public Vec3 axis { get => _axis; set { _axis = value; _dirty = true; } }
 
     /// <summary>The joint's x axis as used: <see cref="axis"/> normalised, or local y when it is zero.</summary>
     public Vec3 JointAxis => _axis.LengthSquared() < 1e-12f ? Vec3.UnitY : Vec3.Normalize(_axis);
 
     /// <summary>Spring of the x, y and z position drives (one value for all three); 0 leaves the anchors free.</summary>
-    public float linearPositionSpring { get => _linearSpring; set { _linearSpring = NonNegative(value, nameof(linearPositionSpring)); MarkDirty(); } }
-    public float angularXPositionSpring { get => _angularXSpring; set { _angularXSpring = NonNegative(value, nameof(angularXPositionSpring)); MarkDirty(); } }
-    public float angularXPositionDamper { get => _angularXDamper; set { _angularXDamper = NonNegative(value, nameof(angularXPositionDamper)); MarkDirty(); } }
-    public float angularYZPositionSpring { get => _angularYZSpring; set { _angularYZSpring = NonNegative(value, nameof(angularYZPositionSpring)); MarkDirty(); } }
-    public float angularYZPositionDamper { get => _angularYZDamper; set { _angularYZDamper = NonNegative(value, nameof(angularYZPositionDamper)); MarkDirty(); } }
+    public float linearPositionSpring { get => _linearSpring; set { _linearSpring = NonNegative(value, nameof(linearPositionSpring)); _dirty = true; } }
+    public float linearPositionDamper { get => _linearDamper; set { _linearDamper = NonNegative(value, nameof(linearPositionDamper)); _dirty = true; } }
+    public float angularXPositionSpring { get => _angularXSpring; set { _angularXSpring = NonNegative(value, nameof(angularXPositionSpring)); _dirty = true; } }
+    public float angularXPositionDamper { get => _angularXDamper; set { _angularXDamper = NonNegative(value, nameof(angularXPositionDamper)); _dirty = true; } }
+    public float angularYZPositionSpring { get => _angularYZSpring; set { _angularYZSpring = NonNegative(value, nameof(angularYZPositionSpring)); _dirty = true; } }
+    public float angularYZPositionDamper { get => _angularYZDamper; set { _angularYZDamper = NonNegative(value, nameof(angularYZPositionDamper)); _dirty = true; } }
 
     /// <summary>Snap the anchors back together when they drift further apart than <see cref="projectionDistance"/>.</summary>
     public bool enableProjection { get; set; }
     public float projectionDistance { get; set; } = 0.1f;
 
     /// <summary>Whether the two joined bodies collide with each other.</summary>
-    public bool enableCollision { get => _enableCollision; set { _enableCollision = value; MarkDirty(); } }
+    public bool enableCollision { get => _enableCollision; set { _enableCollision = value; _dirty = true; } }
 
     /// <summary>The joint point in the connected body's frame, derived from the rest pose.</summary>
     public Vec3 connectedAnchor
@@ -97,6 +93,14 @@ public sealed class ConfigurableJoint : Behaviour
         }
     }
 
+    /// <summary>What the constraints are made from (also used to mirror the world for measurements).</summary>
+    internal JointSpec Spec => new(_restOwnerPosition, _restOwnerRotation, _restConnectedPosition, _restConnectedRotation,
+        _anchor, JointAxis, _linearSpring, _linearDamper, _angularXSpring, _angularXDamper, _angularYZSpring, _angularYZDamper);
+
+    internal PhysicsBody? OwnerHost => _ownerHost;
+    internal PhysicsBody? ConnectedHost => _connectedHost;
+    internal bool IgnoresCollision => !_enableCollision;
+
     protected override void OnEnable()
     {
         _world = PhysicsWorld.Of(Scene);
@@ -111,8 +115,6 @@ public sealed class ConfigurableJoint : Behaviour
         _world?.RemoveJoint(this);
         _world = null;
     }
-
-    private void MarkDirty() => _dirty = true;
 
     internal void MarkDirtyForStep() => _dirty = true;
 
@@ -135,7 +137,7 @@ public sealed class ConfigurableJoint : Behaviour
     }
 
     private bool ConstraintsValid() =>
-        (_socket is null || _socket.IsValid) && (_swing is null || _swing.IsValid) && (_twist is null || _twist.IsValid)
+        (_constraints is null || _constraints.IsValid)
         && (_ownerHost is null || ReferenceEquals(_ownerHost, GetBehaviour<RigidBody>()?.Host))
         && (_connectedHost is null || ReferenceEquals(_connectedHost, _connected?.Host));
 
@@ -149,42 +151,8 @@ public sealed class ConfigurableJoint : Behaviour
         _dirty = false;
         _ownerHost = own;
         _connectedHost = other;
-        var jitter = own.World.Jitter;
-
-        // The constraints take their reference frames from the bodies' poses, so put both into
-        // the rest pose for the moment of creation.
-        var p1 = other.Body.Position; var q1 = other.Body.Orientation;
-        var p2 = own.Body.Position; var q2 = own.Body.Orientation;
-        other.Body.Position = _restConnectedPosition; other.Body.Orientation = _restConnectedRotation;
-        own.Body.Position = _restOwnerPosition; own.Body.Orientation = _restOwnerRotation;
-
-        var anchorWorld = Vec3.Transform(_anchor, _restOwnerRotation) + _restOwnerPosition;
-        var axisWorld = Vec3.Transform(JointAxis, _restOwnerRotation);
-        if (_linearSpring > 0)
-        {
-            _socket = jitter.CreateConstraint<BallSocket>(other.Body, own.Body);
-            _socket.Initialize(anchorWorld);
-        }
-        if (_angularYZSpring > 0)
-        {
-            _swing = jitter.CreateConstraint<HingeAngle>(other.Body, own.Body);
-            _swing.Initialize(axisWorld, AngularLimit.Full);
-            var (c, bias) = Damping(_angularYZSpring, _angularYZDamper, dt);
-            _swing.Softness = 1f / (4f * c);
-            _swing.Bias = bias;
-        }
-        if (_angularXSpring > 0)
-        {
-            _twist = jitter.CreateConstraint<TwistAngle>(other.Body, own.Body);
-            _twist.Initialize(axisWorld, axisWorld);
-            var (c, bias) = Damping(_angularXSpring, _angularXDamper, dt);
-            _twist.Softness = 1f / c;
-            _twist.Bias = bias;
-        }
-
-        other.Body.Position = p1; other.Body.Orientation = q1;
-        own.Body.Position = p2; own.Body.Orientation = q2;
-
+        _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Spec, dt);
+        _connectedAnchorLocal = connectedAnchor;
         if (!_enableCollision)
         {
             _ignoreOwner = own;
@@ -193,43 +161,34 @@ public sealed class ConfigurableJoint : Behaviour
         }
     }
 
-    /// <summary>
-    /// Damping c and bias b of an implicit spring of stiffness k over one step dt (b = k·dt/c).
-    /// The damper is raised where needed so that b stays at or below <see cref="MaxDriveBias"/>.
-    /// </summary>
-    internal static (float Damping, float Bias) Damping(float k, float damper, float dt)
-    {
-        var c = MathF.Max(damper, k * dt / MaxDriveBias);
-        return (c, k * dt / c);
-    }
-
     private void DestroyConstraints()
     {
-        var jitter = _ownerHost?.World.Jitter;
-        if (jitter is not null)
-        {
-            if (_socket is { IsValid: true }) jitter.Remove(_socket);
-            if (_swing is { IsValid: true }) jitter.Remove(_swing);
-            if (_twist is { IsValid: true }) jitter.Remove(_twist);
-        }
-        _socket = null; _swing = null; _twist = null;
+        if (_ownerHost is not null) _constraints?.Remove(_ownerHost.World.Jitter);
+        _constraints = null;
         if (_ignoreOwner is not null && _ignoreConnected is not null) _ignoreOwner.World.UnignorePair(_ignoreOwner, _ignoreConnected);
         _ignoreOwner = _ignoreConnected = null;
         _ownerHost = _connectedHost = null;
         _dirty = true;
     }
 
-    /// <summary>After a step: snaps the owner (or, when it is not dynamic, the connected body) back within reach.</summary>
-    internal void Project()
+    /// <summary>
+    /// After a step: when the anchors are further apart than <see cref="projectionDistance"/>,
+    /// moves one body so that they are exactly that far apart. The forward sweep (joints in the
+    /// order they were made, which for a chain runs from its first body) moves owners; the
+    /// backward sweep moves connected bodies, so that a chain pulled by a driven body at its far
+    /// end is drawn after it rather than torn at the last joint.
+    /// </summary>
+    internal void Project(bool forward)
     {
         if (!enableProjection || _ownerHost is not { } own || _connectedHost is not { } other) return;
         var a = own.Position + Vec3.Transform(_anchor, own.Rotation);
-        var b = other.Position + Vec3.Transform(connectedAnchor, other.Rotation);
+        var b = other.Position + Vec3.Transform(_connectedAnchorLocal, other.Rotation);
         var d = b - a;
         var gap = d.Length();
         if (gap <= projectionDistance || gap < 1e-9f) return;
         var shift = d * (1f - projectionDistance / gap);
-        if (own.IsDynamic) own.Body.Position = own.Position + shift;
+        var moveOwner = forward ? own.IsDynamic : own.IsDynamic && !other.IsDynamic;
+        if (moveOwner) own.Body.Position = own.Position + shift;
         else if (other.IsDynamic) other.Body.Position = other.Position - shift;
     }
 

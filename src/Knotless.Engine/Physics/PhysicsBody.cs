@@ -148,6 +148,7 @@ internal sealed class PhysicsBody
         Colliders.Add(c);
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         RefreshMass();
+        RefreshFriction();
     }
 
     public void RemoveCollider(Collider c)
@@ -156,16 +157,27 @@ internal sealed class PhysicsBody
         if (c.Shape is { } s && s.RigidBody == Body) Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
         RefreshMass();
+        RefreshFriction();
+    }
+
+    /// <summary>A body takes the highest friction of its colliders.</summary>
+    public void RefreshFriction()
+    {
+        var friction = 0f;
+        foreach (var c in Colliders) friction = MathF.Max(friction, c.friction);
+        Body.Friction = Colliders.Count == 0 ? Collider.DefaultFriction : friction;
     }
 
     /// <summary>A collider's size changed: resize the shape in place when it can, else replace it.</summary>
     public void ColliderChanged(Collider c)
     {
         if (c.Shape is not { } shape) return;
-        if (c.TryResize(shape, Owner.Transform.LossyScale))
+        if (c.TryResize(shape, Owner.Transform.LossyScale, out var changed))
         {
+            if (!changed) return;
             shape.UpdateWorldBoundingBox(0f);
-            World.Jitter.DynamicTree.Update(shape);
+            // Moving bodies are refitted by every step; a static one must be told.
+            if (Rb is null) World.Jitter.DynamicTree.Update(shape);
             return;
         }
         Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -241,3 +253,4 @@ internal sealed class PhysicsBody
     public void AddIgnore(PhysicsBody other) => _ignored.Add(other);
     public void RemoveIgnore(PhysicsBody other) => _ignored.Remove(other);
 }
+

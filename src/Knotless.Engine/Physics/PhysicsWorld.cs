@@ -66,12 +66,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     public bool MultiThreaded { get; set; }
 
     /// <summary>Lets jointed pairs collide despite their joints (measurement only: shows what the filter saves).</summary>
-    internal bool CollideJointedPairs { get; set; }
+    public bool CollideJointedPairs { get; set; }
 
     /// <summary>The step the world was last advanced by (drives and drag are converted with it).</summary>
     public float FixedDeltaTime => _fixedDeltaTime;
 
     public int StepCount { get; private set; }
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+    internal IReadOnlyList<ConfigurableJoint> Joints => _joints;
     public int BodyCount => _bodies.Count;
     public int ContactCount => Jitter.RawData.ActiveContacts.Length;
 
@@ -166,14 +168,13 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         StepCount++;
 
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
-        for (var i = 0; i < _joints.Count; i++) _joints[i].Project();
-        ParentCache.Clear();
+        for (var i = 0; i < _joints.Count; i++) _joints[i].Project(forward: true);
+        for (var i = _joints.Count - 1; i >= 0; i--) _joints[i].Project(forward: false);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (b.Rb is not null) b.WriteToTransform(ParentCache);
         }
-        ParentCache.Clear();
     }
 
     /// <summary>Teleports every body whose scene object was placed directly since the last sync.</summary>

@@ -5,6 +5,7 @@ using Knotless.Data;
 using Knotless.Engine.Routines;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
+using Knotless.Localisation;
 
 namespace Knotless.Game;
 
@@ -120,11 +121,14 @@ public sealed partial class GameController
         constraintsField.Text = d.Constraint switch
         {
             Constraint.Time => $"{t} {secondsText}",
-            Constraint.Steps => $"{s} {stepsText}",
-            Constraint.StepsAndTime => $"{s} {stepsText} {t} {secondsText}",
+            Constraint.Steps => $"{s} {StepsWord(d.StepsConstraintValue - steps)}",
+            Constraint.StepsAndTime => $"{s} {StepsWord(d.StepsConstraintValue - steps)} {t} {secondsText}",
             _ => "",
         };
     }
+
+    /// <summary>The unit word after a move count, in the grammatical form the count takes ("1 move", "3 хода").</summary>
+    private string StepsWord(int count) => LanguageManager.isLoaded ? LanguageManager.TextForCount("Game", "Steps", count) : stepsText;
 
     public void OnLevelFailed()
     {

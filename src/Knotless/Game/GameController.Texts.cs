@@ -1,4 +1,5 @@
 using System.Globalization;
+using Knotless.Localisation;
 
 namespace Knotless.Game;
 
@@ -10,16 +11,16 @@ public sealed partial class GameController
         if (levelNameField is null) return;
         levelNameField.Text = levelType switch
         {
-            LevelType.Default => string.Format(CultureInfo.CurrentCulture, "{0} {1}", GameTexts.Text("Game", "Level"), levelIndex + 1),
-            LevelType.Bonus => GameTexts.Text("Game", "BonusLevel"),
-            _ => GameTexts.Text("Game", "RandomLevel"),
+            LevelType.Default => string.Format(CultureInfo.CurrentCulture, "{0} {1}", LanguageManager.Text("Game", "Level"), levelIndex + 1),
+            LevelType.Bonus => LanguageManager.Text("Game", "BonusLevel"),
+            _ => LanguageManager.Text("Game", "RandomLevel"),
         };
     }
 
     public void OnChangeLanguage()
     {
-        secondsText = GameTexts.Text("Game", "Seconds");
-        stepsText = GameTexts.Text("Game", "Steps");
+        secondsText = LanguageManager.Text("Game", "Seconds");
+        stepsText = LanguageManager.Text("Game", "Steps");
         if (currentDifficulty is not null) UpdateLevelInfoData();
         else if (constraintsField is not null) constraintsField.Text = "";
     }

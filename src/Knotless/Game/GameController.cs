@@ -3,6 +3,7 @@ using Knotless.Data;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
+using Knotless.Localisation;
 
 namespace Knotless.Game;
 
@@ -26,6 +27,7 @@ public sealed partial class GameController : SceneSingleton<GameController>
     public readonly CallbackList<RopeStyleData> onChangeRopeSkin = new();
 
     // ---- set by the scene -----------------------------------------------------------------
+    public LocalizationController? localizationController;
     public TextField? moneyField;
     public LevelData[] levelDatas = [];
     public BonusLevel[] bonusLevels = [];
@@ -91,6 +93,11 @@ public sealed partial class GameController : SceneSingleton<GameController>
             ?? throw new InvalidOperationException("The scene has no content library; set Scene.Content before adding the game controller."));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
         UpdateMoneyCount();
+        var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
+        texts.InitController();
+        texts.TranslateAll();
+        LocalizationController.onTranslateTexts.Add(OnChangeLanguage, this);
+        LocalizationController.onTranslateTexts.Add(TranslateLevelNameField, this);
         OnChangeLanguage();
     }
 

@@ -4,6 +4,7 @@ using Knotless.Engine.Assets;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
+using Knotless.Localisation;
 using Knotless.Ropes;
 
 namespace Knotless.Game;
@@ -27,6 +28,7 @@ public static class GameScene
             scene.CreateObject("ScriptRunner").AddBehaviour<ScriptRunner>().Load(script);
 
         ItemAssets.Register(content);
+        LanguageManager.Content = content;
         var boards = BoardTemplates.Register(content);
         foreach (var p in boards.Problems) log.Error($"board refused: {p.Message}");
         var levels = LevelCatalog.LoadLevels(content, boards);
@@ -39,7 +41,11 @@ public static class GameScene
         scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
         AddCameraAndLights(scene);
 
-        var game = scene.CreateObject("GameController").AddBehaviour<GameController>();
+        // Built inactive so that its start-up (on activation) finds every reference in place.
+        var gameObject = scene.CreateObject("GameController");
+        gameObject.SetActive(false);
+        var game = gameObject.AddBehaviour<GameController>();
+        game.localizationController = gameObject.AddBehaviour<LocalizationController>();
         game.levelDatas = levels.ToArray();
         game.bonusLevels = bonus.ToArray();
         game.boards = boards.Records
@@ -48,6 +54,7 @@ public static class GameScene
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
         if (options.Level is { } level) game.startLevelIndex = level - 1;
+        gameObject.SetActive(true);
     }
 
     private static void AddCameraAndLights(Scene scene)

@@ -31,6 +31,8 @@ public sealed partial class RopeBuilder3D : Behaviour
     /// <summary>The looks a rope takes when no save record names the equipped ones.</summary>
     public RopeStyleData? defaultRopeStyle;
     public TipData? defaultTipData;
+    /// <summary>Joint drives, damping and friction of every rope this builder makes.</summary>
+    public RopePhysicsSettings physicsSettings = RopePhysicsSettings.Default;
 
     /// <summary>Never assigned by the game: callers find the builder in the scene by its type.</summary>
     public static RopeBuilder3D? Instance { get; set; }
@@ -166,10 +168,10 @@ public sealed partial class RopeBuilder3D : Behaviour
             var capsule = segmentObject.AddBehaviour<CapsuleCollider>();
             capsule.radius = MathF.Min(t / 2, s);
             capsule.height = s;
+            capsule.friction = physicsSettings.Friction;
             var body = segmentObject.AddBehaviour<RigidBody>();
             var segment = segmentObject.AddBehaviour<RopeSegment>();
-            body.drag = c.Drag;
-            body.angularDrag = c.AngularDrag;
+            SetDrag(body, c);
 
             if (i == 0)
             {
@@ -222,9 +224,16 @@ public sealed partial class RopeBuilder3D : Behaviour
         var tipObject = Scene.Instantiate(template, ropeObject.Transform);
         var tip = tipObject.GetBehaviour<RopeTip>()
             ?? throw new InvalidOperationException($"The rope tip template '{template.Name}' has no RopeTip on its root.");
-        tip.rb.drag = c.Drag;
-        tip.rb.angularDrag = c.AngularDrag;
+        SetDrag(tip.rb, c);
+        tip.capsuleCollider.friction = physicsSettings.Friction;
         return tip;
+    }
+
+    /// <summary>The record's drag plus the rope's own damping, which keeps a fast-dragged rope from whipping.</summary>
+    private void SetDrag(RigidBody body, Chain c)
+    {
+        body.drag = c.Drag + physicsSettings.PartDrag;
+        body.angularDrag = c.AngularDrag + physicsSettings.PartAngularDrag;
     }
 
     /// <summary>
@@ -234,18 +243,21 @@ public sealed partial class RopeBuilder3D : Behaviour
     /// </summary>
     public ConfigurableJoint AddJoint(SceneObject owner, RigidBody body, Vec3 anchor)
     {
+        var j = physicsSettings;
         var joint = owner.AddBehaviour<ConfigurableJoint>();
         joint.connectedBody = body;
+        // A zero primary axis: the joint's x axis is the part's long axis (local y).
         joint.axis = Vec3.Zero;
         joint.anchor = anchor;
-        joint.linearPositionSpring = 2000f;
-        joint.angularXPositionSpring = 200f;
-        joint.angularXPositionDamper = 1f;
-        joint.angularYZPositionSpring = 30f;
-        joint.angularYZPositionDamper = 1f;
+        joint.linearPositionSpring = j.LinearSpring;
+        joint.linearPositionDamper = j.LinearDamper;
+        joint.angularXPositionSpring = j.AngularXSpring;
+        joint.angularXPositionDamper = j.AngularXDamper;
+        joint.angularYZPositionSpring = j.AngularYZSpring;
+        joint.angularYZPositionDamper = j.AngularYZDamper;
         joint.enableProjection = true;
         joint.enableCollision = false;
-        joint.projectionDistance = 0.25f;
+        joint.projectionDistance = j.ProjectionDistance;
         return joint;
     }
 

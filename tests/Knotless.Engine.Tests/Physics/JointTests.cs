@@ -110,9 +110,9 @@ public sealed class JointTests
     [InlineData(1f, 3f, 0.02f)]
     public void Drive_damping_keeps_the_feedback_in_the_stable_range(float k, float damper, float dt)
     {
-        var (c, bias) = ConfigurableJoint.Damping(k, damper, dt);
+        var (c, bias) = JointConstraints.Damping(k, damper, dt);
         Assert.True(c >= damper);
-        Assert.True(bias <= ConfigurableJoint.MaxDriveBias + 1e-6f);
+        Assert.True(bias <= JointConstraints.MaxDriveBias + 1e-6f);
         Assert.Equal(k * dt / c, bias, 6);
     }
 }

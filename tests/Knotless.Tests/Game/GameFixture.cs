@@ -2,6 +2,7 @@ using Knotless.Data;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Game;
+using Knotless.Localisation;
 using Knotless.Game.Levels;
 using Knotless.Tests.Board;
 
@@ -15,7 +16,7 @@ public sealed class GameFixture : IDisposable
 {
     public GameFixture(IReadOnlyDictionary<string, string>? files = null)
     {
-        DataLoader.ResetStaticState();
+        ResetStatics();
         Board = new BoardFixture(files);
         var o = Scene.CreateObject("Game");
         Controller = o.AddBehaviour<GameController>();
@@ -64,6 +65,13 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Board.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
         DataLoader.ResetStaticState();
+        LanguageManager.ResetForTests();
+        LocalizationController.ResetForTests();
     }
 }

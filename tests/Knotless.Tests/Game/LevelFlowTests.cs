@@ -1,6 +1,7 @@
 using System.Globalization;
 using Knotless.Data;
 using Knotless.Engine.Platform;
+using Knotless.Localisation;
 using Knotless.Game;
 using Knotless.Game.Levels;
 
@@ -49,7 +50,7 @@ public sealed class LevelFlowTests : IDisposable
         _g.Start(_g.Level(Constraint.Steps, steps: 5), _g.Level());
         for (var i = 0; i < 4; i++) C.DoStep(false);
         Assert.False(_g.Shown(C.levelFailureUI));
-        Assert.Equal("1 moves", C.constraintsField!.Text);
+        Assert.Equal("1 move", C.constraintsField!.Text);
         C.DoStep(lastSolves);
         _g.Board.Host.RunSeconds(2.1f);
         Assert.Equal(completed, _g.Shown(C.levelCompletedUI));
@@ -186,6 +187,7 @@ public sealed class LaunchCountTests
         for (var launch = 1; launch <= 2; launch++)
         {
             DataLoader.ResetStaticState();
+            LocalizationController.ResetForTests();
             using var services = EngineServices.ForTests(dir);
             using var host = new Knotless.Engine.Hosting.HeadlessHost(services);
             host.Scene.Content = new Knotless.Engine.Assets.ContentLibrary(dir);
@@ -195,5 +197,7 @@ public sealed class LaunchCountTests
             Assert.True(File.Exists(System.IO.Path.Combine(dir, DataLoader.saveDataFile)), "a new player's save is written at once");
         }
         DataLoader.ResetStaticState();
+        LocalizationController.ResetForTests();
+        LanguageManager.ResetForTests();
     }
 }

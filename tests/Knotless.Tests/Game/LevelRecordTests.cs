@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Knotless.Data;
+using Knotless.Localisation;
 using Knotless.Engine.Assets;
 using Knotless.Game.Levels;
 using Knotless.Tests.Board;
@@ -149,31 +150,42 @@ public sealed class LevelRecordTests : IDisposable
 [Collection("GameState")]
 public sealed class BonusOfferTests
 {
+    private static string T(string id) => LanguageManager.Text("Game", id);
+
+    public static TheoryData<string, int, float, Func<string>> Lines => new()
+    {
+        { "Steps", 1500, 0f, () => $"{T("PassBonusLevelFor")} 1,500 {T("Steps")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
+        { "StepsAndTime", 1500, 12.5f, () => $"{T("PassBonusLevelFor")} 1500 {T("Steps")} {T("And")} 12.5 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
+        { "Time", 0, 30f, () => $"{T("PassBonusLevelFor")} 30 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
+        { "None", 0, 0f, () => $"{T("PassBonusLevelFor")} " },
+    };
+
     [Theory]
-    [InlineData("Steps", 1500, 0f, "Solve it in 1,500 moves and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
-    [InlineData("StepsAndTime", 1500, 12.5f, "Solve it in 1500 moves and 12.5 seconds and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
-    [InlineData("Time", 0, 30f, "Solve it in 30 seconds and earn <sprite=\"ResourceIcons\" name=\"Money\"> 40")]
-    [InlineData("None", 0, 0f, "Solve it in ")]
-    public void The_bonus_offer_line_names_the_limits_and_the_pay(string constraint, int steps, float time, string expected)
+    [MemberData(nameof(Lines))]
+    public void The_bonus_offer_line_names_the_limits_of_the_current_difficulty_and_the_pay(string constraint, int steps, float time, Func<string> expected)
     {
         var previous = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         DataLoader.ResetStaticState();
+        LanguageManager.ResetForTests();
         try
         {
             // The line follows the current difficulty: here the second entry.
-            Settings.GameSettings = new GameSettings { difficulty = 1 };
+            Settings.GameSettings = new GameSettings { difficulty = 1, language = Language.English };
+            LanguageManager.Load();
             var bonus = new BonusLevel
             {
                 moneyEarn = 40,
                 difficultySettings = [new DifficultySettings(Constraint.Steps, 3, 0), new DifficultySettings(Enum.Parse<Constraint>(constraint), steps, time)],
             };
-            Assert.Equal(expected, bonus.PrintInfo());
+            Assert.Equal(expected(), bonus.PrintInfo());
+            Assert.DoesNotContain("<gID", bonus.PrintInfo(), StringComparison.Ordinal);
         }
         finally
         {
             CultureInfo.CurrentCulture = previous;
             DataLoader.ResetStaticState();
+            LanguageManager.ResetForTests();
         }
     }
 }

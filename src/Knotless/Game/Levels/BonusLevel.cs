@@ -1,5 +1,6 @@
 using System.Globalization;
 using Knotless.Data;
+using Knotless.Localisation;
 
 namespace Knotless.Game.Levels;
 
@@ -16,16 +17,18 @@ public class BonusLevel : LevelData
     {
         var culture = CultureInfo.CurrentCulture;
         var limits = GetDifficultySettings(Settings.GameSettings.difficulty);
-        string T(string id) => GameTexts.Text("Game", id);
         var money = moneyEarn.ToString(culture);
         var time = limits.TimeConstraintValue.ToString(culture);
+        var seconds = LanguageManager.Text("Game", "Seconds");
+        var stepsWord = LanguageManager.Text("Game", "Steps");
+        var andEarn = LanguageManager.Text("Game", "AndEarn");
         var tail = limits.Constraint switch
         {
-            Constraint.Time => string.Join(' ', time, T("Seconds"), T("AndEarn"), MoneyIcon, money),
-            Constraint.Steps => string.Join(' ', limits.StepsConstraintValue.ToString("N0", culture), T("Steps"), T("AndEarn"), MoneyIcon, money),
-            Constraint.StepsAndTime => string.Join(' ', limits.StepsConstraintValue.ToString(culture), T("Steps"), T("And"), time, T("Seconds"), T("AndEarn"), MoneyIcon, money),
+            Constraint.Time => string.Join(' ', time, seconds, andEarn, MoneyIcon, money),
+            Constraint.Steps => string.Join(' ', limits.StepsConstraintValue.ToString("N0", culture), stepsWord, andEarn, MoneyIcon, money),
+            Constraint.StepsAndTime => string.Join(' ', limits.StepsConstraintValue.ToString(culture), stepsWord, LanguageManager.Text("Game", "And"), time, seconds, andEarn, MoneyIcon, money),
             _ => "",
         };
-        return T("PassBonusLevelFor") + " " + tail;
+        return LanguageManager.Text("Game", "PassBonusLevelFor") + " " + tail;
     }
 }
