@@ -12,7 +12,7 @@ internal static class RemakeCommand
     {
         var files = new Argument<FileInfo[]>("files") { Description = "Levels to make again (default: every level in the manifest).", Arity = ArgumentArity.ZeroOrMore };
         var check = new Option<bool>("--check") { Description = "Write nothing; fail when a level would not come out byte for byte the same." };
-        var jobs = new Option<int>("--jobs") { Description = "Levels made at once.", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var jobs = new Option<int>("--jobs") { Description = "Levels made at once, each in a process of its own.", DefaultValueFactory = _ => Environment.ProcessorCount };
         var content = new Option<DirectoryInfo?>("--content") { Description = "The content folder (default: content/ beside Knotless.slnx)." };
         var command = new Command("remake", "Make the manifest's levels again from their commands and seeds.") { files, check, jobs, content };
         command.SetAction(r => CommandRun.Guard(r, (o, e) =>
@@ -21,42 +21,48 @@ internal static class RemakeCommand
             var manifest = Manifest.Load(Manifest.PathIn(root));
             var chosen = r.GetValue(files) is { Length: > 0 } given
                 ? given.Select(f => manifest.Find(f.FullName) ?? throw new ForgeException($"{f.FullName} is not in {manifest.Path}")).ToList()
-                : manifest.Entries;
-            var results = new string[chosen.Count];
-            var differs = 0;
+                : manifest.Entries.ToList();
+            Outcome<MadeLevel>[] made;
             using (var progress = new Progress(e, chosen.Count))
+                made = Remake(manifest, chosen, r.GetValue(jobs), progress);
+            var failed = 0;
+            for (var i = 0; i < chosen.Count; i++)
             {
-                Parallel.For(0, chosen.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, r.GetValue(jobs)) }, i =>
+                var entry = chosen[i];
+                if (made[i].Result is not { } level)
                 {
-                    var entry = chosen[i];
-                    var made = Remake(manifest, entry, s => progress.Report(entry.File, s));
-                    var path = System.IO.Path.Combine(manifest.ContentRoot, entry.File);
-                    var same = File.Exists(path) && File.ReadAllText(path) == made.Text;
-                    if (!same) Interlocked.Increment(ref differs);
-                    if (!r.GetValue(check) && !same)
-                    {
-                        File.WriteAllText(path, made.Text);
-                        lock (manifest) manifest.Put(entry with { Tangle = made.Moves });
-                    }
-                    results[i] = $"{entry.File}: {(same ? "unchanged" : r.GetValue(check) ? "DIFFERS" : "made again")}";
-                    progress.Finish(entry.File);
-                });
+                    failed++;
+                    o.WriteLine($"{entry.File}: FAILED, {made[i].Error}");
+                    continue;
+                }
+                var path = System.IO.Path.Combine(manifest.ContentRoot, entry.File);
+                var same = File.Exists(path) && File.ReadAllText(path) == level.Text;
+                if (!same && r.GetValue(check)) failed++;
+                if (!same && !r.GetValue(check))
+                {
+                    File.WriteAllText(path, level.Text);
+                    manifest.Put(entry with { Tangle = level.Moves });
+                }
+                o.WriteLine($"{entry.File}: {(same ? "unchanged" : r.GetValue(check) ? "DIFFERS" : "made again")}");
             }
             if (!r.GetValue(check)) manifest.Save();
-            foreach (var line in results) o.WriteLine(line);
-            return r.GetValue(check) && differs > 0 ? 1 : 0;
+            return failed > 0 ? 1 : 0;
         }));
         return command;
     }
 
-    /// <summary>Makes an entry's level again from its command, in memory.</summary>
-    public static MadeLevel Remake(Manifest manifest, ManifestEntry entry, Action<string>? progress = null)
+    /// <summary>Makes the entries' levels again from their commands, each in a process of its own.</summary>
+    public static Outcome<MadeLevel>[] Remake(Manifest manifest, IReadOnlyList<ManifestEntry> entries, int jobs, Progress? progress = null)
     {
-        var (request, output) = MakeCommand.Parse(entry.Command);
-        if (output.Replace('\\', '/') != entry.File)
-            throw new ForgeException($"{manifest.Path}: the command of {entry.File} writes {output}");
-        if (request.Seed != entry.Seed)
-            throw new ForgeException($"{manifest.Path}: the command of {entry.File} has seed {request.Seed}, the entry {entry.Seed}");
-        return Maker.Make(manifest.ContentRoot, request, progress);
+        var requests = entries.Select(entry =>
+        {
+            var (request, output) = MakeCommand.Parse(entry.Command);
+            if (output.Replace('\\', '/') != entry.File)
+                throw new ForgeException($"{manifest.Path}: the command of {entry.File} writes {output}");
+            if (request.Seed != entry.Seed)
+                throw new ForgeException($"{manifest.Path}: the command of {entry.File} has seed {request.Seed}, the entry {entry.Seed}");
+            return request;
+        }).ToList();
+        return Workers.Make(manifest.ContentRoot, requests, entries.Select(e => e.File).ToList(), jobs, progress);
     }
 }

@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Knotless.LevelForge;
 
 /// <summary>
-/// "survey": makes a level from a board for each seed of a range (in memory) and verifies it, then
-/// prints one line per seed: tangling moves, the solution found and its pace. For picking seeds
-/// that fit a place in the level curve; nothing is written.
+/// "survey": makes a level from a board for each seed of a range and verifies it, each in a process
+/// of its own, then prints one line per seed: tangling moves, the solution found and its pace. For
+/// picking seeds that fit a place in the level curve; nothing is kept.
 /// </summary>
 internal static class SurveyCommand
 {
@@ -17,55 +17,51 @@ internal static class SurveyCommand
         var first = new Option<int>("--from") { DefaultValueFactory = _ => 1, Description = "First seed." };
         var count = new Option<int>("--count") { DefaultValueFactory = _ => 16, Description = "How many seeds." };
         var tangle = new Option<int?>("--tangle") { Description = "Moves of the auto-tangle's first batch." };
-        var templates = new Option<string?>("--templates") { Description = "Comma-separated rope template numbers." };
         var jobs = new Option<int>("--jobs") { DefaultValueFactory = _ => Environment.ProcessorCount, Description = "Seeds tried at once." };
         var content = new Option<DirectoryInfo?>("--content") { Description = "The content folder." };
-        var command = new Command("survey", "Make and verify a level for each seed of a range, in memory, and list what each gives.")
+        var command = new Command("survey", "Make and verify a level for each seed of a range and list what each gives.")
         {
-            board, ropes, first, count, tangle, templates, jobs, content,
+            board, ropes, first, count, tangle, jobs, content,
         };
         command.SetAction(r => CommandRun.Guard(r, (o, e) =>
         {
             var root = ContentRoot.Resolve(r.GetValue(content));
-            var n = Math.Max(1, r.GetValue(count));
-            var lines = new string[n];
-            using var progress = new Progress(e, n);
-            Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, r.GetValue(jobs)) }, i =>
+            var seeds = Enumerable.Range(r.GetValue(first), Math.Max(1, r.GetValue(count))).ToList();
+            var names = seeds.Select(s => $"seed {s}").ToList();
+            var requests = seeds.Select(s => new MakeRequest(r.GetValue(board)!, r.GetValue(ropes), s) { Tangle = r.GetValue(tangle), Limits = "none" }).ToList();
+            var temp = Directory.CreateTempSubdirectory("knotless-survey-");
+            try
             {
-                var seed = r.GetValue(first) + i;
-                var key = $"seed {seed}";
-                var request = new MakeRequest(r.GetValue(board)!, r.GetValue(ropes), seed)
+                Outcome<MadeLevel>[] made;
+                using (var progress = new Progress(e, seeds.Count))
+                    made = Workers.Make(root, requests, names, r.GetValue(jobs), progress);
+                var ok = Enumerable.Range(0, seeds.Count).Where(i => made[i].Result is not null).ToList();
+                var files = ok.Select(i => System.IO.Path.Combine(temp.FullName, $"seed-{seeds[i]}.json")).ToList();
+                for (var k = 0; k < ok.Count; k++) File.WriteAllText(files[k], made[ok[k]].Result!.Text);
+                Outcome<Verdict>[] verdicts;
+                using (var progress = new Progress(e, ok.Count))
+                    verdicts = Workers.Verify(root, files, ok.Select(i => (List<TipMove>?)made[i].Result!.Moves).ToList(), r.GetValue(jobs), progress);
+                for (var i = 0; i < seeds.Count; i++)
                 {
-                    Tangle = r.GetValue(tangle),
-                    Templates = r.GetValue(templates)?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(),
-                    Limits = "none",
-                };
-                try
-                {
-                    var made = Maker.Make(root, request, s => progress.Report(key, s));
-                    var temp = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-survey-{Guid.NewGuid():N}.json");
-                    File.WriteAllText(temp, made.Text);
-                    try
-                    {
-                        var v = Verifier.Verify(root, temp, made.Moves, s => progress.Report(key, s));
-                        lines[i] = v.Solution is { } sol
-                            ? string.Create(CultureInfo.InvariantCulture, $"seed {seed}: templates {string.Join(",", made.Templates)}, tangled in {made.Moves.Count}, solved in {sol.Moves.Count} ({sol.PaceSeconds:0.0} s, {sol.Method})")
-                            : $"seed {seed}: templates {string.Join(",", made.Templates)}, tangled in {made.Moves.Count}, {string.Join("; ", v.Problems)}";
-                    }
-                    finally
-                    {
-                        File.Delete(temp);
-                    }
+                    var k = ok.IndexOf(i);
+                    o.WriteLine(k < 0 ? $"seed {seeds[i]}: {made[i].Error}" : Line(seeds[i], made[i].Result!, verdicts[k]));
                 }
-                catch (ForgeException x)
-                {
-                    lines[i] = $"seed {seed}: {x.Message}";
-                }
-                progress.Finish(key);
-            });
-            foreach (var l in lines) o.WriteLine(l);
+            }
+            finally
+            {
+                temp.Delete(recursive: true);
+            }
             return 0;
         }));
         return command;
+    }
+
+    private static string Line(int seed, MadeLevel made, Outcome<Verdict> verdict)
+    {
+        var head = $"seed {seed}: templates {string.Join(",", made.Templates)}, tangled in {made.Moves.Count}";
+        if (verdict.Result is not { } v) return $"{head}, {verdict.Error}";
+        return v.Solution is { } s
+            ? string.Create(CultureInfo.InvariantCulture, $"{head}, solved in {s.Moves.Count} ({s.PaceSeconds:0.0} s, {s.Method})")
+            : $"{head}, {string.Join("; ", v.Problems)}";
     }
 }

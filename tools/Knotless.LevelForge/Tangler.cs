@@ -7,7 +7,7 @@ namespace Knotless.LevelForge;
 /// <summary>One move of a rope's last tip from an anchor to another (anchor numbers of the board).</summary>
 internal readonly record struct TipMove(int Rope, int From, int To)
 {
-    public TipMove Reversed => new(Rope, To, From);
+    [System.Text.Json.Serialization.JsonIgnore] public TipMove Reversed => new(Rope, To, From);
     public override string ToString() => $"rope {Rope}: {From} -> {To}";
 }
 
@@ -25,7 +25,6 @@ internal static class Tangler
 
     public static TangleRun Tangle(ForgeScene forge, Board board, int? firstBatch, Action<string>? progress = null)
     {
-        TangleRun? result = null;
         string? failure = null;
         var moves = new List<TipMove>();
         var start = forge.Scene.Time.Time;
@@ -49,8 +48,7 @@ internal static class Tangler
         var ok = forge.Host.RunUntil(() => { Observe(); return run.IsFinished; }, MaxTangleSeconds);
         if (failure is not null) throw new ForgeException(failure);
         if (!ok || limits is null) throw new ForgeException($"the auto-tangle did not finish within {MaxTangleSeconds} s of game time");
-        result = new TangleRun(moves, forge.Scene.Time.Time - start, limits);
-        return result;
+        return new TangleRun(moves, forge.Scene.Time.Time - start, limits);
     }
 
     /// <summary>Runs the physics until every body is nearly still (at least <paramref name="minSeconds"/>, at most <paramref name="maxSeconds"/>).</summary>

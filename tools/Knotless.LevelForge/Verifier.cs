@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Knotless.Boards;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
@@ -10,10 +11,10 @@ namespace Knotless.LevelForge;
 internal sealed record Solution(List<TipMove> Moves, List<float> CheckSeconds, string Method)
 {
     /// <summary>Seconds a player needs at <see cref="Verifier.SecondsPerMove"/> per move plus the checks.</summary>
-    public float PaceSeconds => Moves.Count * Verifier.SecondsPerMove + CheckSeconds.Sum();
+    [JsonIgnore] public float PaceSeconds => Moves.Count * Verifier.SecondsPerMove + CheckSeconds.Sum();
 
     /// <summary>The moves as lines of the game's play script (<c>drag FROM TO</c>).</summary>
-    public IEnumerable<string> Script => Moves.Select(m => $"drag {m.From} {m.To}");
+    [JsonIgnore] public IEnumerable<string> Script => Moves.Select(m => $"drag {m.From} {m.To}");
 }
 
 /// <summary>One difficulty's limits against the solution.</summary>
@@ -22,7 +23,7 @@ internal sealed record LimitCheck(int Difficulty, DifficultySettings Limits, str
 /// <summary>The outcome of verifying one level file.</summary>
 internal sealed record Verdict(string File, int Ropes, int MoveBound, string BoundReason, Solution? Solution, List<LimitCheck> Checks, List<string> Problems)
 {
-    public bool Passed => Problems.Count == 0;
+    [JsonIgnore] public bool Passed => Problems.Count == 0;
 }
 
 /// <summary>

@@ -20,6 +20,10 @@ internal static class VerifyCommand
             var list = r.GetValue(files)!;
             foreach (var f in list)
                 if (!f.Exists) throw new ForgeException($"{f.FullName} does not exist");
+            // A glob over the levels folder takes the manifest along; it is no level.
+            foreach (var f in list.Where(IsManifest)) error.WriteLine($"{f.FullName}: skipped, the level tool's manifest");
+            list = list.Where(f => !IsManifest(f)).ToArray();
+            if (list.Length == 0) throw new ForgeException("no level file to verify");
             var clock = Stopwatch.StartNew();
             var workers = Math.Clamp(r.GetValue(jobs), 1, list.Length);
             Verdict[] verdicts;
@@ -34,23 +38,25 @@ internal static class VerifyCommand
         return command;
     }
 
+    private static bool IsManifest(FileInfo f) => f.Name == Manifest.FileName;
+
     /// <summary>
-    /// Verifies the files on <paramref name="workers"/> threads. Each level runs in scenes of its own
-    /// with no game controller and no save record, so the scenes share no state; the physics is
-    /// deterministic per scene, so a level's result does not depend on what runs beside it.
+    /// Verifies the files, each in a process of its own (see <see cref="Workers"/>), <paramref name="workers"/>
+    /// at once; a single file is verified in this process.
     /// </summary>
     public static Verdict[] VerifyAll(string contentRoot, string[] files, int workers, Progress? progress)
     {
-        var verdicts = new Verdict[files.Length];
-        Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        var tangles = files.Select(f => Manifest.Near(f)?.Find(f)?.Tangle).ToList();
+        if (files.Length == 1)
         {
-            var name = System.IO.Path.GetFileName(files[i]);
-            var tangle = Manifest.Near(files[i])?.Find(files[i])?.Tangle;
-            verdicts[i] = Verifier.Verify(contentRoot, files[i], tangle, s => progress?.Report(name, s));
-            var v = verdicts[i];
-            progress?.Finish(name, $"{name}: {(v.Passed ? "pass" : "FAIL")}" + (v.Solution is { } s ? $", {s.Moves.Count} moves" : ""));
-        });
-        return verdicts;
+            var name = System.IO.Path.GetFileName(files[0]);
+            var verdict = Verifier.Verify(contentRoot, files[0], tangles[0], s => progress?.Report(name, s));
+            progress?.Finish(name);
+            return [verdict];
+        }
+        return Workers.Verify(contentRoot, files, tangles, workers, progress)
+            .Select((o, i) => o.Result ?? new Verdict(files[i], 0, 0, "", null, [], [$"could not be verified: {o.Error}"]))
+            .ToArray();
     }
 
     public static void Print(TextWriter o, Verdict v)

@@ -139,8 +139,9 @@ public sealed class LevelToolTests : IDisposable
         record["drawPath"] = false;
         File.WriteAllText(System.IO.Path.Combine(root, "boards", Board + ".json"), record.ToJsonString());
 
-        var shipped = Maker.Make(ShippedLevels.Root, new MakeRequest(Board, 2, 5));
-        var changed = Maker.Make(root, new MakeRequest(Board, 2, 5));
+        // Each in a process of its own, as the tool makes levels, so that only the records differ.
+        var shipped = Workers.Make(ShippedLevels.Root, [new MakeRequest(Board, 2, 5)], ["shipped"], 1, null).Single().Result!;
+        var changed = Workers.Make(root, [new MakeRequest(Board, 2, 5)], ["changed"], 1, null).Single().Result!;
 
         using var forge = new ForgeScene(root, 1);
         var aids = forge.BoardRecord(Board);

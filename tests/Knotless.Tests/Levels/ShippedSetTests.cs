@@ -81,15 +81,16 @@ public sealed class ShippedSetTests
     }
 
     [Theory]
-    [InlineData("levels/level-12.json")]
+    [InlineData("levels/level-08.json")]
     public void The_manifest_makes_a_level_again_byte_for_byte_from_its_seed(string level)
     {
         var manifest = ShippedLevels.LoadManifest();
         var entry = manifest.Find(System.IO.Path.Combine(manifest.ContentRoot, level))!;
 
-        var made = RemakeCommand.Remake(manifest, entry);
+        var made = RemakeCommand.Remake(manifest, [entry], jobs: 1).Single();
 
-        Assert.Equal(File.ReadAllText(System.IO.Path.Combine(manifest.ContentRoot, level)), made.Text);
-        Assert.Equal(entry.Tangle, made.Moves);
+        Assert.Null(made.Error);
+        Assert.Equal(File.ReadAllText(System.IO.Path.Combine(manifest.ContentRoot, level)), made.Result!.Text);
+        Assert.Equal(entry.Tangle, made.Result.Moves);
     }
 }
