@@ -59,7 +59,15 @@ public sealed class ScriptRunner : Behaviour
         StartRoutine(Run());
     }
 
-    protected override void OnDestroy() => Input.PointerOverride = null;
+    /// <summary>
+    /// A run that ends before the script does (a screenshot frame, a closed window) still reports
+    /// what happened so far, marked as interrupted.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (ReportJson is null) Finish(interrupted: true);
+        Input.PointerOverride = null;
+    }
 
     private IEnumerator Run()
     {
@@ -96,7 +104,7 @@ public sealed class ScriptRunner : Behaviour
                     break;
             }
         }
-        Finish();
+        Finish(interrupted: false);
     }
 
     private IEnumerator Drag(ScriptAction.Drag d)
@@ -168,7 +176,7 @@ public sealed class ScriptRunner : Behaviour
         return n;
     }
 
-    private void Finish()
+    private void Finish(bool interrupted)
     {
         var game = GameController.Instance;
         var board = game?.currentBoard;
@@ -177,6 +185,7 @@ public sealed class ScriptRunner : Behaviour
         {
             w.WriteStartObject();
             w.WriteString("script", scriptName);
+            w.WriteBoolean("interrupted", interrupted);
             w.WriteNumber("level", (game?.levelIndex ?? -1) + 1);
             w.WriteNumber("moves", game?.steps ?? 0);
             w.WriteStartArray("freed");
@@ -198,7 +207,7 @@ public sealed class ScriptRunner : Behaviour
         ReportJson = System.Text.Encoding.UTF8.GetString(stream.ToArray());
         output?.Invoke(ReportJson);
         Input.PointerOverride = null;
-        Scene.Services.Quit();
+        if (!interrupted) Scene.Services.Quit();
     }
 
     private Vec2 ToPixels(Vec2 viewport) => Scene.Screen.ToPixels(viewport);
