@@ -43,6 +43,18 @@ public sealed class GameFixture : IDisposable
         difficultySettings = [new DifficultySettings(constraint, steps, time)],
     };
 
+    /// <summary>A main level on the strip board with straight ropes (from, to anchor pairs).</summary>
+    public LevelData StripLevel(params (int from, int to)[] ropes)
+    {
+        var colors = new[] { "#E63946", "#2F6FE4", "#F6BE1A" };
+        return new LevelData
+        {
+            board = Board.Content.GetTemplate("strip"),
+            moneyEarn = 10,
+            ropeFiles = ropes.Select((r, i) => Board.StraightRope(r.from, r.to, color: colors[i % colors.Length])).ToList(),
+        };
+    }
+
     public void Start(params LevelData[] levels)
     {
         Controller.levelDatas = levels;
