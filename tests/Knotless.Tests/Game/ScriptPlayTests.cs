@@ -101,7 +101,6 @@ public sealed class ScriptPlayTests
     private static Knotless.Game.Levels.LevelData LevelData(int level)
     {
         var content = new ContentLibrary(ContentLibrary.DefaultRoot);
-        RopeAssets.Register(content);
         var levels = Knotless.Game.Levels.LevelCatalog.LoadLevels(content, BoardTemplates.Register(content));
         return levels[level - 1];
     }
