@@ -138,6 +138,22 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void Starting_over_from_the_game_over_window_goes_back_to_level_one_and_keeps_the_money()
+    {
+        GameFixture.Save.CompletedLevels = 2;
+        GameFixture.Save.Money = 75;
+        _g.Start(_g.Level(), _g.Level());
+        Assert.True(_g.Shown(C.gameOverUI));
+        C.StartNewGame();
+        Assert.False(_g.Shown(C.gameOverUI));
+        Assert.Equal("Level 1", C.levelNameField!.Text);
+        Assert.NotNull(C.currentBoard);
+        var saved = DataLoader.LoadData()!;
+        Assert.Equal(0, saved.CompletedLevels);
+        Assert.Equal(75, saved.Money);
+    }
+
+    [Fact]
     public void A_level_refused_at_load_shows_its_reason_and_offers_the_next()
     {
         var broken = new LevelData { Name = "level-02", LoadError = "levels/level-02.json: record 'level-02', field 'board': is missing" };
