@@ -5,6 +5,12 @@ namespace Knotless.Engine.Interface;
 /// <summary>How a canvas maps its reference resolution onto the window.</summary>
 public enum CanvasScaleMode
 {
+    /// <summary>
+    /// Like <see cref="Expand"/> against the reference turned to the window's orientation (1080 x 1920
+    /// in a portrait window): a central square of the reference's short side always fits, and
+    /// portrait windows are not shrunk to the landscape width.
+    /// </summary>
+    ExpandOriented,
     /// <summary>Scale so the whole reference area fits inside the window (nothing is cut off at any aspect).</summary>
     Expand,
     /// <summary>Blend the width and height ratios (logarithmically) by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
@@ -20,7 +26,7 @@ public enum CanvasScaleMode
 public sealed class Canvas : Behaviour
 {
     public Vec2 ReferenceResolution { get; set; } = new(1920, 1080);
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ExpandOriented;
     /// <summary>0 follows the width, 1 the height (only with <see cref="CanvasScaleMode.MatchWidthOrHeight"/>).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public int SortOrder { get; set; }
@@ -45,8 +51,11 @@ public sealed class Canvas : Behaviour
         if (width <= 0 || height <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
         var kw = width / ReferenceResolution.X;
         var kh = height / ReferenceResolution.Y;
+        var shortRef = MathF.Min(ReferenceResolution.X, ReferenceResolution.Y);
+        var longRef = MathF.Max(ReferenceResolution.X, ReferenceResolution.Y);
         return ScaleMode switch
         {
+            CanvasScaleMode.ExpandOriented => MathF.Min(Math.Min(width, height) / shortRef, Math.Max(width, height) / longRef),
             CanvasScaleMode.MatchWidthOrHeight => MathF.Pow(2, float.Lerp(MathF.Log2(kw), MathF.Log2(kh), Math.Clamp(MatchWidthOrHeight, 0, 1))),
             _ => MathF.Min(kw, kh),
         };
