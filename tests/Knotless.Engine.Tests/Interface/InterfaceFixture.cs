@@ -15,7 +15,7 @@ internal sealed class InterfaceFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Scene.Scene Scene => Host.Scene;
+    public Knotless.Engine.Scene.Scene Scene => Host.Scene;
     public Canvas Canvas { get; }
     public Transform Root { get; }
 

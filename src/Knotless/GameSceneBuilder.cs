@@ -1,0 +1,13 @@
+using Knotless.Engine.Scene;
+
+namespace Knotless;
+
+/// <summary>Fills a new scene with the game or with a demo, as the options ask.</summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Scene scene, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+    }
+}
