@@ -139,8 +139,9 @@ internal static class InterfaceRenderer
         var canvasScale = item.Canvas.ScaleFactor;
         var fonts = system.Fonts;
         var tex = _textures!;
-        foreach (var g in layout.Glyphs)
+        for (var gi = 0; gi < layout.Glyphs.Count; gi++)
         {
+            var g = layout.Glyphs[gi];
             var colour = g.Color ?? text.Color;
             if (g.Sprite is { } sprite)
             {

@@ -31,10 +31,16 @@ public sealed partial class InterfaceSystem
     private void Gather(SceneObject o)
     {
         // Fitters come before the group on the same object: the group lays out inside the fitted size.
-        foreach (var b in o.Behaviours)
+        for (var bi = 0; bi < o.Behaviours.Count; bi++)
+        {
+            var b = o.Behaviours[bi];
             if (b is ContentSizeFitter && b.IsActiveAndEnabled) _layoutOrder.Add(b);
-        foreach (var b in o.Behaviours)
+        }
+        for (var bi = 0; bi < o.Behaviours.Count; bi++)
+        {
+            var b = o.Behaviours[bi];
             if (b is LayoutGroup && b.IsActiveAndEnabled) _layoutOrder.Add(b);
+        }
         for (var i = 0; i < o.Transform.ChildCount; i++)
         {
             var c = o.Transform.GetChild(i).SceneObject;

@@ -126,8 +126,11 @@ public sealed partial class InterfaceSystem
     {
         for (var o = start; o is not null; o = o.Transform.Parent?.SceneObject)
         {
-            foreach (var b in o.Behaviours)
+            for (var bi = 0; bi < o.Behaviours.Count; bi++)
+            {
+                var b = o.Behaviours[bi];
                 if (b is T && b.IsActiveAndEnabled && !b.IsDestroying) return o;
+            }
             if (o.GetBehaviour<Canvas>() is not null) break;
         }
         return null;
@@ -138,8 +141,11 @@ public sealed partial class InterfaceSystem
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         var start = _handlers.Count;
-        foreach (var b in target.Behaviours)
+        for (var bi = 0; bi < target.Behaviours.Count; bi++)
+        {
+            var b = target.Behaviours[bi];
             if (b is T) _handlers.Add(b);
+        }
         var end = _handlers.Count;
         for (var i = start; i < end; i++)
         {

@@ -146,8 +146,9 @@ public sealed partial class InterfaceSystem : ISceneSystem
             blocks &= group.BlocksRaycasts;
         }
         var toScreen = localToCanvas * canvasToScreen;
-        foreach (var b in o.Behaviours)
+        for (var bi = 0; bi < o.Behaviours.Count; bi++)
         {
+            var b = o.Behaviours[bi];
             if (b is Graphic g && g.IsActiveAndEnabled && !g.IsDestroying)
                 _drawList.Add(new InterfaceDrawItem(g, toScreen, alpha, clip, blocks, canvas));
         }
