@@ -104,9 +104,13 @@ public static class DemoInterface
         var bottom = new Vec2(0.5f, 0);
         var next = Widgets.Button<ScaleAnimatedButton>(card, "Next", "Next level", new Vec2(540, 112), new Vec2(0, 176), bottom,
             Theme.Primary, Theme.OnPrimary, Theme.ButtonSize + 4, true, null, out var nextImage);
+        // Centred pivot, so the hover growth spreads evenly.
+        var nextRect = next.GetBehaviour<RectTransform>()!;
+        nextRect.Pivot = new Vec2(0.5f, 0.5f);
+        nextRect.AnchoredPosition = new Vec2(0, 176 + 56);
         nextImage.GradientBottom = Theme.PrimaryBottom;
         nextImage.Shadow = Theme.ButtonShadow;
-        next.button = next.GetBehaviour<RectTransform>();
+        next.button = nextRect;
         next.buttonSize = new Vec2(540, 112);
         next.buttonEnterSize = new Vec2(564, 118);
         next.buttonSelectedSize = next.buttonSize;
