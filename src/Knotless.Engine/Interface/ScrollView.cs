@@ -75,7 +75,12 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         _velocity = Vec2.Lerp(_velocity, d / dt, 0.5f);
     }
 
-    public void OnEndDrag(PointerEventData e) => _dragging = false;
+    public void OnEndDrag(PointerEventData e)
+    {
+        _dragging = false;
+        // A rate of zero means no gliding at all after the release.
+        if (DecelerationRate <= 0) _velocity = Vec2.Zero;
+    }
 
     public void OnScroll(PointerEventData e)
     {

@@ -60,6 +60,35 @@ public sealed class AnimatorAndScrollTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }
 
+    [Fact]
+    public void Dragging_a_list_scrolls_it_and_the_item_under_the_press_is_not_clicked()
+    {
+        using var f = new InterfaceFixture();
+        var viewport = InterfaceFactory.CreateElement(f.Root, "Viewport", new Vec2(400, 300), Vec2.Zero, new Vec2(500, 500));
+        InterfaceFactory.AddImage(viewport, ColorRGBA.White);
+        var scroll = viewport.SceneObject.AddBehaviour<ScrollView>();
+        scroll.DecelerationRate = 0f;
+        var content = InterfaceFactory.CreateElement(viewport.Transform, "Content", new Vec2(400, 1000), new Vec2(0.5f, 1), Vec2.Zero, new Vec2(0.5f, 1));
+        scroll.Content = content;
+        var item = InterfaceFactory.CreateElement(content.Transform, "Item", new Vec2(400, 1000));
+        InterfaceFactory.AddImage(item, ColorRGBA.White);
+        var log = item.SceneObject.AddBehaviour<EventLog>();
+        f.Host.RunFrame();
+
+        f.Host.PointerDown(new Vec2(700, 600));
+        f.Host.RunFrame();
+        for (var y = 610; y <= 720; y += 10)
+        {
+            f.Host.PointerMove(new Vec2(700, y));
+            f.Host.RunFrame();
+        }
+        f.Host.PointerUp(new Vec2(700, 720));
+        f.Host.RunFrame();
+
+        Assert.Equal(120f, content.AnchoredPosition.Y, 1);
+        Assert.DoesNotContain("click", log.Events);
+    }
+
     private static void Wheel(InterfaceFixture f, float notches)
     {
         f.Scene.Input.BeginFrame(new Input.PointerSample(new Vec2(700, 650), false, notches), ReadOnlySpan<Input.Key>.Empty);
