@@ -47,7 +47,7 @@ public sealed class TextLayout
     {
         var layout = new TextLayout { FontSize = fontSize };
         var lines = BreakLines(runs, fonts, fontSize, wrap ? rect.Width : float.PositiveInfinity, sprites, layout._missing);
-        layout.Place(lines, fonts, fontSize, rect, alignment, lineSpacing);
+        layout.Place(lines, fonts, rect, alignment, lineSpacing);
         return layout;
     }
 
@@ -155,7 +155,7 @@ public sealed class TextLayout
         }
     }
 
-    private void Place(List<Line> lines, InterfaceFonts fonts, float baseSize, Rect rect, TextAnchor alignment, float lineSpacing)
+    private void Place(List<Line> lines, InterfaceFonts fonts, Rect rect, TextAnchor alignment, float lineSpacing)
     {
         var face = fonts.Regular;
         var total = 0f;
