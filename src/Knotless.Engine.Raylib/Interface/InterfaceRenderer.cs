@@ -157,6 +157,8 @@ internal static class InterfaceRenderer
             var size = g.Size * scale;
             var baseline = InterfaceQuads.Flip(Vector2.Transform(g.Position, m));
             var topLeft = new Vector2(baseline.X, baseline.Y - face.Ascent * size);
+            // At the atlas's own size, whole pixels keep the glyphs sharp; while scaling, smooth motion wins.
+            if (MathF.Abs(size - font.BaseSize) < 0.5f) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
             DrawTextCodepoint(font, g.Codepoint, topLeft, size, InterfaceQuads.ToColor(colour, item.Alpha));
         }
     }
