@@ -9,5 +9,11 @@ public static class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Demo is "widgets" or "board")
+        {
+            Demo.Demo3D.Build(scene);
+            if (options.Demo == "widgets") Demo.DemoInterface.Build(scene);
+            return;
+        }
     }
 }
