@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Interface;
+using Knotless.Engine.Raylib.Drawing;
 using Raylib_cs;
 
 namespace Knotless.Engine.Raylib.Interface;
@@ -22,6 +23,7 @@ internal static class InterfaceQuads
         var bl = Flip(Vector2.Transform(new Vec2(local.X, local.Y), toScreen));
         var br = Flip(Vector2.Transform(new Vec2(local.XMax, local.Y), toScreen));
         var tr = Flip(Vector2.Transform(new Vec2(local.XMax, local.YMax), toScreen));
+        DrawRecorder.Active?.Quad(texture, tl, bl, br, tr, uv, top, bottom);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);

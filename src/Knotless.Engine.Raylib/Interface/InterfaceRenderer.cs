@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Interface;
+using Knotless.Engine.Raylib.Drawing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Image = Knotless.Engine.Interface.Image;
@@ -44,7 +45,7 @@ internal static class InterfaceRenderer
                 case TextField text: DrawText(text, item, system); break;
             }
         }
-        if (clip is not null) EndScissorMode();
+        if (clip is not null) EndClip();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -70,11 +71,19 @@ internal static class InterfaceRenderer
 
     private static void SetClip(Rect? clip, int screenHeight)
     {
-        EndScissorMode();
+        EndClip();
         if (clip is not { } c) return;
         var x = (int)MathF.Floor(c.X);
         var y = (int)MathF.Floor(screenHeight - c.YMax);
-        BeginScissorMode(x, y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        int w = (int)MathF.Ceiling(c.Width), h = (int)MathF.Ceiling(c.Height);
+        DrawRecorder.Active?.Scissor(x, y, w, h);
+        BeginScissorMode(x, y, w, h);
+    }
+
+    private static void EndClip()
+    {
+        DrawRecorder.Active?.EndScissor();
+        EndScissorMode();
     }
 
     private static void DrawImage(Image image, InterfaceDrawItem item)
@@ -159,7 +168,9 @@ internal static class InterfaceRenderer
             var topLeft = new Vector2(baseline.X, baseline.Y - face.Ascent * size);
             // At the atlas's own size, whole pixels keep the glyphs sharp; while scaling, smooth motion wins.
             if (MathF.Abs(size - font.BaseSize) < 0.5f) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-            DrawTextCodepoint(font, g.Codepoint, topLeft, size, InterfaceQuads.ToColor(colour, item.Alpha));
+            var ink = InterfaceQuads.ToColor(colour, item.Alpha);
+            DrawRecorder.Active?.Glyph(font, g.Codepoint, topLeft, size, ink);
+            DrawTextCodepoint(font, g.Codepoint, topLeft, size, ink);
         }
     }
 }
