@@ -32,8 +32,6 @@ public sealed class WidgetsDemoWindowTests
         try
         {
             var run = WindowRun.Run(["--demo", "widgets"], frames: 40);
-            Skip.If(run.Stderr.Contains("window host is not part of this build", StringComparison.Ordinal),
-                "This build has no window host yet; the test runs once the window host is merged.");
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.True(run.Image is not null, run.Describe());
             return run.Image!;
