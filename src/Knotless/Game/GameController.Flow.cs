@@ -245,6 +245,14 @@ public sealed partial class GameController
         currentBoard = null;
     }
 
+    /// <summary>Shows a window (activating it plays its opening animation).</summary>
     private static void Show(SceneObject? window) => window?.SetActive(true);
-    private static void Hide(SceneObject? window) => window?.SetActive(false);
+
+    /// <summary>Hides a window, through its closing animation when it has one.</summary>
+    private static void Hide(SceneObject? window)
+    {
+        if (window is null || !window.ActiveSelf) return;
+        if (window.GetBehaviour<UI.AnimatedWindow>() is { } animated) animated.CloseWindow();
+        else window.SetActive(false);
+    }
 }
