@@ -1,6 +1,6 @@
 using Knotless.Game.Levels;
 
-namespace Knotless.Tests.Board;
+namespace Knotless.Tests.Boards;
 
 public sealed class BoardBuildTests : IDisposable
 {
@@ -8,7 +8,7 @@ public sealed class BoardBuildTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private Boards.Board Strip(params (int from, int to)[] ropes)
+    private Knotless.Boards.Board Strip(params (int from, int to)[] ropes)
     {
         var board = _f.Instantiate("strip");
         board.BuildBoard(new LevelData { ropeFiles = ropes.Select(r => _f.StraightRope(r.from, r.to)).ToList() });

@@ -7,7 +7,7 @@ using Knotless.Engine;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
 
-namespace Knotless.Tests.Board;
+namespace Knotless.Tests.Boards;
 
 /// <summary>
 /// A headless scene with a content folder of its own: the four-anchor board "square" (pegs at
@@ -94,8 +94,8 @@ public sealed class BoardFixture : IDisposable
     public string PathOf(string relative) => System.IO.Path.Combine(_root, relative);
 
     /// <summary>Instantiates a registered board at the origin.</summary>
-    public Boards.Board Instantiate(string name = "square") =>
-        Scene.Instantiate(Content.GetTemplate(name)).GetBehaviour<Boards.Board>()!;
+    public Knotless.Boards.Board Instantiate(string name = "square") =>
+        Scene.Instantiate(Content.GetTemplate(name)).GetBehaviour<Knotless.Boards.Board>()!;
 
     /// <summary>
     /// A rope record lying straight from one anchor point of a registered board (at the origin)

@@ -1,7 +1,7 @@
 using Knotless.Game;
 using Knotless.Tests.Game;
 
-namespace Knotless.Tests.Board;
+namespace Knotless.Tests.Boards;
 
 /// <summary>Picking up a last tip and a whole move, on two crossing straight ropes of the strip board (0-4, 1-3; pegs 2 and 5 free).</summary>
 [Collection("GameState")]
@@ -9,7 +9,7 @@ public sealed class PressTests : IDisposable
 {
     private readonly GameFixture _g = new();
     private GameController C => _g.Controller;
-    private Boards.Board B => C.currentBoard!;
+    private Knotless.Boards.Board B => C.currentBoard!;
 
     public PressTests()
     {

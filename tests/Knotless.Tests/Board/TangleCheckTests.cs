@@ -1,7 +1,7 @@
 using Knotless.Game;
 using Knotless.Tests.Game;
 
-namespace Knotless.Tests.Board;
+namespace Knotless.Tests.Boards;
 
 /// <summary>The check after a move, on straight ropes of the strip board (pegs 0 1 2 below, 3 4 5 above).</summary>
 [Collection("GameState")]
@@ -10,7 +10,7 @@ public sealed class TangleCheckTests : IDisposable
     private readonly GameFixture _g = new();
     private readonly List<(string what, int value, float at)> _reports = new();
     private GameController C => _g.Controller;
-    private Boards.Board B => C.currentBoard!;
+    private Knotless.Boards.Board B => C.currentBoard!;
 
     public void Dispose() => _g.Dispose();
 

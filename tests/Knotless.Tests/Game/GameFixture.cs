@@ -4,7 +4,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
 using Knotless.Game.Levels;
-using Knotless.Tests.Board;
+using Knotless.Tests.Boards;
 
 namespace Knotless.Tests.Game;
 

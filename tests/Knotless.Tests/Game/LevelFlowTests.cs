@@ -134,7 +134,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.False(C.IsPaused);
         Assert.Equal(0, C.steps);
         Assert.True(failedBoard!.IsDestroyed);
-        Assert.Single(_g.Scene.FindBehaviours<Boards.Board>());
+        Assert.Single(_g.Scene.FindBehaviours<Knotless.Boards.Board>());
     }
 
     [Fact]
