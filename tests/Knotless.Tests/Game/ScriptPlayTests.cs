@@ -89,6 +89,15 @@ public sealed class ScriptPlayTests
     }
 
     [Fact]
+    public void A_script_that_does_not_read_is_reported_and_plays_nothing()
+    {
+        var report = Play(1, "wait 1\nswing 3 4\n");
+        Assert.Contains("line 2: unknown action 'swing'", report["problems"]![0]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Equal(0, report["moves"]!.GetValue<int>());
+        Assert.False(report["interrupted"]!.GetValue<bool>());
+    }
+
+    [Fact]
     public void The_same_script_twice_gives_the_same_report_and_the_same_final_state()
     {
         var script = "wait 0.5\ndrag 7 8\ndrag 2 10\nwait 0.7\n";
