@@ -1,0 +1,6 @@
+namespace Knotless.Tests;
+
+[CollectionDefinition("GameState", DisableParallelization = true)]
+public sealed class GameStateCollection
+{
+}
