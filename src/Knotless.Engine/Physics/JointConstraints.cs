@@ -20,11 +20,12 @@ internal sealed class JointConstraints
     /// <summary>Highest fraction of a drive's error fed back per step; above about 1 Jitter's implicit springs ring.</summary>
     public const float MaxDriveBias = 0.8f;
 
+    public FusedJoint? Fused { get; private set; }
     public BallSocket? Socket { get; private set; }
     public HingeAngle? Swing { get; private set; }
     public TwistAngle? Twist { get; private set; }
 
-    public bool IsValid => (Socket is null || Socket.IsValid) && (Swing is null || Swing.IsValid) && (Twist is null || Twist.IsValid);
+    public bool IsValid => (Fused is null || Fused.IsValid) && (Socket is null || Socket.IsValid) && (Swing is null || Swing.IsValid) && (Twist is null || Twist.IsValid);
 
     /// <summary>Creates the constraints between two bodies as if both stood in the spec's rest pose.</summary>
     public static JointConstraints Create(World world, JBody connected, JBody owner, in JointSpec spec, float dt)
@@ -39,6 +40,17 @@ internal sealed class JointConstraints
         {
             var anchorWorld = Vec3.Transform(spec.Anchor, spec.RestOwnerRotation) + spec.RestOwnerPosition;
             var axisWorld = Vec3.Transform(spec.Axis, spec.RestOwnerRotation);
+            if (spec.LinearSpring > 0 && spec.AngularXSpring > 0 && spec.AngularYZSpring > 0)
+            {
+                // All six drives at work (every rope joint): one constraint carries them.
+                var fused = world.CreateConstraint<FusedJoint>(connected, owner);
+                fused.Initialize(anchorWorld, axisWorld,
+                    Soft(spec.LinearSpring, spec.LinearDamper, dt),
+                    Soft(spec.AngularXSpring, spec.AngularXDamper, dt),
+                    Soft(spec.AngularYZSpring, spec.AngularYZDamper, dt));
+                result.Fused = fused;
+                return result;
+            }
             if (spec.LinearSpring > 0)
             {
                 var socket = world.CreateConstraint<BallSocket>(connected, owner);
@@ -86,9 +98,17 @@ internal sealed class JointConstraints
         return (c, k * dt / c);
     }
 
+    /// <summary>Softness (1 / c) and bias (k·dt / c) of a row whose error is a length or an angle in radians.</summary>
+    private static (float Softness, float Bias) Soft(float k, float damper, float dt)
+    {
+        var (c, bias) = Damping(k, damper, dt);
+        return (1f / c, bias);
+    }
+
     public void Remove(World world)
     {
         if (world.IsDisposed) return;
+        if (Fused is { IsValid: true }) world.Remove(Fused);
         if (Socket is { IsValid: true }) world.Remove(Socket);
         if (Swing is { IsValid: true }) world.Remove(Swing);
         if (Twist is { IsValid: true }) world.Remove(Twist);

@@ -1,5 +1,6 @@
 using Knotless.Engine.Physics;
 using Knotless.Engine.Scene;
+using EngineScene = Knotless.Engine.Scene.Scene;
 
 namespace Knotless.Engine.Tests.Physics;
 
@@ -8,7 +9,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
-    public Scene.Scene Scene { get; } = new();
+    public EngineScene Scene { get; } = new();
 
     public PhysicsWorld World => PhysicsWorld.Of(Scene);
 

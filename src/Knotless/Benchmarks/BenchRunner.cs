@@ -1,0 +1,29 @@
+using Knotless.Engine.Assets;
+using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib.Benchmarks;
+
+namespace Knotless.Benchmarks;
+
+/// <summary>Runs one whole-program benchmark and prints its one line of JSON.</summary>
+public static class BenchRunner
+{
+    public static int Run(string name, GameOptions options, EngineServices services)
+    {
+        Func<string>? bench = name switch
+        {
+            "frame" => () => FrameBench.Run(scene =>
+            {
+                scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+                GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
+            }, services),
+            _ => null,
+        };
+        if (bench is null)
+        {
+            Console.Error.WriteLine($"The benchmark '{name}' is not part of this build.");
+            return GameCommandLine.UsageExitCode;
+        }
+        Console.WriteLine(bench());
+        return 0;
+    }
+}

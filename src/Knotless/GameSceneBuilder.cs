@@ -1,0 +1,18 @@
+using Knotless.Engine.Scene;
+
+namespace Knotless;
+
+/// <summary>Fills a new scene with the game or with a demo, as the options ask.</summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Scene scene, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Demo is "widgets" or "board")
+        {
+            Demo.Demo3D.Build(scene);
+            return;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Knotless.Engine.Platform;
+
+namespace Knotless.Engine.Tests.Platform;
+
+public sealed class PlatformServicesTests : IDisposable
+{
+    private readonly string _dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-engine-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Preferences_survive_a_restart_of_the_host()
+    {
+        using (var services = EngineServices.ForTests(_dir))
+        {
+            services.Preferences.SetInt("Enters", 3);
+            services.Preferences.SetString("name", "Ōtsu \"quoted\"");
+            services.Preferences.SetFloat("volume", 0.25f);
+        }
+        using var again = EngineServices.ForTests(_dir);
+        Assert.True(again.Preferences.HasKey("Enters"));
+        Assert.Equal(3, again.Preferences.GetInt("Enters"));
+        Assert.Equal("Ōtsu \"quoted\"", again.Preferences.GetString("name"));
+        Assert.Equal(0.25f, again.Preferences.GetFloat("volume"));
+        Assert.False(again.Preferences.HasKey("missing"));
+        Assert.Equal(7, again.Preferences.GetInt("missing", 7));
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_is_kept_aside_and_the_game_starts_afresh()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(System.IO.Path.Combine(_dir, Preferences.FileName), "{ not json");
+        using var services = EngineServices.ForTests(_dir);
+        Assert.False(services.Preferences.HasKey("Enters"));
+        Assert.Single(Directory.GetFiles(_dir, Preferences.FileName + ".damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("https://example.com/a;rm -rf ~")]
+    [InlineData("https://example.com/$(touch x)")]
+    [InlineData("https://example.com/a|b")]
+    [InlineData("https://example.com/`id`")]
+    [InlineData("ftp://example.com/")]
+    [InlineData("not a url")]
+    [InlineData("")]
+    public void The_url_opener_refuses_anything_but_plain_web_links_and_runs_nothing(string url)
+    {
+        var launcher = new RecordingLauncher();
+        using var services = EngineServices.ForTests(_dir, launcher: launcher);
+        Assert.False(services.Urls.Open(url));
+        Assert.Empty(launcher.Launched);
+        Assert.Contains(services.Log.Recent, l => l.Contains("refused to open a link"));
+    }
+
+    [Fact]
+    public void A_web_link_is_handed_to_the_browser_as_one_argument()
+    {
+        var launcher = new RecordingLauncher();
+        using var services = EngineServices.ForTests(_dir, launcher: launcher);
+        Assert.True(services.Urls.Open("https://example.com/games?lang=en"));
+        var (program, args) = Assert.Single(launcher.Launched);
+        Assert.Equal("xdg-open", program);
+        Assert.Equal(["https://example.com/games?lang=en"], args);
+    }
+
+    [Fact]
+    public void An_atomic_write_interrupted_before_the_rename_leaves_the_old_file_whole()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = System.IO.Path.Combine(_dir, "data.sdf");
+        File.WriteAllText(path, "old");
+        AtomicFile.BeforeRenameForTests = _ => throw new IOException("power cut");
+        try
+        {
+            Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new"));
+        }
+        finally
+        {
+            AtomicFile.BeforeRenameForTests = null;
+        }
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+
+        AtomicFile.WriteAllText(path, "new");
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal("old", File.ReadAllText(path + AtomicFile.BackupSuffix));
+    }
+
+    [Fact]
+    public void The_storage_directory_follows_the_override()
+    {
+        Assert.Equal(System.IO.Path.GetFullPath(_dir), StorageDirectory.Resolve(_dir));
+        Assert.True(Directory.Exists(_dir));
+    }
+}

@@ -1,0 +1,183 @@
+using System.Collections;
+using Knotless.Engine.Hosting;
+using Knotless.Engine.Routines;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Engine.Tests.Scene;
+
+/// <summary>Records lifecycle calls into a shared log.</summary>
+internal class Probe : Behaviour
+{
+    public List<string> Log = new();
+    public string Tag = "p";
+    public Action<Probe>? OnUpdate;
+
+    protected override void Awake() => Log.Add($"{Tag}:Awake");
+    protected override void OnEnable() => Log.Add($"{Tag}:OnEnable");
+    protected override void Start() => Log.Add($"{Tag}:Start");
+    protected override void Update()
+    {
+        Log.Add($"{Tag}:Update");
+        OnUpdate?.Invoke(this);
+    }
+    protected override void FixedUpdate() => Log.Add($"{Tag}:FixedUpdate");
+    protected override void OnDisable() => Log.Add($"{Tag}:OnDisable");
+    protected override void OnDestroy() => Log.Add($"{Tag}:OnDestroy");
+}
+
+public class LifecycleTests
+{
+    [Fact]
+    public void A_behaviour_runs_its_lifecycle_in_order_over_frames()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var probe = host.Scene.CreateObject("o").AddBehaviour<Probe>();
+        Assert.Equal(["p:Awake", "p:OnEnable"], probe.Log);
+
+        host.RunFrame();
+        Assert.Equal(["p:Awake", "p:OnEnable", "p:Start", "p:Update", "p:FixedUpdate"], probe.Log);
+
+        host.Scene.Destroy(probe.SceneObject);
+        Assert.True(probe.SceneObject.IsDestroying);
+        Assert.False(probe.SceneObject.IsDestroyed); // deferred to the end of the frame
+        host.RunFrame();
+        // An object waiting for its destroy gets no further ticks.
+        Assert.Equal(["p:OnDisable", "p:OnDestroy"], probe.Log[5..]);
+        Assert.True(probe.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Disabling_during_a_frame_stops_ticks_and_enabling_resumes_them()
+    {
+        using var host = new HeadlessHost(frameTime: 0.01f);
+        var a = host.Scene.CreateObject("a").AddBehaviour<Probe>();
+        var b = host.Scene.CreateObject("b").AddBehaviour<Probe>();
+        b.Tag = "b";
+        a.OnUpdate = _ => b.Enabled = false; // a updates first and switches b off mid-frame
+        host.RunFrame();
+        Assert.DoesNotContain("b:Update", b.Log);
+        Assert.Contains("b:OnDisable", b.Log);
+
+        a.OnUpdate = null;
+        b.Enabled = true;
+        host.RunFrame();
+        Assert.Equal(["b:OnEnable", "b:Update", "b:FixedUpdate"], b.Log[^3..]);
+    }
+
+    [Fact]
+    public void An_inactive_object_wakes_its_behaviours_on_first_activation_only()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        parent.SetActive(false);
+        var child = host.Scene.CreateObject("child", parent.Transform);
+        var probe = child.AddBehaviour<Probe>();
+        Assert.Empty(probe.Log);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(["p:Awake", "p:OnEnable", "p:OnDisable", "p:OnEnable"], probe.Log);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_children_and_their_behaviours()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        var child = host.Scene.CreateObject("child", parent.Transform);
+        var probe = child.AddBehaviour<Probe>();
+        host.Scene.Destroy(parent);
+        host.RunFrame();
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("p:OnDestroy", probe.Log);
+        Assert.Null(host.Scene.FindBehaviour<Probe>());
+        Assert.Empty(host.Scene.Roots);
+    }
+
+    [Fact]
+    public void A_template_wakes_its_tree_only_after_the_builder_set_every_field()
+    {
+        using var host = new HeadlessHost();
+        var seenTags = new List<string>();
+        var template = new Template("thing", root =>
+        {
+            var p = root.AddBehaviour<Probe>();
+            p.OnUpdate = null;
+            p.Log = new List<string>();
+            p.Tag = "root";
+            var child = root.Scene.CreateObject("child", root.Transform);
+            var c = child.AddBehaviour<Probe>();
+            c.Tag = "child";
+            c.Log = p.Log;
+            Assert.Empty(p.Log); // nothing woke while building
+        });
+        var parent = host.Scene.CreateObject("parent");
+        var made = host.Scene.Instantiate(template, parent.Transform, new Vec3(1, 2, 3), null);
+        var log = made.GetBehaviour<Probe>()!.Log;
+        Assert.Equal(["root:Awake", "root:OnEnable", "child:Awake", "child:OnEnable"], log);
+        Assert.Equal(new Vec3(1, 2, 3), made.Transform.Position);
+        Assert.Same(parent.Transform, made.Transform.Parent);
+    }
+
+    private sealed class Needs : Behaviour { }
+
+    [RequireBehaviour(typeof(Needs))]
+    private sealed class Needy : Behaviour { }
+
+    [Fact]
+    public void Required_behaviours_are_added_once()
+    {
+        using var host = new HeadlessHost();
+        var o = host.Scene.CreateObject("o");
+        o.AddBehaviour<Needy>();
+        o.AddBehaviour<Needy>();
+        Assert.Single(o.GetBehaviours<Needs>());
+    }
+
+    private sealed class Controller : SceneSingleton<Controller> { }
+
+    [Fact]
+    public void The_first_singleton_wins_and_a_later_one_destroys_itself()
+    {
+        using var host = new HeadlessHost();
+        var first = host.Scene.CreateObject("a").AddBehaviour<Controller>();
+        var second = host.Scene.CreateObject("b").AddBehaviour<Controller>();
+        host.RunFrame();
+        Assert.Same(first, Controller.Instance);
+        Assert.True(second.IsDestroyed);
+        host.Scene.Destroy(first.SceneObject);
+        host.RunFrame();
+        Assert.Null(Controller.Instance);
+    }
+
+    [Fact]
+    public void Callback_lists_invoke_in_order_and_drop_entries_of_destroyed_owners()
+    {
+        using var host = new HeadlessHost();
+        var calls = new List<string>();
+        var list = new CallbackList<int>();
+        var owner = host.Scene.CreateObject("owner").AddBehaviour<Probe>();
+        list.Add(v => calls.Add($"first {v}"));
+        list.Add(v => calls.Add($"owned {v}"), owner);
+        list.Add(v => calls.Add($"third {v}"));
+        list.Invoke(1);
+        host.Scene.Destroy(owner.SceneObject);
+        host.RunFrame();
+        list.Invoke(2);
+        Assert.Equal(["first 1", "owned 1", "third 1", "first 2", "third 2"], calls);
+    }
+
+    [Fact]
+    public void FindBehaviour_returns_the_single_active_behaviour_of_a_type()
+    {
+        using var host = new HeadlessHost();
+        var hidden = host.Scene.CreateObject("hidden");
+        hidden.AddBehaviour<Probe>();
+        hidden.SetActive(false);
+        Assert.Null(host.Scene.FindBehaviour<Probe>());
+        var shown = host.Scene.CreateObject("shown").AddBehaviour<Probe>();
+        Assert.Same(shown, host.Scene.FindBehaviour<Probe>());
+    }
+}
