@@ -112,5 +112,8 @@ public static class RopeAssets
         body.isKinematic = true;
         body.mass = 1f;
         tip.visual = root.Scene.Instantiate(skin, root.Transform);
+        // Pins towards the tip's -y: on a peg whose anchor point turns y out of the board they go
+        // into the socket. The builder turns the last tip the same way, so both tips plug in alike.
+        tip.RotateVisual(new Vec3(180, 0, 0));
     });
 }
