@@ -85,6 +85,9 @@ public sealed class TipSkinTests
         Assert.Equal(new ColorRGBA(0.4f, 0.2f, 1f, 1.5f), renderer.EffectiveColor(1));
         Assert.Equal(new ColorRGBA(0.5f, 0.5f, 0.5f, 1f), renderer.EffectiveColor(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => drawer.SetColorByIndex(2, Red));
+        // An animation state brings its own emission: white × (2 + 0.5 light) in every component.
+        drawer.Animate(0, new AnimationState(ColorRGBA.White, 2f));
+        Assert.Equal(new ColorRGBA(2.5f, 2.5f, 2.5f, 3f), renderer.EffectiveColor(0));
     }
 }
 
