@@ -17,7 +17,8 @@ public static class RopeAssets
     public const string RopeTextureName = "RopeTexture";
     public const string RopeMaterialName = "RopeMaterial";
     public const string TipTemplateName = "RopeTip";
-    public const string TipSkinTemplateName = "RopeTipSkin";
+    /// <summary>The default tip skin; the shipped tip records name it.</summary>
+    public const string TipSkinTemplateName = ItemAssets.DefaultTipTemplate;
 
     /// <summary>The tip's collider reaches from its centre to the rope's end (0.25) and no further, so it never touches the second segment.</summary>
     public const float TipColliderRadius = 0.18f;

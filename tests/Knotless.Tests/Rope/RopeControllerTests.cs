@@ -83,9 +83,10 @@ public sealed class RopeControllerTests
     }
 
     [Fact]
-    public void Without_a_save_record_a_rope_shows_its_colour_and_the_default_looks()
+    public void Without_a_save_record_or_catalogue_a_rope_shows_its_colour_and_the_builders_default_looks()
     {
         Assert.Null(SaveData.Instance);
+        Assert.Null(DataBase.Instance);
         using var b = new RopeBoard(Pegs);
         var data = RopeBoard.Template(Pegs[0], Pegs[1], 0, 1, segments: 10);
         data.ropeColor = new ColorRGBA(0.9f, 0.1f, 0.3f, 1);
