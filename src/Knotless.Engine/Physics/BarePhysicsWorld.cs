@@ -66,7 +66,7 @@ public sealed class BarePhysicsWorld : IDisposable
         {
             if (joint.OwnerHost is not { } own || joint.ConnectedHost is not { } other) continue;
             int a = hostIndex[own], b = hostIndex[other];
-            JointConstraints.Create(_world, _bodies[b], _bodies[a], joint.Spec, source.FixedDeltaTime);
+            JointConstraints.Create(_world, _bodies[b], _bodies[a], joint.Setup, source.FixedDeltaTime);
             if (joint.IgnoresCollision && !collideJointedPairs)
             {
                 ignored[a].Add(b);

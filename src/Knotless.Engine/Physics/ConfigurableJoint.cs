@@ -96,7 +96,7 @@ public sealed class ConfigurableJoint : Behaviour
     }
 
     /// <summary>What the constraints are made from (also used to mirror the world for measurements).</summary>
-    internal JointSpec Spec => new(_restOwnerPosition, _restOwnerRotation, _restConnectedPosition, _restConnectedRotation,
+    internal JointSetup Setup => new(_restOwnerPosition, _restOwnerRotation, _restConnectedPosition, _restConnectedRotation,
         _anchor, JointAxis, _linearSpring, _linearDamper, _angularXSpring, _angularXDamper, _angularYZSpring, _angularYZDamper);
 
     internal PhysicsBody? OwnerHost => _ownerHost;
@@ -162,7 +162,7 @@ public sealed class ConfigurableJoint : Behaviour
         _builtGeneration = own.World.BodyGeneration;
         _ownerHost = own;
         _connectedHost = other;
-        _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Spec, dt);
+        _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Setup, dt);
         _connectedAnchorLocal = connectedAnchor;
         if (!_enableCollision)
         {

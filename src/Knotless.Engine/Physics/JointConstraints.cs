@@ -5,7 +5,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Knotless.Engine.Physics;
 
 /// <summary>Everything that defines a joint's constraints: the rest pose of both bodies, the joint point and axis, the drives.</summary>
-internal readonly record struct JointSpec(
+internal readonly record struct JointSetup(
     Vec3 RestOwnerPosition, Quat RestOwnerRotation, Vec3 RestConnectedPosition, Quat RestConnectedRotation,
     Vec3 Anchor, Vec3 Axis,
     float LinearSpring, float LinearDamper, float AngularXSpring, float AngularXDamper, float AngularYZSpring, float AngularYZDamper);
@@ -27,54 +27,54 @@ internal sealed class JointConstraints
 
     public bool IsValid => (Fused is null || Fused.IsValid) && (Socket is null || Socket.IsValid) && (Swing is null || Swing.IsValid) && (Twist is null || Twist.IsValid);
 
-    /// <summary>Creates the constraints between two bodies as if both stood in the spec's rest pose.</summary>
-    public static JointConstraints Create(World world, JBody connected, JBody owner, in JointSpec spec, float dt)
+    /// <summary>Creates the constraints between two bodies as if both stood in the setup's rest pose.</summary>
+    public static JointConstraints Create(World world, JBody connected, JBody owner, in JointSetup setup, float dt)
     {
         var result = new JointConstraints();
         // Jitter takes the constraints' reference frames from the bodies' poses at creation.
         var p1 = connected.Position; var q1 = connected.Orientation;
         var p2 = owner.Position; var q2 = owner.Orientation;
-        connected.Position = spec.RestConnectedPosition; connected.Orientation = spec.RestConnectedRotation;
-        owner.Position = spec.RestOwnerPosition; owner.Orientation = spec.RestOwnerRotation;
+        connected.Position = setup.RestConnectedPosition; connected.Orientation = setup.RestConnectedRotation;
+        owner.Position = setup.RestOwnerPosition; owner.Orientation = setup.RestOwnerRotation;
         try
         {
-            var anchorWorld = Vec3.Transform(spec.Anchor, spec.RestOwnerRotation) + spec.RestOwnerPosition;
-            var axisWorld = Vec3.Transform(spec.Axis, spec.RestOwnerRotation);
-            if (spec.LinearSpring > 0 && spec.AngularXSpring > 0 && spec.AngularYZSpring > 0)
+            var anchorWorld = Vec3.Transform(setup.Anchor, setup.RestOwnerRotation) + setup.RestOwnerPosition;
+            var axisWorld = Vec3.Transform(setup.Axis, setup.RestOwnerRotation);
+            if (setup.LinearSpring > 0 && setup.AngularXSpring > 0 && setup.AngularYZSpring > 0)
             {
                 // All six drives at work (every rope joint): one constraint carries them.
                 var fused = world.CreateConstraint<FusedJoint>(connected, owner);
                 fused.Initialize(anchorWorld, axisWorld,
-                    Soft(spec.LinearSpring, spec.LinearDamper, dt),
-                    Soft(spec.AngularXSpring, spec.AngularXDamper, dt),
-                    Soft(spec.AngularYZSpring, spec.AngularYZDamper, dt));
+                    Soft(setup.LinearSpring, setup.LinearDamper, dt),
+                    Soft(setup.AngularXSpring, setup.AngularXDamper, dt),
+                    Soft(setup.AngularYZSpring, setup.AngularYZDamper, dt));
                 result.Fused = fused;
                 return result;
             }
-            if (spec.LinearSpring > 0)
+            if (setup.LinearSpring > 0)
             {
                 var socket = world.CreateConstraint<BallSocket>(connected, owner);
                 socket.Initialize(anchorWorld);
-                var (c, bias) = Damping(spec.LinearSpring, spec.LinearDamper, dt);
+                var (c, bias) = Damping(setup.LinearSpring, setup.LinearDamper, dt);
                 socket.Softness = 1f / c;
                 socket.Bias = bias;
                 result.Socket = socket;
             }
-            if (spec.AngularYZSpring > 0)
+            if (setup.AngularYZSpring > 0)
             {
                 var swing = world.CreateConstraint<HingeAngle>(connected, owner);
                 swing.Initialize(axisWorld, AngularLimit.Full);
-                var (c, bias) = Damping(spec.AngularYZSpring, spec.AngularYZDamper, dt);
+                var (c, bias) = Damping(setup.AngularYZSpring, setup.AngularYZDamper, dt);
                 // Jitter's hinge rows scale softness by four (measured): s = 1 / (4c) gives damping c.
                 swing.Softness = 1f / (4f * c);
                 swing.Bias = bias;
                 result.Swing = swing;
             }
-            if (spec.AngularXSpring > 0)
+            if (setup.AngularXSpring > 0)
             {
                 var twist = world.CreateConstraint<TwistAngle>(connected, owner);
                 twist.Initialize(axisWorld, axisWorld);
-                var (c, bias) = Damping(spec.AngularXSpring, spec.AngularXDamper, dt);
+                var (c, bias) = Damping(setup.AngularXSpring, setup.AngularXDamper, dt);
                 twist.Softness = 1f / c;
                 twist.Bias = bias;
                 result.Twist = twist;
