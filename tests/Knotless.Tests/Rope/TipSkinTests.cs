@@ -59,6 +59,16 @@ public sealed class TipSkinTests
     }
 
     [Fact]
+    public void An_item_naming_a_slot_its_skin_lacks_colours_the_others_and_says_so_in_the_log()
+    {
+        using var b = new RopeBoard();
+        var tip = NewTip(b);
+        tip.ReplaceVisual(Skin(b, 0, new ColorData { index = 5, materialColor = Blue }), Red);
+        Assert.Equal(Red, SkinRenderer(tip).EffectiveColor(0));
+        Assert.Contains(b.Scene.Services.Log.Recent, line => line.Contains("slot 5"));
+    }
+
+    [Fact]
     public void Colouring_a_tip_without_a_skin_does_nothing()
     {
         using var b = new RopeBoard();
