@@ -25,12 +25,13 @@ public static class TangleBench
         using var host = new HeadlessHost(seed: 1);
         var scene = host.Scene;
         var content = scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        RopeAssets.Register(content);
         BoardTemplates.Register(content);
         var cam = scene.CreateObject("Camera");
         cam.AddBehaviour<Camera>();
         cam.Transform.Position = new Vec3(0, 0, 30);
         cam.Transform.LookAt(Vec3.Zero, Vec3.UnitY);
-        scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
+        RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
         // Ten straight ropes between opposite pegs, all through the middle of the board: every
         // rope crosses every other, the costliest case for the test.
         var board = scene.Instantiate(content.GetTemplate(BoardName)).GetBehaviour<Board>()!;

@@ -73,7 +73,7 @@ public static class LevelMaker
         var boards = BoardTemplates.Register(content);
         if (!boards.TryGet(d.Board, out var boardRecord)) throw new InvalidOperationException($"no board '{d.Board}'");
         AddCamera(scene);
-        scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
+        RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
         var board = scene.Instantiate(content.GetTemplate(d.Board)).GetBehaviour<Board>()!;
         board.boardTemplate.ropeDatas.Clear();
         foreach (var r in d.Ropes) board.boardTemplate.ropeDatas.Add(ToRopeData(r, boardRecord));
@@ -92,14 +92,14 @@ public static class LevelMaker
                 ropeColor = data.ropeColor,
                 startAnchor = data.startAnchor,
                 endAnchor = data.endAnchor,
-                thickness = data.thickness,
+                thickness = data.Thickness,
                 ropeLength = c.StartLength,
                 segmentLength = c.StartSegmentLength,
                 segmentsCount = c.StartSegmentsCount,
                 // A level rope's ring has subdivisions + 1 vertices, a template's 2 x subdivisions + 1.
-                subdivisions = data.subdivisions * 2,
-                drag = data.drag,
-                angularDrag = data.angularDrag,
+                subdivisions = data.Subdivisions,
+                drag = data.Drag,
+                angularDrag = data.AngularDrag,
             };
             ropes.Add(JsonSerializer.SerializeToNode(file, content.RecordJson));
         }
@@ -171,24 +171,19 @@ public static class LevelMaker
         var b = board.anchors[r.End];
         var start = new Vec3(a.position, a.anchorPoint.Z);
         var end = new Vec3(b.position, b.anchorPoint.Z);
-        var data = new RopeData
+        var data = new RopeData(thickness: 0.3f, segmentCount: r.Segments, subdivisions: 5)
         {
-            thickness = 0.3f,
-            segmentCount = r.Segments,
-            subdivisions = 5,
             ropeColor = ColorRGBA.TryParseHex(r.Color, out var c) ? c : throw new InvalidOperationException($"'{r.Color}' is not a colour"),
             startAnchor = r.Start,
             endAnchor = r.End,
         };
         data.path.points.Clear();
-        data.path.points.Add(new Ropes.Path.Point { position = start, controlDirection = new Vec3(r.StartControl, r.Lift - 0.15f) });
-        data.path.points.Add(new Ropes.Path.Point { position = end, controlDirection = new Vec3(r.EndControl, r.Lift - 0.15f) });
+        data.path.points.Add(new Ropes.Path.Point(start, new Vec3(r.StartControl, r.Lift - 0.15f)));
+        data.path.points.Add(new Ropes.Path.Point(end, new Vec3(r.EndControl, r.Lift - 0.15f)));
         return data;
     }
 
-    private static void RegisterAssets(ContentLibrary content)
-    {
-    }
+    private static void RegisterAssets(ContentLibrary content) => RopeAssets.Register(content);
 
     private static void AddCamera(Scene scene)
     {

@@ -89,8 +89,8 @@ public sealed partial class GameController : SceneSingleton<GameController>
     /// <summary>Start-up, on creation: launch count, catalogue, save record, settings, texts.</summary>
     protected override void OnSingletonAwake()
     {
-        DataLoader.StartUp(Scene.Services, Scene.Content
-            ?? throw new InvalidOperationException("The scene has no content library; set Scene.Content before adding the game controller."));
+        // The catalogue's records name rope and item assets; a scene a tool or a test built may lack them.
+        DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
         UpdateMoneyCount();
         var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();

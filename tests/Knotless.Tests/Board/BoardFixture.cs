@@ -70,12 +70,13 @@ public sealed class BoardFixture : IDisposable
         Host = new HeadlessHost(seed: 1, width: width, height: height);
         Content = new ContentLibrary(_root);
         Scene.Content = Content;
+        RopeAssets.Register(Content);
         Boards = BoardTemplates.Register(Content);
         var cam = Scene.CreateObject("Camera");
         cam.Transform.Position = new Vec3(0, 0, 20);
         cam.Transform.LookAt(Vec3.Zero, Vec3.UnitY);
         Camera = cam.AddBehaviour<Camera>();
-        Scene.CreateObject("RopeBuilder").AddBehaviour<Ropes.RopeBuilder3D>();
+        RopeAssets.ConfigureBuilder(Scene.CreateObject("RopeBuilder").AddBehaviour<Ropes.RopeBuilder3D>(), Content);
     }
 
     public HeadlessHost Host { get; }
