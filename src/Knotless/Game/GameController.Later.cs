@@ -46,11 +46,11 @@ public sealed partial class GameController
     /// <summary>Button of the game-over window: back to the first level; money and items stay.</summary>
     public void StartNewGame()
     {
-        DestroyCurrentBoard();
+        if (_loadPending) return;
         Save.StartNewGame();
         SaveData.Save();
-        LoadNextLevel();
         Hide(gameOverUI);
+        LoadWhenBoardIsGone(LoadNextLevel);
     }
 
     /// <summary>Button: ends the game (progress is saved as it goes).</summary>

@@ -70,6 +70,9 @@ public sealed partial class GameController : SceneSingleton<GameController>
     /// <summary>Main level the session goes on with when it is ahead of the saved progress (after --level).</summary>
     private int? _aheadIndex;
 
+    /// <summary>A level load waits for the old board to be gone; buttons that load are ignored meanwhile.</summary>
+    private bool _loadPending;
+
     // ---- notifications for the heads-up display and the script runner -----------------------
     /// <summary>Frame tick or routine: a move was counted (argument: the move count so far).</summary>
     public readonly CallbackList<int> onStep = new();

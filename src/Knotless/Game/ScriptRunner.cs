@@ -72,13 +72,15 @@ public sealed class ScriptRunner : Behaviour
     private IEnumerator Run()
     {
         SetPointer(_pointer, false);
-        // The level loads on the first frame; the first move waits for its board.
-        yield return new WaitUntil(() => GameController.Instance is not { } g || g.currentBoard is not null || g.IsPaused);
+        // The game controller loads its level on the first frame, after this runner's start.
+        yield return null;
         if (GameController.Instance is { } game)
         {
             game.onStep.Add(_ => OnMoveReported(), this);
             game.onLevelCompleted.Add(OnCompleted, this);
             game.onLevelFailed.Add(reason => _failure ??= reason, this);
+            // A script may go on into the next level (through the windows' buttons): counts start again.
+            game.onLevelStarted.Add(() => { _freedCounted = 0; _completed = false; _failure = null; }, this);
         }
         foreach (var action in actions)
         {

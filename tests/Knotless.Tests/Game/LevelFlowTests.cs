@@ -25,9 +25,11 @@ public sealed class LevelFlowTests : IDisposable
         C.LevelCompleted(false);
         _g.Board.Host.RunSeconds(2.1f);
         C.NextLevel();
+        _g.Board.Host.RunFrame();
         C.LevelCompleted(false);
         _g.Board.Host.RunSeconds(2.1f);
         C.NextLevel();
+        _g.Board.Host.RunFrame();
         Assert.Equal("Level 3", C.levelNameField.Text);
         Assert.Equal(2, C.levelIndex);
     }
@@ -188,6 +190,7 @@ public sealed class LevelFlowTests : IDisposable
         C.DoStep(true);
         _g.Board.Host.RunSeconds(2.1f);
         C.NextLevel();
+        _g.Board.Host.RunFrame();
         Assert.Equal("Level 4", C.levelNameField.Text);
         Assert.Equal(0, C.CompletedLevels);
     }
