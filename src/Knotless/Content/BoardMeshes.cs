@@ -120,9 +120,9 @@ public static class BoardMeshes
                 var wander = 9f * ValueNoise(x, y, 64, size) + 3f * ValueNoise(x, y, 16, size);
                 var band = MathF.Sin((y + wander) * MathF.Tau * 6 / size);
                 var v = 0.9f
-                    + 0.03f * band * band
-                    + 0.02f * ValueNoise(x, y, 8, size)
-                    + 0.025f * (Hash(x / 3, y) - 0.5f);
+                    + 0.035f * band * band
+                    + 0.012f * ValueNoise(x, y, 8, size)
+                    + 0.01f * (Hash(x / 4, y) - 0.5f);
                 t.SetPixel(x, y, new ColorRGBA(v, v, v, 1));
             }
         return t;
