@@ -28,6 +28,7 @@ public sealed partial class GameController : SceneSingleton<GameController>
 
     // ---- set by the scene -----------------------------------------------------------------
     public LocalizationController? localizationController;
+    public ClickTracker? clickTracker;
     public TextField? moneyField;
     public LevelData[] levelDatas = [];
     public BonusLevel[] bonusLevels = [];
@@ -96,6 +97,7 @@ public sealed partial class GameController : SceneSingleton<GameController>
         DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
         UpdateMoneyCount();
+        clickTracker?.InitClickTracker();
         var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
         texts.InitController();
         texts.TranslateAll();

@@ -1,3 +1,4 @@
+using Knotless.Boards;
 using Knotless.Content;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
@@ -45,6 +46,7 @@ public static class GameScene
         gameObject.SetActive(false);
         var game = gameObject.AddBehaviour<GameController>();
         game.localizationController = gameObject.AddBehaviour<LocalizationController>();
+        game.clickTracker = gameObject.AddBehaviour<ClickTracker>();
         game.levelDatas = levels.ToArray();
         game.bonusLevels = bonus.ToArray();
         game.boards = boards.Records
