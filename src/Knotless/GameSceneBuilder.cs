@@ -12,7 +12,9 @@ public static class GameSceneBuilder
         if (options.Demo is "widgets" or "board")
         {
             Demo.Demo3D.Build(scene);
+            if (options.Demo == "widgets") Demo.DemoInterface.Build(scene);
             return;
         }
+        Game.GameScene.Build(scene, options);
     }
 }

@@ -47,7 +47,8 @@ public sealed class BarePhysicsWorld : IDisposable
             to.Orientation = from.Orientation;
             if (from.MotionType != MotionType.Static)
             {
-                to.SetMassInertia(from.Mass);
+                var inverseInertia = from.InverseInertia;
+                to.SetMassInertia(inverseInertia, 1f / from.Mass, setAsInverse: true);
                 to.Velocity = from.Velocity;
                 to.AngularVelocity = from.AngularVelocity;
             }
@@ -65,21 +66,20 @@ public sealed class BarePhysicsWorld : IDisposable
         {
             if (joint.OwnerHost is not { } own || joint.ConnectedHost is not { } other) continue;
             int a = hostIndex[own], b = hostIndex[other];
-            JointConstraints.Create(_world, _bodies[b], _bodies[a], joint.Spec, source.FixedDeltaTime);
+            JointConstraints.Create(_world, _bodies[b], _bodies[a], joint.Setup, source.FixedDeltaTime);
             if (joint.IgnoresCollision && !collideJointedPairs)
             {
                 ignored[a].Add(b);
                 ignored[b].Add(a);
             }
         }
-        _world.BroadPhaseFilter = new IgnoreFilter(ignored.Select(l => l.ToArray()).ToArray());
+        _world.BroadPhaseFilter = new IgnoreFilter(_world, ignored.Select(l => l.ToArray()).ToArray(), source.FastContactsEnabled);
     }
 
     /// <summary>Copies the world as it stands now.</summary>
     public static BarePhysicsWorld CopyOf(PhysicsWorld source, bool collideJointedPairs = false) => new(source, collideJointedPairs);
 
     public int BodyCount => _bodies.Length;
-    public object JitterWorldForProbe => _world;
 
     public Vec3 PositionOf(RigidBody body) => _bodies[_index[body]].Position;
 
@@ -114,7 +114,8 @@ public sealed class BarePhysicsWorld : IDisposable
         _ => throw new NotSupportedException($"No copy for shape {shape.GetType().Name}."),
     };
 
-    private sealed class IgnoreFilter(int[][] ignored) : IBroadPhaseFilter
+    /// <summary>The same pair handling as the engine's: jointed pairs skipped, capsule and box pairs in closed form.</summary>
+    private sealed class IgnoreFilter(World world, int[][] ignored, bool fastContacts) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -123,7 +124,7 @@ public sealed class BarePhysicsWorld : IDisposable
             var b = (int)sb.RigidBody.Tag!;
             foreach (var i in ignored[a])
                 if (i == b) return false;
-            return true;
+            return !fastContacts || !FastContacts.TryHandle(world, sa, sb);
         }
     }
 }

@@ -29,6 +29,8 @@ public sealed class ConfigurableJoint : Behaviour
     private PhysicsBody? _ignoreOwner, _ignoreConnected;
     private PhysicsBody? _ownerHost, _connectedHost;
     private Vec3 _connectedAnchorLocal;
+    private RigidBody? _ownerBody;
+    private int _builtGeneration = -1;
 
     /// <summary>The body this joint holds on to; assigning it takes the current relative pose as the rest pose.</summary>
     public RigidBody? connectedBody
@@ -94,7 +96,7 @@ public sealed class ConfigurableJoint : Behaviour
     }
 
     /// <summary>What the constraints are made from (also used to mirror the world for measurements).</summary>
-    internal JointSpec Spec => new(_restOwnerPosition, _restOwnerRotation, _restConnectedPosition, _restConnectedRotation,
+    internal JointSetup Setup => new(_restOwnerPosition, _restOwnerRotation, _restConnectedPosition, _restConnectedRotation,
         _anchor, JointAxis, _linearSpring, _linearDamper, _angularXSpring, _angularXDamper, _angularYZSpring, _angularYZDamper);
 
     internal PhysicsBody? OwnerHost => _ownerHost;
@@ -103,6 +105,7 @@ public sealed class ConfigurableJoint : Behaviour
 
     protected override void OnEnable()
     {
+        _ownerBody = GetBehaviour<RigidBody>();
         _world = PhysicsWorld.Of(Scene);
         if (_connected is not null && !_hasRest) CaptureRestPose();
         _world.AddJoint(this);
@@ -132,26 +135,34 @@ public sealed class ConfigurableJoint : Behaviour
     /// <summary>Before a step: (re)creates the constraints when a setting changed or a body re-joined the world.</summary>
     internal void Refresh(float dt)
     {
-        if (!_dirty && ConstraintsValid()) return;
+        if (_world is not { } world) return;
+        // Bodies only leave or join the world between generations; nothing else invalidates a built joint.
+        if (!_dirty && _builtGeneration == world.BodyGeneration) return;
+        if (!_dirty && ConstraintsValid())
+        {
+            _builtGeneration = world.BodyGeneration;
+            return;
+        }
         Build(dt);
     }
 
     private bool ConstraintsValid() =>
         (_constraints is null || _constraints.IsValid)
-        && (_ownerHost is null || ReferenceEquals(_ownerHost, GetBehaviour<RigidBody>()?.Host))
+        && (_ownerHost is null || ReferenceEquals(_ownerHost, _ownerBody?.Host))
         && (_connectedHost is null || ReferenceEquals(_connectedHost, _connected?.Host));
 
     private void Build(float dt)
     {
         DestroyConstraints();
-        var own = GetBehaviour<RigidBody>()?.Host;
+        var own = _ownerBody?.Host;
         var other = _connected?.Host;
         // A body that is not in the world yet: try again before the next step.
         if (own is null || other is null || !_hasRest) return;
         _dirty = false;
+        _builtGeneration = own.World.BodyGeneration;
         _ownerHost = own;
         _connectedHost = other;
-        _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Spec, dt);
+        _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Setup, dt);
         _connectedAnchorLocal = connectedAnchor;
         if (!_enableCollision)
         {
@@ -178,18 +189,21 @@ public sealed class ConfigurableJoint : Behaviour
     /// backward sweep moves connected bodies, so that a chain pulled by a driven body at its far
     /// end is drawn after it rather than torn at the last joint.
     /// </summary>
-    internal void Project(bool forward)
+    /// <returns>Whether a body was moved.</returns>
+    internal bool Project(bool forward)
     {
-        if (!enableProjection || _ownerHost is not { } own || _connectedHost is not { } other) return;
+        if (!enableProjection || _ownerHost is not { } own || _connectedHost is not { } other) return false;
         var a = own.Position + Vec3.Transform(_anchor, own.Rotation);
         var b = other.Position + Vec3.Transform(_connectedAnchorLocal, other.Rotation);
         var d = b - a;
-        var gap = d.Length();
-        if (gap <= projectionDistance || gap < 1e-9f) return;
-        var shift = d * (1f - projectionDistance / gap);
+        var gapSquared = d.LengthSquared();
+        if (gapSquared <= projectionDistance * projectionDistance || gapSquared < 1e-18f) return false;
+        var shift = d * (1f - projectionDistance / MathF.Sqrt(gapSquared));
         var moveOwner = forward ? own.IsDynamic : own.IsDynamic && !other.IsDynamic;
         if (moveOwner) own.Body.Position = own.Position + shift;
         else if (other.IsDynamic) other.Body.Position = other.Position - shift;
+        else return false;
+        return true;
     }
 
     private float NonNegative(float value, string name)

@@ -74,11 +74,18 @@ internal sealed class PhysicsBody
     {
         if (position is { } p) Body.Position = p;
         if (rotation is { } r) Body.Orientation = Quat.Normalize(r);
-        WriteToTransform(World.ParentCache);
+        WriteToTransform();
     }
 
+    // The parent's inverse placement, kept while the parent does not move (siblings share a parent
+    // that never moves: the rope's own object).
+    private Transform? _parent;
+    private int _parentVersion = -1;
+    private Mat4 _parentInverse;
+    private Quat _parentInverseRotation;
+
     /// <summary>Places the scene object on the body (after every step).</summary>
-    public void WriteToTransform(ParentInverseCache cache)
+    public void WriteToTransform()
     {
         var t = Owner.Transform;
         Vec3 pos = Body.Position;
@@ -91,9 +98,15 @@ internal sealed class PhysicsBody
         }
         else
         {
-            cache.Get(parent, out var inverseMatrix, out var inverseRotation);
-            t.LocalPosition = Vec3.Transform(pos, inverseMatrix);
-            t.LocalRotation = inverseRotation * rot;
+            if (!ReferenceEquals(parent, _parent) || parent.Version != _parentVersion)
+            {
+                _parent = parent;
+                _parentVersion = parent.Version;
+                _parentInverse = parent.WorldToLocalMatrix;
+                _parentInverseRotation = Quat.Conjugate(parent.Rotation);
+            }
+            t.LocalPosition = Vec3.Transform(pos, _parentInverse);
+            t.LocalRotation = _parentInverseRotation * rot;
         }
         _syncedVersion = t.Version;
     }

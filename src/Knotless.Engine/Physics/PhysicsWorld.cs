@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -52,7 +53,6 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     }
 
     internal World Jitter { get; }
-    internal ParentInverseCache ParentCache { get; } = new();
 
     public Vec3 Gravity { get => Jitter.Gravity; set => Jitter.Gravity = value; }
 
@@ -65,6 +65,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// <summary>Step on Jitter's worker threads; still deterministic, but costs much CPU for a small gain.</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>Closed-form contacts for capsule and box pairs (on by default; off measures Jitter's own test).</summary>
+    public bool FastContactsEnabled { get; set; } = true;
+
     /// <summary>Lets jointed pairs collide despite their joints (measurement only: shows what the filter saves).</summary>
     public bool CollideJointedPairs { get; set; }
 
@@ -72,6 +75,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     public float FixedDeltaTime => _fixedDeltaTime;
 
     public int StepCount { get; private set; }
+
+    /// <summary>Changes whenever a body joins or leaves the world (joints re-check their constraints then).</summary>
+    internal int BodyGeneration { get; private set; }
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
     internal IReadOnlyList<ConfigurableJoint> Joints => _joints;
     public int BodyCount => _bodies.Count;
@@ -104,6 +110,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         ObjectDisposedException.ThrowIf(Jitter.IsDisposed, this);
         if (_byObject.TryGetValue(owner, out var host)) return host;
         host = new PhysicsBody(this, owner);
+        BodyGeneration++;
         _byObject.Add(owner, host);
         _bodies.Add(host);
         return host;
@@ -114,6 +121,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (!host.IsUnused) return;
         _byObject.Remove(host.Owner);
         _bodies.Remove(host);
+        BodyGeneration++;
         if (!Jitter.IsDisposed && host.Body.IsValid) Jitter.Remove(host.Body);
     }
 
@@ -160,22 +168,35 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             foreach (var b in _bodies) b.ApplyRigidBodySettings();
             foreach (var j in _joints) j.MarkDirtyForStep();
         }
+        var start = Stopwatch.GetTimestamp();
         SyncTransforms();
         for (var i = 0; i < _joints.Count; i++) _joints[i].Refresh(dt);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].ApplyMoves(dt);
 
+        var jitterStart = Stopwatch.GetTimestamp();
         Jitter.Step(dt, MultiThreaded);
+        var jitterEnd = Stopwatch.GetTimestamp();
         StepCount++;
 
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
-        for (var i = 0; i < _joints.Count; i++) _joints[i].Project(forward: true);
-        for (var i = _joints.Count - 1; i >= 0; i--) _joints[i].Project(forward: false);
+        var projected = false;
+        for (var i = 0; i < _joints.Count; i++) projected |= _joints[i].Project(forward: true);
+        // Nothing was beyond reach going forward: nothing is going back either.
+        if (projected)
+            for (var i = _joints.Count - 1; i >= 0; i--) _joints[i].Project(forward: false);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Rb is not null) b.WriteToTransform(ParentCache);
+            if (b.Rb is not null) b.WriteToTransform();
         }
+        var end = Stopwatch.GetTimestamp();
+        TotalJitterTicks += jitterEnd - jitterStart;
+        TotalLayerTicks += (jitterStart - start) + (end - jitterEnd);
     }
+
+    /// <summary>Stopwatch ticks spent inside Jitter's step and in this layer's own work around it, summed over all steps.</summary>
+    public long TotalJitterTicks { get; private set; }
+    public long TotalLayerTicks { get; private set; }
 
     /// <summary>Teleports every body whose scene object was placed directly since the last sync.</summary>
     public void SyncTransforms()
@@ -209,26 +230,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody a || sb.RigidBody?.Tag is not PhysicsBody b) return true;
             if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
-            return world.CollideJointedPairs || !a.Ignores(b);
+            if (!world.CollideJointedPairs && a.Ignores(b)) return false;
+            // Pairs with a closed-form test are handled here; Jitter tests the rest itself.
+            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb);
         }
     }
-}
-
-/// <summary>Per step: the inverse world matrix and rotation of each parent, computed once for all its children.</summary>
-internal sealed class ParentInverseCache
-{
-    private readonly Dictionary<Transform, (int Version, Mat4 Matrix, Quat Rotation)> _entries = new();
-
-    public void Get(Transform parent, out Mat4 inverseMatrix, out Quat inverseRotation)
-    {
-        if (!_entries.TryGetValue(parent, out var e) || e.Version != parent.Version)
-        {
-            e = (parent.Version, parent.WorldToLocalMatrix, Quat.Conjugate(parent.Rotation));
-            _entries[parent] = e;
-        }
-        inverseMatrix = e.Matrix;
-        inverseRotation = e.Rotation;
-    }
-
-    public void Clear() => _entries.Clear();
 }

@@ -16,6 +16,9 @@ public static class BenchRunner
                 scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
                 GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
             }, services),
+            "physics" => PhysicsBench.Run,
+            "play" => PlayBench.RunPlay,
+            "tangle" => TangleBench.RunTangle,
             _ => null,
         };
         if (bench is null)

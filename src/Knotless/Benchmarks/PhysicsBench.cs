@@ -1,54 +1,75 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Knotless.Engine.Physics;
 
 namespace Knotless.Benchmarks;
 
 /// <summary>
-/// The whole-program physics benchmark: one physics step of ten ropes of twenty segments resting
-/// across each other on a board with one tip dragged, as the game runs it (a frame with one
-/// physics tick), against the same scene built directly on Jitter2, and against the same scene
-/// with neighbouring parts colliding. Prints one line of JSON.
+/// The whole-program physics benchmark: ten ropes of twenty segments resting across each other on a
+/// board with one tip dragged. It times the game's frame with one physics tick (as the game runs
+/// it), the same frame without the tick (so the tick's own cost is known), and the same scene built
+/// directly on Jitter2 with nothing around it, in alternating blocks so that load drift on a shared
+/// machine touches all three alike; then the scene multithreaded and with neighbouring parts
+/// colliding. Prints one line of JSON.
 /// </summary>
 public static class PhysicsBench
 {
     public const int WarmupSteps = 100;
-    public const int MeasuredSteps = 1000;
-    public const int Rounds = 3;
-    private const double SimulatedSecondsPerStep = PhysicsBenchScene.Step;
+    public const int BlockSteps = 50;
+    public const int Rounds = 20;
+    private const double StepMicroseconds = PhysicsBenchScene.Step * 1e6;
 
     public static string Run()
     {
-        var game = new List<double>();
-        var bare = new List<double>();
-        var multi = new List<double>();
-        var unfiltered = new List<double>();
-        double alloc = 0;
-        for (var round = 0; round < Rounds; round++)
+        double gameUs, frameUs, bareUs, overhead, alloc, jitterUs, layerUs;
+        List<(string Stage, double Microseconds)> stages;
+        using (var scene = new PhysicsBenchScene())
         {
-            using (var scene = new PhysicsBenchScene())
+            for (var i = 0; i < WarmupSteps; i++) scene.StepGame();
+            using var bare = BarePhysicsWorld.CopyOf(scene.World);
+            var path = new PhysicsBenchScene.DragPath();
+            var tip = scene.DraggedTip.rb;
+            void BareStep()
             {
-                for (var i = 0; i < WarmupSteps; i++) scene.StepGame();
-                using var copy = BarePhysicsWorld.CopyOf(scene.World);
-                var (us, bytes) = Time(scene.StepGame);
+                bare.MovePosition(tip, path.Next());
+                bare.Step(PhysicsBenchScene.Step);
+            }
+            for (var i = 0; i < WarmupSteps; i++) BareStep();
+            // Short alternating blocks: a burst of load from elsewhere lands on one round, and the
+            // medians leave it out.
+            var game = new List<double>();
+            var frame = new List<double>();
+            var copy = new List<double>();
+            var ratios = new List<double>();
+            var bytes = 0.0;
+            var jitter = new List<double>();
+            var layer = new List<double>();
+            for (var round = 0; round < Rounds; round++)
+            {
+                long j0 = scene.World.TotalJitterTicks, l0 = scene.World.TotalLayerTicks;
+                var (us, b) = Block(scene.StepGame);
+                jitter.Add(TicksToMicroseconds(scene.World.TotalJitterTicks - j0) / BlockSteps);
+                layer.Add(TicksToMicroseconds(scene.World.TotalLayerTicks - l0) / BlockSteps);
+                var frameOnly = Block(scene.StepFrameOnly).Microseconds;
+                var bareBlock = Block(BareStep).Microseconds;
                 game.Add(us);
-                alloc = Math.Max(alloc, bytes);
-                bare.Add(TimeBare(scene, copy));
+                frame.Add(frameOnly);
+                copy.Add(bareBlock);
+                ratios.Add((us - frameOnly) / bareBlock);
+                bytes += b;
             }
-            using (var scene = new PhysicsBenchScene(multiThreaded: true))
-            {
-                for (var i = 0; i < WarmupSteps; i++) scene.StepGame();
-                multi.Add(Time(scene.StepGame).Microseconds);
-            }
-            using (var scene = new PhysicsBenchScene(collideJointedPairs: true))
-            {
-                for (var i = 0; i < WarmupSteps; i++) scene.StepGame();
-                unfiltered.Add(Time(scene.StepGame).Microseconds);
-            }
+            gameUs = Median(game);
+            frameUs = Median(frame);
+            bareUs = Median(copy);
+            overhead = Median(ratios);
+            jitterUs = Median(jitter);
+            layerUs = Median(layer);
+            alloc = bytes / Rounds;
+            stages = StageTimings(scene);
         }
-        var stages = StageTimings();
-        double gameUs = Median(game), bareUs = Median(bare), multiUs = Median(multi), unfilteredUs = Median(unfiltered);
+        var multiUs = SceneRate(new PhysicsBenchScene(multiThreaded: true));
+        var unfilteredUs = SceneRate(new PhysicsBenchScene(collideJointedPairs: true));
+        var tickUs = gameUs - frameUs;
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -56,17 +77,21 @@ public static class PhysicsBench
             w.WriteStartObject();
             w.WriteString("bench", "physics");
             w.WriteStartObject("figures");
-            w.WriteNumber("realtime_ratio", Round(SimulatedSecondsPerStep * 1e6 / gameUs));
-            w.WriteNumber("engine_overhead_ratio", Round(gameUs / bareUs, 3));
+            w.WriteNumber("realtime_ratio", Round(StepMicroseconds / gameUs));
+            w.WriteNumber("engine_overhead_ratio", Round(overhead, 3));
             w.WriteNumber("alloc_bytes_per_step", Round(alloc, 1));
-            w.WriteNumber("unfiltered_realtime_ratio", Round(SimulatedSecondsPerStep * 1e6 / unfilteredUs));
-            w.WriteNumber("single_thread_realtime_ratio", Round(SimulatedSecondsPerStep * 1e6 / gameUs));
-            w.WriteNumber("multi_thread_realtime_ratio", Round(SimulatedSecondsPerStep * 1e6 / multiUs));
-            w.WriteNumber("bare_realtime_ratio", Round(SimulatedSecondsPerStep * 1e6 / bareUs));
-            w.WriteNumber("step_us", Round(gameUs, 1));
-            w.WriteNumber("bare_step_us", Round(bareUs, 1));
+            w.WriteNumber("unfiltered_realtime_ratio", Round(StepMicroseconds / unfilteredUs));
+            w.WriteNumber("single_thread_realtime_ratio", Round(StepMicroseconds / gameUs));
+            w.WriteNumber("multi_thread_realtime_ratio", Round(StepMicroseconds / multiUs));
+            w.WriteNumber("bare_realtime_ratio", Round(StepMicroseconds / bareUs));
+            w.WriteNumber("game_frame_us", Round(gameUs));
+            w.WriteNumber("physics_tick_us", Round(tickUs));
+            w.WriteNumber("frame_without_tick_us", Round(frameUs));
+            w.WriteNumber("bare_step_us", Round(bareUs));
+            w.WriteNumber("jitter_step_in_engine_us", Round(jitterUs));
+            w.WriteNumber("engine_layer_us", Round(layerUs));
             w.WriteStartObject("jitter_stage_us");
-            foreach (var (stage, us) in stages) w.WriteNumber(stage, Round(us, 1));
+            foreach (var (stage, us) in stages) w.WriteNumber(stage, Round(us));
             w.WriteEndObject();
             w.WriteEndObject();
             w.WriteStartObject("goal");
@@ -79,42 +104,34 @@ public static class PhysicsBench
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Mean microseconds and allocated bytes per call over the measured steps.</summary>
-    private static (double Microseconds, double Bytes) Time(Action step)
+    /// <summary>Mean microseconds and allocated bytes per call over one block.</summary>
+    private static (double Microseconds, double Bytes) Block(Action step)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredSteps; i++) step();
+        for (var i = 0; i < BlockSteps; i++) step();
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (watch.Elapsed.TotalMicroseconds / MeasuredSteps, (double)bytes / MeasuredSteps);
+        return (watch.Elapsed.TotalMicroseconds / BlockSteps, (double)bytes / BlockSteps);
     }
 
-    private static double TimeBare(PhysicsBenchScene scene, BarePhysicsWorld copy)
+    private static double SceneRate(PhysicsBenchScene scene)
     {
-        var tip = scene.DraggedTip.rb;
-        for (var i = 0; i < WarmupSteps; i++)
+        using (scene)
         {
-            copy.MovePosition(tip, scene.NextTarget());
-            copy.Step(PhysicsBenchScene.Step);
+            for (var i = 0; i < WarmupSteps; i++) scene.StepGame();
+            var blocks = new List<double>();
+            for (var round = 0; round < Rounds; round++) blocks.Add(Block(scene.StepGame).Microseconds);
+            return Median(blocks);
         }
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredSteps; i++)
-        {
-            copy.MovePosition(tip, scene.NextTarget());
-            copy.Step(PhysicsBenchScene.Step);
-        }
-        return watch.Elapsed.TotalMicroseconds / MeasuredSteps;
     }
 
-    /// <summary>Where Jitter spends the step, averaged over a separate run (reading the timings allocates).</summary>
-    private static List<(string Stage, double Microseconds)> StageTimings()
+    /// <summary>Where Jitter spends the step, averaged over a separate block (reading the timings allocates).</summary>
+    private static List<(string Stage, double Microseconds)> StageTimings(PhysicsBenchScene scene)
     {
-        using var scene = new PhysicsBenchScene();
-        for (var i = 0; i < WarmupSteps; i++) scene.StepGame();
         var sums = new Dictionary<string, double>();
         var order = new List<string>();
-        for (var i = 0; i < MeasuredSteps / 2; i++)
+        for (var i = 0; i < BlockSteps; i++)
         {
             scene.StepGame();
             foreach (var (stage, ms) in scene.World.LastStepTimings())
@@ -123,17 +140,16 @@ public static class PhysicsBench
                 sums[stage] = sums.GetValueOrDefault(stage) + ms * 1000.0;
             }
         }
-        return order.Select(s => (s, sums[s] / (MeasuredSteps / 2))).ToList();
+        return order.Select(s => (s, sums[s] / BlockSteps)).ToList();
     }
+
+    private static double TicksToMicroseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
     private static double Median(List<double> values)
     {
         var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static double Round(double v, int digits = 1) => Math.Round(v, digits, MidpointRounding.AwayFromZero);
-
-    /// <summary>For reports: the figure as invariant text.</summary>
-    internal static string Format(double v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -25,7 +25,7 @@ public sealed class PhysicsBenchScene : IDisposable
     private const float PegCircle = 5.5f;
     private const float Thickness = 0.25f;
 
-    private float _angle;
+    private readonly DragPath _path = new();
 
     public PhysicsBenchScene(bool collideJointedPairs = false, bool multiThreaded = false, int settleSteps = 150)
     {
@@ -73,7 +73,6 @@ public sealed class PhysicsBenchScene : IDisposable
         Host.RunFrames(settleSteps);
         DraggedTip = Ropes[0].Last!;
         DraggedTip.StartDrag();
-        _angle = 0;
     }
 
     public HeadlessHost Host { get; }
@@ -98,18 +97,31 @@ public sealed class PhysicsBenchScene : IDisposable
         return data;
     }
 
-    /// <summary>The dragged tip's next target on its circle above the board.</summary>
-    public Vec3 NextTarget()
-    {
-        _angle += DragSpeed / DragRadius * Step;
-        return new Vec3(DragRadius * MathF.Cos(_angle), DragRadius * MathF.Sin(_angle), 1.5f);
-    }
-
     /// <summary>One game frame with one physics tick, the dragged tip following its target.</summary>
     public void StepGame()
     {
-        DraggedTip.Drag(NextTarget());
+        Host.FrameTime = Step;
+        DraggedTip.Drag(_path.Next());
         Host.RunFrame();
+    }
+
+    /// <summary>One game frame that runs no physics tick (to tell the frame's own cost from the tick's).</summary>
+    public void StepFrameOnly()
+    {
+        Host.FrameTime = 0f;
+        Host.RunFrame();
+    }
+
+    /// <summary>The dragged tip's targets: a circle above the board at <see cref="DragSpeed"/>.</summary>
+    public sealed class DragPath
+    {
+        private float _angle;
+
+        public Vec3 Next()
+        {
+            _angle += DragSpeed / DragRadius * Step;
+            return new Vec3(DragRadius * MathF.Cos(_angle), DragRadius * MathF.Sin(_angle), 1.5f);
+        }
     }
 
     public void Dispose() => Host.Dispose();

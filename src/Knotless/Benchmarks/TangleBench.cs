@@ -5,6 +5,8 @@ using Knotless.Content;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Knotless.Game.Levels;
 using Knotless.Ropes;
 
 namespace Knotless.Benchmarks;
@@ -23,14 +25,19 @@ public static class TangleBench
         using var host = new HeadlessHost(seed: 1);
         var scene = host.Scene;
         var content = scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        RopeAssets.Register(content);
         BoardTemplates.Register(content);
         var cam = scene.CreateObject("Camera");
         cam.AddBehaviour<Camera>();
         cam.Transform.Position = new Vec3(0, 0, 30);
         cam.Transform.LookAt(Vec3.Zero, Vec3.UnitY);
-        scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
+        RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
+        // Ten straight ropes between opposite pegs, all through the middle of the board: every
+        // rope crosses every other, the costliest case for the test.
         var board = scene.Instantiate(content.GetTemplate(BoardName)).GetBehaviour<Board>()!;
-        board.BuildTemplate();
+        var level = new LevelData();
+        for (var i = 0; i < 10; i++) level.ropeFiles.Add(StraightRope(board, i, board.anchors.Length - 1 - i, 20));
+        board.BuildBoard(level);
         host.RunSeconds(1f);
         var ropes = board.GetTangledRopes();
         var lines = ropes.Count == 0 ? 0 : ropes[0].GetLines().Length;
@@ -47,6 +54,27 @@ public static class TangleBench
         }
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"tangle\",\"figures\":{{\"us_per_cycle\":{best:0.###},\"ropes\":{ropes.Count},\"lines_per_rope\":{lines},\"crossings\":{crossings}}},\"goal\":{{\"us_per_cycle\":{GoalMicroseconds}}}}}");
+    }
+
+    private static RopeFile StraightRope(Board board, int from, int to, int segments)
+    {
+        var a = board.anchors[from].position;
+        var b = board.anchors[to].position;
+        var turn = EulerMath.ToEuler(EulerMath.FromToRotation(Vec3.UnitY, Vec3.Normalize(a - b)));
+        var positions = new Vec3[segments + 2];
+        for (var k = 0; k < positions.Length; k++) positions[k] = Vec3.Lerp(a, b, k / (float)(segments + 1));
+        var length = Vec3.Distance(a, b);
+        return new RopeFile(positions, Enumerable.Repeat(turn, segments + 2).ToArray())
+        {
+            startAnchor = from,
+            endAnchor = to,
+            thickness = 0.25f,
+            ropeLength = length,
+            segmentLength = (length - 0.5f) / segments,
+            segmentsCount = segments,
+            subdivisions = 8,
+            angularDrag = 0.05f,
+        };
     }
 
     /// <summary>Runs the check's cycle <paramref name="count"/> times; returns the crossings found by the last.</summary>

@@ -73,14 +73,23 @@ public sealed partial class Board
                 CheckIntersects(multiLines[i], multiLines[j]);
     }
 
-    /// <summary>Tests every line of the first rope against every line of the second, without early exit.</summary>
+    /// <summary>
+    /// Tests every line of the first rope against every line of the second, without early exit;
+    /// pairs whose extents in x and y are apart are passed over, since they cannot cross.
+    /// </summary>
     public static void CheckIntersects(MultiLine multiLine1, MultiLine multiLine2)
     {
+        if (!MultiLine.Overlap(multiLine1.box, multiLine2.box)) return;
         var lines1 = multiLine1.lines;
         var lines2 = multiLine2.lines;
+        var boxes1 = multiLine1.boxes;
+        var boxes2 = multiLine2.boxes;
         for (var i = 0; i < lines1.Length; i++)
+        {
+            if (!MultiLine.Overlap(boxes1[i], multiLine2.box)) continue;
             for (var j = 0; j < lines2.Length; j++)
-                Intersection(multiLine1, multiLine2, lines1[i], lines2[j]);
+                if (MultiLine.Overlap(boxes1[i], boxes2[j])) Intersection(multiLine1, multiLine2, lines1[i], lines2[j]);
+        }
     }
 
     /// <summary>

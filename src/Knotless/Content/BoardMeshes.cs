@@ -107,8 +107,9 @@ public static class BoardMeshes
         [new(holeRadius, height * 0.36f), new(holeRadius * 0.98f, height * 0.1f), new(holeRadius * 0.6f, height * 0.05f), new(0.001f, height * 0.05f)];
 
     /// <summary>
-    /// A matte, softly mottled surface texture (greys around white, tinted by the material's colour),
-    /// from a fixed hash so every run draws the same board.
+    /// A matte wood-grain surface texture in greys around white (the material's colour tints it):
+    /// soft bands along x that wander with low noise, and a fine fibre. Tileable, and from a fixed
+    /// hash so every run draws the same board.
     /// </summary>
     public static Texture SurfaceTexture(string name, int size = 256)
     {
@@ -116,10 +117,12 @@ public static class BoardMeshes
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
-                var v = 0.92f
-                    + 0.035f * ValueNoise(x, y, 32, size)
-                    + 0.025f * ValueNoise(x, y, 8, size)
-                    + 0.02f * (Hash(x, y) - 0.5f);
+                var wander = 9f * ValueNoise(x, y, 64, size) + 3f * ValueNoise(x, y, 16, size);
+                var band = MathF.Sin((y + wander) * MathF.Tau * 6 / size);
+                var v = 0.9f
+                    + 0.035f * band * band
+                    + 0.012f * ValueNoise(x, y, 8, size)
+                    + 0.01f * (Hash(x / 4, y) - 0.5f);
                 t.SetPixel(x, y, new ColorRGBA(v, v, v, 1));
             }
         return t;

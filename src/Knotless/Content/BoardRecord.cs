@@ -93,8 +93,8 @@ public sealed class BoardRecord : IValidatedRecord
             }
             if (rope.path is null || rope.path.points.Count < 2)
                 throw new ContentException(file, record, $"{field}.path", "needs at least two points");
-            if (rope.segmentCount < 2)
-                throw new ContentException(file, record, $"{field}.segmentCount", $"is {rope.segmentCount}; a rope needs at least 2 segments");
+            if (rope.SegmentCount < 2)
+                throw new ContentException(file, record, $"{field}.segmentCount", $"is {rope.SegmentCount}; a rope needs at least 2 segments");
         }
     }
 }

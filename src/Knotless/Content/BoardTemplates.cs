@@ -39,7 +39,7 @@ public static class BoardTemplates
     private const float PegHeight = 0.16f;
     private const float PegHoleRadius = 0.2f;
     /// <summary>World units covered by one repeat of the surface texture.</summary>
-    private const float SurfaceTile = 4f;
+    private const float SurfaceTile = 6f;
 
     /// <summary>
     /// Loads every board record and registers its template under the record's file name. A record
@@ -147,7 +147,7 @@ public static class BoardTemplates
         if (!content.TryGetMaterial(BoardMaterial, out _))
             content.Register(BoardMaterial, new Material(BoardMaterial)
             {
-                Color = new ColorRGBA(0.94f, 0.91f, 0.85f),
+                Color = new ColorRGBA(0.86f, 0.74f, 0.58f),
                 MainTexture = texture,
                 Glossiness = 0.05f,
             });

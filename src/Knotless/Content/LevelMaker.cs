@@ -27,7 +27,8 @@ public static class LevelMaker
     public const float SettleSeconds = 1.5f;
 
     /// <summary>One rope of a design: its anchors, colour and a single Bezier span given by its two control offsets (board units).</summary>
-    public sealed record RopeDesign(int Start, int End, string Color, int Segments, Vec2 StartControl, Vec2 EndControl);
+    /// <remarks><paramref name="Lift"/> raises the middle of the path, so the rope settles on top of those it crosses: a rope moved early must lie above the ropes it sweeps over.</remarks>
+    public sealed record RopeDesign(int Start, int End, string Color, int Segments, Vec2 StartControl, Vec2 EndControl, float Lift = 0);
 
     /// <summary>A level: its board, pay, ropes, and the moves (from anchor, to anchor) that solve it.</summary>
     public sealed record Design(string File, string Board, int Money, RopeDesign[] Ropes, (int From, int To)[] Solution);
@@ -46,7 +47,9 @@ public static class LevelMaker
                 var path = System.IO.Path.Combine(contentDir, LevelCatalog.LevelsFolder, d.File);
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
                 File.WriteAllText(path, record.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
-                var (moves, seconds, report) = Verify(contentDir, i, d);
+                var index = new ContentLibrary(contentDir).ListRecords(LevelCatalog.LevelsFolder)
+                    .Select(f => System.IO.Path.GetFileName(f)).ToList().IndexOf(d.File);
+                var (moves, seconds, report) = Verify(contentDir, index, d);
                 SetLimits(record, moves, seconds);
                 File.WriteAllText(path, Compact(record) + "\n");
                 log.WriteLine($"{d.File}: {d.Ropes.Length} ropes, solved in {moves} moves and {seconds:0.0} s");
@@ -70,7 +73,7 @@ public static class LevelMaker
         var boards = BoardTemplates.Register(content);
         if (!boards.TryGet(d.Board, out var boardRecord)) throw new InvalidOperationException($"no board '{d.Board}'");
         AddCamera(scene);
-        scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
+        RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
         var board = scene.Instantiate(content.GetTemplate(d.Board)).GetBehaviour<Board>()!;
         board.boardTemplate.ropeDatas.Clear();
         foreach (var r in d.Ropes) board.boardTemplate.ropeDatas.Add(ToRopeData(r, boardRecord));
@@ -89,14 +92,14 @@ public static class LevelMaker
                 ropeColor = data.ropeColor,
                 startAnchor = data.startAnchor,
                 endAnchor = data.endAnchor,
-                thickness = data.thickness,
+                thickness = data.Thickness,
                 ropeLength = c.StartLength,
                 segmentLength = c.StartSegmentLength,
                 segmentsCount = c.StartSegmentsCount,
                 // A level rope's ring has subdivisions + 1 vertices, a template's 2 x subdivisions + 1.
-                subdivisions = data.subdivisions * 2,
-                drag = data.drag,
-                angularDrag = data.angularDrag,
+                subdivisions = data.Subdivisions,
+                drag = data.Drag,
+                angularDrag = data.AngularDrag,
             };
             ropes.Add(JsonSerializer.SerializeToNode(file, content.RecordJson));
         }
@@ -115,7 +118,8 @@ public static class LevelMaker
     private static (int moves, float seconds, string report) Verify(string contentDir, int levelIndex, Design d)
     {
         var scriptPath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-maker-{Guid.NewGuid():N}.script");
-        File.WriteAllLines(scriptPath, d.Solution.Select(m => $"drag {m.From} {m.To}").Append("wait 2.5"));
+        // A player looks at the board for a moment first; the ropes settle meanwhile.
+        File.WriteAllLines(scriptPath, d.Solution.Select(m => $"drag {m.From} {m.To}").Prepend("wait 1").Append("wait 2.5"));
         try
         {
             using var services = EngineServices.ForTests();
@@ -130,6 +134,8 @@ public static class LevelMaker
             var json = JsonNode.Parse(report)!;
             if (json["completed"]?.GetValue<bool>() != true)
                 throw new InvalidOperationException($"the solution does not complete the level: {report}");
+            if (json["problems"]!.AsArray().Count > 0)
+                throw new InvalidOperationException($"a move of the solution does not apply: {report}");
             var moves = json["moves"]!.GetValue<int>();
             var seconds = json["time"]!.GetValue<float>();
             return (moves, seconds, report);
@@ -165,24 +171,19 @@ public static class LevelMaker
         var b = board.anchors[r.End];
         var start = new Vec3(a.position, a.anchorPoint.Z);
         var end = new Vec3(b.position, b.anchorPoint.Z);
-        var data = new RopeData
+        var data = new RopeData(thickness: 0.3f, segmentCount: r.Segments, subdivisions: 5)
         {
-            thickness = 0.3f,
-            segmentCount = r.Segments,
-            subdivisions = 5,
             ropeColor = ColorRGBA.TryParseHex(r.Color, out var c) ? c : throw new InvalidOperationException($"'{r.Color}' is not a colour"),
             startAnchor = r.Start,
             endAnchor = r.End,
         };
         data.path.points.Clear();
-        data.path.points.Add(new Ropes.Path.Point { position = start, controlDirection = new Vec3(r.StartControl, -0.15f) });
-        data.path.points.Add(new Ropes.Path.Point { position = end, controlDirection = new Vec3(r.EndControl, -0.15f) });
+        data.path.points.Add(new Ropes.Path.Point(start, new Vec3(r.StartControl, r.Lift - 0.15f)));
+        data.path.points.Add(new Ropes.Path.Point(end, new Vec3(r.EndControl, r.Lift - 0.15f)));
         return data;
     }
 
-    private static void RegisterAssets(ContentLibrary content)
-    {
-    }
+    private static void RegisterAssets(ContentLibrary content) => RopeAssets.Register(content);
 
     private static void AddCamera(Scene scene)
     {

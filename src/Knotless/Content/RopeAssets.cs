@@ -17,7 +17,8 @@ public static class RopeAssets
     public const string RopeTextureName = "RopeTexture";
     public const string RopeMaterialName = "RopeMaterial";
     public const string TipTemplateName = "RopeTip";
-    public const string TipSkinTemplateName = "RopeTipSkin";
+    /// <summary>The default tip skin; the shipped tip records name it.</summary>
+    public const string TipSkinTemplateName = ItemAssets.DefaultTipTemplate;
 
     /// <summary>The tip's collider reaches from its centre to the rope's end (0.25) and no further, so it never touches the second segment.</summary>
     public const float TipColliderRadius = 0.18f;
@@ -112,5 +113,8 @@ public static class RopeAssets
         body.isKinematic = true;
         body.mass = 1f;
         tip.visual = root.Scene.Instantiate(skin, root.Transform);
+        // Pins towards the tip's -y: on a peg whose anchor point turns y out of the board they go
+        // into the socket. The builder turns the last tip the same way, so both tips plug in alike.
+        tip.RotateVisual(new Vec3(180, 0, 0));
     });
 }

@@ -63,7 +63,7 @@ public sealed class BoardCamera : Behaviour
     private float FitDistance(List<Vec3> points, Vec3 target, Vec3 back, Vec3 up)
     {
         float near = 1f, far = 400f;
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 30; i++)
         {
             var mid = (near + far) / 2;
             Place(target, back, up, mid);
@@ -94,27 +94,34 @@ public sealed class BoardCamera : Behaviour
         return (min, max);
     }
 
-    /// <summary>The corners of every mesh under the board, and the same raised to the hover height.</summary>
+    /// <summary>
+    /// The corners of the box holding every mesh under the board (in the board's frame), and the
+    /// same raised to the hover height: sixteen points whatever the board holds.
+    /// </summary>
     private List<Vec3> BoundsPoints(SceneObject board)
     {
-        var points = new List<Vec3>();
-        var normal = board.Transform.TransformDirection(Vec3.UnitZ);
+        var toBoard = board.Transform.WorldToLocalMatrix;
+        var lo = new Vec3(float.MaxValue);
+        var hi = new Vec3(float.MinValue);
         foreach (var r in board.GetBehavioursInChildren<MeshRenderer>())
         {
+            var m = r.Transform.LocalToWorldMatrix * toBoard;
             foreach (var mesh in r.Meshes)
-            {
-                if (mesh.Vertices.Length == 0) continue;
-                var lo = new Vec3(float.MaxValue);
-                var hi = new Vec3(float.MinValue);
-                foreach (var v in mesh.Vertices) { lo = Vec3.Min(lo, v); hi = Vec3.Max(hi, v); }
-                var m = r.Transform.LocalToWorldMatrix;
-                for (var c = 0; c < 8; c++)
+                foreach (var v in mesh.Vertices)
                 {
-                    var corner = Vec3.Transform(new Vec3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z), m);
-                    points.Add(corner);
-                    points.Add(corner + normal * hoverHeight);
+                    var p = Vec3.Transform(v, m);
+                    lo = Vec3.Min(lo, p);
+                    hi = Vec3.Max(hi, p);
                 }
-            }
+        }
+        var points = new List<Vec3>(16);
+        if (lo.X > hi.X) return points;
+        var toWorld = board.Transform.LocalToWorldMatrix;
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = new Vec3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            points.Add(Vec3.Transform(corner, toWorld));
+            points.Add(Vec3.Transform(corner + Vec3.UnitZ * hoverHeight, toWorld));
         }
         return points;
     }

@@ -186,29 +186,28 @@ public sealed partial class GameController
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
     public void RetryLevel()
     {
-        if (levelType == LevelType.Bonus) return;
-        DestroyCurrentBoard();
+        if (levelType == LevelType.Bonus || _loadPending) return;
         Hide(levelFailureUI);
         Hide(pauseUI);
-        levelType = LevelType.Default;
-        LoadLastCompletedLevel();
         Hide(levelCompletedUI);
+        levelType = LevelType.Default;
+        LoadWhenBoardIsGone(LoadLastCompletedLevel);
     }
 
     /// <summary>Button: goes on with the next main level.</summary>
     public void NextLevel()
     {
-        DestroyCurrentBoard();
+        if (_loadPending) return;
         Hide(levelCompletedUI);
         levelType = LevelType.Default;
-        LoadNextLevel();
+        LoadWhenBoardIsGone(LoadNextLevel);
     }
 
     /// <summary>Button of the error window: a level that cannot be played counts as skipped, and the next one loads.</summary>
     public void SkipBrokenLevel()
     {
+        if (_loadPending) return;
         Hide(levelErrorUI);
-        DestroyCurrentBoard();
         if (levelIndex == Save.CompletedLevels)
         {
             Save.CompletedLevels++;
@@ -216,7 +215,7 @@ public sealed partial class GameController
         }
         else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
         levelType = LevelType.Default;
-        LoadNextLevel();
+        LoadWhenBoardIsGone(LoadNextLevel);
     }
 
     /// <summary>Waits <paramref name="time"/> seconds of game time, then calls back; nothing cancels it.</summary>
@@ -238,6 +237,30 @@ public sealed partial class GameController
         onLevelFailed.Invoke("error");
     }
 
+    /// <summary>
+    /// Destroys the board and loads the next one a frame later, once the old board's bodies have
+    /// left the physics world, so that the new ropes never share a physics step with the old ones.
+    /// </summary>
+    private void LoadWhenBoardIsGone(Action load)
+    {
+        var old = currentBoardObject;
+        DestroyCurrentBoard();
+        if (old is null)
+        {
+            load();
+            return;
+        }
+        _loadPending = true;
+        StartRoutine(LoadNextFrame(load));
+    }
+
+    private IEnumerator LoadNextFrame(Action load)
+    {
+        yield return null;
+        _loadPending = false;
+        load();
+    }
+
     private void DestroyCurrentBoard()
     {
         if (currentBoardObject is not null) Scene.Destroy(currentBoardObject);
@@ -245,6 +268,14 @@ public sealed partial class GameController
         currentBoard = null;
     }
 
+    /// <summary>Shows a window (activating it plays its opening animation).</summary>
     private static void Show(SceneObject? window) => window?.SetActive(true);
-    private static void Hide(SceneObject? window) => window?.SetActive(false);
+
+    /// <summary>Hides a window, through its closing animation when it has one.</summary>
+    private static void Hide(SceneObject? window)
+    {
+        if (window is null || !window.ActiveSelf) return;
+        if (window.GetBehaviour<UI.AnimatedWindow>() is { } animated) animated.CloseWindow();
+        else window.SetActive(false);
+    }
 }

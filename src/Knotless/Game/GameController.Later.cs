@@ -1,3 +1,5 @@
+using Knotless.Data;
+
 namespace Knotless.Game;
 
 /// <summary>
@@ -38,13 +40,26 @@ public sealed partial class GameController
     public void EnablePause()
     {
         IsPaused = true;
-        pauseUI?.SetActive(true);
+        Show(pauseUI);
     }
+
+    /// <summary>Button of the game-over window: back to the first level; money and items stay.</summary>
+    public void StartNewGame()
+    {
+        if (_loadPending) return;
+        Save.StartNewGame();
+        SaveData.Save();
+        Hide(gameOverUI);
+        LoadWhenBoardIsGone(LoadNextLevel);
+    }
+
+    /// <summary>Button: ends the game (progress is saved as it goes).</summary>
+    public void Quit() => Scene.Services.Quit();
 
     /// <summary>Button: closes the pause window and goes on.</summary>
     public void DisablePause()
     {
         IsPaused = false;
-        pauseUI?.SetActive(false);
+        Hide(pauseUI);
     }
 }

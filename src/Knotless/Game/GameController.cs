@@ -28,6 +28,7 @@ public sealed partial class GameController : SceneSingleton<GameController>
 
     // ---- set by the scene -----------------------------------------------------------------
     public LocalizationController? localizationController;
+    public ClickTracker? clickTracker;
     public TextField? moneyField;
     public LevelData[] levelDatas = [];
     public BonusLevel[] bonusLevels = [];
@@ -70,6 +71,9 @@ public sealed partial class GameController : SceneSingleton<GameController>
     /// <summary>Main level the session goes on with when it is ahead of the saved progress (after --level).</summary>
     private int? _aheadIndex;
 
+    /// <summary>A level load waits for the old board to be gone; buttons that load are ignored meanwhile.</summary>
+    private bool _loadPending;
+
     // ---- notifications for the heads-up display and the script runner -----------------------
     /// <summary>Frame tick or routine: a move was counted (argument: the move count so far).</summary>
     public readonly CallbackList<int> onStep = new();
@@ -89,10 +93,11 @@ public sealed partial class GameController : SceneSingleton<GameController>
     /// <summary>Start-up, on creation: launch count, catalogue, save record, settings, texts.</summary>
     protected override void OnSingletonAwake()
     {
-        DataLoader.StartUp(Scene.Services, Scene.Content
-            ?? throw new InvalidOperationException("The scene has no content library; set Scene.Content before adding the game controller."));
+        // The catalogue's records name rope and item assets; a scene a tool or a test built may lack them.
+        DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
         UpdateMoneyCount();
+        clickTracker?.InitClickTracker();
         var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
         texts.InitController();
         texts.TranslateAll();

@@ -1,3 +1,4 @@
+using Knotless.Boards;
 using Knotless.Content;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
@@ -20,15 +21,14 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        var content = scene.Content ??= new ContentLibrary(ContentLibrary.DefaultRoot);
+        var content = PrepareContent(scene);
+        LanguageManager.Content = content;
         var log = scene.Services.Log;
 
         // The script runner comes first so that its pointer is in place before anyone reads it.
         if (options.ScriptFile is { } script)
             scene.CreateObject("ScriptRunner").AddBehaviour<ScriptRunner>().Load(script);
 
-        ItemAssets.Register(content);
-        LanguageManager.Content = content;
         var boards = BoardTemplates.Register(content);
         foreach (var p in boards.Problems) log.Error($"board refused: {p.Message}");
         var levels = LevelCatalog.LoadLevels(content, boards);
@@ -38,7 +38,7 @@ public static class GameScene
         var bonus = LevelCatalog.LoadBonusLevels(content, boards, bonusProblems);
         foreach (var p in bonusProblems) log.Error($"bonus level refused: {p.Message}");
 
-        scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
+        RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
         AddCameraAndLights(scene);
 
         // Built inactive so that its start-up (on activation) finds every reference in place.
@@ -46,6 +46,7 @@ public static class GameScene
         gameObject.SetActive(false);
         var game = gameObject.AddBehaviour<GameController>();
         game.localizationController = gameObject.AddBehaviour<LocalizationController>();
+        game.clickTracker = gameObject.AddBehaviour<ClickTracker>();
         game.levelDatas = levels.ToArray();
         game.bonusLevels = bonus.ToArray();
         game.boards = boards.Records
@@ -54,7 +55,20 @@ public static class GameScene
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
         if (options.Level is { } level) game.startLevelIndex = level - 1;
+        GameHud.Build(scene, game);
         gameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The scene's content library (the shipped folder unless one is set) with the assets that
+    /// records name registered: the ropes' and the store items'. Registers what is missing only.
+    /// </summary>
+    public static ContentLibrary PrepareContent(Scene scene)
+    {
+        var content = scene.Content ??= new ContentLibrary(ContentLibrary.DefaultRoot);
+        if (!content.TryGetMaterial(RopeAssets.RopeMaterialName, out _)) RopeAssets.Register(content);
+        if (!content.TryGetTexture("RopeStyle.Plain", out _)) ItemAssets.Register(content);
+        return content;
     }
 
     private static void AddCameraAndLights(Scene scene)

@@ -59,18 +59,28 @@ public sealed class ScriptRunner : Behaviour
         StartRoutine(Run());
     }
 
-    protected override void OnDestroy() => Input.PointerOverride = null;
+    /// <summary>
+    /// A run that ends before the script does (a screenshot frame, a closed window) still reports
+    /// what happened so far, marked as interrupted.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (ReportJson is null) Finish(interrupted: true);
+        Input.PointerOverride = null;
+    }
 
     private IEnumerator Run()
     {
         SetPointer(_pointer, false);
-        // The level loads on the first frame; the first move waits for its board.
-        yield return new WaitUntil(() => GameController.Instance is not { } g || g.currentBoard is not null || g.IsPaused);
+        // The game controller loads its level on the first frame, after this runner's start.
+        yield return null;
         if (GameController.Instance is { } game)
         {
             game.onStep.Add(_ => OnMoveReported(), this);
             game.onLevelCompleted.Add(OnCompleted, this);
             game.onLevelFailed.Add(reason => _failure ??= reason, this);
+            // A script may go on into the next level (through the windows' buttons): counts start again.
+            game.onLevelStarted.Add(() => { _freedCounted = 0; _completed = false; _failure = null; }, this);
         }
         foreach (var action in actions)
         {
@@ -96,7 +106,7 @@ public sealed class ScriptRunner : Behaviour
                     break;
             }
         }
-        Finish();
+        Finish(interrupted: false);
     }
 
     private IEnumerator Drag(ScriptAction.Drag d)
@@ -168,7 +178,7 @@ public sealed class ScriptRunner : Behaviour
         return n;
     }
 
-    private void Finish()
+    private void Finish(bool interrupted)
     {
         var game = GameController.Instance;
         var board = game?.currentBoard;
@@ -177,6 +187,7 @@ public sealed class ScriptRunner : Behaviour
         {
             w.WriteStartObject();
             w.WriteString("script", scriptName);
+            w.WriteBoolean("interrupted", interrupted);
             w.WriteNumber("level", (game?.levelIndex ?? -1) + 1);
             w.WriteNumber("moves", game?.steps ?? 0);
             w.WriteStartArray("freed");
@@ -198,7 +209,7 @@ public sealed class ScriptRunner : Behaviour
         ReportJson = System.Text.Encoding.UTF8.GetString(stream.ToArray());
         output?.Invoke(ReportJson);
         Input.PointerOverride = null;
-        Scene.Services.Quit();
+        if (!interrupted) Scene.Services.Quit();
     }
 
     private Vec2 ToPixels(Vec2 viewport) => Scene.Screen.ToPixels(viewport);

@@ -56,9 +56,11 @@ public sealed partial class RopeController3D
         renderer.SetPropertyBlock(block);
     }
 
+    // The save record's choice (which falls back on the catalogue's default), else the catalogue's
+    // default, else the builder's own: a rope always has a look, save record or not.
     private RopeStyleData? EquippedRopeStyle() =>
-        SaveData.Instance is { } save ? save.GetCurrentRopeStyleDataFile()?.RopeStyleData ?? fallbackRopeStyle : fallbackRopeStyle;
+        SaveData.Instance?.GetCurrentRopeStyleData() ?? DataBase.Instance?.DefaultRopeStyleData ?? fallbackRopeStyle;
 
     private TipData? EquippedTipData() =>
-        SaveData.Instance is { } save ? save.GetCurrentTipFile()?.TipData ?? fallbackTipData : fallbackTipData;
+        SaveData.Instance?.GetCurrentTipData() ?? DataBase.Instance?.DefaultTipData ?? fallbackTipData;
 }

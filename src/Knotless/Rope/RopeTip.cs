@@ -49,15 +49,29 @@ public partial class RopeTip : RopePart
         ApplyColors(tipData, ropeColor);
     }
 
-    /// <summary>Colours the current skin: the base slot takes the rope's colour, then every fixed colour in order.</summary>
+    /// <summary>
+    /// Colours the current skin: the base slot takes the rope's colour, then every fixed colour in
+    /// order. A skin that lacks the drawer or a slot the item names keeps its own colour there (and
+    /// the log says which item and slot), so a faulty item never stops a level from loading.
+    /// </summary>
     public void ApplyColors(TipData tipData, ColorRGBA ropeColor)
     {
         ArgumentNullException.ThrowIfNull(tipData);
         if (visual is null) return;
-        var drawer = visual.GetBehaviour<PropertyBlockDrawer>()
-            ?? throw new InvalidOperationException($"Tip skin '{visual.Name}' on {this} has no PropertyBlockDrawer on its root.");
-        if (tipData.baseIndex != -1) drawer.SetColorByIndex(tipData.baseIndex, ropeColor);
-        foreach (var entry in tipData.colorDatas) drawer.SetColorByIndex(entry.index, entry.materialColor);
+        var drawer = visual.GetBehaviour<PropertyBlockDrawer>();
+        if (drawer is null)
+        {
+            Scene.Services.Log.Warn($"Tip skin '{visual.Name}' of item {tipData.id} has no PropertyBlockDrawer on its root; it keeps its own colours.");
+            return;
+        }
+        if (tipData.baseIndex != -1) SetSlot(drawer, tipData, tipData.baseIndex, ropeColor);
+        foreach (var entry in tipData.colorDatas) SetSlot(drawer, tipData, entry.index, entry.materialColor);
+    }
+
+    private void SetSlot(PropertyBlockDrawer drawer, TipData tipData, int index, ColorRGBA colour)
+    {
+        if ((uint)index < (uint)drawer.colors.Length) drawer.SetColorByIndex(index, colour);
+        else Scene.Services.Log.Warn($"Tip item {tipData.id} colours slot {index}, but its skin '{visual!.Name}' has {drawer.colors.Length} colour slots; the slot is left as it is.");
     }
 }
 

@@ -54,6 +54,13 @@ public sealed partial class PropertyBlockDrawer : Behaviour
         if (renderer is not null) entry.SetUp(renderer, lightColor);
     }
 
+    /// <summary>Entry <paramref name="colorIndex"/> takes the state's colour and emission, and is re-applied.</summary>
+    public void Animate(int colorIndex, AnimationState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        Animate(colorIndex, state.Color, state.Emission);
+    }
+
     private PropertyMaterialColor Entry(int index)
     {
         if ((uint)index >= (uint)colors.Length)
@@ -96,6 +103,14 @@ public sealed partial class PropertyMaterialColor
     public void ApplyColor(Renderer renderer, ColorRGBA light, ColorRGBA colour)
     {
         color = colour;
+        SetUp(renderer, light);
+    }
+
+    public void ApplyState(Renderer renderer, ColorRGBA light, AnimationState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        color = state.Color;
+        emission = state.Emission;
         SetUp(renderer, light);
     }
 }

@@ -1,5 +1,6 @@
 using Knotless.Engine.Physics;
 using Knotless.Engine.Scene;
+using EngineScene = Knotless.Engine.Scene.Scene;
 
 namespace Knotless.Engine.Tests.Physics;
 
@@ -8,7 +9,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
-    public Scene.Scene Scene { get; } = new();
+    public EngineScene Scene { get; } = new();
 
     public PhysicsWorld World => PhysicsWorld.Of(Scene);
 
@@ -17,23 +18,20 @@ internal sealed class PhysicsScene : IDisposable
         for (var i = 0; i < steps; i++) Scene.RunFrame(Step);
     }
 
-    public RigidBody Sphere(string name, Vec3 position, float radius = 0.25f, bool kinematic = false, bool gravity = true)
+    public RigidBody Sphere(string name, Vec3 position, float radius = 0.25f, bool kinematic = false, bool gravity = true) =>
+        Capsule(name, position, radius, 2 * radius, kinematic, gravity);
+
+    /// <summary>A 1 kg capsule; its inertia is that of its shape, because the shape is sized before the body joins.</summary>
+    public RigidBody Capsule(string name, Vec3 position, float radius, float height, bool kinematic = false, bool gravity = true)
     {
         var o = Scene.CreateObject(name);
         o.Transform.Position = position;
         var c = o.AddBehaviour<CapsuleCollider>();
         c.radius = radius;
-        c.height = 2 * radius;
+        c.height = height;
         var rb = o.AddBehaviour<RigidBody>();
         rb.isKinematic = kinematic;
         rb.useGravity = gravity;
-        return rb;
-    }
-
-    public RigidBody Capsule(string name, Vec3 position, float radius, float height, bool kinematic = false, bool gravity = true)
-    {
-        var rb = Sphere(name, position, radius, kinematic, gravity);
-        rb.GetBehaviour<CapsuleCollider>()!.height = height;
         return rb;
     }
 

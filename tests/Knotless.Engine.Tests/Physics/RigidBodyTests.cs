@@ -1,4 +1,5 @@
 using Knotless.Engine.Physics;
+using Knotless.Engine.Scene;
 
 namespace Knotless.Engine.Tests.Physics;
 
@@ -82,7 +83,7 @@ public sealed class RigidBodyTests
     public void Settings_made_before_the_body_wakes_are_kept()
     {
         using var s = new PhysicsScene();
-        var template = new Scene.Template("ball", o =>
+        var template = new Template("ball", o =>
         {
             o.AddBehaviour<CapsuleCollider>();
             var rb = o.AddBehaviour<RigidBody>();

@@ -1,12 +1,12 @@
 using Knotless.Boards;
 using Knotless.Ropes;
 
-namespace Knotless.Tests.Board;
+namespace Knotless.Tests.Boards;
 
 public sealed class AnchorQueryTests : IDisposable
 {
     private readonly BoardFixture _f = new();
-    private readonly Boards.Board _board;
+    private readonly Knotless.Boards.Board _board;
 
     public AnchorQueryTests() => _board = _f.Instantiate();
 

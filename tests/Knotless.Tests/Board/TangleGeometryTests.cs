@@ -1,7 +1,7 @@
 using static Knotless.Boards.Board;
 using Line = Knotless.Ropes.RopeController3D.Line;
 
-namespace Knotless.Tests.Board;
+namespace Knotless.Tests.Boards;
 
 public sealed class TangleGeometryTests
 {

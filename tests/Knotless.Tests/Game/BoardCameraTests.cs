@@ -1,6 +1,6 @@
 using Knotless.Engine.Rendering;
 using Knotless.Game;
-using Knotless.Tests.Board;
+using Knotless.Tests.Boards;
 
 namespace Knotless.Tests.Game;
 

@@ -4,7 +4,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
 using Knotless.Game.Levels;
-using Knotless.Tests.Board;
+using Knotless.Tests.Boards;
 
 namespace Knotless.Tests.Game;
 
@@ -42,6 +42,18 @@ public sealed class GameFixture : IDisposable
         moneyEarn = money,
         difficultySettings = [new DifficultySettings(constraint, steps, time)],
     };
+
+    /// <summary>A main level on the strip board with straight ropes (from, to anchor pairs).</summary>
+    public LevelData StripLevel(params (int from, int to)[] ropes)
+    {
+        var colors = new[] { "#E63946", "#2F6FE4", "#F6BE1A" };
+        return new LevelData
+        {
+            board = Board.Content.GetTemplate("strip"),
+            moneyEarn = 10,
+            ropeFiles = ropes.Select((r, i) => Board.StraightRope(r.from, r.to, color: colors[i % colors.Length])).ToList(),
+        };
+    }
 
     public void Start(params LevelData[] levels)
     {

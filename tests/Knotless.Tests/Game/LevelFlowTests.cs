@@ -25,9 +25,11 @@ public sealed class LevelFlowTests : IDisposable
         C.LevelCompleted(false);
         _g.Board.Host.RunSeconds(2.1f);
         C.NextLevel();
+        _g.Board.Host.RunFrame();
         C.LevelCompleted(false);
         _g.Board.Host.RunSeconds(2.1f);
         C.NextLevel();
+        _g.Board.Host.RunFrame();
         Assert.Equal("Level 3", C.levelNameField.Text);
         Assert.Equal(2, C.levelIndex);
     }
@@ -134,7 +136,23 @@ public sealed class LevelFlowTests : IDisposable
         Assert.False(C.IsPaused);
         Assert.Equal(0, C.steps);
         Assert.True(failedBoard!.IsDestroyed);
-        Assert.Single(_g.Scene.FindBehaviours<Boards.Board>());
+        Assert.Single(_g.Scene.FindBehaviours<Knotless.Boards.Board>());
+    }
+
+    [Fact]
+    public void Starting_over_from_the_game_over_window_goes_back_to_level_one_and_keeps_the_money()
+    {
+        GameFixture.Save.CompletedLevels = 2;
+        GameFixture.Save.Money = 75;
+        _g.Start(_g.Level(), _g.Level());
+        Assert.True(_g.Shown(C.gameOverUI));
+        C.StartNewGame();
+        Assert.False(_g.Shown(C.gameOverUI));
+        Assert.Equal("Level 1", C.levelNameField!.Text);
+        Assert.NotNull(C.currentBoard);
+        var saved = DataLoader.LoadData()!;
+        Assert.Equal(0, saved.CompletedLevels);
+        Assert.Equal(75, saved.Money);
     }
 
     [Fact]
@@ -172,6 +190,7 @@ public sealed class LevelFlowTests : IDisposable
         C.DoStep(true);
         _g.Board.Host.RunSeconds(2.1f);
         C.NextLevel();
+        _g.Board.Host.RunFrame();
         Assert.Equal("Level 4", C.levelNameField.Text);
         Assert.Equal(0, C.CompletedLevels);
     }

@@ -4,7 +4,7 @@ using Knotless.Data;
 using Knotless.Localisation;
 using Knotless.Engine.Assets;
 using Knotless.Game.Levels;
-using Knotless.Tests.Board;
+using Knotless.Tests.Boards;
 
 namespace Knotless.Tests.Game;
 

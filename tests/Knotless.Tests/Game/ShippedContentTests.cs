@@ -23,7 +23,7 @@ public sealed class ShippedContentTests
         {
             // A board's template ropes leave free movable anchors for the moves.
             var used = b.ropeDatas.Count * 2;
-            Assert.True(b.anchors.Count(a => a.type == Boards.Anchor.Type.NonStatic) > used, $"{b.Name} leaves no free peg");
+            Assert.True(b.anchors.Count(a => a.type == Knotless.Boards.Anchor.Type.NonStatic) > used, $"{b.Name} leaves no free peg");
         }
     }
 

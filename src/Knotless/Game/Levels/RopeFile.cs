@@ -35,7 +35,7 @@ public sealed class RopeFile
     }
 
     /// <summary>Number of bodies the rope builder makes for this record.</summary>
-    public int PartsCount => segmentsCount + 2;
+    [System.Text.Json.Serialization.JsonIgnore] public int PartsCount => segmentsCount + 2;
 
     /// <summary>
     /// Checks what the rope builder relies on; <paramref name="field"/> is this rope's path in the
