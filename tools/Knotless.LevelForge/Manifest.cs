@@ -4,8 +4,11 @@ using System.Text.Json;
 
 namespace Knotless.LevelForge;
 
-/// <summary>One made level: its file (relative to the content folder), the command and seed that made it, and its tangling moves.</summary>
-internal sealed record ManifestEntry(string File, int Seed, string Command, List<TipMove> Tangle);
+/// <summary>
+/// One made level: its file (relative to the content folder), the command and seed that made it,
+/// its tangling moves, and the solution <c>verify --record</c> found, as play-script lines.
+/// </summary>
+internal sealed record ManifestEntry(string File, int Seed, string Command, List<TipMove> Tangle, List<string>? Solution = null);
 
 /// <summary>
 /// content/levels/manifest.json: how each shipped level (main and bonus) was made. Every command
@@ -37,7 +40,8 @@ internal sealed class Manifest
             {
                 var moves = e.GetProperty("tangle").EnumerateArray()
                     .Select(m => new TipMove(m[0].GetInt32(), m[1].GetInt32(), m[2].GetInt32())).ToList();
-                manifest.Entries.Add(new ManifestEntry(e.GetProperty("file").GetString()!, e.GetProperty("seed").GetInt32(), e.GetProperty("command").GetString()!, moves));
+                var solution = e.TryGetProperty("solution", out var s) ? s.EnumerateArray().Select(l => l.GetString()!).ToList() : null;
+                manifest.Entries.Add(new ManifestEntry(e.GetProperty("file").GetString()!, e.GetProperty("seed").GetInt32(), e.GetProperty("command").GetString()!, moves, solution));
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or FormatException)
@@ -82,7 +86,7 @@ internal sealed class Manifest
     {
         var b = new StringBuilder();
         b.Append("{\n");
-        b.Append("  \"about\": \"How each level was made. Run a command from the content folder to make its file again, byte for byte: dotnet run --project ../tools/Knotless.LevelForge -- COMMAND. 'tangle' lists the auto-tangle's moves as [rope, from anchor, to anchor].\",\n");
+        b.Append("  \"about\": \"How each level was made. Run a command from the content folder to make its file again, byte for byte: dotnet run --project ../tools/Knotless.LevelForge -- COMMAND. 'tangle' lists the auto-tangle's moves as [rope, from anchor, to anchor]; 'solution' is a play script that verify found to finish the level.\",\n");
         b.Append("  \"levels\": [");
         for (var i = 0; i < Entries.Count; i++)
         {
@@ -92,7 +96,9 @@ internal sealed class Manifest
             b.Append("      \"file\": ").Append(JsonSerializer.Serialize(e.File)).Append(",\n");
             b.Append("      \"seed\": ").Append(e.Seed.ToString(CultureInfo.InvariantCulture)).Append(",\n");
             b.Append("      \"command\": ").Append(JsonSerializer.Serialize(e.Command)).Append(",\n");
-            b.Append("      \"tangle\": [").Append(string.Join(", ", e.Tangle.Select(m => string.Create(CultureInfo.InvariantCulture, $"[{m.Rope}, {m.From}, {m.To}]")))).Append("]\n");
+            b.Append("      \"tangle\": [").Append(string.Join(", ", e.Tangle.Select(m => string.Create(CultureInfo.InvariantCulture, $"[{m.Rope}, {m.From}, {m.To}]")))).Append(']');
+            if (e.Solution is { } solution) b.Append(",\n      \"solution\": [").Append(string.Join(", ", solution.Select(l => JsonSerializer.Serialize(l)))).Append(']');
+            b.Append('\n');
             b.Append("    }");
         }
         b.Append(Entries.Count > 0 ? "\n  ]\n" : "]\n");

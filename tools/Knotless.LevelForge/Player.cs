@@ -4,20 +4,19 @@ using Knotless.Ropes;
 
 namespace Knotless.LevelForge;
 
-/// <summary>What one played move did.</summary>
-internal readonly record struct MoveOutcome(TipMove Move, List<int> Freed, float CheckSeconds);
+/// <summary>What one played move did: the ropes it freed, how long its check took, and how long the player first waited for a rope to fly off its destination.</summary>
+internal readonly record struct MoveOutcome(TipMove Move, List<int> Freed, float CheckSeconds, float WaitSeconds);
 
 /// <summary>
-/// Plays moves on a built level the way a player does, through the pointer: press on a rope's last
-/// tip, drag it over the destination peg, hold until the hovering tip has caught up, release, and
-/// wait for the board's tangle check to report before the next move.
+/// Plays moves on a built level the way the game's script runner plays a <c>drag</c>, through the
+/// pointer: press on a rope's last tip, carry it over the destination peg at the runner's speed,
+/// hold, release, and wait for the board's tangle check to report before the next move. So a
+/// solution found here replays in the game as a play script.
 /// </summary>
 internal sealed class Player(ForgeScene forge, Board board)
 {
-    /// <summary>Screen speed of the drag, in world units of the board per second.</summary>
-    public const float DragSpeed = 12f;
-    public const float MinDragSeconds = 0.2f;
-    public const float MaxDragSeconds = 0.8f;
+    public const float MinDragSeconds = 0.25f;
+    public const float MaxDragSeconds = 1.5f;
 
     public Board Board => board;
 
@@ -55,7 +54,9 @@ internal sealed class Player(ForgeScene forge, Board board)
         var host = forge.Host;
         var rope = board.controllers[move.Rope];
         var to = board.anchors[move.To];
+        var before = forge.Scene.Time.Time;
         if (to.ConnectedTip is not null) WaitForFlyOffs();
+        var waited = forge.Scene.Time.Time - before;
         var inPlay = board.GetTangledRopes();
 
         var start = Screen(rope.Last!.Transform.Position);
@@ -65,15 +66,14 @@ internal sealed class Player(ForgeScene forge, Board board)
 
         var end = Screen(to.AnchorPoint.Position);
         var distance = Vec3.Distance(rope.Last.Transform.Position, to.AnchorPoint.Position);
-        var seconds = Math.Clamp(distance / DragSpeed, MinDragSeconds, MaxDragSeconds);
+        var seconds = Math.Clamp(distance / Game.ScriptRunner.DragSpeed, MinDragSeconds, MaxDragSeconds);
         for (var t = 0f; t < seconds;)
         {
             t += host.FrameTime;
             host.PointerMove(Vec2.Lerp(start, end, MathF.Min(1f, t / seconds)));
             host.RunFrame();
         }
-        var hover = to.AnchorPoint.Position + board.Transform.TransformDirection(Vec3.UnitZ) * RopeController3D.DragHeight;
-        host.RunUntil(() => Vec3.Distance(rope.tipPosition, hover) < 0.25f, 1f);
+        host.RunSeconds(Game.ScriptRunner.HoldBeforeRelease);
         host.PointerUp(end);
         if (!host.RunUntil(() => !board.IsDragging, 5f))
             throw new ForgeException($"rope {move.Rope}'s tip did not arrive within 5 s of its release");
@@ -85,7 +85,7 @@ internal sealed class Player(ForgeScene forge, Board board)
         var freed = new List<int>();
         foreach (var r in inPlay)
             if (r.IsUntagled) freed.Add(board.controllers.IndexOf(r));
-        return new MoveOutcome(move, freed, check);
+        return new MoveOutcome(move, freed, check, waited);
     }
 
     private string Why(TipMove move)

@@ -41,7 +41,8 @@ internal static class RemakeCommand
                 if (!same && !r.GetValue(check))
                 {
                     File.WriteAllText(path, level.Text);
-                    manifest.Put(entry with { Tangle = level.Moves });
+                    // The old solution was found on the old file: verify --record finds a new one.
+                    manifest.Put(entry with { Tangle = level.Moves, Solution = null });
                 }
                 o.WriteLine($"{entry.File}: {(same ? "unchanged" : r.GetValue(check) ? "DIFFERS" : "made again")}");
             }

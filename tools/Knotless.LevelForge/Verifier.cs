@@ -7,14 +7,29 @@ using Knotless.Game.Levels;
 
 namespace Knotless.LevelForge;
 
-/// <summary>A solution found in the simulation: the moves and how long each move's check took.</summary>
-internal sealed record Solution(List<TipMove> Moves, List<float> CheckSeconds, string Method)
+/// <summary>A solution found in the simulation: the moves, how long each move's check took, the ropes each freed and the waits before them.</summary>
+internal sealed record Solution(List<TipMove> Moves, List<float> CheckSeconds, List<int> Freed, List<float> Waits, string Method)
 {
     /// <summary>Seconds a player needs at <see cref="Verifier.SecondsPerMove"/> per move plus the checks.</summary>
     [JsonIgnore] public float PaceSeconds => Moves.Count * Verifier.SecondsPerMove + CheckSeconds.Sum();
 
-    /// <summary>The moves as lines of the game's play script (<c>drag FROM TO</c>).</summary>
-    [JsonIgnore] public IEnumerable<string> Script => Moves.Select(m => $"drag {m.From} {m.To}");
+    /// <summary>
+    /// The solution as the game's play script: a look at the board first, then <c>drag FROM TO</c>
+    /// per move (with a comment saying how many ropes it frees), and a wait where a freed rope had to
+    /// finish flying off the destination.
+    /// </summary>
+    [JsonIgnore] public IEnumerable<string> Script
+    {
+        get
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"wait {Verifier.LookSeconds}");
+            for (var i = 0; i < Moves.Count; i++)
+            {
+                if (Waits[i] > 0) yield return string.Create(CultureInfo.InvariantCulture, $"wait {MathF.Ceiling(Waits[i] * 20) / 20}");
+                yield return $"drag {Moves[i].From} {Moves[i].To}   # frees {Freed[i]}";
+            }
+        }
+    }
 }
 
 /// <summary>One difficulty's limits against the solution.</summary>
@@ -38,12 +53,14 @@ internal sealed record Verdict(string File, int Ropes, int MoveBound, string Bou
 internal static class Verifier
 {
     public const float SecondsPerMove = 1.5f;
+    /// <summary>Seconds the player looks at a new level before the first move (the play scripts' opening wait).</summary>
+    public const float LookSeconds = 1f;
     public const int SearchAttempts = 3;
     /// <summary>Move bound for a level whose tangling moves are unknown and that sets no move limit.</summary>
     public const int MovesPerRopeWithoutTangle = 4;
     public static readonly string[] DifficultyNames = ["easy", "medium", "hard", "very hard"];
 
-    public static Verdict Verify(string contentRoot, string file, List<TipMove>? tangle, Action<string>? progress = null)
+    public static Verdict Verify(string contentRoot, string file, List<TipMove>? tangle, Action<string>? progress = null, bool replay = true)
     {
         var problems = new List<string>();
         LevelData level;
@@ -61,9 +78,12 @@ internal static class Verifier
         var (bound, reason) = MoveBound(level, tangle);
         Solution? solution = null;
         if (tangle is { Count: > 0 })
-            solution = Guarded(() => Attempt(contentRoot, file, bound, tangle, null, progress), problems);
+            solution = Confirmed(Guarded(() => Attempt(contentRoot, file, bound, tangle, null, progress), problems), contentRoot, file, replay, problems, progress);
         for (var a = 0; a < SearchAttempts && solution is null; a++)
-            solution = Guarded(() => Attempt(contentRoot, file, bound, null, a == 0 ? null : new EngineRandom(a), progress), problems);
+        {
+            var tieBreak = a == 0 ? null : new EngineRandom(a);
+            solution = Confirmed(Guarded(() => Attempt(contentRoot, file, bound, null, tieBreak, progress), problems), contentRoot, file, replay, problems, progress);
+        }
         if (solution is not null) problems.Clear();
 
         var checks = new List<LimitCheck>();
@@ -97,6 +117,35 @@ internal static class Verifier
         Constraint.StepsAndTime => string.Create(CultureInfo.InvariantCulture, $"moves {d.StepsConstraintValue} and time {d.TimeConstraintValue} s"),
         _ => "no limit",
     };
+
+    /// <summary>
+    /// Plays a solution found here in the game itself (its whole scene and its script runner, in a
+    /// process of its own). The game's scene holds more than the tool's, and a rope's fate can hang
+    /// on a hair, so only a solution the game completes counts; it is cut to the moves the game
+    /// needed, with the ropes the game freed.
+    /// </summary>
+    private static Solution? Confirmed(Solution? found, string contentRoot, string file, bool replay, List<string> problems, Action<string>? progress)
+    {
+        if (found is null || !replay) return found;
+        progress?.Invoke("replaying the solution in the game");
+        var outcome = Workers.Replay(contentRoot, [file], [found.Script.ToList()], 1, null)[0];
+        if (outcome.Result is not { } report)
+        {
+            problems.Add($"the game could not replay the solution: {outcome.Error}");
+            return null;
+        }
+        if (!report.Completed || report.Problems.Count > 0)
+        {
+            problems.Add($"the solution by {found.Method} does not finish the level in the game (it frees {string.Join("+", report.Freed)})"
+                + (report.Problems.Count > 0 ? $": {string.Join("; ", report.Problems)}" : ""));
+            return null;
+        }
+        var n = report.Moves;
+        var freed = report.Freed.Take(n).ToList();
+        // A check that frees the last rope at its start completes the level without counting a move.
+        if (report.Freed.Count > n && n > 0) freed[^1] += report.Freed.Skip(n).Sum();
+        return new Solution(found.Moves.Take(n).ToList(), found.CheckSeconds.Take(n).ToList(), freed, found.Waits.Take(n).ToList(), found.Method + ", replayed in the game");
+    }
 
     /// <summary>An attempt whose move goes wrong in the simulation counts as a failed attempt; the reason is kept.</summary>
     private static Solution? Guarded(Func<Solution?> attempt, List<string> problems)
@@ -141,8 +190,11 @@ internal static class Verifier
         var board = forge.PlaceBoard(level.board!.Name, level.startBoardPosition, level.boardRotation);
         board.BuildBoard(level);
         var player = new Player(forge, board);
+        forge.Host.RunSeconds(LookSeconds);
         var moves = new List<TipMove>();
         var checks = new List<float>();
+        var freed = new List<int>();
+        var waits = new List<float>();
         var seen = new HashSet<string> { MoveRanking.Layout(board) };
         var method = tangle is null ? "search" : "reverse of the tangling moves";
         void Play(TipMove move, string how)
@@ -151,6 +203,8 @@ internal static class Verifier
             var outcome = player.Play(move);
             moves.Add(move);
             checks.Add(outcome.CheckSeconds);
+            freed.Add(outcome.Freed.Count);
+            waits.Add(outcome.WaitSeconds);
             seen.Add(MoveRanking.Layout(board));
         }
 
@@ -159,19 +213,16 @@ internal static class Verifier
             for (var i = tangle.Count - 1; i >= 0 && player.InPlay > 0 && moves.Count < bound; i--)
             {
                 var back = tangle[i].Reversed;
-                if (board.controllers[back.Rope].IsUntagled) continue;
-                player.WaitForFlyOffs();
-                if (!player.CanPlay(back)) continue;
+                if (board.controllers[back.Rope].IsUntagled || !player.CanPlay(back)) continue;
                 Play(back, "reverse");
             }
             if (player.InPlay > 0) method += ", then the search";
         }
         while (player.InPlay > 0 && moves.Count < bound)
         {
-            player.WaitForFlyOffs();
             if (MoveRanking.Best(player, seen, tieBreak) is not { } next) break;
             Play(next, "search");
         }
-        return player.InPlay == 0 ? new Solution(moves, checks, method) : null;
+        return player.InPlay == 0 ? new Solution(moves, checks, freed, waits, method) : null;
     }
 }

@@ -13,7 +13,8 @@ internal static class VerifyCommand
         var files = new Argument<FileInfo[]>("files") { Description = "Level records to verify.", Arity = ArgumentArity.OneOrMore };
         var jobs = new Option<int>("--jobs") { Description = "Levels verified at once, each in its own headless scene (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var content = new Option<DirectoryInfo?>("--content") { Description = "The content folder with the boards (default: content/ beside Knotless.slnx, found from the current directory up)." };
-        var command = new Command("verify", "Find a solution of each level in the headless simulation and check it against every difficulty's limits.") { files, jobs, content };
+        var record = new Option<bool>("--record") { Description = "Write each solution found into the level's manifest entry." };
+        var command = new Command("verify", "Find a solution of each level in the headless simulation and check it against every difficulty's limits.") { files, jobs, content, record };
         command.SetAction(r => CommandRun.Guard(r, (output, error) =>
         {
             var root = ContentRoot.Resolve(r.GetValue(content));
@@ -30,12 +31,27 @@ internal static class VerifyCommand
             using (var progress = new Progress(error, list.Length))
                 verdicts = VerifyAll(root, list.Select(f => f.FullName).ToArray(), workers, progress);
             foreach (var v in verdicts) Print(output, v);
+            if (r.GetValue(record)) Record(verdicts, output);
             var failed = verdicts.Count(v => !v.Passed);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{verdicts.Length} level(s): {verdicts.Length - failed} passed, {failed} failed, in {clock.Elapsed.TotalSeconds:0.0} s with {workers} worker(s)"));
             return failed == 0 ? 0 : 1;
         }));
         return command;
+    }
+
+    /// <summary>Keeps each solution in the manifest entry of its level, so scripts and tests can replay it.</summary>
+    private static void Record(Verdict[] verdicts, TextWriter output)
+    {
+        foreach (var group in verdicts.Where(v => v.Solution is not null).GroupBy(v => Manifest.Near(v.File)?.Path))
+        {
+            if (group.Key is null) continue;
+            var manifest = Manifest.Load(group.Key);
+            foreach (var v in group)
+                if (manifest.Find(v.File) is { } entry) manifest.Put(entry with { Solution = v.Solution!.Script.ToList() });
+            manifest.Save();
+            output.WriteLine($"solutions recorded in {manifest.Path}");
+        }
     }
 
     private static bool IsManifest(FileInfo f) => f.Name == Manifest.FileName;

@@ -26,6 +26,14 @@ internal static class WorkCommand
             o.WriteLine(JsonSerializer.Serialize(Verifier.Verify(r.GetValue(content)!, r.GetValue(file)!, moves, Workers.ReportProgress), Workers.Json));
             return 0;
         }));
-        return new Command(Workers.Command, "Used by the tool itself to run one make or verification in a process of its own.") { Hidden = true, Subcommands = { make, verify } };
+        var script = new Option<string>("--script") { Required = true };
+        var replay = new Command("replay") { content, file, script };
+        replay.SetAction(r => CommandRun.Guard(r, (o, _) =>
+        {
+            var lines = JsonSerializer.Deserialize<List<string>>(r.GetValue(script)!, Workers.Json)!;
+            o.WriteLine(JsonSerializer.Serialize(GameReplay.Play(r.GetValue(content)!, r.GetValue(file)!, lines), Workers.Json));
+            return 0;
+        }));
+        return new Command(Workers.Command, "Used by the tool itself to run one make or verification in a process of its own.") { Hidden = true, Subcommands = { make, verify, replay } };
     }
 }

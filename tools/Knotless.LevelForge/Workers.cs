@@ -25,6 +25,11 @@ internal static class Workers
         Run<Verdict>(files.Select((f, i) => new[] { Command, "verify", "--content", contentRoot, "--file", f, "--tangle", JsonSerializer.Serialize(tangles[i], Json) }).ToList(),
             files.Select(f => System.IO.Path.GetFileName(f)).ToList(), jobs, progress);
 
+    /// <summary>Plays each solution in the game (see <see cref="GameReplay"/>), one process per level.</summary>
+    public static Outcome<ReplayReport>[] Replay(string contentRoot, IReadOnlyList<string> files, IReadOnlyList<List<string>> scripts, int jobs, Progress? progress) =>
+        Run<ReplayReport>(files.Select((f, i) => new[] { Command, "replay", "--content", contentRoot, "--file", f, "--script", JsonSerializer.Serialize(scripts[i], Json) }).ToList(),
+            files.Select(f => System.IO.Path.GetFileName(f)).ToList(), jobs, progress);
+
     /// <summary>Writes a progress line for the parent process to show.</summary>
     public static void ReportProgress(string status) => Console.Error.WriteLine(ProgressMark + status);
 

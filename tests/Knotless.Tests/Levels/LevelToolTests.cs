@@ -106,7 +106,7 @@ public sealed class LevelToolTests : IDisposable
 
         Assert.True(pass.Passed, string.Join("; ", pass.Problems));
         var script = PlayScript.Parse(string.Join('\n', pass.Solution!.Script));
-        Assert.Equal(pass.Solution.Moves.Select(m => (m.From, m.To)), script.Cast<ScriptAction.Drag>().Select(d => (d.From, d.To)));
+        Assert.Equal(pass.Solution.Moves.Select(m => (m.From, m.To)), script.OfType<ScriptAction.Drag>().Select(d => (d.From, d.To)));
         Assert.Equal(1, fail.Code);
         Assert.Contains("FAIL", fail.Output);
         Assert.Contains("very hard: time 1 s: too tight, a player needs", fail.Output);

@@ -18,6 +18,40 @@ internal static class ShippedLevels
 
     public static Manifest LoadManifest() => Manifest.Load(Manifest.PathIn(Root));
 
+    /// <summary>Main level <paramref name="number"/> (from 1) as the game loads it.</summary>
+    public static LevelData Level(int number)
+    {
+        var content = new ContentLibrary(Root);
+        return LevelCatalog.LoadLevels(content, Content.BoardTemplates.Register(content))[number - 1];
+    }
+
+    /// <summary>The number of the first main level that <paramref name="fits"/>.</summary>
+    public static int FirstLevel(Func<LevelData, int, bool> fits)
+    {
+        var content = new ContentLibrary(Root);
+        var levels = LevelCatalog.LoadLevels(content, Content.BoardTemplates.Register(content));
+        for (var i = 0; i < levels.Count; i++)
+            if (fits(levels[i], i + 1)) return i + 1;
+        throw new InvalidOperationException("no shipped level fits");
+    }
+
+    /// <summary>The play script that verify found to finish main level <paramref name="number"/>, kept in the manifest.</summary>
+    public static string SolutionScript(int number)
+    {
+        var file = System.IO.Path.Combine(Root, LevelCatalog.LevelsFolder, $"level-{number:00}.json");
+        var solution = LoadManifest().Find(file)?.Solution ?? throw new InvalidOperationException($"{file} has no recorded solution; run verify --record");
+        return string.Join('\n', solution) + "\n";
+    }
+
+    /// <summary>How many ropes each move of that script frees (the comment verify writes after each drag).</summary>
+    public static List<int> SolutionFreed(int number) =>
+        SolutionScript(number).Split('\n').Where(l => l.StartsWith("drag", StringComparison.Ordinal))
+            .Select(l => int.Parse(l[(l.IndexOf("# frees ", StringComparison.Ordinal) + 8)..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+
+    /// <summary>The moves of that script, in order.</summary>
+    public static List<(int From, int To)> SolutionMoves(int number) =>
+        Knotless.Game.PlayScript.Parse(SolutionScript(number)).OfType<Knotless.Game.ScriptAction.Drag>().Select(d => (d.From, d.To)).ToList();
+
     private static string[] Files(string folder) =>
         new ContentLibrary(Root).ListRecords(folder).Where(f => System.IO.Path.GetFileName(f) != LevelCatalog.ManifestFile).ToArray();
 }
