@@ -1,0 +1,172 @@
+using Knotless.Data;
+using Knotless.Engine;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Knotless.UI;
+
+namespace Knotless.Content;
+
+/// <summary>
+/// The little scenes the items' 3D pictures are drawn from: a tip model on a rope stub, or a short
+/// S-bent rope wearing a style, each lit from the upper left in front of a camera on +z, on a
+/// transparent background. Where an item takes the rope's colour it shows <see cref="ItemIcons.ShowcaseRope"/>.
+/// </summary>
+public static class ItemStages
+{
+    private const float RopeRadius = 0.125f;
+    private const float RopeGloss = 0.75f;
+
+    /// <summary>Fills <paramref name="stage"/> with the tip skin's model, coloured as its record says, and a camera.</summary>
+    public static void BuildTip(Scene stage, TipData tip, Texture ropeTexture)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(tip);
+        var template = tip.visualTemplate ?? throw new ArgumentException($"Tip skin {tip.id} has no visualTemplate to draw.", nameof(tip));
+        AddLights(stage);
+        var pose = stage.CreateObject("Pose");
+        // Leaning to the upper right and turned a little towards the light, like the flat picture.
+        pose.Transform.LocalEulerAngles = new Vec3(-18, 28, -35);
+        var model = stage.Instantiate(template, pose.Transform);
+        if (model.GetBehaviour<PropertyBlockDrawer>() is { } drawer)
+        {
+            if (tip.baseIndex >= 0 && tip.baseIndex < drawer.colors.Length) drawer.SetColorByIndex(tip.baseIndex, ItemIcons.ShowcaseRope);
+            foreach (var entry in tip.colorDatas)
+                if (entry.index < drawer.colors.Length) drawer.SetColorByIndex(entry.index, entry.materialColor);
+        }
+        var stub = stage.CreateObject("Rope Stub", pose.Transform);
+        var line = new[] { new Vec3(0, -1.4f, 0), new Vec3(0, -0.15f, 0) };
+        AddRope(stub, line, ropeTexture, new Vec2(1, 1.25f), ItemIcons.ShowcaseRope * 0.95f);
+        AddCamera(stage, new Vec3(0, 0.07f, 0), 2.05f);
+    }
+
+    /// <summary>Fills <paramref name="stage"/> with a short S-bent rope in the style and a camera.</summary>
+    public static void BuildRopeStyle(Scene stage, RopeStyleData style)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(style);
+        var texture = style.texture ?? throw new ArgumentException($"Rope style {style.id} has no texture to draw.", nameof(style));
+        AddLights(stage);
+        var rope = stage.CreateObject("Rope");
+        AddRope(rope, SBend(), texture, style.tiling, ItemAssets.RopeTint(style, ItemIcons.ShowcaseRope));
+        AddCamera(stage, Vec3.Zero, 2.15f);
+    }
+
+    /// <summary>The centre line of the swatch: an S from lower left to upper right, about 1.6 units long.</summary>
+    private static Vec3[] SBend()
+    {
+        const int n = 48;
+        Vec2 p0 = new(-0.56f, -0.5f), p1 = new(-0.5f, 0.62f), p2 = new(0.5f, -0.62f), p3 = new(0.56f, 0.5f);
+        var points = new Vec3[n + 1];
+        for (var i = 0; i <= n; i++)
+        {
+            var t = i / (float)n;
+            var a = 1 - t;
+            var p = a * a * a * p0 + 3 * a * a * t * p1 + 3 * a * t * t * p2 + t * t * t * p3;
+            points[i] = new Vec3(p, 0);
+        }
+        return points;
+    }
+
+    private static void AddRope(SceneObject owner, Vec3[] line, Texture texture, Vec2 tiling, ColorRGBA tint)
+    {
+        var renderer = owner.AddBehaviour<MeshRenderer>();
+        renderer.Mesh = Tube(owner.Name, line, RopeRadius, 20);
+        renderer.SharedMaterial = new Material($"{owner.Name} Material")
+        {
+            MainTexture = texture,
+            MainTextureScale = tiling,
+            Color = tint,
+            Glossiness = RopeGloss,
+        };
+    }
+
+    private static void AddLights(Scene stage)
+    {
+        stage.RenderSettings.AmbientColor = new ColorRGBA(0.42f, 0.43f, 0.48f);
+        var key = stage.CreateObject("Key Light").AddBehaviour<Light>();
+        key.Transform.LookAt(key.Transform.Position + new Vec3(0.5f, -0.6f, -0.75f));
+        key.Intensity = 1.05f;
+        key.CastShadows = false;
+        var fill = stage.CreateObject("Fill Light").AddBehaviour<Light>();
+        fill.Transform.LookAt(fill.Transform.Position + new Vec3(-0.6f, 0.3f, -0.5f));
+        fill.Color = new ColorRGBA(0.75f, 0.82f, 1f);
+        fill.Intensity = 0.35f;
+        fill.CastShadows = false;
+    }
+
+    private static void AddCamera(Scene stage, Vec3 target, float distance)
+    {
+        var camera = stage.CreateObject("Camera").AddBehaviour<Camera>();
+        camera.Transform.Position = target + new Vec3(0, 0, distance);
+        camera.Transform.LookAt(target);
+        camera.FieldOfView = 30f;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 10f;
+        camera.BackgroundColor = ColorRGBA.Clear;
+    }
+
+    /// <summary>A closed tube along a centre line: u runs round it, v along it in world units (as on the ropes).</summary>
+    internal static Mesh Tube(string name, Vec3[] line, float radius, int sides)
+    {
+        var vertices = new List<Vec3>();
+        var normals = new List<Vec3>();
+        var uv = new List<Vec2>();
+        var triangles = new List<ushort>();
+        var rings = line.Length;
+        var ring = sides + 1;
+        var along = 0f;
+        var side = Vec3.UnitZ;
+        var ringPoints = new Vec3[rings, ring];
+        for (var r = 0; r < rings; r++)
+        {
+            if (r > 0) along += Vec3.Distance(line[r], line[r - 1]);
+            var tangent = Vec3.Normalize(line[Math.Min(r + 1, rings - 1)] - line[Math.Max(r - 1, 0)]);
+            var bend = Vec3.Normalize(Vec3.Cross(side, tangent));
+            var across = Vec3.Cross(tangent, bend);
+            for (var j = 0; j <= sides; j++)
+            {
+                var a = MathF.Tau * j / sides;
+                var n = bend * MathF.Cos(a) + across * MathF.Sin(a);
+                ringPoints[r, j] = line[r] + n * radius;
+                vertices.Add(ringPoints[r, j]);
+                normals.Add(n);
+                uv.Add(new Vec2(j / (float)sides, along));
+            }
+        }
+        for (var r = 0; r + 1 < rings; r++)
+            for (var j = 0; j < sides; j++)
+            {
+                var a = (ushort)(r * ring + j);
+                var b = (ushort)(a + 1);
+                var c = (ushort)(a + ring + 1);
+                var d = (ushort)(a + ring);
+                triangles.AddRange([a, d, c, a, c, b]);
+            }
+        // Flat caps with their own vertices, so the ends are lit as faces.
+        Cap(0, line[0], -Vec3.Normalize(line[1] - line[0]), reverse: false);
+        Cap(rings - 1, line[^1], Vec3.Normalize(line[^1] - line[^2]), reverse: true);
+        var mesh = new Mesh(name) { Vertices = vertices.ToArray(), Normals = normals.ToArray(), UV = uv.ToArray(), Triangles = triangles.ToArray() };
+        mesh.Validate();
+        return mesh;
+
+        void Cap(int r, Vec3 centre, Vec3 normal, bool reverse)
+        {
+            var c = (ushort)vertices.Count;
+            vertices.Add(centre);
+            normals.Add(normal);
+            uv.Add(new Vec2(0.5f, 0));
+            for (var j = 0; j <= sides; j++)
+            {
+                vertices.Add(ringPoints[r, j]);
+                normals.Add(normal);
+                uv.Add(new Vec2(j / (float)sides, 0));
+            }
+            for (var j = 0; j < sides; j++)
+            {
+                ushort a = (ushort)(c + 1 + j), b = (ushort)(c + 2 + j);
+                if (reverse) triangles.AddRange([c, b, a]);
+                else triangles.AddRange([c, a, b]);
+            }
+        }
+    }
+}
