@@ -32,7 +32,7 @@ public sealed partial class StoreController
     internal void RefuseMoney(StoreLabel label)
     {
         if (!IsActiveAndEnabled) return;
-        if (label.moneyButton is { } button) StartRoutine(Shake(button.RectTransform, label.moneyPriceField));
+        if (label.moneyButton?.GetBehaviour<Engine.Interface.RectTransform>() is { } button) StartRoutine(Shake(button, label.moneyPriceField));
         if (moneyText is not null) StartRoutine(Shake(moneyText.RectTransform, moneyText));
     }
 

@@ -33,6 +33,8 @@ public sealed partial class StoreController : SceneSingleton<StoreController>
 
     /// <summary>The tab captions, coloured to read on their tab.</summary>
     public TextField[] sectionTexts = [];
+    /// <summary>The tabs' buttons, told each tab's colour so that hovering comes back to it.</summary>
+    public StoreButton[] sectionButtons = [];
     public ColorRGBA activeSectionTextColor = ColorRGBA.White;
     public ColorRGBA inactiveSectionTextColor = ColorRGBA.Black;
     /// <summary>The scrolling viewport of the cells; back to the top whenever the cells are rebuilt.</summary>
@@ -114,6 +116,8 @@ public sealed partial class StoreController : SceneSingleton<StoreController>
         IStoreItem[] items = storeSection == StoreSection.Ropes ? catalogue.ropeStyleDatas : catalogue.tipDatas;
         for (var i = 0; i < sectionImages.Length; i++)
             sectionImages[i].Color = i == (int)storeSection ? activeSectionColor : inactiveSectionColor;
+        for (var i = 0; i < sectionButtons.Length; i++)
+            sectionButtons[i].SetRest(i == (int)storeSection ? activeSectionColor : inactiveSectionColor);
         for (var i = 0; i < sectionTexts.Length; i++)
             sectionTexts[i].Color = i == (int)storeSection ? activeSectionTextColor : inactiveSectionTextColor;
         storeLabels = new List<StoreLabel>();

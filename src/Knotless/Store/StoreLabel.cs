@@ -29,12 +29,12 @@ public sealed partial class StoreLabel : Label
 
     /// <summary>The cell's panel, outlined while its item is the equipped one.</summary>
     public Image? background;
-    /// <summary>The select control's face: quiet for "Select", green with a tick for "Selected".</summary>
-    public Image? selectButton;
+    /// <summary>The select control: quiet for "Select", green with a tick for "Selected".</summary>
+    public StoreButton? selectButton;
     public Image? selectCheck;
-    /// <summary>The advert control's face, greyed while no advert is ready.</summary>
-    public Image? adsButton;
-    public Image? moneyButton;
+    /// <summary>The advert control, greyed while no advert is ready.</summary>
+    public StoreButton? adsButton;
+    public StoreButton? moneyButton;
 
     public StoreLabel() => poolObjectType = PoolObjectType.StoreLabel;
 
@@ -78,7 +78,7 @@ public sealed partial class StoreLabel : Label
     /// <summary>Greys the advert control while no advert can be shown.</summary>
     public void ShowAdvertReady(bool ready)
     {
-        if (adsButton is not null) adsButton.Color = ready ? StoreStyle.AdvertFace : StoreStyle.AdvertFaceIdle;
+        adsButton?.SetRest(ready ? StoreStyle.AdvertFace : StoreStyle.AdvertFaceIdle);
         if (adsPriceField is not null) adsPriceField.Color = ready ? StoreStyle.AdvertInk : StoreStyle.AdvertInkIdle;
     }
 
@@ -103,7 +103,7 @@ public sealed partial class StoreLabel : Label
             background.OutlineWidth = selected ? StoreStyle.SelectedOutline : 0f;
             background.OutlineColor = StoreStyle.Selected;
         }
-        if (selectButton is not null) selectButton.Color = selected ? StoreStyle.Selected : Theme.Secondary;
+        selectButton?.SetRest(selected ? StoreStyle.Selected : Theme.Secondary);
         if (selectText is not null) selectText.Color = selected ? ColorRGBA.White : Theme.Ink;
         selectCheck?.SceneObject.SetActive(selected);
     }
