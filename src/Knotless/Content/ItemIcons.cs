@@ -31,7 +31,7 @@ internal static class ItemIcons
         var stub = new ModelPart(-1, Profiles.Cylinder(-1.2f, -0.2f, 0.125f, 0.125f), 16);
         var right = new Vec2(MathF.Cos(Tilt), MathF.Sin(Tilt));
         var up = new Vec2(MathF.Sin(Tilt), -MathF.Cos(Tilt));
-        var centre = new Vec2(Size * 0.5f, Size * 0.52f);
+        var centre = new Vec2(Size * 0.5f, Size * 0.44f);
         ItemPainter.Paint(target, p =>
         {
             // 2 x 2 samples per pixel: the solids have hard ends that a distance test alone would alias.
@@ -53,7 +53,27 @@ internal static class ItemIcons
             }
             return Unpremultiply(sum * 0.25f);
         });
-        target.MarkChanged();
+        FadeStub(target);
+    }
+
+    /// <summary>
+    /// Fades the lowest rows of a tip picture to nothing, so the rope stub trails away instead of
+    /// ending on the picture's edge; the model itself stands above the band.
+    /// </summary>
+    public static void FadeStub(Texture picture)
+    {
+        var start = (int)(picture.Height * 0.7f);
+        for (var y = start; y < picture.Height; y++)
+        {
+            var t = (y - start + 0.5f) / (picture.Height - start);
+            var keep = 1f - t * t * (3 - 2 * t);
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var i = (y * picture.Width + x) * 4 + 3;
+                picture.Pixels[i] = (byte)MathF.Round(picture.Pixels[i] * keep);
+            }
+        }
+        picture.MarkChanged();
     }
 
     /// <summary>A soft shadow of the model's outline, down and to the right.</summary>

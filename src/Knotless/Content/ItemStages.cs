@@ -36,7 +36,7 @@ public static class ItemStages
         var stub = stage.CreateObject("Rope Stub", pose.Transform);
         var line = new[] { new Vec3(0, -1.4f, 0), new Vec3(0, -0.15f, 0) };
         AddRope(stub, line, ropeTexture, new Vec2(1, 1.25f), ItemIcons.ShowcaseRope * 0.95f);
-        AddCamera(stage, new Vec3(0, 0.07f, 0), 2.05f);
+        AddCamera(stage, new Vec3(0.02f, -0.07f, 0), 1.95f);
     }
 
     /// <summary>Fills <paramref name="stage"/> with a short S-bent rope in the style and a camera.</summary>
@@ -48,14 +48,14 @@ public static class ItemStages
         AddLights(stage);
         var rope = stage.CreateObject("Rope");
         AddRope(rope, SBend(), texture, style.tiling, ItemAssets.RopeTint(style, ItemIcons.ShowcaseRope));
-        AddCamera(stage, Vec3.Zero, 2.15f);
+        AddCamera(stage, Vec3.Zero, 2.55f);
     }
 
     /// <summary>The centre line of the swatch: an S from lower left to upper right, about 1.6 units long.</summary>
     private static Vec3[] SBend()
     {
         const int n = 48;
-        Vec2 p0 = new(-0.56f, -0.5f), p1 = new(-0.5f, 0.62f), p2 = new(0.5f, -0.62f), p3 = new(0.56f, 0.5f);
+        Vec2 p0 = new(-0.5f, -0.42f), p1 = new(-0.46f, 0.6f), p2 = new(0.46f, -0.6f), p3 = new(0.5f, 0.42f);
         var points = new Vec3[n + 1];
         for (var i = 0; i <= n; i++)
         {
@@ -140,7 +140,7 @@ public static class ItemStages
                 var b = (ushort)(a + 1);
                 var c = (ushort)(a + ring + 1);
                 var d = (ushort)(a + ring);
-                triangles.AddRange([a, d, c, a, c, b]);
+                triangles.AddRange([a, c, d, a, b, c]);
             }
         // Flat caps with their own vertices, so the ends are lit as faces.
         Cap(0, line[0], -Vec3.Normalize(line[1] - line[0]), reverse: false);
@@ -164,8 +164,8 @@ public static class ItemStages
             for (var j = 0; j < sides; j++)
             {
                 ushort a = (ushort)(c + 1 + j), b = (ushort)(c + 2 + j);
-                if (reverse) triangles.AddRange([c, b, a]);
-                else triangles.AddRange([c, a, b]);
+                if (reverse) triangles.AddRange([c, a, b]);
+                else triangles.AddRange([c, b, a]);
             }
         }
     }

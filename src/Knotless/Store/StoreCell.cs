@@ -48,7 +48,6 @@ public static class StoreCell
         var selectY = (priceY + advertY) / 2;
         label.selectButton = Control(purchased.Transform, "Select", StoreStyle.PriceButton, selectY, Theme.Secondary, label.OnClickToSelect, out var select);
         label.selectText = Text(select, Theme.BodySize, Theme.Ink, bold: true);
-        label.selectText.RectTransform.AnchoredPosition = new Vec2(18, 0);
         label.selectCheck = Widgets.AddIcon(select.Transform, check, 40, ColorRGBA.White, new Vec2(-StoreStyle.PriceButton.X / 2 + 36, 0));
         purchased.SceneObject.SetActive(false);
     });

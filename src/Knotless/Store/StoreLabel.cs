@@ -104,7 +104,12 @@ public sealed partial class StoreLabel : Label
             background.OutlineColor = StoreStyle.Selected;
         }
         selectButton?.SetRest(selected ? StoreStyle.Selected : Theme.Secondary);
-        if (selectText is not null) selectText.Color = selected ? ColorRGBA.White : Theme.Ink;
+        if (selectText is not null)
+        {
+            selectText.Color = selected ? ColorRGBA.White : Theme.Ink;
+            // Room for the tick beside "Selected"; "Select" stands centred.
+            selectText.RectTransform.AnchoredPosition = new Vec2(selected ? 18 : 0, 0);
+        }
         selectCheck?.SceneObject.SetActive(selected);
     }
 }

@@ -21,7 +21,7 @@ public static class StoreThumbnails
         var stubTexture = catalogue.DefaultRopeStyleData?.texture;
         foreach (var tip in catalogue.tipDatas)
             if (ItemAssets.OwnIcon(tip) is { } target && tip.visualTemplate is not null && stubTexture is not null)
-                queue.Request(new ThumbnailRequest(target, stage => ItemStages.BuildTip(stage, tip, stubTexture)));
+                queue.Request(new ThumbnailRequest(target, stage => ItemStages.BuildTip(stage, tip, stubTexture)) { Rendered = r => ItemIcons.FadeStub(r.Target) });
         foreach (var style in catalogue.ropeStyleDatas)
             if (ItemAssets.OwnIcon(style) is { } target && style.texture is not null)
                 queue.Request(new ThumbnailRequest(target, stage => ItemStages.BuildRopeStyle(stage, style)));
