@@ -70,6 +70,8 @@ public sealed partial class StoreController : SceneSingleton<StoreController>
         Content.ItemAssets.PaintPictures(catalogue);
         StoreThumbnails.RequestAll(Scene, catalogue);
         if (SaveData.Instance is { } save) save.onMoneyCountUpdate.Add(UpdateMoney, this);
+        // The select words are written in code, so a language change rewrites them.
+        Localisation.LocalizationController.onTranslateTexts.Add(UpdateLabels, this);
         UpdateMoney();
     }
 

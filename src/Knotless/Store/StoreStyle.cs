@@ -7,6 +7,7 @@ namespace Knotless.Store;
 internal static class StoreStyle
 {
     public static readonly Vec2 CardMaxSize = new(1540, 980);
+    public const float PortraitMaxHeight = 1560f;
     public const float CardMargin = 40f;
     public static readonly Vec2 CellSize = new(280, 372);
     public static readonly Vec2 CellSpacing = new(30, 30);

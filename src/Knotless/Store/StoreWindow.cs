@@ -152,7 +152,10 @@ public sealed class StoreCardFit : Behaviour
     {
         var rt = GetBehaviour<RectTransform>()!;
         if (rt.Canvas is not { } canvas) return;
-        var room = canvas.Size - new Vec2(2 * StoreStyle.CardMargin);
-        rt.SizeDelta = Vec2.Min(StoreStyle.CardMaxSize, Vec2.Max(room, new Vec2(StoreStyle.CellSize.X + 80, 640)));
+        var size = canvas.Size;
+        var room = size - new Vec2(2 * StoreStyle.CardMargin);
+        // A portrait window gives the grid more rows rather than leaving the card short.
+        var max = size.Y > size.X ? StoreStyle.CardMaxSize with { Y = StoreStyle.PortraitMaxHeight } : StoreStyle.CardMaxSize;
+        rt.SizeDelta = Vec2.Min(max, Vec2.Max(room, new Vec2(StoreStyle.CellSize.X + 80, 640)));
     }
 }

@@ -40,13 +40,13 @@ public sealed class ItemContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_item_for_sale_costs_money_and_no_more_store_adverts_than_its_price_in_advert_rewards()
+    public void Every_item_for_sale_costs_money_and_no_more_store_adverts_than_its_price_buys_in_advert_rewards()
     {
         Item[] forSale = [.. _catalogue.tipDatas, .. _catalogue.ropeStyleDatas];
         Assert.All(forSale.Where(i => !i.IsOnlyChestStyle && !i.IsDefaultStyle && !i.IsOpenStyleAtStart), item =>
         {
             Assert.True(item.MoneyCost > 0, $"{item} is for sale and free");
-            Assert.InRange(item.AdsCost, 1, (item.MoneyCost + AdvertReward - 1) / AdvertReward);
+            Assert.InRange(item.AdsCost, 1, Math.Max(1, item.MoneyCost / AdvertReward));
         });
     }
 
