@@ -48,7 +48,7 @@ public static class ItemStages
         AddLights(stage);
         var rope = stage.CreateObject("Rope");
         AddRope(rope, SBend(), texture, style.tiling, ItemAssets.RopeTint(style, ItemIcons.ShowcaseRope));
-        AddCamera(stage, Vec3.Zero, 2.55f);
+        AddCamera(stage, Vec3.Zero, 2.35f);
     }
 
     /// <summary>The centre line of the swatch: an S from lower left to upper right, about 1.6 units long.</summary>

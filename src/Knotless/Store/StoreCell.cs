@@ -15,8 +15,8 @@ public static class StoreCell
 {
     public const string TemplateName = "StoreLabel";
 
-    /// <summary>The cell template; <paramref name="check"/> is the tick shown on "Selected".</summary>
-    public static Template CreateTemplate(Sprite? check) => new(TemplateName, root =>
+    /// <summary>The cell template; <paramref name="check"/> is the tick shown on "Selected", <paramref name="chest"/> the badge of chest-only items.</summary>
+    public static Template CreateTemplate(Sprite? check, Sprite? chest) => new(TemplateName, root =>
     {
         var size = StoreStyle.CellSize;
         var rt = root.AddBehaviour<RectTransform>();
@@ -30,6 +30,8 @@ public static class StoreCell
         label.icone = InterfaceFactory.AddImage(picture, ColorRGBA.White);
         label.icone.PreserveAspect = true;
         label.icone.RaycastTarget = false;
+        label.chestBadge = Widgets.AddIcon(root.Transform, chest, 58, ColorRGBA.White, new Vec2(size.X / 2 - 40, size.Y / 2 - 38));
+        label.chestBadge.SceneObject.SetActive(false);
 
         var priceY = top - StoreStyle.PictureSize / 2 - 12 - StoreStyle.PriceButton.Y / 2;
         var advertY = priceY - StoreStyle.PriceButton.Y / 2 - 10 - StoreStyle.AdvertButton.Y / 2;

@@ -35,6 +35,8 @@ public sealed partial class StoreLabel : Label
     /// <summary>The advert control, greyed while no advert is ready.</summary>
     public StoreButton? adsButton;
     public StoreButton? moneyButton;
+    /// <summary>A small chest in the corner of items that only chests give.</summary>
+    public Image? chestBadge;
 
     public StoreLabel() => poolObjectType = PoolObjectType.StoreLabel;
 
@@ -54,6 +56,7 @@ public sealed partial class StoreLabel : Label
     {
         if (storeItem is not { } item) return;
         if (icone is not null) icone.Sprite = item.Icone;
+        chestBadge?.SceneObject.SetActive(item.IsOnlyChestStyle);
         var selected = false;
         if (storeItemFile is null)
         {

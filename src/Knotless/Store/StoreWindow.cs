@@ -47,7 +47,8 @@ public static class StoreWindow
         BuildHeader(card.Transform, store, content.GetSprite(IconSet.SpriteName(IconSet.Close)));
         BuildTabs(card.Transform, store);
         BuildGrid(card.Transform, store);
-        AddPool(scene, canvas.Transform, StoreCell.CreateTemplate(content.GetSprite(IconSet.SpriteName(IconSet.Check))));
+        AddPool(scene, canvas.Transform, StoreCell.CreateTemplate(content.GetSprite(IconSet.SpriteName(IconSet.Check)),
+            content.GetSprite(IconSet.SpriteName(IconSet.ChestClosed))));
         window.SceneObject.SetActive(false);
         return store;
     }
