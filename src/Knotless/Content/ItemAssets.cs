@@ -35,12 +35,19 @@ public static class ItemAssets
     public static void PaintPictures(DataBase catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        foreach (var tip in catalogue.tipDatas)
-            if (OwnIcon(tip) is { } target && ModelOf(tip) is { } model)
-                ItemIcons.PaintTip(target, model, SlotColors(tip, model, ItemIcons.ShowcaseRope));
-        foreach (var style in catalogue.ropeStyleDatas)
-            if (OwnIcon(style) is { } target && style.texture is { } texture)
-                ItemIcons.PaintRopeStyle(target, texture, style.tiling, RopeTint(style, ItemIcons.ShowcaseRope));
+        foreach (var tip in catalogue.tipDatas) PaintPicture(tip);
+        foreach (var style in catalogue.ropeStyleDatas) PaintPicture(style);
+    }
+
+    /// <summary>Paints one item's picture as <see cref="PaintPictures"/> does; nothing for a picture that is not ours.</summary>
+    public static void PaintPicture(Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (OwnIcon(item) is not { } target) return;
+        if (item is TipData tip && ModelOf(tip) is { } model)
+            ItemIcons.PaintTip(target, model, SlotColors(tip, model, ItemIcons.ShowcaseRope));
+        else if (item is RopeStyleData { texture: { } texture } style)
+            ItemIcons.PaintRopeStyle(target, texture, style.tiling, RopeTint(style, ItemIcons.ShowcaseRope));
     }
 
     /// <summary>The colour of each of a tip model's slots as the record paints it on a rope of <paramref name="ropeColor"/>.</summary>

@@ -28,12 +28,20 @@ internal static class ItemIcons
     public static void PaintTip(Texture target, TipModel model, IReadOnlyList<ColorRGBA> slotColors)
     {
         var parts = model.Parts.OrderBy(p => p.Offset.Z).ToArray();
+        var bounds = parts.Select(p => p.SideBounds()).ToArray();
         var stub = new ModelPart(-1, Profiles.Cylinder(-1.2f, -0.2f, 0.125f, 0.125f), 16);
+        var all = bounds.Append(stub.SideBounds()).ToArray();
+        // Everything the picture holds, shadow included, with a pixel to spare.
+        var margin = 2f / TipScale + 0.04f;
+        var (xMin, xMax, yMin, yMax) = (all.Min(b => b.XMin) - margin, all.Max(b => b.XMax) + margin, all.Min(b => b.YMin) - margin, all.Max(b => b.YMax) + margin);
         var right = new Vec2(MathF.Cos(Tilt), MathF.Sin(Tilt));
         var up = new Vec2(MathF.Sin(Tilt), -MathF.Cos(Tilt));
         var centre = new Vec2(Size * 0.5f, Size * 0.44f);
         ItemPainter.Paint(target, p =>
         {
+            var d0 = (p - centre) / TipScale;
+            float px = Vec2.Dot(d0, right), py = Vec2.Dot(d0, up) + 0.06f;
+            if (px < xMin || px > xMax || py < yMin || py > yMax) return ColorRGBA.Clear;
             // 2 x 2 samples per pixel: the solids have hard ends that a distance test alone would alias.
             var sum = ColorRGBA.Clear;
             for (var s = 0; s < 4; s++)
@@ -42,12 +50,14 @@ internal static class ItemIcons
                 var d = (q - centre) / TipScale;
                 var x = Vec2.Dot(d, right);
                 var y = Vec2.Dot(d, up) + 0.06f;
-                var c = Shadow(x - 0.025f, y + 0.03f, parts);
+                var c = Shadow(x - 0.025f, y + 0.03f, parts, bounds);
                 c = ItemPainter.Over(c, Solid(stub, x, y, ShowcaseRope * 0.92f, 0.45f));
-                foreach (var part in parts)
+                for (var i = 0; i < parts.Length; i++)
                 {
-                    var slot = model.Slots[part.Slot];
-                    c = ItemPainter.Over(c, Solid(part, x, y, slotColors[part.Slot], slot.Gloss));
+                    var b = bounds[i];
+                    if (x < b.XMin || x > b.XMax || y < b.YMin || y > b.YMax) continue;
+                    var part = parts[i];
+                    c = ItemPainter.Over(c, Solid(part, x, y, slotColors[part.Slot], model.Slots[part.Slot].Gloss));
                 }
                 sum += Premultiply(c);
             }
@@ -77,11 +87,15 @@ internal static class ItemIcons
     }
 
     /// <summary>A soft shadow of the model's outline, down and to the right.</summary>
-    private static ColorRGBA Shadow(float x, float y, ModelPart[] parts)
+    private static ColorRGBA Shadow(float x, float y, ModelPart[] parts, (float XMin, float XMax, float YMin, float YMax)[] bounds)
     {
-        foreach (var part in parts)
-            if (part.RadiusAt(y) is { } r && MathF.Abs(x - part.Offset.X) <= r)
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var b = bounds[i];
+            if (x < b.XMin || x > b.XMax || y < b.YMin || y > b.YMax) continue;
+            if (parts[i].RadiusAt(y) is { } r && MathF.Abs(x - parts[i].Offset.X) <= r)
                 return new ColorRGBA(0.05f, 0.08f, 0.16f, 0.22f);
+        }
         return ColorRGBA.Clear;
     }
 
@@ -122,25 +136,17 @@ internal static class ItemIcons
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PaintRopeStyle(Texture target, Texture style, Vec2 tiling, ColorRGBA tint)
     {
-        const int samples = 96;
         const float radius = Size * 0.115f;
         // Pixels per world unit, from the rope's radius of 0.125 units.
         const float scale = radius / 0.125f;
-        Vec2 p0 = new(Size * 0.14f, Size * 0.84f), p1 = new(Size * 0.2f, Size * 0.08f), p2 = new(Size * 0.8f, Size * 0.92f), p3 = new(Size * 0.86f, Size * 0.16f);
-        var points = new Vec2[samples + 1];
-        var lengths = new float[samples + 1];
-        for (var i = 0; i <= samples; i++)
-        {
-            var t = i / (float)samples;
-            var a = 1 - t;
-            points[i] = a * a * a * p0 + 3 * a * a * t * p1 + 3 * a * t * t * p2 + t * t * t * p3;
-            if (i > 0) lengths[i] = lengths[i - 1] + Vec2.Distance(points[i], points[i - 1]);
-        }
+        var field = CurveField(radius + 2f);
         ItemPainter.Paint(target, p =>
         {
-            var shadow = Nearest(p - new Vec2(3, 5), points, lengths);
-            var c = ItemPainter.Shaded(new ColorRGBA(0.05f, 0.08f, 0.16f, 0.2f), (shadow.Distance - radius, 0, 0));
-            var (distance, along, side) = Nearest(p, points, lengths);
+            int px = (int)p.X, py = (int)p.Y;
+            // The shadow is the same rope 3 px right and 5 px down: the field read at an offset.
+            var shadowAt = px - 3 >= 0 && py - 5 >= 0 ? field[(py - 5) * Size + px - 3] : Far;
+            var c = ItemPainter.Shaded(new ColorRGBA(0.05f, 0.08f, 0.16f, 0.2f), (shadowAt.Distance - radius, 0, 0));
+            var (distance, along, side) = field[py * Size + px];
             if (distance - radius > 1f) return c;
             var across = Math.Clamp(side / radius, -1f, 1f);
             var angle = MathF.Asin(across);
@@ -154,24 +160,48 @@ internal static class ItemIcons
         target.MarkChanged();
     }
 
-    /// <summary>Distance to a sampled curve, arc length at the nearest point and the signed offset across it.</summary>
-    private static (float Distance, float Along, float Side) Nearest(Vec2 p, Vec2[] points, float[] lengths)
+    private static readonly (float Distance, float Along, float Side) Far = (float.MaxValue, 0, 0);
+
+    /// <summary>
+    /// For every pixel centre within <paramref name="reach"/> of the swatch's S-curve: the distance
+    /// to it, the arc length at the nearest point and the signed offset across it. Each segment
+    /// visits only the pixels near it, which costs far less than testing every pixel against every segment.
+    /// </summary>
+    private static (float Distance, float Along, float Side)[] CurveField(float reach)
     {
-        float best = float.MaxValue, along = 0, side = 0;
-        for (var i = 0; i + 1 < points.Length; i++)
+        const int samples = 96;
+        Vec2 p0 = new(Size * 0.14f, Size * 0.84f), p1 = new(Size * 0.2f, Size * 0.08f), p2 = new(Size * 0.8f, Size * 0.92f), p3 = new(Size * 0.86f, Size * 0.16f);
+        var points = new Vec2[samples + 1];
+        var lengths = new float[samples + 1];
+        for (var i = 0; i <= samples; i++)
+        {
+            var t = i / (float)samples;
+            var a = 1 - t;
+            points[i] = a * a * a * p0 + 3 * a * a * t * p1 + 3 * a * t * t * p2 + t * t * t * p3;
+            if (i > 0) lengths[i] = lengths[i - 1] + Vec2.Distance(points[i], points[i - 1]);
+        }
+        var field = new (float Distance, float Along, float Side)[Size * Size];
+        Array.Fill(field, Far);
+        for (var i = 0; i < samples; i++)
         {
             var a = points[i];
             var ab = points[i + 1] - a;
-            var t = Math.Clamp(Vec2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-            var offset = p - (a + ab * t);
-            var d = offset.LengthSquared();
-            if (d >= best) continue;
-            best = d;
-            along = float.Lerp(lengths[i], lengths[i + 1], t);
-            var normal = new Vec2(-ab.Y, ab.X);
-            side = Vec2.Dot(offset, normal) / MathF.Max(normal.Length(), 1e-6f);
+            var normal = Vec2.Normalize(new Vec2(-ab.Y, ab.X));
+            var min = Vec2.Min(a, points[i + 1]) - new Vec2(reach);
+            var max = Vec2.Max(a, points[i + 1]) + new Vec2(reach);
+            for (var y = Math.Max(0, (int)min.Y); y <= Math.Min(Size - 1, (int)max.Y); y++)
+                for (var x = Math.Max(0, (int)min.X); x <= Math.Min(Size - 1, (int)max.X); x++)
+                {
+                    var p = new Vec2(x + 0.5f, y + 0.5f);
+                    var t = Math.Clamp(Vec2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+                    var offset = p - (a + ab * t);
+                    var d = offset.Length();
+                    ref var cell = ref field[y * Size + x];
+                    if (d >= cell.Distance) continue;
+                    cell = (d, float.Lerp(lengths[i], lengths[i + 1], t), Vec2.Dot(offset, normal));
+                }
         }
-        return (MathF.Sqrt(best), along, side);
+        return field;
     }
 
     private static ColorRGBA Premultiply(ColorRGBA c) => new(c.r * c.a, c.g * c.a, c.b * c.a, c.a);

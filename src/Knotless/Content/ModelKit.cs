@@ -12,6 +12,20 @@ internal sealed record ModelPart(int Slot, Vec2[] Profile, int Sides = 24, bool 
 {
     public bool IsBox => BoxHalf is not null;
 
+    /// <summary>The side view's bounding box (x from the offset's x, y including the offset), for quick rejection.</summary>
+    public (float XMin, float XMax, float YMin, float YMax) SideBounds()
+    {
+        if (BoxHalf is { } half) return (Offset.X - half.X, Offset.X + half.X, Offset.Y - half.Y, Offset.Y + half.Y);
+        float r = 0, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var p in Profile)
+        {
+            r = MathF.Max(r, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        return (Offset.X - r, Offset.X + r, Offset.Y + y0, Offset.Y + y1);
+    }
+
     /// <summary>The widest radius of the profile at height y (side view), or null outside its height range.</summary>
     public float? RadiusAt(float y)
     {

@@ -45,6 +45,9 @@ public sealed partial class StoreController : SceneSingleton<StoreController>
     public IStoreAdvert? adverts;
 
     private bool _initialised;
+
+    /// <summary>The items' pictures: 3D when the renderer has drawn them, else painted.</summary>
+    public ItemPictures Pictures { get; } = new();
     private bool _advertReady;
 
     /// <summary>Whether an advert towards an item can be shown now.</summary>
@@ -54,8 +57,8 @@ public sealed partial class StoreController : SceneSingleton<StoreController>
     public bool IsOpen => window is { ActiveSelf: true };
 
     /// <summary>
-    /// Start-up (the game controller): a second store destroys itself; the first paints the items'
-    /// pictures, asks the renderer for their 3D thumbnails and follows the money.
+    /// Start-up (the game controller): a second store destroys itself; the first asks the renderer
+    /// for the items' 3D pictures, paints stand-ins over the next frames and follows the money.
     /// </summary>
     public void Init()
     {
@@ -67,8 +70,8 @@ public sealed partial class StoreController : SceneSingleton<StoreController>
         if (_initialised) return;
         _initialised = true;
         var catalogue = DataBase.LoadDataBase();
-        Content.ItemAssets.PaintPictures(catalogue);
-        StoreThumbnails.RequestAll(Scene, catalogue);
+        Pictures.RequestAll(Scene, catalogue);
+        StartRoutine(Pictures.PaintAll(catalogue));
         if (SaveData.Instance is { } save) save.onMoneyCountUpdate.Add(UpdateMoney, this);
         // The select words are written in code, so a language change rewrites them.
         Localisation.LocalizationController.onTranslateTexts.Add(UpdateLabels, this);

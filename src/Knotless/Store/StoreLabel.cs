@@ -55,6 +55,7 @@ public sealed partial class StoreLabel : Label
     public void UpdateLabel()
     {
         if (storeItem is not { } item) return;
+        StoreController.Instance?.Pictures.Ensure(item);
         if (icone is not null) icone.Sprite = item.Icone;
         chestBadge?.SceneObject.SetActive(item.IsOnlyChestStyle);
         var selected = false;

@@ -188,6 +188,25 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void Headless_every_cell_shows_a_painted_picture_of_its_own_item()
+    {
+        var library = new Engine.Assets.ContentLibrary(Engine.Assets.ContentLibrary.DefaultRoot);
+        Content.ItemAssets.Register(library);
+        DataBase.Configure(library);
+        using var f = new StoreFixture(DataBase.LoadDataBase());
+
+        f.Open();
+
+        Assert.All(f.Cells, c =>
+        {
+            Assert.Same(c.storeItem!.Icone, c.icone!.Sprite);
+            var pixels = c.icone.Sprite!.Texture.Pixels;
+            var opaque = Enumerable.Range(0, pixels.Length / 4).Count(i => pixels[i * 4 + 3] > 128);
+            Assert.True(opaque > pixels.Length / 40, $"{c.storeItem} shows a blank picture");
+        });
+    }
+
+    [Fact]
     public void The_close_button_plays_the_hide_clip_and_then_closes()
     {
         using var f = new StoreFixture(Shop());
