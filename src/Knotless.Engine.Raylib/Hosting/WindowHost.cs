@@ -23,6 +23,7 @@ public sealed class WindowHost
 
     private readonly WindowHostOptions _options;
     private SceneRenderer? _renderer;
+    private Thumbnails.ThumbnailRenderer? _thumbnails;
     private long _frame;
 
     public WindowHost(WindowHostOptions options)
@@ -58,6 +59,7 @@ public sealed class WindowHost
         OpenWindow(_options.Width, _options.Height, _options.Title, scene.RenderSettings.Msaa > 0,
             _options.VSync && _options.EffectiveFrameTime is null);
         _renderer = new SceneRenderer();
+        _thumbnails = new Thumbnails.ThumbnailRenderer();
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
@@ -96,6 +98,8 @@ public sealed class WindowHost
             input.Feed(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
 
+            // Pictures the game asked for are drawn off screen before the frame's own drawing.
+            _thumbnails?.RenderPending(scene, renderer);
             BeginDrawing();
             renderer.Render(scene);
             InterfaceRenderer.Draw(scene);
@@ -156,6 +160,8 @@ public sealed class WindowHost
         if (!IsWindowReady()) return;
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();
+        _thumbnails?.Dispose();
+        _thumbnails = null;
         _renderer?.Dispose();
         _renderer = null;
         CloseWindow();
