@@ -8,15 +8,15 @@ namespace Knotless.Engine.Raylib.Thumbnails;
 using Scene = Knotless.Engine.Scene.Scene;
 
 /// <summary>
-/// Draws the scene's pending thumbnails (<see cref="ThumbnailQueue"/>) between frames, a few per
-/// frame so that a long queue never stalls one: each request's stage is built in a scene of its
+/// Draws the scene's pending thumbnails (<see cref="ThumbnailQueue"/>) between frames, within a
+/// small time budget per frame so that a long queue never stalls one: each request's stage is built in a scene of its
 /// own, drawn by the scene renderer into an off-screen target at the supersampled size, read back,
 /// averaged down and written into the request's texture (row 0 at the top, straight alpha).
 /// </summary>
 internal sealed class ThumbnailRenderer : IDisposable
 {
-    /// <summary>Thumbnails drawn per frame at most.</summary>
-    public const int PerFrame = 4;
+    /// <summary>Milliseconds a frame may spend on thumbnails; at least one is drawn per frame while any wait.</summary>
+    public const double BudgetMilliseconds = 8;
     private const int MaxSupersampling = 4;
 
     private readonly Dictionary<(int W, int H), RenderTexture2D> _targets = new();
@@ -27,7 +27,8 @@ internal sealed class ThumbnailRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (scene.GetSystem<ThumbnailQueue>() is not { PendingCount: > 0 } queue) return;
-        for (var i = 0; i < PerFrame && queue.TryTake(out var request); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalMilliseconds < BudgetMilliseconds && queue.TryTake(out var request))
         {
             try
             {
