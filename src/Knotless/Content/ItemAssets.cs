@@ -12,6 +12,9 @@ namespace Knotless.Content;
 /// </summary>
 public static class ItemAssets
 {
+    /// <summary>The rope assets' own tip skin (registered by them): what a rope wears when no catalogue item applies.</summary>
+    public const string DefaultTipTemplate = "Tip.Default";
+
     /// <summary>Prefix of the item pictures this class owns ("Icon." + texture or template name).</summary>
     public const string IconPrefix = "Icon.";
 

@@ -53,6 +53,36 @@ public static class StoreWindow
         return store;
     }
 
+    /// <summary>
+    /// The heads-up display's store button: a dark pill with the bag icon and the word "Store" at
+    /// the bottom left of <paramref name="hud"/>, opening the store. Its pivot is its lower-left corner.
+    /// </summary>
+    public static AnimatedCustomButton AddOpenButton(Transform hud, StoreController store, Vec2? position = null)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(store);
+        var content = hud.SceneObject.Scene.Content ?? throw new InvalidOperationException("The scene has no content library; install the interface first.");
+        var rt = InterfaceFactory.CreateElement(hud, "Store Button", OpenButtonSize, Vec2.Zero, position ?? new Vec2(44, 44), Vec2.Zero);
+        var image = InterfaceFactory.AddImage(rt, Theme.HudPill, OpenButtonSize.Y / 2);
+        Widgets.AddIcon(rt.Transform, content.GetSprite(IconSet.SpriteName(IconSet.Store)), 64, ColorRGBA.White, new Vec2(-OpenButtonSize.X / 2 + 62, 0));
+        var label = InterfaceFactory.AddText(InterfaceFactory.CreateElement(rt.Transform, "Label", new Vec2(OpenButtonSize.X - 120, 70), position: new Vec2(42, 0)),
+            "", Theme.HeadingSize - 4, ColorRGBA.White, TextAnchor.MiddleCenter, bold: true);
+        label.Wrap = false;
+        label.AutoShrink = true;
+        label.Localise("UI", "Hud.Store");
+        rt.SceneObject.AddBehaviour<PressScale>();
+        var button = rt.SceneObject.AddBehaviour<AnimatedCustomButton>();
+        button.backGround = image;
+        button.normalColor = Theme.HudPill;
+        button.lightedColor = Widgets.Lighten(Theme.HudPill, 0.18f);
+        button.animationSpeed = 12f;
+        button.clickEvent = Widgets.Action(store.OpenStore);
+        return button;
+    }
+
+    /// <summary>Size of the heads-up display's store button in canvas units.</summary>
+    public static readonly Vec2 OpenButtonSize = new(300, 104);
+
     private static void BuildHeader(Transform card, StoreController store, Engine.Rendering.Sprite close)
     {
         var topLeft = new Vec2(0, 1);
