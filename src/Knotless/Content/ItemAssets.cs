@@ -1,6 +1,7 @@
 using Knotless.Data;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Rendering;
 
 namespace Knotless.Content;
@@ -31,43 +32,30 @@ public static class ItemAssets
     private static Sprite BlankIcon(string name) => Sprite.Whole(name, new Texture(name, ItemIcons.Size, ItemIcons.Size) { Repeat = false });
 
     /// <summary>
-    /// Paints the picture of every catalogue item whose icon is one of ours: the tip's model in the
-    /// record's colours (its base slot in a showcase rope colour), or a bent rope in the style.
-    /// Pictures the renderer later draws in 3D replace these.
+    /// Paints the picture of every catalogue item whose picture is ours, on the CPU, from the same
+    /// little scene the renderer draws it from (<see cref="ItemStages"/>). Pictures the renderer
+    /// later draws replace these.
     /// </summary>
-    public static void PaintPictures(DataBase catalogue)
+    public static void PaintPictures(DataBase catalogue, EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        foreach (var tip in catalogue.tipDatas) PaintPicture(tip);
-        foreach (var style in catalogue.ropeStyleDatas) PaintPicture(style);
+        foreach (var tip in catalogue.tipDatas) PaintPicture(tip, catalogue, services);
+        foreach (var style in catalogue.ropeStyleDatas) PaintPicture(style, catalogue, services);
     }
 
     /// <summary>Paints one item's picture as <see cref="PaintPictures"/> does; nothing for a picture that is not ours.</summary>
-    public static void PaintPicture(Item item)
+    public static void PaintPicture(Item item, DataBase catalogue, EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (OwnIcon(item) is not { } target) return;
-        if (item is TipData tip && ModelOf(tip) is { } model)
-            ItemIcons.PaintTip(target, model, SlotColors(tip, model, ItemIcons.ShowcaseRope));
-        else if (item is RopeStyleData { texture: { } texture } style)
-            ItemIcons.PaintRopeStyle(target, texture, style.tiling, RopeTint(style, ItemIcons.ShowcaseRope));
+        ArgumentNullException.ThrowIfNull(catalogue);
+        if (OwnIcon(item) is { } target) ItemStages.Paint(item, target, StubTexture(catalogue), services);
     }
 
-    /// <summary>The colour of each of a tip model's slots as the record paints it on a rope of <paramref name="ropeColor"/>.</summary>
-    internal static ColorRGBA[] SlotColors(TipData tip, TipModel model, ColorRGBA ropeColor)
-    {
-        var colors = model.Slots.Select(s => s.Color).ToArray();
-        if (tip.baseIndex >= 0 && tip.baseIndex < colors.Length) colors[tip.baseIndex] = ropeColor;
-        foreach (var entry in tip.colorDatas)
-            if (entry.index < colors.Length) colors[entry.index] = entry.materialColor;
-        return colors;
-    }
+    /// <summary>The texture of the rope stub a tip picture shows: the catalogue's default rope style.</summary>
+    internal static Texture? StubTexture(DataBase catalogue) => catalogue.DefaultRopeStyleData?.texture;
 
     /// <summary>The tint a rope of <paramref name="ropeColor"/> gets from a style: its colour, or white.</summary>
     public static ColorRGBA RopeTint(RopeStyleData style, ColorRGBA ropeColor) => style.allowChangeColor ? ropeColor : ColorRGBA.White;
-
-    internal static TipModel? ModelOf(TipData tip) =>
-        tip.visualTemplate is { } template ? TipModels.Models.FirstOrDefault(m => m.Name == template.Name) : null;
 
     /// <summary>The item's picture texture when it is one this class made (other pictures are left as they are).</summary>
     internal static Texture? OwnIcon(Item item) =>

@@ -1,6 +1,7 @@
 using Knotless.Data;
 using Knotless.Engine;
 using Knotless.Engine.Rendering;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.UI;
 
@@ -10,11 +11,32 @@ namespace Knotless.Content;
 /// The little scenes the items' 3D pictures are drawn from: a tip model on a rope stub, or a short
 /// S-bent rope wearing a style, each lit from the upper left in front of a camera on +z, on a
 /// transparent background. Where an item takes the rope's colour it shows <see cref="ItemIcons.ShowcaseRope"/>.
+/// The renderer draws them (<see cref="ThumbnailRequest"/>); <see cref="Paint"/> draws them on the CPU.
 /// </summary>
 public static class ItemStages
 {
     private const float RopeRadius = 0.125f;
     private const float RopeGloss = 0.75f;
+
+    /// <summary>Draws the item's stage on the CPU into its picture (tips with their stub faded); nothing for an item with nothing to draw.</summary>
+    public static void Paint(Item item, Texture target, Texture? stubTexture, EngineServices services)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentNullException.ThrowIfNull(target);
+        using var stage = new Scene(services);
+        switch (item)
+        {
+            case TipData { visualTemplate: not null } tip when stubTexture is not null:
+                BuildTip(stage, tip, stubTexture);
+                StageRasterizer.Render(stage, target);
+                ItemIcons.FadeStub(target);
+                break;
+            case RopeStyleData { texture: not null } style:
+                BuildRopeStyle(stage, style);
+                StageRasterizer.Render(stage, target);
+                break;
+        }
+    }
 
     /// <summary>Fills <paramref name="stage"/> with the tip skin's model, coloured as its record says, and a camera.</summary>
     public static void BuildTip(Scene stage, TipData tip, Texture ropeTexture)
@@ -24,8 +46,7 @@ public static class ItemStages
         var template = tip.visualTemplate ?? throw new ArgumentException($"Tip skin {tip.id} has no visualTemplate to draw.", nameof(tip));
         AddLights(stage);
         var pose = stage.CreateObject("Pose");
-        // Leaning to the upper right and turned a little towards the light, like the flat picture.
-        pose.Transform.LocalEulerAngles = new Vec3(-18, 28, -35);
+        pose.Transform.LocalRotation = TipPose();
         var model = stage.Instantiate(template, pose.Transform);
         if (model.GetBehaviour<PropertyBlockDrawer>() is { } drawer)
         {
@@ -33,10 +54,26 @@ public static class ItemStages
             foreach (var entry in tip.colorDatas)
                 if (entry.index < drawer.colors.Length) drawer.SetColorByIndex(entry.index, entry.materialColor);
         }
+        AddSocket(stage, pose.Transform);
+        // The rope leaves the tip's side where the rope's end ring sits, at the tip's centre.
         var stub = stage.CreateObject("Rope Stub", pose.Transform);
-        var line = new[] { new Vec3(0, -1.4f, 0), new Vec3(0, -0.15f, 0) };
-        AddRope(stub, line, ropeTexture, new Vec2(1, 1.25f), ItemIcons.ShowcaseRope * 0.95f);
-        AddCamera(stage, new Vec3(0.02f, -0.07f, 0), 1.95f);
+        AddRope(stub, [Vec3.Zero, new Vec3(1.5f, 0, 0)], ropeTexture, new Vec2(1, 1.25f), ItemIcons.ShowcaseRope * 0.95f);
+        AddCamera(stage, Vec3.Zero, 1.95f);
+    }
+
+    /// <summary>
+    /// The tip's pose: its face (-y, what the player sees above the peg) turned to the upper right
+    /// and towards the camera, the rope leaving its side (+x) towards the lower right, as in the
+    /// flat picture.
+    /// </summary>
+    private static Quat TipPose()
+    {
+        var face = Vec3.Normalize(new Vec3(0.574f, 0.819f, 0.8f));
+        var y = -face;
+        var side = new Vec3(0.819f, -0.574f, 0);
+        var x = Vec3.Normalize(side - Vec3.Dot(side, y) * y);
+        var z = Vec3.Cross(x, y);
+        return Quat.CreateFromRotationMatrix(new Mat4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1));
     }
 
     /// <summary>Fills <paramref name="stage"/> with a short S-bent rope in the style and a camera.</summary>
@@ -48,7 +85,7 @@ public static class ItemStages
         AddLights(stage);
         var rope = stage.CreateObject("Rope");
         AddRope(rope, SBend(), texture, style.tiling, ItemAssets.RopeTint(style, ItemIcons.ShowcaseRope));
-        AddCamera(stage, Vec3.Zero, 2.35f);
+        AddCamera(stage, Vec3.Zero, 2.6f);
     }
 
     /// <summary>The centre line of the swatch: an S from lower left to upper right, about 1.6 units long.</summary>
@@ -79,6 +116,30 @@ public static class ItemStages
             Glossiness = RopeGloss,
         };
     }
+
+    /// <summary>
+    /// The peg the tip stands in, as on the board: a white rim round a socket, across the tip just
+    /// under where the rope leaves it, hiding the part that goes into the peg.
+    /// </summary>
+    private static void AddSocket(Scene stage, Transform pose)
+    {
+        var socket = stage.CreateObject("Socket", pose);
+        socket.Transform.LocalPosition = new Vec3(0, SocketHeight, 0);
+        var renderer = socket.AddBehaviour<MeshRenderer>();
+        renderer.Meshes = ModelKit.Build("Socket",
+        [
+            new ModelPart(0, Profiles.Torus(0.3f, 0.07f, 0), 40),
+            new ModelPart(1, Profiles.Cylinder(-0.02f, 0.09f, 0.33f, 0.33f, capBottom: true, capTop: false), 40),
+        ], 2);
+        renderer.SharedMaterials =
+        [
+            new Material("Socket Rim") { Color = new ColorRGBA(0.95f, 0.96f, 0.97f), Glossiness = 0.45f },
+            new Material("Socket") { Color = new ColorRGBA(0.62f, 0.65f, 0.7f), Glossiness = 0.2f },
+        ];
+    }
+
+    /// <summary>Where the peg's rim crosses the tip's axis (model units; the face is at -y).</summary>
+    private const float SocketHeight = 0.04f;
 
     private static void AddLights(Scene stage)
     {

@@ -10,39 +10,12 @@ namespace Knotless.Content;
 /// </summary>
 internal sealed record ModelPart(int Slot, Vec2[] Profile, int Sides = 24, bool Flat = false, Vec3 Offset = default, Vec3? BoxHalf = null)
 {
-    public bool IsBox => BoxHalf is not null;
-
-    /// <summary>The side view's bounding box (x from the offset's x, y including the offset), for quick rejection.</summary>
-    public (float XMin, float XMax, float YMin, float YMax) SideBounds()
+    /// <summary>The part turned upside down (y to -y), still facing outwards.</summary>
+    public ModelPart MirroredY() => this with
     {
-        if (BoxHalf is { } half) return (Offset.X - half.X, Offset.X + half.X, Offset.Y - half.Y, Offset.Y + half.Y);
-        float r = 0, y0 = float.MaxValue, y1 = float.MinValue;
-        foreach (var p in Profile)
-        {
-            r = MathF.Max(r, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            y1 = MathF.Max(y1, p.Y);
-        }
-        return (Offset.X - r, Offset.X + r, Offset.Y + y0, Offset.Y + y1);
-    }
-
-    /// <summary>The widest radius of the profile at height y (side view), or null outside its height range.</summary>
-    public float? RadiusAt(float y)
-    {
-        if (BoxHalf is { } half) return MathF.Abs(y - Offset.Y) <= half.Y ? half.X : null;
-        float? best = null;
-        for (var i = 0; i + 1 < Profile.Length; i++)
-        {
-            Vec2 a = Profile[i], b = Profile[i + 1];
-            var lo = MathF.Min(a.Y, b.Y);
-            var hi = MathF.Max(a.Y, b.Y);
-            var local = y - Offset.Y;
-            if (local < lo || local > hi) continue;
-            var r = hi - lo < 1e-6f ? MathF.Max(a.X, b.X) : float.Lerp(a.X, b.X, (local - a.Y) / (b.Y - a.Y));
-            if (best is null || r > best) best = r;
-        }
-        return best;
-    }
+        Profile = Profile.Reverse().Select(p => new Vec2(p.X, -p.Y)).ToArray(),
+        Offset = Offset with { Y = -Offset.Y },
+    };
 }
 
 /// <summary>Profiles of the usual solids, for <see cref="ModelPart"/>.</summary>

@@ -3,9 +3,11 @@ using Knotless.Engine;
 namespace Knotless.Content;
 
 /// <summary>
-/// The shapes of the tip skins. Every model stands along +y with the rope entering from below
-/// (the rope's last tip turns its skin so +y points away from the rope); it covers the rope's end
-/// (radius 0.125) from y = -0.32 and reaches no further than y = 0.44 and radius 0.23.
+/// The shapes of the tip skins. A tip stands in its peg with the skin's +y end in the socket and
+/// its -y end facing the camera, so every model keeps its pins or shank at +y and shows its face
+/// at -y: plugs show their back, the knob, cap, bolt, beads, crown and crystal their heads (drawn
+/// here head up and turned over by <see cref="HeadDown"/>). Models stay within y = -0.44 to 0.44
+/// and radius 0.23.
 /// </summary>
 public static partial class TipModels
 {
@@ -19,11 +21,12 @@ public static partial class TipModels
 
     private static Vec2 P(float r, float y) => new(r, y);
 
-    /// <summary>A chunky mains-style plug: strain relief, rounded body, graphite collar and two pins.</summary>
+    /// <summary>A chunky mains-style plug: its back a strain relief with a graphite ring, rounded body, graphite collar and two pins.</summary>
     private static TipModel BuildClassic() => new(Classic, [Plastic(ColorRGBA.White), Plastic(Graphite), Metal(Steel)],
     [
         new(0, [P(0, -0.32f), P(0.14f, -0.32f), P(0.14f, -0.32f), P(0.15f, -0.28f), P(0.178f, -0.21f), P(0.2f, -0.19f),
                 P(0.206f, -0.15f), P(0.206f, 0.08f), P(0.2f, 0.11f), P(0.188f, 0.125f), P(0, 0.125f)]),
+        new(1, Profiles.Torus(0.125f, 0.022f, -0.315f), 20),
         new(1, Profiles.Cylinder(0.125f, 0.19f, 0.168f, 0.158f)),
         Pin(0.075f), Pin(-0.075f),
     ]);
@@ -31,23 +34,23 @@ public static partial class TipModels
     private static ModelPart Pin(float x) =>
         new(2, Profiles.Join([P(0, 0.19f), P(0.034f, 0.19f), P(0.034f, 0.19f), P(0.032f, 0.38f)], Profiles.Arc(0.032f, 0.38f, 0, 90, 5)), 12, Offset: new(x, 0, 0));
 
-    /// <summary>A round two-tone plug: the rope's colour below, a cream cap above, one round pin with a groove.</summary>
+    /// <summary>A round two-tone plug: a cream dome at the back, the body in the rope's colour, one round pin with a groove.</summary>
     private static TipModel BuildDuo() => new(Duo, [Plastic(ColorRGBA.White), Plastic(Cream), Metal(Steel)],
     [
-        new(0, [P(0, -0.32f), P(0.138f, -0.32f), P(0.138f, -0.32f), P(0.16f, -0.25f), P(0.19f, -0.16f), P(0.198f, -0.08f), P(0.198f, -0.04f), P(0.198f, -0.04f), P(0, -0.04f)]),
-        new(1, Profiles.Join([P(0, -0.04f), P(0.198f, -0.04f), P(0.198f, -0.04f), P(0.198f, 0.1f)], Profiles.Arc(0.198f, 0.1f, 0, 40, 6),
-            [P(0.1f, 0.23f), P(0.1f, 0.23f), P(0, 0.23f)])),
+        new(1, Profiles.Join(Profiles.Arc(0.196f, -0.14f, -90, 0, 12), [P(0.196f, -0.04f), P(0.196f, -0.04f), P(0, -0.04f)]), 28),
+        new(0, [P(0, -0.04f), P(0.198f, -0.04f), P(0.198f, -0.04f), P(0.198f, 0.12f), P(0.18f, 0.18f), P(0.12f, 0.21f), P(0.12f, 0.21f), P(0, 0.21f)], 28),
         new(2, Profiles.Join([P(0, 0.2f), P(0.048f, 0.2f), P(0.048f, 0.2f), P(0.048f, 0.3f), P(0.036f, 0.31f), P(0.036f, 0.33f), P(0.048f, 0.34f), P(0.048f, 0.39f)],
             Profiles.Arc(0.048f, 0.39f, 0, 90, 5)), 16),
     ]);
 
-    /// <summary>A gold vase-shaped plug with two bronze rings and a tapering spike.</summary>
+    /// <summary>A gold vase-shaped plug: a domed back with a bronze finial, two bronze rings and a tapering spike.</summary>
     private static TipModel BuildGold() => new(Gold, [MetalGold(GoldTone), MetalGold(Bronze)],
     [
-        new(0, [P(0, -0.32f), P(0.135f, -0.32f), P(0.135f, -0.32f), P(0.17f, -0.24f), P(0.2f, -0.12f), P(0.19f, -0.02f),
-                P(0.165f, 0.06f), P(0.17f, 0.12f), P(0.2f, 0.16f), P(0.2f, 0.16f), P(0.05f, 0.2f), P(0.03f, 0.36f), P(0, 0.42f)], 28),
-        new(1, Profiles.Torus(0.19f, 0.028f, -0.2f)),
-        new(1, Profiles.Torus(0.168f, 0.026f, 0.08f)),
+        new(0, Profiles.Join(Profiles.Arc(0.2f, -0.14f, -90, 0, 12), [P(0.21f, -0.1f), P(0.19f, -0.02f),
+                P(0.165f, 0.06f), P(0.17f, 0.12f), P(0.19f, 0.15f), P(0.19f, 0.15f), P(0.05f, 0.19f), P(0.03f, 0.36f), P(0, 0.42f)]), 28),
+        new(1, Profiles.Sphere(0.045f, -0.34f, 8), 16),
+        new(1, Profiles.Torus(0.2f, 0.028f, -0.16f), 28),
+        new(1, Profiles.Torus(0.168f, 0.026f, 0.08f), 28),
     ]);
 
     /// <summary>A big round knob on a neck with a cream ring.</summary>
@@ -58,11 +61,12 @@ public static partial class TipModels
         new(1, Profiles.Torus(0.15f, 0.035f, -0.08f)),
     ]);
 
-    /// <summary>An audio jack: a ribbed grip, a metal collar and a long pin with two dark insulating rings.</summary>
+    /// <summary>An audio jack: a domed, ribbed grip with a dark ring, a metal collar and a long pin with two dark insulating rings.</summary>
     private static TipModel BuildJack() => new(Jack, [Plastic(ColorRGBA.White), Metal(Steel), Plastic(Ink)],
     [
-        new(0, Profiles.Join([P(0, -0.32f), P(0.14f, -0.32f), P(0.14f, -0.32f)], Ribs(-0.3f, 0.02f, 0.165f, 0.178f, 6),
+        new(0, Profiles.Join(Profiles.Arc(0.165f, -0.19f, -90, 0, 10), Ribs(-0.19f, 0.02f, 0.165f, 0.178f, 5),
             [P(0.17f, 0.06f), P(0.15f, 0.09f), P(0.15f, 0.09f), P(0, 0.09f)]), 28),
+        new(2, Profiles.Torus(0.158f, 0.02f, -0.22f), 28),
         new(1, Profiles.Join(Profiles.Cylinder(0.09f, 0.15f, 0.11f, 0.1f, capTop: false), [P(0.1f, 0.15f), P(0.05f, 0.15f), P(0.05f, 0.15f), P(0.05f, 0.37f), P(0.03f, 0.41f), P(0, 0.42f)]), 18),
         new(2, Profiles.Cylinder(0.23f, 0.245f, 0.052f, 0.052f), 18),
         new(2, Profiles.Cylinder(0.3f, 0.315f, 0.052f, 0.052f), 18),

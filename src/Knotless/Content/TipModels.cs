@@ -32,15 +32,13 @@ public static partial class TipModels
     public const string Crystal = "Tip.Crystal";
 
     private static readonly Lazy<TipModel[]> s_models = new(() =>
-        [BuildClassic(), BuildDuo(), BuildGold(), BuildKnob(), BuildJack(), BuildCap(), BuildBolt(), BuildBeads(), BuildCrown(), BuildCrystal()]);
+        [BuildClassic(), BuildDuo(), BuildGold(), HeadDown(BuildKnob()), BuildJack(), HeadDown(BuildCap()), HeadDown(BuildBolt()),
+         HeadDown(BuildBeads()), HeadDown(BuildCrown()), HeadDown(BuildCrystal())]);
 
     internal static IReadOnlyList<TipModel> Models => s_models.Value;
 
     /// <summary>The names of every tip model template.</summary>
     public static IReadOnlyList<string> Names => Models.Select(m => m.Name).ToArray();
-
-    /// <summary>How many colour entries the model's drawer has; 0 when there is no such model.</summary>
-    public static int SlotCount(string templateName) => Models.FirstOrDefault(m => m.Name == templateName)?.Slots.Length ?? 0;
 
     /// <summary>Builds every model and registers its template under its name.</summary>
     public static void Register(ContentLibrary library)
@@ -68,6 +66,9 @@ public static partial class TipModels
             drawer.colors = colors;
         });
     }
+
+    /// <summary>A model drawn head up, turned so that its head faces the camera from the peg.</summary>
+    private static TipModel HeadDown(TipModel model) => model with { Parts = model.Parts.Select(p => p.MirroredY()).ToArray() };
 
     private static TipSlot Plastic(ColorRGBA c) => new(c, 0.55f);
     private static TipSlot Metal(ColorRGBA c) => new(c, 0.92f);

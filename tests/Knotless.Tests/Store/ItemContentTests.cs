@@ -97,7 +97,8 @@ public sealed class ItemContentTests : IDisposable
     [Fact]
     public void Every_item_has_a_picture_of_its_own()
     {
-        ItemAssets.PaintPictures(_catalogue);
+        using var services = Engine.Platform.EngineServices.ForTests(_data.Dir);
+        ItemAssets.PaintPictures(_catalogue, services);
         Item[] all = [.. _catalogue.tipDatas, .. _catalogue.ropeStyleDatas];
 
         var pictures = all.Select(i => i.Icone!.Texture).ToArray();
