@@ -27,6 +27,7 @@ public static class GameHud
 
         var hud = InterfaceFactory.CreateCanvas(scene, "HUD", sortOrder: 0).Transform;
         Widgets.IconButton(hud, "Pause", Icon(IconSet.Pause), 104, new Vec2(44, -44), game.EnablePause, anchor: new Vec2(0, 1));
+        if (Store.StoreController.Instance is { } store) Store.StoreWindow.AddOpenButton(hud, store);
 
         var title = Widgets.Label(hud, "Level Title", "", Theme.HeadingSize + 4, ColorRGBA.White, new Vec2(900, 64), new Vec2(0, -34), new Vec2(0.5f, 1), bold: true);
         title.RectTransform.Pivot = new Vec2(0.5f, 1);

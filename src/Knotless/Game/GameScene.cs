@@ -55,6 +55,7 @@ public static class GameScene
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
         if (options.Level is { } level) game.startLevelIndex = level - 1;
+        Store.StoreWindow.Build(scene);
         GameHud.Build(scene, game);
         gameObject.SetActive(true);
     }

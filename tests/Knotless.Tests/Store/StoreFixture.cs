@@ -43,14 +43,15 @@ internal sealed class StoreFixture : IDisposable
 
     public StoreFixture(DataBase catalogue, int money = 0)
     {
+        _services = Engine.Platform.EngineServices.ForTests(_data.Dir);
+        Host = new HeadlessHost(_services);
+        Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        // The game controller's start-up loads the shipped catalogue and a new save; the test's own replace them.
+        Game = Scene.CreateObject("Game").AddBehaviour<GameController>();
         LanguageManager.LanguageSetting = () => 0;
         LanguageManager.Load();
         DataBase.SetInstance(catalogue);
         SaveData.Instance = new SaveData(catalogue) { Money = money };
-        _services = Engine.Platform.EngineServices.ForTests(_data.Dir);
-        Host = new HeadlessHost(_services);
-        Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
-        Game = Scene.CreateObject("Game").AddBehaviour<GameController>();
         Game.onChangeTipsSkin.Add(t => Equipped.Add(t));
         Game.onChangeRopeSkin.Add(r => Equipped.Add(r));
         Store = StoreWindow.Build(Scene);
