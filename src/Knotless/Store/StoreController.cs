@@ -72,10 +72,17 @@ public sealed partial class StoreController : SceneSingleton<StoreController>
         var catalogue = DataBase.LoadDataBase();
         Pictures.RequestAll(Scene, catalogue);
         StartRoutine(Pictures.PaintAll(catalogue));
-        if (SaveData.Instance is { } save) save.onMoneyCountUpdate.Add(UpdateMoney, this);
+        if (SaveData.Instance is { } save) save.onMoneyCountUpdate.Add(OnMoneyChanged, this);
         // The select words are written in code, so a language change rewrites them.
         Localisation.LocalizationController.onTranslateTexts.Add(UpdateLabels, this);
         UpdateMoney();
+    }
+
+    /// <summary>The money changed (save record callback): the header and which prices the money covers.</summary>
+    private void OnMoneyChanged()
+    {
+        UpdateMoney();
+        UpdateLabels();
     }
 
     /// <summary>Shows the window, plays its "Show" clip, builds the cells and pauses the game.</summary>

@@ -88,8 +88,22 @@ public sealed partial class StoreLabel : Label
 
     private void SetPrices(IStoreItem item, int advertsWatched)
     {
+        // A price the money covers is the cell's main action; one it does not is shown quieter.
+        var affordable = (SaveData.Instance?.Money ?? 0) >= item.MoneyCost;
+        if (moneyButton is not null)
+        {
+            moneyButton.SetRest(affordable ? Theme.Primary : Theme.Secondary);
+            if (moneyButton.face is { } face)
+            {
+                face.GradientBottom = affordable ? Theme.PrimaryBottom : null;
+                face.Shadow = affordable ? Theme.ButtonShadow : null;
+            }
+        }
         if (moneyPriceField is not null)
+        {
             moneyPriceField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", StaticFields.money_icone, item.MoneyCost);
+            moneyPriceField.Color = affordable ? ColorRGBA.White : Theme.Ink;
+        }
         if (adsPriceField is not null)
             adsPriceField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1} / {2}", StaticFields.ads_icone, advertsWatched, item.AdsCost);
     }
