@@ -1,0 +1,24 @@
+using Knotless.Engine;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Game.Colors;
+
+/// <summary>
+/// Makes an interface image follow a shared material's colour (the icons on the heads-up
+/// buttons follow the interface material, which the colour schemes dim at night).
+/// </summary>
+[RequireBehaviour(typeof(Image))]
+public sealed class UIMaterialTint : Behaviour
+{
+    public Material? material;
+    /// <summary>The image's own colour before the material's tint.</summary>
+    public ColorRGBA baseColor = ColorRGBA.White;
+
+    protected override void LateUpdate()
+    {
+        if (material is null) return;
+        GetBehaviour<Image>()!.Color = baseColor * material.Color;
+    }
+}
