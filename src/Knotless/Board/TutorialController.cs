@@ -58,7 +58,7 @@ public sealed class TutorialController : Behaviour
         _waitingForEnd = false;
         TakeTransition(transitionInfos[0]);
         _tracker = tracker;
-        tracker.onClickToAcnhor.Add(OnCheckAnchor);
+        tracker.onClickToAcnhor.Add(OnCheckAnchor, this);
         tracker.SetAnchorPermission(startAnchor);
     }
 

@@ -14,6 +14,7 @@ public sealed class TutorialControllerTests
             Host = new HeadlessHost();
             var scene = Host.Scene;
             Tracker = scene.CreateObject("tracker").AddBehaviour<ClickTracker>();
+            Tracker.InitClickTracker();
             Board = scene.CreateObject("board").AddBehaviour<Board>();
             Board.anchors = Enumerable.Range(0, 4)
                 .Select(i => scene.CreateObject($"Anchor {i}", Board.Transform).AddBehaviour<Anchor>())
@@ -69,7 +70,7 @@ public sealed class TutorialControllerTests
 
         Assert.Equal([true, true, true, true, true, true], f.Ask(0, 1, 2, 3, 3, 0));
         Assert.Null(f.Tracker.lockedAnchor);
-        Assert.Empty(f.Tracker.onClickToAcnhor);
+        Assert.Equal(0, f.Tracker.onClickToAcnhor.Count);
         Assert.Equal(1, f.Ends);
     }
 
@@ -90,6 +91,6 @@ public sealed class TutorialControllerTests
         var e = Assert.Throws<InvalidOperationException>(f.Begin);
         Assert.Contains("move 1", e.Message);
         Assert.Null(f.Tracker.lockedAnchor);
-        Assert.Empty(f.Tracker.onClickToAcnhor);
+        Assert.Equal(0, f.Tracker.onClickToAcnhor.Count);
     }
 }
