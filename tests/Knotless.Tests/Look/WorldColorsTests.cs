@@ -1,3 +1,4 @@
+using Knotless.Data;
 using Knotless.Engine;
 using Knotless.Engine.Rendering;
 using Knotless.Game.Colors;
@@ -25,7 +26,7 @@ public sealed class WorldColorsTests
             Assert.Equal(new Vec2(3, 2), w.Board.MainTextureScale);
             Assert.Equal(new ColorRGBA(0.1f, 0.2f, 0.3f), w.Anchors.Color);
         }
-        Assert.NotEqual(scheme.GetBackGroundColor(new Data.GameSettings { isNightMode = !night }), w.Camera.BackgroundColor);
+        Assert.NotEqual(scheme.GetBackGroundColor(new GameSettings { isNightMode = !night }), w.Camera.BackgroundColor);
     }
 
     [Theory]

@@ -15,7 +15,7 @@ public sealed class TutorialControllerTests
             var scene = Host.Scene;
             Tracker = scene.CreateObject("tracker").AddBehaviour<ClickTracker>();
             Tracker.InitClickTracker();
-            Board = scene.CreateObject("board").AddBehaviour<Board>();
+            Board = scene.CreateObject("board").AddBehaviour<Knotless.Boards.Board>();
             Board.anchors = Enumerable.Range(0, 4)
                 .Select(i => scene.CreateObject($"Anchor {i}", Board.Transform).AddBehaviour<Anchor>())
                 .ToArray();
@@ -25,7 +25,7 @@ public sealed class TutorialControllerTests
 
         public HeadlessHost Host { get; }
         public ClickTracker Tracker { get; }
-        public Board Board { get; }
+        public Knotless.Boards.Board Board { get; }
         public TutorialController Tutorial { get; }
         public int Ends { get; private set; }
 
