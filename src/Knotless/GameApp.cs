@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
@@ -15,6 +16,9 @@ public static class GameApp
     {
         var storage = StorageDirectory.Resolve(options.DataDir);
         using var services = new EngineServices(storage, new DebugLog(storage));
+        // A stop request from the system ends the loop normally, so the quit-time save runs.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; services.Quit(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; services.Quit(); });
         try
         {
             if (options.Bench is { } bench) return Benchmarks.BenchRunner.Run(bench, options, services);

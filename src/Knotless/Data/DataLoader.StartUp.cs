@@ -1,0 +1,36 @@
+using Knotless.Engine.Assets;
+using Knotless.Engine.Platform;
+
+namespace Knotless.Data;
+
+// The data half of the game's start-up, in the order the game controller needs it.
+public static partial class DataLoader
+{
+    /// <summary>Preference key of the launch count.</summary>
+    public const string EntersKey = "Enters";
+
+    /// <summary>Counts this launch in the preferences and flushes them.</summary>
+    public static void CountLaunch(Preferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        preferences.SetInt(EntersKey, preferences.HasKey(EntersKey) ? preferences.GetInt(EntersKey) + 1 : 1);
+        preferences.Save();
+    }
+
+    /// <summary>
+    /// Everything persistent, ready: the launch counted, the catalogue loaded, the save record in
+    /// <see cref="SaveData.Instance"/>, the settings loaded and their shadow mode applied. Damaged
+    /// files never stop it; they leave <see cref="Notices"/> for the notice window.
+    /// </summary>
+    public static void StartUp(EngineServices services, ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(library);
+        Configure(services);
+        DataBase.Configure(library);
+        CountLaunch(services.Preferences);
+        Knotless.Data.SaveData.LoadOrCreate(DataBase.LoadDataBase());
+        Settings.LoadSettings();
+        Settings.GameSettings.ApplyShadowsMode();
+    }
+}

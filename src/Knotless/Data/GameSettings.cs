@@ -1,0 +1,106 @@
+using Knotless.Engine.Platform;
+using Knotless.Engine.Rendering;
+
+namespace Knotless.Data;
+
+/// <summary>Interface language (stored as its number).</summary>
+public enum Language
+{
+    English = 0,
+    Russian = 1,
+}
+
+/// <summary>Shadow quality (stored as its number).</summary>
+public enum ShadowsMode
+{
+    Disabled = 0,
+    Low = 1,
+    Medium = 2,
+    High = 3,
+}
+
+/// <summary>The player's settings, kept in "settings.ssf". None of the operations saves; the caller does.</summary>
+public sealed class GameSettings
+{
+    public Language language;
+    public ShadowsMode shadowsMode;
+    public float musicVolume;
+    public float soundsVolume;
+    /// <summary>0 easy, 1 medium, 2 hard, 3 very hard.</summary>
+    public int difficulty;
+    public bool isNightMode;
+
+    /// <summary>The defaults, with the language taken from the device now; applies the shadow mode.</summary>
+    public GameSettings()
+    {
+        language = DeviceLanguage();
+        shadowsMode = ShadowsMode.Low;
+        musicVolume = 1f;
+        soundsVolume = 1f;
+        difficulty = 0;
+        isNightMode = false;
+        ApplyShadowsMode();
+    }
+
+    /// <summary>0 → 1 → 2 → 3 → 0.</summary>
+    public void ScrollDifficulty() => difficulty = (difficulty + 1) % 4;
+
+    public void ChangeDayMode() => isNightMode = !isNightMode;
+
+    /// <summary>Disabled → Low → Medium → High → Disabled; a value outside the four stays; then applies it.</summary>
+    public void ScrollShadowsMode()
+    {
+        if (shadowsMode is >= ShadowsMode.Disabled and <= ShadowsMode.High)
+            shadowsMode = (ShadowsMode)(((int)shadowsMode + 1) % 4);
+        ApplyShadowsMode();
+    }
+
+    /// <summary>Puts the shadow mode into the renderer's quality settings; a value outside the four changes nothing.</summary>
+    public void ApplyShadowsMode()
+    {
+        switch (shadowsMode)
+        {
+            case ShadowsMode.Disabled:
+                QualitySettings.Shadows = ShadowKind.Disable;
+                break;
+            case ShadowsMode.Low:
+                QualitySettings.Shadows = ShadowKind.HardOnly;
+                QualitySettings.ShadowResolution = ShadowResolution.Low;
+                break;
+            case ShadowsMode.Medium:
+                QualitySettings.Shadows = ShadowKind.All;
+                QualitySettings.ShadowResolution = ShadowResolution.Medium;
+                break;
+            case ShadowsMode.High:
+                QualitySettings.Shadows = ShadowKind.All;
+                QualitySettings.ShadowResolution = ShadowResolution.High;
+                break;
+        }
+    }
+
+    // Belarusian, Russian and Ukrainian players get the Russian texts.
+    private static Language DeviceLanguage() =>
+        SystemLanguage.IsoCode is "be" or "ru" or "uk" ? Language.Russian : Language.English;
+}
+
+/// <summary>Holds the settings record of the run; loads it on first use.</summary>
+public static class Settings
+{
+    private static GameSettings? gameSettings;
+
+    public static GameSettings GameSettings
+    {
+        get => gameSettings ??= DataLoader.LoadSettings();
+        set => gameSettings = value;
+    }
+
+    /// <summary>Reads the settings file again.</summary>
+    public static void LoadSettings() => gameSettings = DataLoader.LoadSettings();
+
+    public static void SaveSettings()
+    {
+        if (gameSettings is { } record) DataLoader.SaveSettings(record);
+    }
+
+    internal static void Reset() => gameSettings = null;
+}

@@ -1,0 +1,84 @@
+using Knotless.Data;
+using Knotless.Engine.Rendering;
+
+namespace Knotless.Tests.Data;
+
+[Collection("GameState")]
+public sealed class SettingsTests
+{
+    [Theory]
+    [InlineData(ShadowsMode.Disabled, ShadowKind.Disable, ShadowResolution.High)] // resolution untouched
+    [InlineData(ShadowsMode.Low, ShadowKind.HardOnly, ShadowResolution.Low)]
+    [InlineData(ShadowsMode.Medium, ShadowKind.All, ShadowResolution.Medium)]
+    [InlineData(ShadowsMode.High, ShadowKind.All, ShadowResolution.High)]
+    public void Each_shadow_mode_reaches_the_renderer(ShadowsMode mode, ShadowKind kind, ShadowResolution resolution)
+    {
+        using var scope = new DataScope();
+        var settings = new GameSettings();
+        QualitySettings.Shadows = ShadowKind.All;
+        QualitySettings.ShadowResolution = ShadowResolution.High;
+
+        settings.shadowsMode = mode;
+        settings.ApplyShadowsMode();
+
+        Assert.Equal((kind, resolution), (QualitySettings.Shadows, QualitySettings.ShadowResolution));
+    }
+
+    [Fact]
+    public void Scrolling_steps_through_the_modes_and_four_steps_come_back()
+    {
+        using var scope = new DataScope();
+        var settings = new GameSettings();
+        var seen = new List<(ShadowsMode, int, ShadowKind)>();
+        for (var i = 0; i < 4; i++)
+        {
+            settings.ScrollShadowsMode();
+            settings.ScrollDifficulty();
+            seen.Add((settings.shadowsMode, settings.difficulty, QualitySettings.Shadows));
+        }
+
+        Assert.Equal([(ShadowsMode.Medium, 1, ShadowKind.All), (ShadowsMode.High, 2, ShadowKind.All),
+                      (ShadowsMode.Disabled, 3, ShadowKind.Disable), (ShadowsMode.Low, 0, ShadowKind.HardOnly)], seen);
+        settings.ChangeDayMode();
+        Assert.True(settings.isNightMode);
+    }
+
+    [Fact]
+    public void A_stored_shadow_mode_outside_the_four_leaves_the_renderer_at_the_construction_default()
+    {
+        using var scope = new DataScope();
+        SaveFiles.Write(scope.SettingsPath, """{"shadowsMode":7}""");
+        QualitySettings.Shadows = ShadowKind.All;
+
+        Settings.LoadSettings();
+        var settings = Settings.GameSettings;
+        settings.ApplyShadowsMode();
+        settings.ScrollShadowsMode();
+
+        Assert.Equal((ShadowsMode)7, settings.shadowsMode);
+        Assert.Equal((ShadowKind.HardOnly, ShadowResolution.Low), (QualitySettings.Shadows, QualitySettings.ShadowResolution));
+    }
+
+    [Fact]
+    public void The_settings_holder_reads_the_file_once_and_LoadSettings_reads_it_again()
+    {
+        using var scope = new DataScope();
+        SaveFiles.Write(scope.SettingsPath, """{"difficulty":2}""");
+        var first = Settings.GameSettings;
+        SaveFiles.Write(scope.SettingsPath, """{"difficulty":3}""");
+
+        Assert.Same(first, Settings.GameSettings);
+        Settings.LoadSettings();
+        Assert.Equal(3, Settings.GameSettings.difficulty);
+    }
+
+    [Fact]
+    public void Saving_settings_writes_the_held_record()
+    {
+        using var scope = new DataScope();
+        Settings.GameSettings.ScrollDifficulty();
+        Settings.SaveSettings();
+
+        Assert.Equal(1, DataLoader.LoadSettings().difficulty);
+    }
+}
