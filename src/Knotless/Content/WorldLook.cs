@@ -25,18 +25,17 @@ public static class WorldLook
         ["BoardLinen"] = WorldLookTextures.Linen,
     };
 
-    /// <summary>Paints the board textures and the glow and registers them (the glow as a texture and a sprite).</summary>
+    // Painted once per process: the pictures never change after painting, so every library shares them.
+    private static readonly Lazy<Texture[]> Painted = new(() =>
+        BoardTextures.Select(t => t.Value(t.Key)).Append(WorldLookTextures.Glow(GlowName)).ToArray());
+
+    /// <summary>Registers the board textures and the glow (as a texture and a sprite), painting them on first use.</summary>
     public static void Register(ContentLibrary content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        foreach (var (name, paint) in BoardTextures)
-            if (!content.TryGetTexture(name, out _)) content.Register(paint(name));
-        if (!content.TryGetSprite(GlowName, out _))
-        {
-            var glow = WorldLookTextures.Glow(GlowName);
-            content.Register(glow);
-            content.Register(Sprite.Whole(GlowName, glow));
-        }
+        foreach (var texture in Painted.Value)
+            if (!content.TryGetTexture(texture.Name, out _)) content.Register(texture);
+        if (!content.TryGetSprite(GlowName, out _)) content.Register(Sprite.Whole(GlowName, content.GetTexture(GlowName)));
     }
 
     /// <summary>The colour schemes in file-name order. Call <see cref="Register"/> first.</summary>
