@@ -65,12 +65,12 @@ internal static class WorldLookTextures
     private static ColorRGBA ShadePaper(float u, float v)
     {
     var fibres = Fractal(u, v, 32, 3, 41) * 0.025f + Fractal(u, v, 4, 2, 42) * 0.02f;
-    var paper = new ColorRGBA(0.94f, 0.92f, 0.87f) * (1 + fibres);
+    var paper = new ColorRGBA(0.88f, 0.86f, 0.81f) * (1 + fibres);
     // A faint grid of eight squares per tile, like squared notebook paper.
     var gx = WrapDistance(u * 8, MathF.Round(u * 8));
     var gy = WrapDistance(v * 8, MathF.Round(v * 8));
     var line = 1 - Smooth(0.006f, 0.022f, MathF.Min(gx, gy));
-    return Opaque(Mix(paper, new ColorRGBA(0.66f, 0.76f, 0.86f), line * 0.45f));
+    return Opaque(Mix(paper, new ColorRGBA(0.55f, 0.66f, 0.8f), line * 0.6f));
     }
 
     public static Texture Cork(string name) => Paint(name, 256, ShadeCork);
