@@ -9,9 +9,6 @@ namespace Knotless.Game;
 /// <summary>World colours and night mode: each level, and each switch of night mode, draws a new look and blends to it.</summary>
 public sealed partial class GameController
 {
-    /// <summary>How fast a colour change runs: the blend takes 1 / 5 of a second.</summary>
-    public const float worldColorsLerpSpeed = 5.0f;
-
     // References set by the scene builder.
     public ColorScheme[] colorSchemes = [];
     public BoardTextureData[] boardTextureDatas = [];
@@ -55,6 +52,19 @@ public sealed partial class GameController
 
     /// <summary>After night mode was switched in the settings: a new look, with the lights of the new mode.</summary>
     public void OnChangeNightMode() => StartRoutine(SetColors());
+
+    /// <summary>
+    /// Adds a heads-up button to the world's look: its background takes the scheme's button colour
+    /// and its icon, when given, follows the interface material.
+    /// </summary>
+    public void AddWorldButton(Image background, Image? icon = null)
+    {
+        ArgumentNullException.ThrowIfNull(background);
+        buttons = [.. buttons, background];
+        if (icon is null) return;
+        var tint = icon.SceneObject.GetOrAddBehaviour<UIMaterialTint>();
+        tint.baseColor = icon.Color;
+    }
 
     private static T Required<T>(T? reference, string field) where T : class =>
         reference ?? throw new InvalidOperationException($"GameController.{field} is not set: the game scene builder must assign it before a level starts.");

@@ -14,6 +14,21 @@ public sealed class TutorialScriptTests
         Assert.NotEmpty(script.transitionInfos);
     }
 
+    [Fact]
+    public void TheShippedTutorialsFirstMoveFitsItsLevel()
+    {
+        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        var script = content.LoadRecord<TutorialScript>(content.PathOf(Path.Combine(TutorialScript.Folder, TutorialScript.FileName)));
+        var levels = Knotless.Game.Levels.LevelCatalog.LoadLevels(content, Knotless.Content.BoardTemplates.Register(content));
+        Assert.True(script.level < levels.Count, $"the tutorial is taught on main level {script.level + 1}, but {levels.Count} are shipped");
+        var level = levels[script.level];
+        Assert.True(level.IsPlayable, level.LoadError);
+        var move = script.transitionInfos[0];
+        // The start anchor holds a rope's free end; the destination is free.
+        Assert.Contains(level.ropeFiles, r => r.endAnchor == move.startAnchorIndex);
+        Assert.DoesNotContain(level.ropeFiles, r => r.startAnchor == move.endAnchorIndex || r.endAnchor == move.endAnchorIndex);
+    }
+
     [Theory]
     [InlineData("""{ "level": -1, "transitionInfos": [ { "startAnchorIndex": 0, "endAnchorIndex": 1 } ] }""", "level")]
     [InlineData("""{ "level": 0, "transitionInfos": [] }""", "transitionInfos")]

@@ -12,13 +12,15 @@ namespace Knotless.Game.Colors;
 [RequireBehaviour(typeof(Image))]
 public sealed class UIMaterialTint : Behaviour
 {
+    /// <summary>The material to follow; the game controller's interface material when not set.</summary>
     public Material? material;
     /// <summary>The image's own colour before the material's tint.</summary>
     public ColorRGBA baseColor = ColorRGBA.White;
 
     protected override void LateUpdate()
     {
-        if (material is null) return;
-        GetBehaviour<Image>()!.Color = baseColor * material.Color;
+        var m = material ?? GameController.Instance?.ui_Material;
+        if (m is null) return;
+        GetBehaviour<Image>()!.Color = baseColor * m.Color;
     }
 }
