@@ -10,10 +10,10 @@ using Knotless.UI;
 namespace Knotless.Game;
 
 /// <summary>
-/// Builds the windows of the game's own actions: the heads-up pause button, the pause window,
-/// the settings panel, the page of the maker's other games, the yes-or-no question and the rate-us
-/// prompt, plus the keys that open and close them, and hands them to the game controller.
-/// Layout is in canvas units of the 1920 x 1080 reference.
+/// Builds the windows of the game's own actions: the pause window, the settings panel, the page of
+/// the maker's other games, the yes-or-no question and the rate-us prompt, plus the keys that open
+/// and close them, and hands them to the game controller (the heads-up display holds the pause
+/// button). Layout is in canvas units of the 1920 x 1080 reference.
 /// </summary>
 public static partial class GameWindows
 {
