@@ -17,6 +17,7 @@ public static class BenchRunner
                 GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
             }, services),
             "physics" => PhysicsBench.Run,
+            "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,
             _ => null,
