@@ -23,8 +23,8 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (scripts, tools)." };
         var bench = new Option<string?>("--bench") { Description = $"Run one benchmark and print one line of JSON: {string.Join(", ", BenchNames)}.", HelpName = "NAME" };
         bench.AcceptOnlyFromAmong(BenchNames);
-        var demo = new Option<string?>("--demo") { Description = "Show a demo scene instead of the game: widgets.", HelpName = "NAME" };
-        demo.AcceptOnlyFromAmong("widgets");
+        var demo = new Option<string?>("--demo") { Description = "Show a demo scene instead of the game: widgets, or board (the 3D board alone).", HelpName = "NAME" };
+        demo.AcceptOnlyFromAmong("widgets", "board");
 
         var root = new RootCommand("Knotless: untangle the ropes.") { dataDir, windowed, level, seed, screenshot, frames, script, headless, bench, demo };
         var result = root.Parse(args);

@@ -9,5 +9,10 @@ public static class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Demo is "widgets" or "board")
+        {
+            Demo.Demo3D.Build(scene);
+            return;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib;
 
 namespace Knotless;
 
@@ -8,7 +9,15 @@ public static class WindowLauncher
     public static int Run(GameOptions options, EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(options);
-        services.Log.Error("the window host is not part of this build; use --headless");
-        return 1;
+        using var scene = GameApp.CreateScene(options, services);
+        var host = new WindowHost(new WindowHostOptions
+        {
+            Width = options.WindowWidth ?? 1280,
+            Height = options.WindowHeight ?? 720,
+            ScreenshotPath = options.ScreenshotFile,
+            ScreenshotFrame = options.Frames,
+            CrashDetails = () => options.ToString(),
+        });
+        return host.Run(scene);
     }
 }

@@ -36,12 +36,13 @@ public sealed class Camera : Behaviour
     public int PixelWidth => Scene.Screen.Width;
     public int PixelHeight => Scene.Screen.Height;
 
-    /// <summary>The scene's main camera: the active camera with the lowest depth.</summary>
+    /// <summary>The scene's main camera: the active camera with the lowest depth (no allocation; fine every frame).</summary>
     public static Camera? Main(Scene.Scene scene)
     {
         Camera? best = null;
-        foreach (var c in scene.FindBehaviours<Camera>())
-            if (best is null || c.Depth < best.Depth) best = c;
+        var all = scene.AllBehaviours;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is Camera c && c.IsActiveAndEnabled && !c.IsDestroying && (best is null || c.Depth < best.Depth)) best = c;
         return best;
     }
 

@@ -26,12 +26,12 @@ public sealed class Material
     /// <summary>Alpha-blended materials draw after opaque ones and cast no shadow.</summary>
     public bool Transparent { get; set; }
 
-    public Material Clone(string? name = null) => (Material)MemberwiseClone() is var m && name is not null ? WithName(m, name) : (Material)MemberwiseClone();
-
-    private static Material WithName(Material m, string name)
+    /// <summary>A copy with the same settings (and the same texture objects), optionally renamed.</summary>
+    public Material Clone(string? name = null)
     {
-        m.Name = name;
-        return m;
+        var copy = (Material)MemberwiseClone();
+        if (name is not null) copy.Name = name;
+        return copy;
     }
 
     public void SetColor(string property, ColorRGBA value)

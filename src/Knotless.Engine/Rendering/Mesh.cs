@@ -8,6 +8,8 @@ public record struct BoneWeight2(int Bone0, float Weight0, int Bone1, float Weig
 /// for skinned meshes, two bone weights per vertex and the bind poses (world-to-bone matrices at
 /// bind time, System.Numerics row-vector convention). Renderers re-upload when
 /// <see cref="Version"/> changes; in-place edits must call <see cref="MarkChanged"/>.
+/// Front faces wind counter-clockwise seen from outside (their normal is cross(b - a, c - a));
+/// back faces are culled. Texture coordinate (0, 0) is the bottom-left corner of the image.
 /// </summary>
 public sealed class Mesh
 {
@@ -24,7 +26,26 @@ public sealed class Mesh
     public Mat4[] BindPoses { get; set; } = [];
     public int Version { get; private set; }
 
+    private Bounds _bounds = Bounds.Empty;
+    private int _boundsVersion = -1;
+    private Vec3[]? _boundsVertices;
+
     public int VertexCount => Vertices.Length;
+
+    /// <summary>The box around the vertices in mesh space, cached until the mesh changes.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_boundsVersion != Version || !ReferenceEquals(_boundsVertices, Vertices))
+            {
+                _bounds = Bounds.FromPoints(Vertices);
+                _boundsVersion = Version;
+                _boundsVertices = Vertices;
+            }
+            return _bounds;
+        }
+    }
     public int TriangleCount => Triangles.Length / 3;
 
     public void MarkChanged() => Version++;

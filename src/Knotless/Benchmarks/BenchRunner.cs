@@ -1,4 +1,6 @@
+using Knotless.Engine.Assets;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib.Benchmarks;
 
 namespace Knotless.Benchmarks;
 
@@ -9,6 +11,11 @@ public static class BenchRunner
     {
         Func<string>? bench = name switch
         {
+            "frame" => () => FrameBench.Run(scene =>
+            {
+                scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+                GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
+            }, services),
             _ => null,
         };
         if (bench is null)

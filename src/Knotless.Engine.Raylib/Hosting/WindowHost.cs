@@ -1,0 +1,163 @@
+using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib.Hosting;
+using Knotless.Engine.Raylib.Interface;
+using Knotless.Engine.Raylib.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Knotless.Engine.Raylib;
+
+using Scene = Knotless.Engine.Scene.Scene;
+
+/// <summary>
+/// Runs a scene in a raylib window: per frame it reads input (bottom-left pixels), runs the
+/// engine frame, draws the 3D scene and then the interface, at the scene's target frame rate.
+/// It ends when the window closes or the game quits, and tells the game it is quitting. An
+/// unhandled exception writes a crash report to the storage directory and shows a message.
+/// </summary>
+public sealed class WindowHost
+{
+    public const int ExitOk = 0;
+    public const int ExitCrashed = 1;
+    public const int ExitScreenshotFailed = 2;
+
+    private readonly WindowHostOptions _options;
+    private SceneRenderer? _renderer;
+    private long _frame;
+
+    public WindowHost(WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+        _options = options;
+    }
+
+    /// <summary>Opens the window, runs <paramref name="scene"/> until it ends and returns the process exit code.</summary>
+    public int Run(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var exit = ExitOk;
+        try
+        {
+            Open(scene);
+            exit = Loop(scene);
+        }
+        catch (Exception e)
+        {
+            exit = Crash(scene, e);
+        }
+        finally
+        {
+            Close(scene);
+        }
+        return exit;
+    }
+
+    private void Open(Scene scene)
+    {
+        OpenWindow(_options.Width, _options.Height, _options.Title, scene.RenderSettings.Msaa > 0,
+            _options.VSync && _options.EffectiveFrameTime is null);
+        _renderer = new SceneRenderer();
+    }
+
+    /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
+    internal static void OpenWindow(int width, int height, string title, bool msaa, bool vsync)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened: is a display available (DISPLAY, or run under xvfb-run)?");
+        SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
+        // Escape belongs to the game (pause), not to raylib's close shortcut.
+        SetExitKey(KeyboardKey.Null);
+    }
+
+    private int Loop(Scene scene)
+    {
+        var input = new RaylibInput();
+        var renderer = _renderer!;
+        var fixedDelta = _options.EffectiveFrameTime;
+        var appliedRate = int.MinValue;
+        while (!WindowShouldClose() && !scene.Services.QuitRequested)
+        {
+            var rate = fixedDelta is null ? Math.Max(0, scene.Time.TargetFrameRate) : 0;
+            if (rate != appliedRate)
+            {
+                SetTargetFPS(rate);
+                appliedRate = rate;
+            }
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            scene.Screen.Width = GetScreenWidth();
+            scene.Screen.Height = GetScreenHeight();
+
+            input.Feed(scene);
+            scene.RunFrame(fixedDelta ?? GetFrameTime());
+
+            BeginDrawing();
+            renderer.Render(scene);
+            InterfaceRenderer.Draw(scene);
+            _frame++;
+            if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
+            {
+                var saved = Screenshot.Save(path);
+                EndDrawing();
+                if (saved) return ExitOk;
+                scene.Services.Log.Error($"could not save the screenshot to '{path}': check that the folder can be written");
+                return ExitScreenshotFailed;
+            }
+            EndDrawing();
+        }
+        return ExitOk;
+    }
+
+    private int Crash(Scene scene, Exception error)
+    {
+        string? details;
+        try
+        {
+            details = _options.CrashDetails?.Invoke();
+        }
+        catch (Exception e)
+        {
+            details = $"(the crash details failed too: {e.Message})";
+        }
+        var path = CrashLog.Write(scene.Services.StorageDirectory, error, $"window frame {_frame}{(details is null ? "" : "; " + details)}");
+        scene.Services.Log.Error($"crash: {error.GetType().Name}: {error.Message}");
+        Console.Error.WriteLine($"Knotless stopped: {error.GetType().Name}: {error.Message}");
+        if (path is not null) Console.Error.WriteLine($"A crash report was saved to {path}");
+        if (_options.ShowCrashMessage && _options.ScreenshotPath is null && IsWindowReady())
+        {
+            try
+            {
+                _renderer?.RecoverAfterFault();
+                CrashScreen.Show(path, () => scene.Services.QuitRequested);
+            }
+            catch (Exception)
+            {
+                // The message is a courtesy; the report is already written.
+            }
+        }
+        return ExitCrashed;
+    }
+
+    private void Close(Scene scene)
+    {
+        try
+        {
+            scene.Services.NotifyQuitting();
+        }
+        catch (Exception e)
+        {
+            scene.Services.Log.Error($"quitting handler failed: {e}");
+        }
+        if (!IsWindowReady()) return;
+        // GPU resources go before the context they live in.
+        InterfaceRenderer.Shutdown();
+        _renderer?.Dispose();
+        _renderer = null;
+        CloseWindow();
+    }
+}

@@ -1,0 +1,45 @@
+namespace Knotless.Engine.Raylib;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed record WindowHostOptions
+{
+    public const int MinimumWidth = 160;
+    public const int MinimumHeight = 120;
+
+    /// <summary>Window size in screen pixels (<c>--windowed W H</c>); 1280 x 720 by default.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Knotless";
+    public bool VSync { get; init; } = true;
+
+    /// <summary>When set, frame <see cref="ScreenshotFrame"/> is saved here as a PNG and the host exits with 0.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>The frame to save, counted from 1.</summary>
+    public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>
+    /// Seconds each frame advances the scene by, instead of the measured frame time. Screenshot
+    /// runs default to 1/60 s so frame N always shows the same moment, however fast the machine.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Extra context for a crash report (the options, the level being played); called only after a crash.</summary>
+    public Func<string?>? CrashDetails { get; init; }
+
+    /// <summary>Show a message window after a crash until the player closes it (off for screenshot runs).</summary>
+    public bool ShowCrashMessage { get; init; } = true;
+
+    internal float? EffectiveFrameTime => FixedFrameTime ?? (ScreenshotPath is null ? null : 1f / 60f);
+
+    internal void Validate()
+    {
+        if (Width < MinimumWidth || Height < MinimumHeight)
+            throw new ArgumentOutOfRangeException(nameof(Width), $"The window needs at least {MinimumWidth}x{MinimumHeight} pixels, got {Width}x{Height}; pass a larger --windowed size.");
+        if (ScreenshotPath is not null && ScreenshotFrame < 1)
+            throw new ArgumentOutOfRangeException(nameof(ScreenshotFrame), ScreenshotFrame, "The screenshot frame counts from 1; pass --frames 1 or more.");
+        if (ScreenshotPath is not null && string.IsNullOrWhiteSpace(ScreenshotPath))
+            throw new ArgumentException("The screenshot path is empty; pass a file name ending in .png.", nameof(ScreenshotPath));
+        if (FixedFrameTime is { } t && (t <= 0 || float.IsNaN(t)))
+            throw new ArgumentOutOfRangeException(nameof(FixedFrameTime), t, "A fixed frame time must be positive.");
+    }
+}

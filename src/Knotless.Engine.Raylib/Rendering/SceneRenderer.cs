@@ -1,0 +1,157 @@
+using Knotless.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Knotless.Engine.Raylib.Rendering;
+
+using Scene = Knotless.Engine.Scene.Scene;
+
+/// <summary>One mesh to draw this frame, with everything the shader needs.</summary>
+internal struct DrawItem
+{
+    public GpuMesh Mesh;
+    /// <summary>Model matrix in raylib layout.</summary>
+    public Mat4 Model;
+    public DrawUniforms Uniforms;
+    public bool CastShadows;
+    public Bounds WorldBounds;
+    public float Distance;
+}
+
+/// <summary>
+/// Draws a scene's renderers from its main camera: skins skinned meshes on the CPU, renders the
+/// shadow map of the first shadow-casting light as the quality settings ask, then the lit pass
+/// (opaque first, then transparent from back to front). Call inside BeginDrawing/EndDrawing;
+/// it clears the screen with the camera's background colour.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
+{
+    private const int ReleaseCheckInterval = 120;
+    private const int IdleFramesBeforeRelease = 300;
+
+    // One lit shader per shadow mode (off, hard, soft), compiled when first needed.
+    private readonly LitShader?[] _lit = new LitShader?[3];
+    private readonly DepthShader _depth = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private static readonly Comparison<DrawItem> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private ShadowMap? _shadowMap;
+    private FrameSetup _setup;
+    private int _frame;
+    private bool _disposed;
+    private bool _in3D;
+    private bool _inShadowPass;
+
+    /// <summary>GPU copies of the textures and meshes the 3D pass draws.</summary>
+    private TextureCache Textures { get; } = new();
+    private MeshCache Meshes { get; } = new();
+
+    /// <summary>Draw calls of the last frame (shadow pass included).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Render(Scene scene)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        Textures.Frame = _frame;
+        Meshes.Frame = _frame;
+
+        var camera = Camera.Main(scene);
+        _setup = default;
+        _setup.Clear = GlMath.ToColor(camera?.BackgroundColor ?? ColorRGBA.Black);
+        _opaque.Clear();
+        _transparent.Clear();
+        if (camera is not null)
+        {
+            Gather(scene, camera.Transform.Position);
+            SetUpFrame(scene, camera);
+        }
+        Draw(in _setup, _opaque, _transparent);
+
+        if (_frame % ReleaseCheckInterval == 0)
+        {
+            Textures.ReleaseIdle(IdleFramesBeforeRelease);
+            Meshes.ReleaseIdle(IdleFramesBeforeRelease);
+        }
+    }
+
+    /// <summary>Draws the last rendered frame again from its prepared draw lists: the same draw calls with no scene work (the frame benchmark's baseline).</summary>
+    public void ReplayLastFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Draw(in _setup, _opaque, _transparent);
+    }
+
+    /// <summary>Puts raylib back into plain 2D drawing after an exception left a pass open.</summary>
+    public void RecoverAfterFault()
+    {
+        if (_inShadowPass) { Rlgl.SetCullFace(1); EndTextureMode(); _inShadowPass = false; }
+        if (_in3D) { EndMode3D(); _in3D = false; }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _shadowMap?.Dispose();
+        Meshes.Dispose();
+        Textures.Dispose();
+        _depth.Dispose();
+        foreach (var lit in _lit) lit?.Dispose();
+    }
+
+    private void Gather(Scene scene, Vec3 eye)
+    {
+        var all = scene.AllBehaviours;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Renderer r || !r.IsActiveAndEnabled || r.IsDestroying || r.SharedMaterials.Length == 0) continue;
+            if (r is MeshRenderer mr)
+            {
+                if (mr.Meshes.Length == 0) continue;
+                var world = mr.Transform.LocalToWorldMatrix;
+                for (var s = 0; s < mr.Meshes.Length; s++)
+                {
+                    var gpu = Meshes.Get(mr.Meshes[s]);
+                    if (gpu is not null) Add(r, s, gpu, world, gpu.Bounds.Transformed(world), eye);
+                }
+            }
+            else if (r is SkinnedMeshRenderer sr)
+            {
+                // Skinned positions are already in world space.
+                var gpu = Meshes.GetSkinned(sr);
+                if (gpu is not null) Add(r, 0, gpu, Mat4.Identity, gpu.Bounds, eye);
+            }
+        }
+        if (_transparent.Count > 1) _transparent.Sort(FarthestFirst);
+    }
+
+    private void Add(Renderer r, int slot, GpuMesh gpu, in Mat4 world, in Bounds bounds, Vec3 eye)
+    {
+        var material = r.SharedMaterials[Math.Min(slot, r.SharedMaterials.Length - 1)];
+        var block = r.PropertyBlockAt(slot);
+        var texture = block?.MainTexture ?? material.MainTexture;
+        var item = new DrawItem
+        {
+            Mesh = gpu,
+            Model = GlMath.ToRaylib(world),
+            WorldBounds = bounds,
+            Distance = Vec3.Distance(bounds.Center, eye),
+            CastShadows = r.CastShadows && !material.Transparent && !material.Unlit,
+            Uniforms = new DrawUniforms
+            {
+                BaseColor = GlMath.ToVec4(block?.Color ?? material.Color),
+                UvTransform = new Vec4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y),
+                Emission = GlMath.ToVec3(block?.Emission ?? material.Emission),
+                Gloss = Math.Clamp(material.Glossiness, 0f, 1f),
+                Lit = !material.Unlit,
+                Opaque = !material.Transparent,
+                ReceiveShadows = r.ReceiveShadows,
+                Texture = texture is null ? WhiteTexture : Textures.Get(texture),
+            },
+        };
+        (material.Transparent ? _transparent : _opaque).Add(item);
+    }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+}

@@ -1,0 +1,68 @@
+using Knotless.Engine.Raylib.Rendering;
+using Knotless.Engine.Rendering;
+
+namespace Knotless.Tests.Rendering;
+
+public sealed class ShadowFrustumTests
+{
+    private static readonly Bounds Board = new(new Vec3(-4.6f, -3.2f, -0.45f), new Vec3(4.6f, 3.2f, 0.3f));
+
+    public static TheoryData<Vec3> LightDirections => new()
+    {
+        new Vec3(0.45f, -0.5f, -1f),
+        new Vec3(0, 0, -1),
+        new Vec3(-0.9f, 0.2f, -0.3f),
+        new Vec3(0, 1, -0.05f),
+    };
+
+    private static Vec3 ToLightClip(in ShadowProjection p, Vec3 world)
+    {
+        var clip = Vec4.Transform(new Vec4(world, 1), p.ViewProjection);
+        return new Vec3(clip.X, clip.Y, clip.Z) / clip.W;
+    }
+
+    [Theory]
+    [MemberData(nameof(LightDirections))]
+    public void Everything_that_receives_shadows_is_in_the_map_and_every_caster_in_its_depth_range(Vec3 lightDirection)
+    {
+        // A rope flying off towards the player stands well above the board.
+        var casters = Board.Encapsulate(new Bounds(new Vec3(-1, -1, 0.2f), new Vec3(1, 1, 6f)));
+
+        Assert.True(ShadowFrustum.Fit(lightDirection, Board, casters, 1024, out var fit));
+
+        for (var i = 0; i < 8; i++)
+        {
+            var p = ToLightClip(fit, Board.Corner(i));
+            Assert.InRange(p.X, -1f, 1f);
+            Assert.InRange(p.Y, -1f, 1f);
+            Assert.InRange(p.Z, 0f, 1f);
+            Assert.InRange(ToLightClip(fit, casters.Corner(i)).Z, 0f, 1f);
+        }
+        // The map is spent on the board, not on empty space around it.
+        var side = 2 / fit.Projection.M11;
+        Assert.True(side < 2.2f * MathF.Max(Board.Size.X, Board.Size.Y), $"the map covers {side} units for a board of {Board.Size}");
+    }
+
+    [Fact]
+    public void A_slightly_moving_rope_leaves_the_shadow_map_where_it_was()
+    {
+        // Shadow edges would shimmer if the map followed every small change of the scene's bounds.
+        var light = new Vec3(0.45f, -0.5f, -1f);
+        ShadowFrustum.Fit(light, Board, Board, 1024, out var before);
+        var swayed = Board.Encapsulate(Board.Max + new Vec3(0.004f, 0.003f, 0));
+
+        ShadowFrustum.Fit(light, swayed, swayed, 1024, out var after);
+
+        Assert.Equal(before.Projection.M11, after.Projection.M11);
+        Assert.Equal(before.Projection.M22, after.Projection.M22);
+        var texel = before.TexelWorldSize;
+        var shift = Vec3.Distance(ToLightClip(before, Vec3.Zero), ToLightClip(after, Vec3.Zero)) / 2 * 1024;
+        Assert.True(Math.Abs(shift - MathF.Round(shift)) < 1e-2f, $"the map moved by {shift} texels of {texel}, not a whole number");
+    }
+
+    [Fact]
+    public void Nothing_to_receive_shadows_means_no_shadow_pass()
+    {
+        Assert.False(ShadowFrustum.Fit(new Vec3(0, 0, -1), Bounds.Empty, Board, 1024, out _));
+    }
+}
