@@ -12,6 +12,7 @@ public static class GameSceneBuilder
         if (options.Demo is "widgets" or "board")
         {
             Demo.Demo3D.Build(scene);
+            if (options.Demo == "widgets") Demo.DemoInterface.Build(scene);
             return;
         }
     }

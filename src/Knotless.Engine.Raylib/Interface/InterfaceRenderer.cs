@@ -1,14 +1,176 @@
+using System.Numerics;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Raylib.Drawing;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Image = Knotless.Engine.Interface.Image;
+
 namespace Knotless.Engine.Raylib.Interface;
 
 using Scene = Knotless.Engine.Scene.Scene;
 
-/// <summary>Draws the scene's interface after the 3D pass; the interface toolkit fills this in.</summary>
+/// <summary>
+/// Draws the scene's interface after the 3D pass: every graphic of every canvas, back to front,
+/// clipped by masks. Images are quads (nine-sliced for rounded panels and shadows); text is drawn
+/// glyph by glyph from atlases rasterised at the on-screen size. GPU resources belong to the
+/// open window and are rebuilt if a new window (a new GL context) appears.
+/// </summary>
 internal static class InterfaceRenderer
 {
-    public static void Draw(Scene scene) => _ = scene;
+    private static InterfaceTextures? _textures;
+    private static InterfaceFontAtlases? _fonts;
+    private static nint _window;
 
-    /// <summary>Releases the interface's GPU resources (before the window closes).</summary>
+    public static void Draw(Scene scene)
+    {
+        var system = scene.GetSystem<InterfaceSystem>();
+        if (system is null) return;
+        var items = system.PrepareDraw();
+        if (items.Count == 0) return;
+        EnsureResources();
+        InterfaceQuads.ScreenHeight = scene.Screen.Height;
+        Rect? clip = null;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Alpha <= 0.001f) continue;
+            if (item.Clip != clip)
+            {
+                SetClip(item.Clip, scene.Screen.Height);
+                clip = item.Clip;
+            }
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, item); break;
+                case TextField text: DrawText(text, item, system); break;
+            }
+        }
+        if (clip is not null) EndClip();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Releases the GPU resources (before the window closes).</summary>
     public static void Shutdown()
     {
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _textures = null;
+        _fonts = null;
+        _window = 0;
+    }
+
+    private static unsafe void EnsureResources()
+    {
+        var handle = (nint)GetWindowHandle();
+        if (_textures is not null && handle == _window) return;
+        // A new window means a new GL context: the old ids are meaningless, not ours to free.
+        _textures = new InterfaceTextures();
+        _fonts = new InterfaceFontAtlases();
+        _window = handle;
+    }
+
+    private static void SetClip(Rect? clip, int screenHeight)
+    {
+        EndClip();
+        if (clip is not { } c) return;
+        var x = (int)MathF.Floor(c.X);
+        var y = (int)MathF.Floor(screenHeight - c.YMax);
+        int w = (int)MathF.Ceiling(c.Width), h = (int)MathF.Ceiling(c.Height);
+        DrawRecorder.Active?.Scissor(x, y, w, h);
+        BeginScissorMode(x, y, w, h);
+    }
+
+    private static void EndClip()
+    {
+        DrawRecorder.Active?.EndScissor();
+        EndScissorMode();
+    }
+
+    private static void DrawImage(Image image, InterfaceDrawItem item)
+    {
+        var tex = _textures!;
+        var rect = image.DrawRect();
+        var m = item.ToScreen;
+        if (image.Shadow is { } shadow && shadow.Color.a > 0)
+        {
+            var s = MathF.Max(shadow.Softness, 0.5f);
+            var r = new Rect(rect.X - s + shadow.Offset.X, rect.Y - s + shadow.Offset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
+            var c = InterfaceQuads.ToColor(shadow.Color, item.Alpha);
+            const float b = InterfaceTextures.ShadowBorder;
+            InterfaceQuads.Sliced(tex.Shadow.Id, tex.Shadow.Width, tex.Shadow.Height,
+                new Rect(0, 0, InterfaceTextures.ShadowSize, InterfaceTextures.ShadowSize), new Vector4(b), r, new Vector4(2 * s), m, c, c);
+        }
+        var top = InterfaceQuads.ToColor(image.Color, item.Alpha);
+        var bottom = image.GradientBottom is { } g ? InterfaceQuads.ToColor(g, item.Alpha) : top;
+        if (image.Sprite is { } sprite)
+        {
+            var gpu = tex.Get(sprite.Texture);
+            if (image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+                InterfaceQuads.Sliced(gpu.Id, gpu.Width, gpu.Height, new Rect(sprite.X, sprite.Y, sprite.Width, sprite.Height), sprite.Border, rect, sprite.Border, m, top, bottom);
+            else
+                InterfaceQuads.Quad(gpu.Id, rect, new Vector4(sprite.X / gpu.Width, sprite.Y / gpu.Height, (sprite.X + sprite.Width) / gpu.Width, (sprite.Y + sprite.Height) / gpu.Height), m, top, bottom);
+            return;
+        }
+        if (image.OutlineWidth > 0)
+        {
+            var oc = InterfaceQuads.ToColor(image.OutlineColor, item.Alpha);
+            Panel(rect, image.CornerRadius, m, oc, oc);
+            var w = image.OutlineWidth;
+            rect = new Rect(rect.X + w, rect.Y + w, rect.Width - 2 * w, rect.Height - 2 * w);
+            Panel(rect, MathF.Max(0, image.CornerRadius - w), m, top, bottom);
+            return;
+        }
+        Panel(rect, image.CornerRadius, m, top, bottom);
+    }
+
+    private static void Panel(Rect rect, float radius, Matrix3x2 m, Color top, Color bottom)
+    {
+        var tex = _textures!;
+        if (radius <= 0)
+        {
+            InterfaceQuads.Quad(tex.White.Id, rect, new Vector4(0, 0, 1, 1), m, top, bottom);
+            return;
+        }
+        var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var border = r * InterfaceTextures.PanelBorder / InterfaceTextures.PanelRadius;
+        InterfaceQuads.Sliced(tex.Panel.Id, tex.Panel.Width, tex.Panel.Height,
+            new Rect(0, 0, InterfaceTextures.PanelSize, InterfaceTextures.PanelSize), new Vector4(InterfaceTextures.PanelBorder),
+            rect, new Vector4(border), m, top, bottom);
+    }
+
+    private static void DrawText(TextField text, InterfaceDrawItem item, InterfaceSystem system)
+    {
+        var layout = text.GetLayout();
+        if (layout.Glyphs.Count == 0) return;
+        var m = item.ToScreen;
+        // On-screen scale of one canvas unit (the canvas's scale times any animation scale).
+        var scale = new Vector2(m.M21, m.M22).Length();
+        var canvasScale = item.Canvas.ScaleFactor;
+        var fonts = system.Fonts;
+        var tex = _textures!;
+        for (var gi = 0; gi < layout.Glyphs.Count; gi++)
+        {
+            var g = layout.Glyphs[gi];
+            var colour = g.Color ?? text.Color;
+            if (g.Sprite is { } sprite)
+            {
+                var gpu = tex.Get(sprite.Texture);
+                var tint = g.SpriteTint ? InterfaceQuads.ToColor(colour, item.Alpha) : InterfaceQuads.ToColor(new ColorRGBA(1, 1, 1, text.Color.a), item.Alpha);
+                InterfaceQuads.Quad(gpu.Id, new Rect(g.Position.X, g.Position.Y, g.SpriteSize.X, g.SpriteSize.Y),
+                    new Vector4(sprite.X / gpu.Width, sprite.Y / gpu.Height, (sprite.X + sprite.Width) / gpu.Width, (sprite.Y + sprite.Height) / gpu.Height),
+                    m, tint, tint);
+                continue;
+            }
+            var face = fonts.For(g.Bold);
+            var font = _fonts!.Get(face, g.Size * canvasScale);
+            var size = g.Size * scale;
+            var baseline = InterfaceQuads.Flip(Vector2.Transform(g.Position, m));
+            var topLeft = new Vector2(baseline.X, baseline.Y - face.Ascent * size);
+            // At the atlas's own size, whole pixels keep the glyphs sharp; while scaling, smooth motion wins.
+            if (MathF.Abs(size - font.BaseSize) < 0.5f) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+            var ink = InterfaceQuads.ToColor(colour, item.Alpha);
+            DrawRecorder.Active?.Glyph(font, g.Codepoint, topLeft, size, ink);
+            DrawTextCodepoint(font, g.Codepoint, topLeft, size, ink);
+        }
     }
 }

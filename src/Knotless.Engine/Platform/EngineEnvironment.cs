@@ -15,6 +15,12 @@ public static class EngineEnvironment
     /// <summary>The X display, when one is set.</summary>
     public static string? Display => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
 
+    /// <summary>
+    /// KNOTLESS_INTERFACE_LATIN_ONLY=1 rasterises only ASCII glyphs, so every other letter shows the
+    /// font's fallback glyph (a diagnostic the window tests compare against).
+    /// </summary>
+    public static bool InterfaceLatinOnly => Environment.GetEnvironmentVariable("KNOTLESS_INTERFACE_LATIN_ONLY") == "1";
+
     private static string? Absolute(string? path) =>
         string.IsNullOrWhiteSpace(path) || !System.IO.Path.IsPathRooted(path) ? null : path;
 }

@@ -63,6 +63,18 @@ public sealed class Material
         MainTextureScale = scale;
     }
 
+    private Dictionary<string, float>? _floats;
+
+    /// <summary>A named float for effect shaders (for example a blur's "_Size").</summary>
+    public void SetFloat(string property, float value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(property);
+        (_floats ??= new Dictionary<string, float>(StringComparer.Ordinal))[property] = value;
+    }
+
+    /// <summary>The named float, or 0 when it was never set.</summary>
+    public float GetFloat(string property) => _floats is not null && _floats.TryGetValue(property, out var v) ? v : 0f;
+
     public Vec2 GetTextureScale(string property) => property == MainTexProperty
         ? MainTextureScale
         : throw new ArgumentException($"Material '{Name}' has no texture property '{property}'.", nameof(property));

@@ -69,3 +69,12 @@ public sealed class CallbackList<T> : CallbackListBase<Action<T>>
         foreach (var e in RawEntries) e.Callback(value);
     }
 }
+
+/// <summary>A callback list with two arguments.</summary>
+public sealed class CallbackList<T1, T2> : CallbackListBase<Action<T1, T2>>
+{
+    public void Invoke(T1 first, T2 second)
+    {
+        foreach (var e in RawEntries) e.Callback(first, second);
+    }
+}

@@ -1,0 +1,92 @@
+using Knotless.Engine.Interface;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Texture = Knotless.Engine.Rendering.Texture;
+
+namespace Knotless.Engine.Raylib.Interface;
+
+/// <summary>
+/// GPU copies of the textures the interface draws (uploaded on first use, refreshed when their
+/// version changes, with mipmaps so icons stay smooth when drawn small), plus the generated masks
+/// for rounded panels and soft shadows.
+/// </summary>
+internal sealed unsafe class InterfaceTextures : IDisposable
+{
+    /// <summary>Rounded-panel mask: corner radius and nine-slice border in mask pixels.</summary>
+    public const int PanelSize = 256, PanelRadius = 120, PanelBorder = 124;
+    /// <summary>Shadow mask: the blur band is 2 × ShadowBlur pixels centred on the shape's edge.</summary>
+    public const int ShadowSize = 272, ShadowBlur = 64, ShadowBorder = 128;
+
+    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _gpu = new(ReferenceEqualityComparer.Instance);
+
+    public InterfaceTextures()
+    {
+        White = Upload(Texture.Solid("interface-white", ColorRGBA.White), mipmaps: false);
+        Panel = Upload(MakePanel(), mipmaps: true);
+        Shadow = Upload(MakeShadow(), mipmaps: false);
+    }
+
+    public Texture2D White { get; }
+    public Texture2D Panel { get; }
+    public Texture2D Shadow { get; }
+
+    public Texture2D Get(Texture texture)
+    {
+        if (_gpu.TryGetValue(texture, out var e))
+        {
+            if (e.Version == texture.Version) return e.Gpu;
+            UnloadTexture(e.Gpu);
+        }
+        var gpu = Upload(texture, texture.Mipmaps);
+        _gpu[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _gpu.Values) UnloadTexture(gpu);
+        _gpu.Clear();
+        UnloadTexture(White);
+        UnloadTexture(Panel);
+        UnloadTexture(Shadow);
+    }
+
+    private static Texture2D Upload(Texture t, bool mipmaps)
+    {
+        Texture2D gpu;
+        fixed (byte* p = t.Pixels)
+        {
+            var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) throw new InvalidOperationException($"Interface texture '{t.Name}' ({t.Width}x{t.Height}) could not be uploaded to the GPU.");
+            gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        if (mipmaps)
+        {
+            GenTextureMipmaps(ref gpu);
+            SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            SetTextureFilter(gpu, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static Texture MakePanel()
+    {
+        var p = new VectorPainter(PanelSize, PanelSize);
+        var shape = Sdf.Box(new Vec2(0.5f, 0.5f), new Vec2(0.5f - 0.5f / PanelSize, 0.5f - 0.5f / PanelSize), PanelRadius / (float)PanelSize);
+        p.Fill(shape, ColorRGBA.White);
+        return p.ToTexture("interface-panel");
+    }
+
+    private static Texture MakeShadow()
+    {
+        var p = new VectorPainter(ShadowSize, ShadowSize);
+        var inset = ShadowBlur / (float)ShadowSize;
+        var shape = Sdf.Box(new Vec2(0.5f, 0.5f), new Vec2(0.5f - inset, 0.5f - inset), 0.5f * inset);
+        p.Fill(shape, _ => ColorRGBA.White, blur: inset);
+        return p.ToTexture("interface-shadow");
+    }
+}

@@ -1,0 +1,64 @@
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Engine.Interface;
+
+/// <summary>Something drawn in the interface: a colour and whether it takes pointer hits.</summary>
+[RequireBehaviour(typeof(RectTransform))]
+public abstract class Graphic : Behaviour
+{
+    private RectTransform? _rect;
+
+    public ColorRGBA Color { get; set; } = ColorRGBA.White;
+    /// <summary>Whether the pointer can hit this graphic (hits go to the top-most one).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => _rect ??= GetBehaviour<RectTransform>()!;
+}
+
+/// <summary>How an image's sprite fills its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle (or fitted, with <see cref="Image.PreserveAspect"/>).</summary>
+    Simple,
+    /// <summary>Nine-slice: corners keep their size, edges and centre stretch.</summary>
+    Sliced,
+}
+
+/// <summary>A soft drop shadow behind an image, in canvas units.</summary>
+public readonly record struct ShadowStyle(ColorRGBA Color, Vec2 Offset, float Softness);
+
+/// <summary>
+/// A picture or a panel: a sprite tinted by the colour, or with no sprite a plain (optionally
+/// rounded) rectangle of the colour, optionally over a soft shadow and with an outline.
+/// </summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; }
+    /// <summary>Fit the sprite inside the rectangle keeping its aspect (centred).</summary>
+    public bool PreserveAspect { get; set; }
+    /// <summary>Corner radius in canvas units for a panel without sprite (clamped to half the short side).</summary>
+    public float CornerRadius { get; set; }
+    public ShadowStyle? Shadow { get; set; }
+    /// <summary>Width of an inner outline in canvas units (0 for none).</summary>
+    public float OutlineWidth { get; set; }
+    public ColorRGBA OutlineColor { get; set; } = ColorRGBA.Black;
+    /// <summary>Colour towards the bottom edge of a panel; null for a flat fill.</summary>
+    public ColorRGBA? GradientBottom { get; set; }
+
+    /// <summary>The rectangle the sprite covers, pivot-relative, after aspect fitting.</summary>
+    public Rect DrawRect()
+    {
+        var r = RectTransform.Rect;
+        if (!PreserveAspect || Sprite is null || Sprite.Height <= 0 || r.Height <= 0) return r;
+        var aspect = Sprite.Aspect;
+        if (r.Width / r.Height > aspect)
+        {
+            var w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        var h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+    }
+}

@@ -1,0 +1,73 @@
+using Knotless.Engine.Assets;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Rendering;
+
+namespace Knotless.Content;
+
+/// <summary>
+/// The "ResourceIcons" sprite set: the game's icons, drawn here as vector shapes and rasterised
+/// into one atlas texture at load. Sprites are registered as "ResourceIcons/Name", which is what
+/// the rich-text tag &lt;sprite="ResourceIcons" name="Name"&gt; resolves. Tool icons are white so
+/// an image's colour tints them; the crystal, the advert sign and the chests carry their own colours.
+/// </summary>
+public static partial class IconSet
+{
+    public const string Atlas = "ResourceIcons";
+    public const int CellSize = 128;
+
+    public const string Money = "Money";
+    public const string Ads = "Ads";
+    public const string Pause = "Pause";
+    public const string Settings = "Settings";
+    public const string Store = "Store";
+    public const string Retry = "Retry";
+    public const string Next = "Next";
+    public const string Skip = "Skip";
+    public const string Close = "Close";
+    public const string ChestClosed = "ChestClosed";
+    public const string ChestOpen = "ChestOpen";
+    public const string Check = "Check";
+    public const string Lock = "Lock";
+
+    /// <summary>Every icon in atlas order, with the code that paints it.</summary>
+    private static readonly (string Name, Action<VectorPainter> Paint)[] Icons =
+    [
+        (Money, PaintCrystal), (Ads, PaintAdvert), (Pause, PaintPause), (Settings, PaintGear),
+        (Store, PaintBag), (Retry, PaintRetry), (Next, PaintNext), (Skip, PaintSkip),
+        (Close, PaintClose), (ChestClosed, PaintChestClosed), (ChestOpen, PaintChestOpen), (Check, PaintCheck),
+        (Lock, PaintLock),
+    ];
+
+    public static IReadOnlyList<string> Names => Icons.Select(i => i.Name).ToArray();
+
+    /// <summary>The sprite name a library holds for an icon.</summary>
+    public static string SpriteName(string icon) => $"{Atlas}/{icon}";
+
+    /// <summary>Paints the atlas and registers it (as texture "ResourceIcons") and every icon's sprite.</summary>
+    public static void Register(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        var (texture, sprites) = Build();
+        library.Register(texture);
+        foreach (var s in sprites) library.Register(s);
+    }
+
+    /// <summary>Paints the atlas texture and cuts its sprites.</summary>
+    public static (Texture Texture, IReadOnlyList<Sprite> Sprites) Build()
+    {
+        const int columns = 4;
+        var rows = (Icons.Length + columns - 1) / columns;
+        var texture = new Texture(Atlas, columns * CellSize, rows * CellSize) { Repeat = false };
+        var sprites = new List<Sprite>(Icons.Length);
+        for (var i = 0; i < Icons.Length; i++)
+        {
+            var (name, paint) = Icons[i];
+            var painter = new VectorPainter(CellSize, CellSize);
+            paint(painter);
+            int x = i % columns * CellSize, y = i / columns * CellSize;
+            painter.CopyTo(texture, x, y);
+            sprites.Add(new Sprite(SpriteName(name), texture, x, y, CellSize, CellSize));
+        }
+        return (texture, sprites);
+    }
+}

@@ -1,0 +1,61 @@
+using Knotless.Boards;
+using Knotless.Engine;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Scene;
+
+namespace Knotless.UI;
+
+/// <summary>
+/// An interface button: on a click that the click gate lets through, invokes its action when
+/// enabled, then refreshes its look. Every pointer callback runs during the interface's pointer
+/// routing, before the frame ticks. Without a click gate in the scene every click passes.
+/// </summary>
+[RequireBehaviour(typeof(RectTransform))]
+public class CustomButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public bool isEnabled = true;
+    /// <summary>The button's action.</summary>
+    public CallbackList? clickEvent;
+    /// <summary>Name of the click sound (authored; nothing plays it).</summary>
+    public string? pressClip;
+
+    public virtual void SetEnable(bool enable) => isEnabled = enable;
+
+    public virtual void ResetButton() => UpdateButton();
+
+    public virtual void OnPointerEnter(PointerEventData e) { }
+    public virtual void OnPointerExit(PointerEventData e) { }
+    public virtual void OnPointerDown(PointerEventData e) { }
+    public virtual void OnPointerUp(PointerEventData e) { }
+
+    /// <summary>Refreshes the button's look; nothing in the base.</summary>
+    public virtual void UpdateButton() { }
+
+    public virtual void OnPointerClick(PointerEventData e) => Click();
+
+    /// <summary>The gated click: ignored entirely when the gate refuses this button.</summary>
+    protected void Click()
+    {
+        var gate = ClickTracker.Instance;
+        if (gate is not null && !gate.IsAvailableClick(SceneObject)) return;
+        if (isEnabled) clickEvent?.Invoke();
+        UpdateButton();
+    }
+
+    /// <summary>Whether a timed animation can run now (the object is shown and the behaviour on).</summary>
+    protected bool CanAnimate => IsActiveAndEnabled && SceneObject.ActiveInHierarchy;
+}
+
+/// <summary>A button that recolours a graphic when it is enabled or disabled.</summary>
+public class ButtonWithUI : CustomButton
+{
+    public Graphic? graphic;
+    public ColorRGBA enabledColor = ColorRGBA.White;
+    public ColorRGBA disabledColor = ColorRGBA.White;
+
+    public override void SetEnable(bool enable)
+    {
+        isEnabled = enable;
+        if (graphic is not null) graphic.Color = enable ? enabledColor : disabledColor;
+    }
+}
