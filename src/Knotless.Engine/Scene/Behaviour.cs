@@ -69,12 +69,15 @@ public abstract class Behaviour
 
     // ---- routines --------------------------------------------------------------------
 
-    /// <summary>Starts a timed routine; it runs to its first yield at once.</summary>
+    /// <summary>
+    /// Starts a timed routine; it runs to its first yield at once. The object must be active; a
+    /// disabled behaviour may start and run routines (disabling stops none).
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!IsActiveAndEnabled)
-            throw new InvalidOperationException($"Routine cannot start on {GetType().Name} of '{SceneObject.Name}': the behaviour is not active.");
+        if (!IsAwake || IsDestroyed || IsDestroying || !SceneObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Routine cannot start on {GetType().Name} of '{SceneObject.Name}': the object is not active.");
         return Scene.Routines.Start(this, routine);
     }
 

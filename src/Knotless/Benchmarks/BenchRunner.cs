@@ -16,6 +16,7 @@ public static class BenchRunner
                 scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
                 GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
             }, services),
+            "physics" => PhysicsBench.Run,
             _ => null,
         };
         if (bench is null)

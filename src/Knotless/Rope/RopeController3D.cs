@@ -1,4 +1,5 @@
 using Knotless.Boards;
+using Knotless.Data;
 using Knotless.Engine;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
@@ -36,6 +37,10 @@ public sealed partial class RopeController3D : Behaviour
     public float untangleTime;
     public bool IsUntagled { get; set; }
     public GameController? gameController;
+
+    /// <summary>Looks used when no save record names the equipped style or tip skin (set by the builder).</summary>
+    public RopeStyleData? fallbackRopeStyle;
+    public TipData? fallbackTipData;
 
     public RigidBody LastBody => parts[^1].rb;
     public RopeTip? First => parts.Count > 0 ? parts[0] as RopeTip : null;

@@ -1,0 +1,214 @@
+using Knotless.Engine.Scene;
+
+namespace Knotless.Engine.Physics;
+
+/// <summary>
+/// A six-axis joint between its own body and <see cref="connectedBody"/>. Every motion is free;
+/// drives pull the two bodies back towards their relative pose at the moment the connected body
+/// was assigned (the rest pose): the linear drive holds the anchor points together, the angular
+/// x drive resists twist about the joint axis, the y-z drive resists bending away from it.
+/// Beyond <see cref="projectionDistance"/> the anchors are snapped back together. How these map
+/// onto Jitter2 constraints is written down in docs/ARCHITECTURE.md ("Physics").
+/// </summary>
+[RequireBehaviour(typeof(RigidBody))]
+public sealed class ConfigurableJoint : Behaviour
+{
+    private RigidBody? _connected;
+    private Vec3 _anchor;
+    private Vec3 _axis = Vec3.UnitX;
+    private float _linearSpring, _linearDamper, _angularXSpring, _angularXDamper, _angularYZSpring, _angularYZDamper;
+    private bool _enableCollision = true;
+
+    private bool _hasRest;
+    private Vec3 _restOwnerPosition, _restConnectedPosition;
+    private Quat _restOwnerRotation = Quat.Identity, _restConnectedRotation = Quat.Identity;
+
+    private PhysicsWorld? _world;
+    private bool _dirty = true;
+    private JointConstraints? _constraints;
+    private PhysicsBody? _ignoreOwner, _ignoreConnected;
+    private PhysicsBody? _ownerHost, _connectedHost;
+    private Vec3 _connectedAnchorLocal;
+    private RigidBody? _ownerBody;
+    private int _builtGeneration = -1;
+
+    /// <summary>The body this joint holds on to; assigning it takes the current relative pose as the rest pose.</summary>
+    public RigidBody? connectedBody
+    {
+        get => _connected;
+        set
+        {
+            if (ReferenceEquals(_connected, value)) return;
+            if (value is not null && value.IsAttached && ReferenceEquals(value.SceneObject, SceneObject))
+                throw new ArgumentException($"{this}: a joint cannot connect its own body to itself.", nameof(connectedBody));
+            _connected = value;
+            _hasRest = false;
+            if (value is not null) CaptureRestPose();
+            _dirty = true;
+        }
+    }
+
+    /// <summary>The joint point in the owner's local frame.</summary>
+    public Vec3 anchor { get => _anchor; set { _anchor = value; _dirty = true; } }
+
+    /// <summary>The joint's x axis in the owner's local frame; (0, 0, 0) stands for the owner's local y axis.</summary>
+    public Vec3 axis { get => _axis; set { _axis = value; _dirty = true; } }
+
+    /// <summary>The joint's x axis as used: <see cref="axis"/> normalised, or local y when it is zero.</summary>
+    public Vec3 JointAxis => _axis.LengthSquared() < 1e-12f ? Vec3.UnitY : Vec3.Normalize(_axis);
+
+    /// <summary>Spring of the x, y and z position drives (one value for all three); 0 leaves the anchors free.</summary>
+    public float linearPositionSpring { get => _linearSpring; set { _linearSpring = NonNegative(value, nameof(linearPositionSpring)); _dirty = true; } }
+    public float linearPositionDamper { get => _linearDamper; set { _linearDamper = NonNegative(value, nameof(linearPositionDamper)); _dirty = true; } }
+    public float angularXPositionSpring { get => _angularXSpring; set { _angularXSpring = NonNegative(value, nameof(angularXPositionSpring)); _dirty = true; } }
+    public float angularXPositionDamper { get => _angularXDamper; set { _angularXDamper = NonNegative(value, nameof(angularXPositionDamper)); _dirty = true; } }
+    public float angularYZPositionSpring { get => _angularYZSpring; set { _angularYZSpring = NonNegative(value, nameof(angularYZPositionSpring)); _dirty = true; } }
+    public float angularYZPositionDamper { get => _angularYZDamper; set { _angularYZDamper = NonNegative(value, nameof(angularYZPositionDamper)); _dirty = true; } }
+
+    /// <summary>Snap the anchors back together when they drift further apart than <see cref="projectionDistance"/>.</summary>
+    public bool enableProjection { get; set; }
+    public float projectionDistance { get; set; } = 0.1f;
+
+    /// <summary>Whether the two joined bodies collide with each other.</summary>
+    public bool enableCollision { get => _enableCollision; set { _enableCollision = value; _dirty = true; } }
+
+    /// <summary>The joint point in the connected body's frame, derived from the rest pose.</summary>
+    public Vec3 connectedAnchor
+    {
+        get
+        {
+            var world = Vec3.Transform(_anchor, _restOwnerRotation) + _restOwnerPosition;
+            return Vec3.Transform(world - _restConnectedPosition, Quat.Conjugate(_restConnectedRotation));
+        }
+    }
+
+    /// <summary>World distance between the two anchor points now (0 when the joint is not connected).</summary>
+    public float separation
+    {
+        get
+        {
+            var own = GetBehaviour<RigidBody>();
+            if (_connected is null || own is null) return 0f;
+            var a = own.position + Vec3.Transform(_anchor, own.rotation);
+            var b = _connected.position + Vec3.Transform(connectedAnchor, _connected.rotation);
+            return Vec3.Distance(a, b);
+        }
+    }
+
+    /// <summary>What the constraints are made from (also used to mirror the world for measurements).</summary>
+    internal JointSetup Setup => new(_restOwnerPosition, _restOwnerRotation, _restConnectedPosition, _restConnectedRotation,
+        _anchor, JointAxis, _linearSpring, _linearDamper, _angularXSpring, _angularXDamper, _angularYZSpring, _angularYZDamper);
+
+    internal PhysicsBody? OwnerHost => _ownerHost;
+    internal PhysicsBody? ConnectedHost => _connectedHost;
+    internal bool IgnoresCollision => !_enableCollision;
+
+    protected override void OnEnable()
+    {
+        _ownerBody = GetBehaviour<RigidBody>();
+        _world = PhysicsWorld.Of(Scene);
+        if (_connected is not null && !_hasRest) CaptureRestPose();
+        _world.AddJoint(this);
+        _dirty = true;
+    }
+
+    protected override void OnDisable()
+    {
+        DestroyConstraints();
+        _world?.RemoveJoint(this);
+        _world = null;
+    }
+
+    internal void MarkDirtyForStep() => _dirty = true;
+
+    private void CaptureRestPose()
+    {
+        if (_connected is null || !IsAttached || !_connected.IsAttached) return;
+        // Transforms are authoritative here: a body placed a moment ago has not been synced yet.
+        _restOwnerPosition = Transform.Position;
+        _restOwnerRotation = Transform.Rotation;
+        _restConnectedPosition = _connected.Transform.Position;
+        _restConnectedRotation = _connected.Transform.Rotation;
+        _hasRest = true;
+    }
+
+    /// <summary>Before a step: (re)creates the constraints when a setting changed or a body re-joined the world.</summary>
+    internal void Refresh(float dt)
+    {
+        if (_world is not { } world) return;
+        // Bodies only leave or join the world between generations; nothing else invalidates a built joint.
+        if (!_dirty && _builtGeneration == world.BodyGeneration) return;
+        if (!_dirty && ConstraintsValid())
+        {
+            _builtGeneration = world.BodyGeneration;
+            return;
+        }
+        Build(dt);
+    }
+
+    private bool ConstraintsValid() =>
+        (_constraints is null || _constraints.IsValid)
+        && (_ownerHost is null || ReferenceEquals(_ownerHost, _ownerBody?.Host))
+        && (_connectedHost is null || ReferenceEquals(_connectedHost, _connected?.Host));
+
+    private void Build(float dt)
+    {
+        DestroyConstraints();
+        var own = _ownerBody?.Host;
+        var other = _connected?.Host;
+        // A body that is not in the world yet: try again before the next step.
+        if (own is null || other is null || !_hasRest) return;
+        _dirty = false;
+        _builtGeneration = own.World.BodyGeneration;
+        _ownerHost = own;
+        _connectedHost = other;
+        _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Setup, dt);
+        _connectedAnchorLocal = connectedAnchor;
+        if (!_enableCollision)
+        {
+            _ignoreOwner = own;
+            _ignoreConnected = other;
+            own.World.IgnorePair(own, other);
+        }
+    }
+
+    private void DestroyConstraints()
+    {
+        if (_ownerHost is not null) _constraints?.Remove(_ownerHost.World.Jitter);
+        _constraints = null;
+        if (_ignoreOwner is not null && _ignoreConnected is not null) _ignoreOwner.World.UnignorePair(_ignoreOwner, _ignoreConnected);
+        _ignoreOwner = _ignoreConnected = null;
+        _ownerHost = _connectedHost = null;
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// After a step: when the anchors are further apart than <see cref="projectionDistance"/>,
+    /// moves one body so that they are exactly that far apart. The forward sweep (joints in the
+    /// order they were made, which for a chain runs from its first body) moves owners; the
+    /// backward sweep moves connected bodies, so that a chain pulled by a driven body at its far
+    /// end is drawn after it rather than torn at the last joint.
+    /// </summary>
+    /// <returns>Whether a body was moved.</returns>
+    internal bool Project(bool forward)
+    {
+        if (!enableProjection || _ownerHost is not { } own || _connectedHost is not { } other) return false;
+        var a = own.Position + Vec3.Transform(_anchor, own.Rotation);
+        var b = other.Position + Vec3.Transform(_connectedAnchorLocal, other.Rotation);
+        var d = b - a;
+        var gapSquared = d.LengthSquared();
+        if (gapSquared <= projectionDistance * projectionDistance || gapSquared < 1e-18f) return false;
+        var shift = d * (1f - projectionDistance / MathF.Sqrt(gapSquared));
+        var moveOwner = forward ? own.IsDynamic : own.IsDynamic && !other.IsDynamic;
+        if (moveOwner) own.Body.Position = own.Position + shift;
+        else if (other.IsDynamic) other.Body.Position = other.Position - shift;
+        else return false;
+        return true;
+    }
+
+    private float NonNegative(float value, string name)
+    {
+        if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(name, value, $"{this}: {name} must be zero or a positive finite number.");
+        return value;
+    }
+}

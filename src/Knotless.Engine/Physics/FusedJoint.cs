@@ -1,0 +1,159 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
+
+namespace Knotless.Engine.Physics;
+
+/// <summary>
+/// One Jitter2 constraint carrying all six drives of a joint: a soft socket (three rows holding
+/// the anchor points together) and a soft angular spring (three rows pulling the relative
+/// rotation back to the rest rotation, stiffer about the joint axis than across it). Solving the
+/// six rows in one constraint reads and writes both bodies once per iteration instead of three
+/// times, which is most of a rope's solver cost. Soft rows follow Jitter's convention: softness
+/// is compliance scaled by the inverse substep, bias the fraction of the error fed back per step.
+/// </summary>
+internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
+{
+    [StructLayout(LayoutKind.Sequential)]
+    public struct JointData
+    {
+        // Jitter's constraint header: must stay first and in this order.
+        internal int _internal;
+        internal uint DispatchId;
+        internal ulong ConstraintId;
+        public JHandle<RigidBodyData> Body1;
+        public JHandle<RigidBodyData> Body2;
+
+        public JVector LocalAnchor1, LocalAnchor2;
+        public JVector R1, R2;
+        public JSymmetricMatrix LinearMass;
+        public JVector LinearImpulse, LinearBias;
+        public float LinearSoftness, LinearBiasFactor;
+
+        /// <summary>Rest rotation of body 2 relative to body 1 (q2 = q1 * RestRotation at rest).</summary>
+        public JQuaternion RestRotation;
+        public JVector LocalAxis2, Axis;
+        public JSymmetricMatrix AngularMass;
+        public JVector AngularImpulse, AngularBias;
+        public float TwistSoftness, TwistBiasFactor, SwingSoftness, SwingBiasFactor;
+    }
+
+    private static readonly uint RegisteredDispatchId = RegisterFullConstraint(&Prepare, &Iterate);
+
+    protected override void Create()
+    {
+        CheckDataSize<JointData>();
+        DispatchId = RegisteredDispatchId;
+        base.Create();
+    }
+
+    public override void ResetWarmStart()
+    {
+        Data.LinearImpulse = JVector.Zero;
+        Data.AngularImpulse = JVector.Zero;
+    }
+
+    /// <summary>Takes the bodies' present poses as the rest pose; the anchor and the joint axis (of body 2) are world values.</summary>
+    public void Initialize(Vec3 anchor, Vec3 axis,
+        (float Softness, float Bias) linear, (float Softness, float Bias) twist, (float Softness, float Bias) swing)
+    {
+        VerifyNotZero();
+        ref var d = ref Data;
+        ref var b1 = ref d.Body1.Data;
+        ref var b2 = ref d.Body2.Data;
+        Quat q1 = b1.Orientation, q2 = b2.Orientation;
+        d.LocalAnchor1 = Vec3.Transform(anchor - (Vec3)b1.Position, Quat.Conjugate(q1));
+        d.LocalAnchor2 = Vec3.Transform(anchor - (Vec3)b2.Position, Quat.Conjugate(q2));
+        d.RestRotation = Quat.Normalize(Quat.Conjugate(q1) * q2);
+        d.LocalAxis2 = Vec3.Normalize(Vec3.Transform(axis, Quat.Conjugate(q2)));
+        (d.LinearSoftness, d.LinearBiasFactor) = linear;
+        (d.TwistSoftness, d.TwistBiasFactor) = twist;
+        (d.SwingSoftness, d.SwingBiasFactor) = swing;
+        ResetWarmStart();
+    }
+
+    private static void Prepare(ref ConstraintData constraint, in TimeStep step)
+    {
+        ref var d = ref Unsafe.As<ConstraintData, JointData>(ref constraint);
+        ref var b1 = ref d.Body1.Data;
+        ref var b2 = ref d.Body2.Data;
+
+        // Socket: the two anchor points, their lever arms and the 3x3 effective mass.
+        JVector.Transform(d.LocalAnchor1, b1.Orientation, out d.R1);
+        JVector.Transform(d.LocalAnchor2, b2.Orientation, out d.R2);
+        var cr1 = JMatrix.CreateCrossProduct(d.R1);
+        var cr2 = JMatrix.CreateCrossProduct(d.R2);
+        var k = JSymmetricMatrix.CreateScale(b1.InverseMassVector) + JSymmetricMatrix.Transform(b1.InverseInertiaWorld, cr1)
+              + JSymmetricMatrix.CreateScale(b2.InverseMassVector) + JSymmetricMatrix.Transform(b2.InverseInertiaWorld, cr2);
+        var linearSoftness = d.LinearSoftness * step.InverseSubstepDt;
+        k.M11 += linearSoftness;
+        k.M22 += linearSoftness;
+        k.M33 += linearSoftness;
+        JSymmetricMatrix.Inverse(k, out d.LinearMass);
+        d.LinearBias = (b2.Position + d.R2 - b1.Position - d.R1) * (d.LinearBiasFactor * step.InverseStepDt);
+
+        // Angular spring: the rotation vector from the rest rotation to the present one, in world axes.
+        Quat q1 = b1.Orientation, q2 = b2.Orientation;
+        var delta = q2 * Quat.Conjugate(q1 * d.RestRotation);
+        if (delta.W < 0) delta = -delta;
+        var v = new Vec3(delta.X, delta.Y, delta.Z);
+        var sinHalf = v.Length();
+        var error = sinHalf > 1e-7f ? v * (2f * MathF.Atan2(sinHalf, delta.W) / sinHalf) : 2f * v;
+        var axis = Vec3.Normalize(Vec3.Transform(d.LocalAxis2, q2));
+        d.Axis = axis;
+        var twistSoftness = d.TwistSoftness * step.InverseSubstepDt;
+        var swingSoftness = d.SwingSoftness * step.InverseSubstepDt;
+        JVector a = axis;
+        var angular = b1.InverseInertiaWorld + b2.InverseInertiaWorld
+                    + JSymmetricMatrix.CreateScale(swingSoftness, swingSoftness, swingSoftness)
+                    + JSymmetricMatrix.Outer(a) * (twistSoftness - swingSoftness);
+        JSymmetricMatrix.Inverse(angular, out d.AngularMass);
+        var twist = Vec3.Dot(axis, error);
+        var swingError = error - twist * axis;
+        d.AngularBias = (twist * d.TwistBiasFactor * axis + d.SwingBiasFactor * swingError) * step.InverseStepDt;
+
+        // Warm start with last substep's impulses.
+        Apply(ref b1, ref b2, d.LinearImpulse, d.AngularImpulse, cr1, cr2);
+    }
+
+    private static void Iterate(ref ConstraintData constraint, in TimeStep step)
+    {
+        ref var d = ref Unsafe.As<ConstraintData, JointData>(ref constraint);
+        ref var b1 = ref d.Body1.Data;
+        ref var b2 = ref d.Body2.Data;
+        var cr1 = JMatrix.CreateCrossProduct(d.R1);
+        var cr2 = JMatrix.CreateCrossProduct(d.R2);
+
+        var jv = b2.Velocity - JVector.Transform(b2.AngularVelocity, cr2) - b1.Velocity + JVector.Transform(b1.AngularVelocity, cr1);
+        var linear = -JVector.Transform(jv + d.LinearBias + d.LinearImpulse * (d.LinearSoftness * step.InverseSubstepDt), d.LinearMass);
+        d.LinearImpulse += linear;
+
+        var jw = b2.AngularVelocity - b1.AngularVelocity;
+        var acc = d.AngularImpulse;
+        var along = JVector.Dot(d.Axis, acc);
+        var soft = acc * (d.SwingSoftness * step.InverseSubstepDt) + d.Axis * (along * (d.TwistSoftness - d.SwingSoftness) * step.InverseSubstepDt);
+        var angular = -JVector.Transform(jw + d.AngularBias + soft, d.AngularMass);
+        d.AngularImpulse += angular;
+
+        Apply(ref b1, ref b2, linear, angular, cr1, cr2);
+    }
+
+    /// <summary>A linear impulse at the anchors and an angular impulse, +on body 2 and −on body 1.</summary>
+    private static void Apply(ref RigidBodyData b1, ref RigidBodyData b2, JVector linear, JVector angular, in JMatrix cr1, in JMatrix cr2)
+    {
+        if (b1.MotionType == MotionType.Dynamic)
+        {
+            b1.Velocity -= JVector.Multiply(linear, b1.InverseMassVector);
+            b1.AngularVelocity -= JVector.Transform(JVector.Transform(linear, cr1) + angular, b1.InverseInertiaWorld);
+        }
+        if (b2.MotionType == MotionType.Dynamic)
+        {
+            b2.Velocity += JVector.Multiply(linear, b2.InverseMassVector);
+            b2.AngularVelocity += JVector.Transform(JVector.Transform(linear, cr2) + angular, b2.InverseInertiaWorld);
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Engine.Physics;
+
+/// <summary>
+/// The scene's rigid-body simulation over Jitter2, made on demand when the first body or
+/// collider wakes. Per physics tick, after the behaviours' physics ticks: joints whose settings
+/// changed are rebuilt, scene objects placed directly teleport their bodies, requested moves are
+/// applied, the world steps, joints beyond their projection distance are snapped back, and every
+/// moving scene object is placed on its body. The world runs in Jitter's deterministic solve
+/// mode, single-threaded unless <see cref="MultiThreaded"/> is set, and never lets bodies sleep
+/// (a slowly sliding rope would freeze in mid-motion).
+/// </summary>
+public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
+{
+    public static readonly Vec3 DefaultGravity = new(0, 0, -9.81f);
+
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
+    private readonly List<ConfigurableJoint> _joints = new();
+    private readonly uint[] _layerCollisions = new uint[32];
+    private float _fixedDeltaTime;
+
+    public PhysicsWorld(float fixedDeltaTime = GameTime.DefaultFixedDeltaTime)
+    {
+        Array.Fill(_layerCollisions, uint.MaxValue);
+        _fixedDeltaTime = fixedDeltaTime;
+        Jitter = new World
+        {
+            Gravity = DefaultGravity,
+            SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
+        };
+        Jitter.BroadPhaseFilter = new PairFilter(this);
+        _preFilter = RayPreFilter;
+        _postFilter = RayPostFilter;
+    }
+
+    /// <summary>The scene's world, made and registered when first asked for.</summary>
+    public static PhysicsWorld Of(Scene.Scene scene)
+    {
+        var w = scene.GetSystem<PhysicsWorld>();
+        if (w is not null) return w;
+        w = new PhysicsWorld(scene.Time.FixedDeltaTime);
+        scene.AddSystem(w);
+        return w;
+    }
+
+    internal World Jitter { get; }
+
+    public Vec3 Gravity { get => Jitter.Gravity; set => Jitter.Gravity = value; }
+
+    /// <summary>Solver substeps per step (2: joints hold within millimetres at drag speed).</summary>
+    public int SubstepCount { get => Jitter.SubstepCount; set => Jitter.SubstepCount = value; }
+
+    /// <summary>Solver and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations { get => Jitter.SolverIterations; set => Jitter.SolverIterations = value; }
+
+    /// <summary>Step on Jitter's worker threads; still deterministic, but costs much CPU for a small gain.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Closed-form contacts for capsule and box pairs (on by default; off measures Jitter's own test).</summary>
+    public bool FastContactsEnabled { get; set; } = true;
+
+    /// <summary>Lets jointed pairs collide despite their joints (measurement only: shows what the filter saves).</summary>
+    public bool CollideJointedPairs { get; set; }
+
+    /// <summary>The step the world was last advanced by (drives and drag are converted with it).</summary>
+    public float FixedDeltaTime => _fixedDeltaTime;
+
+    public int StepCount { get; private set; }
+
+    /// <summary>Changes whenever a body joins or leaves the world (joints re-check their constraints then).</summary>
+    internal int BodyGeneration { get; private set; }
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+    internal IReadOnlyList<ConfigurableJoint> Joints => _joints;
+    public int BodyCount => _bodies.Count;
+    public int ContactCount => Jitter.RawData.ActiveContacts.Length;
+
+    // ---- layers ----------------------------------------------------------------------------
+
+    /// <summary>Whether bodies on these two layers collide (all pairs do until told otherwise).</summary>
+    public bool LayersCollide(int a, int b) => (_layerCollisions[a & 31] & (1u << (b & 31))) != 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), $"Physics layers run from 0 to 31 (got {a} and {b}).");
+        if (ignore)
+        {
+            _layerCollisions[a] &= ~(1u << b);
+            _layerCollisions[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollisions[a] |= 1u << b;
+            _layerCollisions[b] |= 1u << a;
+        }
+    }
+
+    // ---- bodies and joints -----------------------------------------------------------------
+
+    internal PhysicsBody Acquire(SceneObject owner)
+    {
+        ObjectDisposedException.ThrowIf(Jitter.IsDisposed, this);
+        if (_byObject.TryGetValue(owner, out var host)) return host;
+        host = new PhysicsBody(this, owner);
+        BodyGeneration++;
+        _byObject.Add(owner, host);
+        _bodies.Add(host);
+        return host;
+    }
+
+    internal void Release(PhysicsBody host)
+    {
+        if (!host.IsUnused) return;
+        _byObject.Remove(host.Owner);
+        _bodies.Remove(host);
+        BodyGeneration++;
+        if (!Jitter.IsDisposed && host.Body.IsValid) Jitter.Remove(host.Body);
+    }
+
+    internal void AddJoint(ConfigurableJoint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    internal void RemoveJoint(ConfigurableJoint joint) => _joints.Remove(joint);
+
+    internal void IgnorePair(PhysicsBody a, PhysicsBody b)
+    {
+        a.AddIgnore(b);
+        b.AddIgnore(a);
+        // The broad phase only filters new pairs; drop contacts the two already have.
+        foreach (var sa in a.Body.Shapes)
+        foreach (var sb in b.Body.Shapes)
+        {
+            if (Jitter.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter)) Jitter.Remove(arbiter);
+            if (Jitter.GetArbiter(sb.ShapeId, sa.ShapeId, out arbiter)) Jitter.Remove(arbiter);
+        }
+    }
+
+    internal void UnignorePair(PhysicsBody a, PhysicsBody b)
+    {
+        a.RemoveIgnore(b);
+        b.RemoveIgnore(a);
+    }
+
+    // ---- stepping ---------------------------------------------------------------------------
+
+    void ISceneSystem.PhysicsStep(Scene.Scene scene, float dt) => Step(dt);
+
+    void ISceneSystem.Shutdown(Scene.Scene scene) => Dispose();
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds (the scene does this once per physics tick).</summary>
+    public void Step(float dt)
+    {
+        ObjectDisposedException.ThrowIf(Jitter.IsDisposed, this);
+        if (!(dt > 0)) return;
+        if (dt != _fixedDeltaTime)
+        {
+            _fixedDeltaTime = dt;
+            foreach (var b in _bodies) b.ApplyRigidBodySettings();
+            foreach (var j in _joints) j.MarkDirtyForStep();
+        }
+        var start = Stopwatch.GetTimestamp();
+        SyncTransforms();
+        for (var i = 0; i < _joints.Count; i++) _joints[i].Refresh(dt);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].ApplyMoves(dt);
+
+        var jitterStart = Stopwatch.GetTimestamp();
+        Jitter.Step(dt, MultiThreaded);
+        var jitterEnd = Stopwatch.GetTimestamp();
+        StepCount++;
+
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        var projected = false;
+        for (var i = 0; i < _joints.Count; i++) projected |= _joints[i].Project(forward: true);
+        // Nothing was beyond reach going forward: nothing is going back either.
+        if (projected)
+            for (var i = _joints.Count - 1; i >= 0; i--) _joints[i].Project(forward: false);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Rb is not null) b.WriteToTransform();
+        }
+        var end = Stopwatch.GetTimestamp();
+        TotalJitterTicks += jitterEnd - jitterStart;
+        TotalLayerTicks += (jitterStart - start) + (end - jitterEnd);
+    }
+
+    /// <summary>Stopwatch ticks spent inside Jitter's step and in this layer's own work around it, summed over all steps.</summary>
+    public long TotalJitterTicks { get; private set; }
+    public long TotalLayerTicks { get; private set; }
+
+    /// <summary>Teleports every body whose scene object was placed directly since the last sync.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransformIfMoved();
+    }
+
+    /// <summary>Milliseconds Jitter spent in each stage of the last step, by stage name.</summary>
+    public IReadOnlyList<(string Stage, double Milliseconds)> LastStepTimings()
+    {
+        var timings = Jitter.DebugTimings;
+        var list = new List<(string, double)>(timings.Length);
+        for (var i = 0; i < timings.Length && i < (int)World.Timings.Last; i++) list.Add((((World.Timings)i).ToString(), timings[i]));
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (Jitter.IsDisposed) return;
+        Jitter.Dispose();
+        _bodies.Clear();
+        _byObject.Clear();
+        _joints.Clear();
+    }
+
+    /// <summary>Skips pairs on layers that do not collide and pairs held by a joint that turns collision off.</summary>
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (sa.RigidBody?.Tag is not PhysicsBody a || sb.RigidBody?.Tag is not PhysicsBody b) return true;
+            if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
+            if (!world.CollideJointedPairs && a.Ignores(b)) return false;
+            // Pairs with a closed-form test are handled here; Jitter tests the rest itself.
+            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb);
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using Knotless.Engine.Scene;
+
+namespace Knotless.Engine.Physics;
+
+/// <summary>
+/// A simulated body on a scene object. The scene object follows the body after every physics
+/// step; placing the scene object directly teleports the body. Settings made before the body
+/// is enabled are kept and applied when it joins the world.
+/// </summary>
+public sealed class RigidBody : Behaviour
+{
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+
+    internal PhysicsBody? Host { get; private set; }
+    internal Vec3 storedVelocity;
+    internal Vec3 storedAngularVelocity;
+
+    /// <summary>Mass in kilograms; inertia follows the colliders' shapes scaled to this mass.</summary>
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(mass), value, $"{this}: mass must be a positive finite number.");
+            _mass = value;
+            Host?.RefreshMass();
+        }
+    }
+
+    /// <summary>Linear drag per second: each step removes drag × step of the velocity.</summary>
+    public float drag
+    {
+        get => _drag;
+        set { _drag = CheckDrag(value, nameof(drag)); Host?.ApplyRigidBodySettings(); }
+    }
+
+    /// <summary>Angular drag per second.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = CheckDrag(value, nameof(angularDrag)); Host?.ApplyRigidBodySettings(); }
+    }
+
+    /// <summary>A kinematic body ignores forces and contacts and moves only where it is put or moved.</summary>
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            Host?.ApplyRigidBodySettings();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; Host?.ApplyRigidBodySettings(); }
+    }
+
+    /// <summary>World-space velocity in units per second.</summary>
+    public Vec3 velocity
+    {
+        get => Host is { } h ? h.Body.Velocity : storedVelocity;
+        set
+        {
+            CheckFinite(value, nameof(velocity));
+            storedVelocity = value;
+            if (Host is { } h) h.Body.Velocity = value;
+        }
+    }
+
+    /// <summary>World-space angular velocity in radians per second.</summary>
+    public Vec3 angularVelocity
+    {
+        get => Host is { } h ? h.Body.AngularVelocity : storedAngularVelocity;
+        set
+        {
+            CheckFinite(value, nameof(angularVelocity));
+            storedAngularVelocity = value;
+            if (Host is { } h) h.Body.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The body's world position; writing it jumps the body (and its scene object) there at once.</summary>
+    public Vec3 position
+    {
+        get
+        {
+            if (Host is not { } h) return Transform.Position;
+            h.SyncFromTransformIfMoved();
+            return h.Position;
+        }
+        set
+        {
+            CheckFinite(value, nameof(position));
+            if (Host is { } h) h.Teleport(value, null);
+            else Transform.Position = value;
+        }
+    }
+
+    /// <summary>The body's world rotation; writing it turns the body (and its scene object) at once.</summary>
+    public Quat rotation
+    {
+        get
+        {
+            if (Host is not { } h) return Transform.Rotation;
+            h.SyncFromTransformIfMoved();
+            return h.Rotation;
+        }
+        set
+        {
+            if (Host is { } h) h.Teleport(null, value);
+            else Transform.Rotation = value;
+        }
+    }
+
+    /// <summary>
+    /// Moves the body so that it stands at <paramref name="target"/> after the next physics step:
+    /// a kinematic body travels there during the step, pushing dynamic bodies in its way; a
+    /// dynamic body jumps there at the start of the step.
+    /// </summary>
+    public void MovePosition(Vec3 target)
+    {
+        CheckFinite(target, nameof(target));
+        if (Host is not { } h)
+        {
+            Transform.Position = target;
+            return;
+        }
+        h.HasMovePosition = true;
+        h.MovePositionTarget = target;
+    }
+
+    /// <summary>Turns the body so that it has <paramref name="target"/> after the next physics step.</summary>
+    public void MoveRotation(Quat target)
+    {
+        if (Host is not { } h)
+        {
+            Transform.Rotation = target;
+            return;
+        }
+        h.HasMoveRotation = true;
+        h.MoveRotationTarget = Quat.Normalize(target);
+    }
+
+    protected override void OnEnable()
+    {
+        Host = PhysicsWorld.Of(Scene).Acquire(SceneObject);
+        Host.AttachRigidBody(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Host is not { } h) return;
+        h.DetachRigidBody(this);
+        h.World.Release(h);
+        Host = null;
+    }
+
+    private float CheckDrag(float value, string name)
+    {
+        if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(name, value, $"{this}: {name} must be zero or a positive finite number.");
+        return value;
+    }
+
+    private void CheckFinite(Vec3 v, string name)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            throw new ArgumentException($"{this}: {name} {v} is not finite.", name);
+    }
+}

@@ -1,0 +1,124 @@
+using Knotless.Engine.Physics;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Engine.Tests.Physics;
+
+public sealed class RigidBodyTests
+{
+    [Fact]
+    public void A_free_body_falls_along_minus_z_and_its_scene_object_follows()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Sphere("ball", new Vec3(1, 2, 10));
+        s.RunSteps(50);
+        var p = rb.Transform.Position;
+        Assert.Equal(p, rb.position);
+        Assert.Equal(1f, p.X, 4);
+        Assert.Equal(2f, p.Y, 4);
+        // Half of g t² after one second, give or take the integrator's one-step lag.
+        Assert.InRange(10f - p.Z, 4.5f, 5.1f);
+        Assert.True(rb.velocity.Z < -9f);
+    }
+
+    [Fact]
+    public void A_body_rests_on_a_static_box_instead_of_passing_through()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", new Vec3(0, 0, -0.5f), new Vec3(10, 10, 1));
+        var rb = s.Sphere("ball", new Vec3(0, 0, 2), radius: 0.25f);
+        s.RunSteps(100);
+        Assert.InRange(rb.position.Z, 0.22f, 0.26f);
+        Assert.True(rb.velocity.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_move_arrives_by_the_next_step(bool kinematic)
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Sphere("mover", Vec3.Zero, kinematic: kinematic, gravity: false);
+        s.RunSteps(1);
+        var target = new Vec3(0.3f, -0.2f, 0.1f);
+        var turn = Quat.CreateFromAxisAngle(Vec3.UnitZ, 0.5f);
+        rb.MovePosition(target);
+        rb.MoveRotation(turn);
+        Assert.Equal(Vec3.Zero, rb.position);
+        s.RunSteps(1);
+        Assert.True(Vec3.Distance(target, rb.position) < 1e-4f, $"at {rb.position}");
+        Assert.True(Vec3.Distance(target, rb.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quat.Dot(turn, rb.rotation)) > 0.99999f);
+        // The move does not leave the body drifting on.
+        s.RunSteps(1);
+        Assert.True(Vec3.Distance(target, rb.position) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_kinematic_move_pushes_a_dynamic_body_in_its_way()
+    {
+        using var s = new PhysicsScene();
+        var pusher = s.Sphere("pusher", Vec3.Zero, kinematic: true, gravity: false);
+        var ball = s.Sphere("ball", new Vec3(0.6f, 0, 0), gravity: false);
+        for (var i = 1; i <= 20; i++)
+        {
+            pusher.MovePosition(new Vec3(0.05f * i, 0, 0));
+            s.RunSteps(1);
+        }
+        Assert.True(ball.position.X > 1.05f, $"ball at {ball.position}");
+    }
+
+    [Fact]
+    public void Placing_the_scene_object_teleports_the_body()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Sphere("ball", Vec3.Zero, gravity: false);
+        s.RunSteps(1);
+        rb.Transform.Position = new Vec3(5, 0, 0);
+        Assert.Equal(new Vec3(5, 0, 0), rb.position);
+        s.RunSteps(1);
+        Assert.Equal(new Vec3(5, 0, 0), rb.Transform.Position);
+    }
+
+    [Fact]
+    public void Settings_made_before_the_body_wakes_are_kept()
+    {
+        using var s = new PhysicsScene();
+        var template = new Template("ball", o =>
+        {
+            o.AddBehaviour<CapsuleCollider>();
+            var rb = o.AddBehaviour<RigidBody>();
+            rb.useGravity = false;
+            rb.velocity = new Vec3(1, 0, 0);
+        });
+        var body = s.Scene.Instantiate(template).GetBehaviour<RigidBody>()!;
+        s.RunSteps(50);
+        Assert.Equal(1f, body.position.X, 2);
+        Assert.Equal(0f, body.position.Z, 4);
+    }
+
+    [Fact]
+    public void A_deactivated_body_leaves_the_world_and_comes_back_where_its_object_is()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Sphere("ball", Vec3.Zero, gravity: false);
+        s.RunSteps(1);
+        Assert.Equal(1, s.World.BodyCount);
+        rb.SceneObject.SetActive(false);
+        Assert.Equal(0, s.World.BodyCount);
+        rb.Transform.Position = new Vec3(0, 3, 0);
+        rb.SceneObject.SetActive(true);
+        s.RunSteps(1);
+        Assert.Equal(1, s.World.BodyCount);
+        Assert.Equal(3f, rb.position.Y, 5);
+    }
+
+    [Fact]
+    public void Bad_settings_are_refused_with_the_setting_named()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Sphere("ball", Vec3.Zero);
+        Assert.Contains("mass", Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0).Message);
+        Assert.Contains("drag", Assert.Throws<ArgumentOutOfRangeException>(() => rb.drag = -1).Message);
+        Assert.Contains("position", Assert.Throws<ArgumentException>(() => rb.position = new Vec3(float.NaN, 0, 0)).Message);
+    }
+}

@@ -1,0 +1,80 @@
+using Knotless.Engine.Physics;
+using Knotless.Ropes;
+
+namespace Knotless.Tests.Rope;
+
+/// <summary>What the physical tests read off ropes: speeds, joint gaps, heights, capsule distances.</summary>
+internal static class RopeProbe
+{
+    public static IEnumerable<RopePart> Parts(params RopeController3D[] ropes) => ropes.SelectMany(r => r.parts);
+
+    public static float MaxSpeed(params RopeController3D[] ropes) => Parts(ropes).Max(p => p.rb.velocity.Length());
+
+    public static float MaxGap(params RopeController3D[] ropes) =>
+        Parts(ropes).SelectMany(p => p.SceneObject.GetBehaviours<ConfigurableJoint>()).Max(j => j.separation);
+
+    /// <summary>The lowest segment centre (tips hang on their pegs and are left out).</summary>
+    public static float LowestSegment(params RopeController3D[] ropes) =>
+        ropes.SelectMany(r => r.GetSegmentParts()).Min(p => p.Position.Z);
+
+    public static bool AnyNaN(params RopeController3D[] ropes) =>
+        Parts(ropes).Any(p => !float.IsFinite(p.Position.X) || !float.IsFinite(p.Position.Y) || !float.IsFinite(p.Position.Z));
+
+    /// <summary>The straight part of a segment's capsule (its axis between the two cap centres).</summary>
+    public static (Vec3 A, Vec3 B, float Radius) Axis(RopePart part)
+    {
+        var c = part.capsuleCollider;
+        var half = MathF.Max(0, c.height / 2 - c.radius);
+        var up = Vec3.Transform(Vec3.UnitY, part.Rotation);
+        return (part.Position - up * half, part.Position + up * half, c.radius);
+    }
+
+    /// <summary>Closest distance between two line segments.</summary>
+    public static float SegmentDistance(Vec3 p1, Vec3 q1, Vec3 p2, Vec3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = Vec3.Dot(d1, d1), e = Vec3.Dot(d2, d2), f = Vec3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-9f && e <= 1e-9f) return r.Length();
+        if (a <= 1e-9f)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0, 1);
+        }
+        else
+        {
+            var c = Vec3.Dot(d1, r);
+            if (e <= 1e-9f)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0, 1);
+            }
+            else
+            {
+                var b = Vec3.Dot(d1, d2);
+                var denom = a * e - b * b;
+                s = denom > 1e-9f ? Math.Clamp((b * f - c * e) / denom, 0, 1) : 0;
+                t = (b * s + f) / e;
+                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0, 1); }
+                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0, 1); }
+            }
+        }
+        return Vec3.Distance(p1 + d1 * s, p2 + d2 * t);
+    }
+
+    /// <summary>How deep the segments of two ropes sink into each other at most (0 when they only touch).</summary>
+    public static float DeepestOverlap(RopeController3D x, RopeController3D y)
+    {
+        var worst = 0f;
+        foreach (var a in x.GetSegmentParts())
+        foreach (var b in y.GetSegmentParts())
+        {
+            var (a0, a1, ra) = Axis(a);
+            var (b0, b1, rb) = Axis(b);
+            worst = MathF.Max(worst, ra + rb - SegmentDistance(a0, a1, b0, b1));
+        }
+        return worst;
+    }
+}
