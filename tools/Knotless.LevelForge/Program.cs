@@ -11,6 +11,7 @@ internal static class Program
     {
         var root = new RootCommand("Knotless level tool: authoring of levels and texts.");
         root.Add(TextsCommand.Create());
+        root.Add(LevelsCommand.Create());
         return root;
     }
 }

@@ -30,12 +30,19 @@ public sealed class InputState
     /// <summary>Set by the interface when the current press began on an interface element.</summary>
     public bool PressCapturedByInterface { get; set; }
 
+    /// <summary>
+    /// When set, replaces the host's pointer reading from the next frame on (scripted play, in
+    /// the window as headless); clear it to hand the pointer back to the device.
+    /// </summary>
+    public PointerSample? PointerOverride { get; set; }
+
     public bool GetKeyDown(Key key) => _keysPressed.Contains(key);
     public bool GetKey(Key key) => _keysDown.Contains(key);
 
     /// <summary>Called by the host once per frame, before the frame ticks.</summary>
-    public void BeginFrame(in PointerSample pointer, ReadOnlySpan<Key> keysHeld)
+    public void BeginFrame(in PointerSample devicePointer, ReadOnlySpan<Key> keysHeld)
     {
+        var pointer = PointerOverride ?? devicePointer;
         PointerPressed = pointer.Held && !PointerHeld;
         PointerReleased = !pointer.Held && PointerHeld;
         // A press and release inside one frame still counts as both.

@@ -17,6 +17,8 @@ public static class BenchRunner
                 GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
             }, services),
             "physics" => PhysicsBench.Run,
+            "play" => PlayBench.RunPlay,
+            "tangle" => TangleBench.RunTangle,
             _ => null,
         };
         if (bench is null)

@@ -1,8 +1,68 @@
-// API outline; the puzzle helper replaces these bodies.
+using Knotless.Game;
+using Knotless.Ropes;
+
 namespace Knotless.Boards;
 
+/// <summary>The player's press: which rope's last tip it picks up, and the board's drag bookkeeping.</summary>
 public sealed partial class Board
 {
-    public void BeginDrag() => throw new NotImplementedException();
-    public void EndDrag() => throw new NotImplementedException();
+    /// <summary>How near (viewport units, on screen) a press must be to a last tip to pick it up.</summary>
+    public const float pickUpDistance = 0.1f;
+
+    /// <summary>Frame tick: a press near a last tip of a rope in play starts its drag.</summary>
+    protected override void Update()
+    {
+        if (!Input.PointerPressed || IsDragging) return;
+        if (GameController.Instance is { IsPaused: true }) return;
+        // A press that began on the interface belongs to the interface.
+        if (Input.PressCapturedByInterface || Input.PointerOverInterface) return;
+        var rope = RopeUnderPointer();
+        if (rope?.Last is not { } tip) return;
+        rope.BeginDrag(tip);
+        BeginDrag();
+    }
+
+    /// <summary>
+    /// The rope in play whose last tip is nearest the pointer on screen, within
+    /// <see cref="pickUpDistance"/>; ties keep the rope earlier in <see cref="controllers"/>.
+    /// </summary>
+    public RopeController3D? RopeUnderPointer()
+    {
+        if (controllers.Count == 0) return null;
+        var camera = MainCamera;
+        var pointer = camera.ScreenToViewportPoint(Input.PointerPosition);
+        RopeController3D? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var rope in controllers)
+        {
+            if (rope.IsUntagled || rope.Last is not { } tip) continue;
+            var v = camera.WorldToViewportPoint(tip.Transform.Position);
+            var d = Vec2.Distance(pointer, new Vec2(v.X, v.Y));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = rope;
+            }
+        }
+        return bestDistance <= pickUpDistance ? best : null;
+    }
+
+    /// <summary>A drag starts: a running check is stopped, and the move it followed, if to a new anchor, is counted now.</summary>
+    public void BeginDrag()
+    {
+        if (IsTemplateBuild) return;
+        if (_checkUntangleRoutine is { } check)
+        {
+            StopRoutine(check);
+            _checkUntangleRoutine = null;
+            if (lastStep) GameController.Instance?.DoStep(false);
+        }
+        IsDragging = true;
+    }
+
+    public void EndDrag()
+    {
+        if (IsTemplateBuild) return;
+        IsDragging = false;
+    }
 }

@@ -1,9 +1,281 @@
-// API outline; the puzzle helper replaces these bodies.
+using System.Collections;
+using System.Globalization;
+using Knotless.Boards;
+using Knotless.Data;
+using Knotless.Engine.Routines;
+using Knotless.Engine.Scene;
+using Knotless.Game.Levels;
+using Knotless.Localisation;
+
 namespace Knotless.Game;
 
+/// <summary>Loading levels, counting moves against the limits, and ending a level.</summary>
 public sealed partial class GameController
 {
-    public void DoStep(bool isCompleted) => throw new NotImplementedException();
-    public void UntangleRopes(int count) => throw new NotImplementedException();
-    public void LevelCompleted(bool isAfterAds) => throw new NotImplementedException();
+    public int CompletedLevels => Save.CompletedLevels;
+
+    /// <summary>The main level <see cref="LoadNextLevel"/> loads: the first unsolved one, or the one after a level played ahead of it.</summary>
+    public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Save.CompletedLevels ? ahead : Save.CompletedLevels;
+
+    /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
+    public void LoadNextLevel()
+    {
+        levelIndex = NextMainLevelIndex;
+        _aheadIndex = null;
+        if (levelIndex >= levelDatas.Length)
+        {
+            SetColors();
+            Show(gameOverUI);
+            return;
+        }
+        levelType = LevelType.Default;
+        LoadLevel(levelDatas[levelIndex]);
+        FindChest(3.5f);
+    }
+
+    /// <summary>Loads the main level at <see cref="levelIndex"/> again.</summary>
+    public void LoadLastCompletedLevel()
+    {
+        if (levelIndex >= levelDatas.Length)
+        {
+            Show(gameOverUI);
+            return;
+        }
+        levelType = LevelType.Default;
+        LoadLevel(levelDatas[levelIndex]);
+    }
+
+    /// <summary>Places the level's board, builds its ropes, takes its limits and starts play.</summary>
+    public void LoadLevel(LevelData levelData)
+    {
+        ArgumentNullException.ThrowIfNull(levelData);
+        TranslateLevelNameField();
+        currentLevel = levelData;
+        if (levelData.LoadError is { } refused)
+        {
+            ShowLevelError(refused);
+            return;
+        }
+        try
+        {
+            currentBoardObject = Scene.Instantiate(levelData.board!, null, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation));
+            currentBoard = currentBoardObject.GetBehaviour<Board>()
+                ?? throw new InvalidOperationException($"Board template '{levelData.board!.Name}' has no Board behaviour on its root.");
+            currentBoard.BuildBoard(levelData);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Scene.Services.Log.Error($"level '{levelData.Name}' could not be built: {e}");
+            DestroyCurrentBoard();
+            ShowLevelError($"{levelData.Name}: {e.Message}");
+            return;
+        }
+        currentDifficulty = levelData.GetDifficultySettings(Settings.GameSettings.difficulty);
+        SetColors();
+        BeginPlayLevel();
+    }
+
+    public void BeginPlayLevel()
+    {
+        IsPaused = false;
+        steps = 0;
+        time = 0;
+        failureReason = null;
+        UpdateLevelInfoData();
+        onLevelStarted.Invoke();
+    }
+
+    /// <summary>Counts one move (reported by the board's check); completes the level or applies the move limit.</summary>
+    public void DoStep(bool isCompleted)
+    {
+        if (IsPaused) return;
+        steps++;
+        UpdateLevelInfoData();
+        onStep.Invoke(steps);
+        if (isCompleted)
+        {
+            LevelCompleted(false);
+            return;
+        }
+        // Completion is tested first, so solving with the last allowed move wins.
+        if (currentDifficulty is { LimitsSteps: true } limits && steps >= limits.StepsConstraintValue)
+        {
+            failureReason = "moves";
+            OnLevelFailed();
+        }
+    }
+
+    /// <summary>The limits line: what is left of the moves and the time.</summary>
+    public void UpdateLevelInfoData()
+    {
+        if (constraintsField is null) return;
+        var d = currentDifficulty;
+        if (d is null)
+        {
+            constraintsField.Text = "";
+            return;
+        }
+        var culture = CultureInfo.CurrentCulture;
+        var s = (d.StepsConstraintValue - steps).ToString("N0", culture);
+        var t = (d.TimeConstraintValue - time).ToString("N2", culture);
+        constraintsField.Text = d.Constraint switch
+        {
+            Constraint.Time => $"{t} {secondsText}",
+            Constraint.Steps => $"{s} {StepsWord(d.StepsConstraintValue - steps)}",
+            Constraint.StepsAndTime => $"{s} {StepsWord(d.StepsConstraintValue - steps)} {t} {secondsText}",
+            _ => "",
+        };
+    }
+
+    /// <summary>The unit word after a move count, in the grammatical form the count takes ("1 move", "3 хода").</summary>
+    private string StepsWord(int count) => LanguageManager.isLoaded ? LanguageManager.TextForCount("Game", "Steps", count) : stepsText;
+
+    public void OnLevelFailed()
+    {
+        Show(levelFailureUI);
+        IsPaused = true;
+        onLevelFailed.Invoke(failureReason ?? "");
+    }
+
+    /// <summary>Records progress and saves at once; pays after 1 s and shows the result after 2 s.</summary>
+    public void LevelCompleted(bool isAfterAds)
+    {
+        IsPaused = true;
+        Show(levelCompletedEffects);
+        currentDifficulty = null;
+        switch (levelType)
+        {
+            case LevelType.Default:
+                // Only the first unsolved level raises progress: a replay, or a level played ahead
+                // of the saved progress from the command line, leaves it where it is.
+                if (levelIndex == Save.CompletedLevels) Save.CompletedLevels++;
+                else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
+                if (!isAfterAds && Save.TimeForRate) RateUs();
+                var pay = currentLevel?.moneyEarn ?? 0;
+                WaitRoutine(1f, () => GiveMoney(pay));
+                WaitRoutine(2f, () => OnLevelCompleted(true));
+                break;
+            case LevelType.Random:
+                var boardPay = currentBoard?.MoneyEarn ?? 0;
+                WaitRoutine(1f, () => GiveMoney(boardPay));
+                WaitRoutine(2f, () => OnLevelCompleted(false));
+                break;
+            case LevelType.Bonus:
+                var bonusPay = currentLevel?.moneyEarn ?? 0;
+                WaitRoutine(1f, () => GiveMoney(bonusPay));
+                WaitRoutine(2f, () => OnLevelCompleted(false));
+                if (bonusLevel is not null) Save.CompleteBonusLevel(bonusLevel.id);
+                break;
+        }
+        SaveData.Save();
+        onLevelCompleted.Invoke();
+    }
+
+    /// <summary>Continuation of a completion: the result window, or a bonus offer after a main level.</summary>
+    public void OnLevelCompleted(bool checkBonus)
+    {
+        if (constraintsField is not null) constraintsField.Text = "";
+        if (checkBonus && IsStartBonusLevel())
+        {
+            ShowBonusLevelUI();
+            return;
+        }
+        Show(NextMainLevelIndex < levelDatas.Length ? levelCompletedUI : gameOverUI);
+    }
+
+    /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
+    public void RetryLevel()
+    {
+        if (levelType == LevelType.Bonus || _loadPending) return;
+        Hide(levelFailureUI);
+        Hide(pauseUI);
+        Hide(levelCompletedUI);
+        levelType = LevelType.Default;
+        LoadWhenBoardIsGone(LoadLastCompletedLevel);
+    }
+
+    /// <summary>Button: goes on with the next main level.</summary>
+    public void NextLevel()
+    {
+        if (_loadPending) return;
+        Hide(levelCompletedUI);
+        levelType = LevelType.Default;
+        LoadWhenBoardIsGone(LoadNextLevel);
+    }
+
+    /// <summary>Button of the error window: a level that cannot be played counts as skipped, and the next one loads.</summary>
+    public void SkipBrokenLevel()
+    {
+        if (_loadPending) return;
+        Hide(levelErrorUI);
+        if (levelIndex == Save.CompletedLevels)
+        {
+            Save.CompletedLevels++;
+            SaveData.Save();
+        }
+        else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
+        levelType = LevelType.Default;
+        LoadWhenBoardIsGone(LoadNextLevel);
+    }
+
+    /// <summary>Waits <paramref name="time"/> seconds of game time, then calls back; nothing cancels it.</summary>
+    public Routine WaitRoutine(float time, Action? callback) => StartRoutine(Wait(time, callback));
+
+    private static IEnumerator Wait(float time, Action? callback)
+    {
+        yield return new WaitForSeconds(time);
+        callback?.Invoke();
+    }
+
+    private void ShowLevelError(string message)
+    {
+        Scene.Services.Log.Error($"level {levelIndex + 1} refused: {message}");
+        currentDifficulty = null;
+        IsPaused = true;
+        if (levelErrorField is not null) levelErrorField.Text = message;
+        Show(levelErrorUI);
+        onLevelFailed.Invoke("error");
+    }
+
+    /// <summary>
+    /// Destroys the board and loads the next one a frame later, once the old board's bodies have
+    /// left the physics world, so that the new ropes never share a physics step with the old ones.
+    /// </summary>
+    private void LoadWhenBoardIsGone(Action load)
+    {
+        var old = currentBoardObject;
+        DestroyCurrentBoard();
+        if (old is null)
+        {
+            load();
+            return;
+        }
+        _loadPending = true;
+        StartRoutine(LoadNextFrame(load));
+    }
+
+    private IEnumerator LoadNextFrame(Action load)
+    {
+        yield return null;
+        _loadPending = false;
+        load();
+    }
+
+    private void DestroyCurrentBoard()
+    {
+        if (currentBoardObject is not null) Scene.Destroy(currentBoardObject);
+        currentBoardObject = null;
+        currentBoard = null;
+    }
+
+    /// <summary>Shows a window (activating it plays its opening animation).</summary>
+    private static void Show(SceneObject? window) => window?.SetActive(true);
+
+    /// <summary>Hides a window, through its closing animation when it has one.</summary>
+    private static void Hide(SceneObject? window)
+    {
+        if (window is null || !window.ActiveSelf) return;
+        if (window.GetBehaviour<UI.AnimatedWindow>() is { } animated) animated.CloseWindow();
+        else window.SetActive(false);
+    }
 }

@@ -1,13 +1,132 @@
+using Knotless.Boards;
 using Knotless.Data;
+using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
+using Knotless.Game.Levels;
+using Knotless.Localisation;
 
 namespace Knotless.Game;
 
-/// <summary>The game's flow: start-up, levels, limits, rewards, windows. Split by concern over several files.</summary>
+/// <summary>
+/// The game's flow: start-up, loading and ending levels, the move and time limits, rewards and
+/// windows. Split by concern over several files; this one holds the data and the ticks.
+/// </summary>
 public sealed partial class GameController : SceneSingleton<GameController>
 {
+    public enum LevelType { Default = 0, Random = 1, Bonus = 2 }
+    public enum Window { Pause = 0, Settings = 1, LevelCompleted = 2, GameOver = 3, OurGames = 4 }
+
+    public const float chanceToBonusLevel = 0.3f;
+    public const float chestDropChance = 0.3f;
+    public const float worldColorsLerpSpeed = 5.0f;
+
+    /// <summary>The one pause gate: while set no time or move is counted and the board takes no press.</summary>
     public bool IsPaused { get; set; }
 
     public readonly CallbackList<TipData> onChangeTipsSkin = new();
     public readonly CallbackList<RopeStyleData> onChangeRopeSkin = new();
+
+    // ---- set by the scene -----------------------------------------------------------------
+    public LocalizationController? localizationController;
+    public ClickTracker? clickTracker;
+    public TextField? moneyField;
+    public LevelData[] levelDatas = [];
+    public BonusLevel[] bonusLevels = [];
+    public RandomBoard[] boards = [];
+    public SceneObject? levelCompletedEffects;
+    public TextField? levelNameField;
+    public TextField? constraintsField;
+    public TextField? bonusLevelInfoField;
+    public SceneObject? levelCompletedUI;
+    public SceneObject? levelFailureUI;
+    public SceneObject? gameOverUI;
+    public SceneObject? pauseUI;
+    public SceneObject? doubleUntangle;
+    public SceneObject? tripleUntangle;
+    public SceneObject? quadUntangle;
+    public SceneObject? fiveUntangle;
+    /// <summary>Shown instead of a level whose record was refused or whose board could not be built.</summary>
+    public SceneObject? levelErrorUI;
+    public TextField? levelErrorField;
+    /// <summary>Main level to begin with (0-based) instead of the first unsolved one; from the command line.</summary>
+    public int? startLevelIndex;
+
+    // ---- state ----------------------------------------------------------------------------
+    public Board? currentBoard;
+    public SceneObject? currentBoardObject;
+    public LevelData? currentLevel;
+    public BonusLevel? bonusLevel;
+    public int levelIndex;
+    public int steps;
+    public float time;
+    public DifficultySettings? currentDifficulty;
+    public LevelType levelType;
+    public string secondsText = "";
+    public string stepsText = "";
+    public Window lastWindow;
+
+    /// <summary>Why the last level failed: "moves" or "time"; null while none has.</summary>
+    public string? failureReason;
+
+    /// <summary>Main level the session goes on with when it is ahead of the saved progress (after --level).</summary>
+    private int? _aheadIndex;
+
+    /// <summary>A level load waits for the old board to be gone; buttons that load are ignored meanwhile.</summary>
+    private bool _loadPending;
+
+    // ---- notifications for the heads-up display and the script runner -----------------------
+    /// <summary>Frame tick or routine: a move was counted (argument: the move count so far).</summary>
+    public readonly CallbackList<int> onStep = new();
+    /// <summary>Routine: a move's check freed this many ropes.</summary>
+    public readonly CallbackList<int> onUntangleRopes = new();
+    /// <summary>Routine or frame tick: the level was completed.</summary>
+    public readonly CallbackList onLevelCompleted = new();
+    /// <summary>Frame tick or routine: the level failed (argument: the reason, "moves" or "time").</summary>
+    public readonly CallbackList<string> onLevelFailed = new();
+    /// <summary>Frame tick: a level was loaded and play begins.</summary>
+    public readonly CallbackList onLevelStarted = new();
+
+    /// <summary>The save record of the run (set up on creation).</summary>
+    private static SaveData Save => SaveData.Instance
+        ?? throw new InvalidOperationException("The save record is not loaded; the game controller loads it when it is created.");
+
+    /// <summary>Start-up, on creation: launch count, catalogue, save record, settings, texts.</summary>
+    protected override void OnSingletonAwake()
+    {
+        // The catalogue's records name rope and item assets; a scene a tool or a test built may lack them.
+        DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
+        Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
+        UpdateMoneyCount();
+        clickTracker?.InitClickTracker();
+        var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
+        texts.InitController();
+        texts.TranslateAll();
+        LocalizationController.onTranslateTexts.Add(OnChangeLanguage, this);
+        LocalizationController.onTranslateTexts.Add(TranslateLevelNameField, this);
+        OnChangeLanguage();
+    }
+
+    /// <summary>First activation: the frame rate, then the level to play.</summary>
+    protected override void Start()
+    {
+        Time.TargetFrameRate = 60;
+        if (startLevelIndex is { } start) _aheadIndex = Math.Max(0, start);
+        LoadNextLevel();
+    }
+
+    /// <summary>Frame tick: counts the level's time and fails it when a time limit runs out.</summary>
+    protected override void Update()
+    {
+        if (IsPaused) return;
+        time += Time.DeltaTime;
+        if (currentDifficulty is { LimitsTime: true } limits)
+        {
+            UpdateLevelInfoData();
+            if (time >= limits.TimeConstraintValue)
+            {
+                failureReason = "time";
+                OnLevelFailed();
+            }
+        }
+    }
 }

@@ -1,12 +1,18 @@
 using Knotless.Engine;
+using Knotless.Engine.Assets;
 
 namespace Knotless.Game.Levels;
 
-/// <summary>The stored shape and physical settings of one rope of a level (world values).</summary>
+/// <summary>
+/// The stored shape and physical settings of one rope of a level. Positions and rotations are
+/// world values: they fit the board only at its level's position and rotation.
+/// </summary>
 public sealed class RopeFile
 {
     public ColorRGBA ropeColor = ColorRGBA.White;
+    /// <summary>Every body in chain order: first tip, the segments, last tip.</summary>
     public Vec3[] partsPositions = [];
+    /// <summary>Euler degrees per body, same order and count as <see cref="partsPositions"/>.</summary>
     public Vec3[] partsRotations = [];
     public int startAnchor;
     public int endAnchor;
@@ -18,7 +24,7 @@ public sealed class RopeFile
     public float drag;
     public float angularDrag;
 
-    /// <summary>For the JSON reader.</summary>
+    /// <summary>For the record reader.</summary>
     public RopeFile() { }
 
     public RopeFile(Vec3[] partsPositions, Vec3[] partsRotations)
@@ -26,5 +32,40 @@ public sealed class RopeFile
         this.partsPositions = partsPositions;
         this.partsRotations = partsRotations;
         ropeColor = ColorRGBA.White;
+    }
+
+    /// <summary>Number of bodies the rope builder makes for this record.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public int PartsCount => segmentsCount + 2;
+
+    /// <summary>
+    /// Checks what the rope builder relies on; <paramref name="field"/> is this rope's path in the
+    /// level record (for example "ropeFiles[2]").
+    /// </summary>
+    public void Validate(string file, string record, string field)
+    {
+        if (segmentsCount < 2)
+            throw new ContentException(file, record, $"{field}.segmentsCount", $"is {segmentsCount}; a rope needs at least 2 segments");
+        if (partsPositions is null || partsPositions.Length < PartsCount)
+            throw new ContentException(file, record, $"{field}.partsPositions",
+                $"holds {partsPositions?.Length ?? 0} positions; {segmentsCount} segments need {PartsCount} (both tips included)");
+        if (partsRotations is null || partsRotations.Length < PartsCount)
+            throw new ContentException(file, record, $"{field}.partsRotations",
+                $"holds {partsRotations?.Length ?? 0} rotations; {segmentsCount} segments need {PartsCount} (both tips included)");
+        if (!(thickness > 0))
+            throw new ContentException(file, record, $"{field}.thickness", $"is {thickness}; give the tube's diameter, above 0");
+        if (!(segmentLength > 0))
+            throw new ContentException(file, record, $"{field}.segmentLength", $"is {segmentLength}; give the segment length, above 0");
+        if (!(ropeLength > 0))
+            throw new ContentException(file, record, $"{field}.ropeLength", $"is {ropeLength}; give the rope's length, above 0");
+        if (subdivisions < 1)
+            throw new ContentException(file, record, $"{field}.subdivisions", $"is {subdivisions}; the tube needs at least 1 (2 vertices per ring)");
+        if (drag < 0 || angularDrag < 0)
+            throw new ContentException(file, record, $"{field}.{(drag < 0 ? "drag" : "angularDrag")}", "is negative; damping is 0 or more");
+        if (startAnchor < 0)
+            throw new ContentException(file, record, $"{field}.startAnchor", $"is {startAnchor}; anchor numbers start at 0");
+        if (endAnchor < 0)
+            throw new ContentException(file, record, $"{field}.endAnchor", $"is {endAnchor}; anchor numbers start at 0");
+        if (startAnchor == endAnchor)
+            throw new ContentException(file, record, $"{field}.endAnchor", $"is the start anchor {startAnchor} too; an anchor holds one tip");
     }
 }

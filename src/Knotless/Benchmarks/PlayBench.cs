@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Knotless.Boards;
+using Knotless.Content;
+using Knotless.Data;
+using Knotless.Engine.Assets;
+using Knotless.Engine.Hosting;
+using Knotless.Engine.Platform;
+using Knotless.Game;
+using Knotless.Game.Levels;
+
+namespace Knotless.Benchmarks;
+
+/// <summary>
+/// A 40-move script on the largest level, played headless through the whole game (input, ropes,
+/// physics, checks, interface): simulated seconds per wall second.
+/// </summary>
+public static class PlayBench
+{
+    public const int Moves = 40;
+    public const float GoalRealtimeRatio = 50f;
+
+    public static string RunPlay()
+    {
+        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (level, script) = Script();
+            var scriptFile = System.IO.Path.Combine(dir, "play.script");
+            File.WriteAllText(scriptFile, script);
+            using var services = new EngineServices(dir, DebugLog.Silent());
+            using var host = new HeadlessHost(services, seed: 1);
+            host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+            GameScene.Build(host.Scene, new GameOptions { Headless = true, Level = level + 1, ScriptFile = scriptFile, Seed = 1 });
+            var runner = host.Scene.FindBehaviours<ScriptRunner>(includeInactive: true).Single();
+            runner.output = null;
+            var wall = Stopwatch.StartNew();
+            host.RunUntil(() => services.QuitRequested, 3600);
+            var seconds = wall.Elapsed.TotalSeconds;
+            var simulated = host.Scene.Time.TimeAsDouble;
+            var report = JsonNode.Parse(runner.ReportJson ?? "{}")!;
+            var moves = report["moves"]?.GetValue<int>() ?? 0;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{{\"bench\":\"play\",\"figures\":{{\"realtime_ratio\":{simulated / seconds:0.0},\"simulated_s\":{simulated:0.0},\"wall_s\":{seconds:0.000},\"moves\":{moves},\"ropes\":{report["ropes"]?.GetValue<int>() ?? 0},\"problems\":{report["problems"]?.AsArray().Count ?? 0}}},\"goal\":{{\"realtime_ratio\":{GoalRealtimeRatio}}}}}");
+        }
+        finally
+        {
+            DataLoader.ResetStaticState();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// The level with the most ropes, and forty moves that keep it in play: a rope's last tip goes
+    /// to a free peg and back, for pegs where, seen as straight lines, every rope still crosses
+    /// another, so that no move frees a rope and ends the run early.
+    /// </summary>
+    private static (int level, string script) Script()
+    {
+        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        var boards = BoardTemplates.Register(content);
+        var levels = LevelCatalog.LoadLevels(content, boards);
+        var level = 0;
+        for (var i = 1; i < levels.Count; i++)
+            if (levels[i].IsPlayable && levels[i].ropeFiles.Count > levels[level].ropeFiles.Count) level = i;
+        var record = levels[level];
+        boards.TryGet(record.board!.Name, out var board);
+        var ends = record.ropeFiles.Select(r => (r.startAnchor, r.endAnchor)).ToArray();
+        var used = ends.SelectMany(e => new[] { e.startAnchor, e.endAnchor }).ToHashSet();
+        // Moves whose least-crossed rope still crosses the most others are the safest.
+        var candidates = new List<(int from, int to, int margin)>();
+        for (var r = 0; r < ends.Length; r++)
+            for (var f = 0; f < board!.anchors.Length; f++)
+            {
+                if (used.Contains(f)) continue;
+                var moved = ends.ToArray();
+                moved[r] = (ends[r].startAnchor, f);
+                var margin = LeastCrossings(board, moved);
+                if (margin > 0) candidates.Add((ends[r].endAnchor, f, margin));
+            }
+        if (candidates.Count == 0) throw new InvalidOperationException($"level {level + 1} has no move that keeps every rope tangled");
+        candidates = candidates.OrderByDescending(c => c.margin).ThenBy(c => c.from).ThenBy(c => c.to).Take(4).ToList();
+        var lines = new List<string> { "wait 1" };
+        for (var m = 0; lines.Count <= Moves; m++)
+        {
+            var (from, to, _) = candidates[m % candidates.Count];
+            lines.Add($"drag {from} {to}");
+            lines.Add($"drag {to} {from}");
+        }
+        return (level, string.Join("\n", lines.Take(Moves + 1)) + "\n");
+    }
+
+    /// <summary>The fewest other ropes any rope crosses, seeing each rope as the straight line between its pegs.</summary>
+    private static int LeastCrossings(BoardRecord board, (int start, int end)[] ropes)
+    {
+        Vec3 At(int a) => new(board.anchors[a].position, 0);
+        var lines = ropes.Select((r, i) => new Board.MultiLine(i, [new(At(r.start), At(r.end))])).ToList();
+        Board.TestSet(lines);
+        return lines.Min(l => l.intersections.Count);
+    }
+}

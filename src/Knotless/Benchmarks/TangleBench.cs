@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Knotless.Boards;
+using Knotless.Content;
+using Knotless.Engine.Assets;
+using Knotless.Engine.Hosting;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Knotless.Game.Levels;
+using Knotless.Ropes;
+
+namespace Knotless.Benchmarks;
+
+/// <summary>
+/// The tangle check alone: one cycle (read every rope's centre line, test every pair of ropes,
+/// collect the free ones) for ten ropes of 21 lines lying across one another on the large board.
+/// </summary>
+public static class TangleBench
+{
+    public const string BoardName = "board-large";
+    public const float GoalMicroseconds = 50f;
+
+    public static string RunTangle()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var scene = host.Scene;
+        var content = scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        RopeAssets.Register(content);
+        BoardTemplates.Register(content);
+        var cam = scene.CreateObject("Camera");
+        cam.AddBehaviour<Camera>();
+        cam.Transform.Position = new Vec3(0, 0, 30);
+        cam.Transform.LookAt(Vec3.Zero, Vec3.UnitY);
+        RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
+        // Ten straight ropes between opposite pegs, all through the middle of the board: every
+        // rope crosses every other, the costliest case for the test.
+        var board = scene.Instantiate(content.GetTemplate(BoardName)).GetBehaviour<Board>()!;
+        var level = new LevelData();
+        for (var i = 0; i < 10; i++) level.ropeFiles.Add(StraightRope(board, i, board.anchors.Length - 1 - i, 20));
+        board.BuildBoard(level);
+        host.RunSeconds(1f);
+        var ropes = board.GetTangledRopes();
+        var lines = ropes.Count == 0 ? 0 : ropes[0].GetLines().Length;
+
+        // Warm up, then take the best of several batches: the machine is shared and noisy.
+        Cycle(ropes, 2000);
+        var best = double.MaxValue;
+        var crossings = 0;
+        for (var batch = 0; batch < 7; batch++)
+        {
+            var sw = Stopwatch.StartNew();
+            crossings = Cycle(ropes, 2000);
+            best = Math.Min(best, sw.Elapsed.TotalMicroseconds / 2000);
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"tangle\",\"figures\":{{\"us_per_cycle\":{best:0.###},\"ropes\":{ropes.Count},\"lines_per_rope\":{lines},\"crossings\":{crossings}}},\"goal\":{{\"us_per_cycle\":{GoalMicroseconds}}}}}");
+    }
+
+    private static RopeFile StraightRope(Board board, int from, int to, int segments)
+    {
+        var a = board.anchors[from].position;
+        var b = board.anchors[to].position;
+        var turn = EulerMath.ToEuler(EulerMath.FromToRotation(Vec3.UnitY, Vec3.Normalize(a - b)));
+        var positions = new Vec3[segments + 2];
+        for (var k = 0; k < positions.Length; k++) positions[k] = Vec3.Lerp(a, b, k / (float)(segments + 1));
+        var length = Vec3.Distance(a, b);
+        return new RopeFile(positions, Enumerable.Repeat(turn, segments + 2).ToArray())
+        {
+            startAnchor = from,
+            endAnchor = to,
+            thickness = 0.25f,
+            ropeLength = length,
+            segmentLength = (length - 0.5f) / segments,
+            segmentsCount = segments,
+            subdivisions = 8,
+            angularDrag = 0.05f,
+        };
+    }
+
+    /// <summary>Runs the check's cycle <paramref name="count"/> times; returns the crossings found by the last.</summary>
+    private static int Cycle(List<RopeController3D> ropes, int count)
+    {
+        var crossings = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var multiLines = Board.GetMultiLines(ropes);
+            Board.TestSet(multiLines);
+            crossings = 0;
+            foreach (var m in multiLines) crossings += m.intersections.Count;
+        }
+        return crossings / 2;
+    }
+}

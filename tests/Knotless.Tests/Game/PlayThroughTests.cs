@@ -1,0 +1,73 @@
+using System.Text.Json.Nodes;
+using Knotless.Content;
+using Knotless.Data;
+using Knotless.Engine.Assets;
+using Knotless.Engine.Hosting;
+using Knotless.Engine.Platform;
+using Knotless.Game;
+using Knotless.Localisation;
+
+namespace Knotless.Tests.Game;
+
+/// <summary>
+/// Every shipped level in order, one launch each, as a player who plays a level and closes the
+/// game: each launch resumes at the first unsolved level from the saved progress, and its script
+/// solves it.
+/// </summary>
+[Collection("GameState")]
+public sealed class PlayThroughTests
+{
+    [Fact]
+    public void Launch_after_launch_the_saved_progress_leads_through_every_level_to_the_end()
+    {
+        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        var money = 0;
+        for (var level = 1; level <= LevelDesigns.All.Length + 1; level++)
+        {
+            var design = level <= LevelDesigns.All.Length ? LevelDesigns.All[level - 1] : null;
+            var script = design is null ? "wait 1\n"
+                : "wait 1\n" + string.Concat(design.Solution.Select(m => $"drag {m.From} {m.To}\n")) + "wait 2.5\n";
+            var (report, game) = Launch(dir, script);
+            if (design is null)
+            {
+                Assert.True(game.gameOver, "after the last level the game-over window shows");
+                break;
+            }
+            money += design.Money;
+            Assert.Equal(level, report["level"]!.GetValue<int>());
+            Assert.True(report["completed"]!.GetValue<bool>(), report.ToJsonString());
+            Assert.Equal(level, game.completed);
+            Assert.Equal(money, game.money);
+        }
+    }
+
+    private static (JsonNode report, (int completed, int money, bool gameOver) game) Launch(string dir, string script)
+    {
+        Reset();
+        try
+        {
+            using var services = EngineServices.ForTests(dir);
+            using var host = new HeadlessHost(services, seed: 5);
+            host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+            var scriptFile = System.IO.Path.Combine(dir, "level.script");
+            File.WriteAllText(scriptFile, script);
+            GameScene.Build(host.Scene, new GameOptions { Headless = true, ScriptFile = scriptFile, Seed = 5 });
+            var runner = host.Scene.FindBehaviours<ScriptRunner>(includeInactive: true).Single();
+            runner.output = null;
+            Assert.True(host.RunUntil(() => services.QuitRequested, 120), "the script ends");
+            var game = GameController.Instance!;
+            return (JsonNode.Parse(runner.ReportJson!)!, (SaveData.Instance!.CompletedLevels, SaveData.Instance.Money, game.gameOverUI!.ActiveSelf));
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    private static void Reset()
+    {
+        DataLoader.ResetStaticState();
+        LanguageManager.ResetForTests();
+        LocalizationController.ResetForTests();
+    }
+}

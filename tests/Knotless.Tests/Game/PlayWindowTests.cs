@@ -1,0 +1,73 @@
+using System.Text.Json.Nodes;
+using Knotless.Content;
+using Knotless.Engine;
+using Knotless.Tests.Window;
+
+namespace Knotless.Tests.Game;
+
+/// <summary>One scripted move in the real window: the rope it frees is gone from the report and from the picture.</summary>
+[Collection("Window")]
+public sealed class PlayWindowTests
+{
+    // Level 2's first move of its solution frees exactly one of its three ropes.
+    private const int Level = 2;
+    private static readonly (int From, int To) Move = LevelDesigns.All[Level - 1].Solution[0];
+
+    [SkippableFact]
+    public void A_scripted_drag_frees_one_rope_in_the_report_and_on_screen()
+    {
+        var colors = LevelDesigns.All[Level - 1].Ropes.Select(r => ColorRGBA.TryParseHex(r.Color, out var c) ? c : ColorRGBA.White).ToArray();
+        var before = Run("wait 30\n", frames: 90);
+        var after = Run($"wait 1\ndrag {Move.From} {Move.To}\nwait 30\n", frames: 330);
+
+        var report = JsonNode.Parse(after.Stdout.Split('\n').Last(l => l.StartsWith('{')))!;
+        Assert.Equal(1, report["moves"]!.GetValue<int>());
+        Assert.Equal(report["ropes"]!.GetValue<int>() - 1, report["ropesLeft"]!.GetValue<int>());
+
+        var was = colors.Select(c => RopePixels(before.Image!, c)).ToArray();
+        var now = colors.Select(c => RopePixels(after.Image!, c)).ToArray();
+        Assert.All(was, n => Assert.True(n > 500, $"every rope shows before the move: {string.Join(", ", was)}"));
+        var gone = Enumerable.Range(0, colors.Length).Where(i => now[i] < was[i] / 20).ToArray();
+        Assert.True(gone.Length == 1, $"one rope's colour is gone: before {string.Join(", ", was)}, after {string.Join(", ", now)}");
+        Assert.All(Enumerable.Range(0, colors.Length).Except(gone), i => Assert.True(now[i] > was[i] / 3, $"rope {i} stays"));
+    }
+
+    private static WindowRunResult Run(string script, int frames)
+    {
+        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-window-{Guid.NewGuid():N}.script");
+        File.WriteAllText(file, script);
+        try
+        {
+            var result = WindowRun.Run(["--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", file], frames);
+            Assert.True(result.ExitCode == 0 && result.Image is not null, result.Describe());
+            return result;
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Pixels below the heads-up strip whose hue is the rope colour's and that are strongly coloured (the board is pale, the interface dark).</summary>
+    private static int RopePixels(Screenshot shot, ColorRGBA rope)
+    {
+        var (hue, _) = HueSat(rope.r, rope.g, rope.b);
+        var top = shot.Height * 15 / 100;
+        return shot.Count(0, top, shot.Width, shot.Height - top, p =>
+        {
+            var (h, s) = HueSat(p.R / 255f, p.G / 255f, p.B / 255f);
+            var d = MathF.Abs(h - hue);
+            return s > 0.55f && MathF.Min(d, 360 - d) < 14 && Math.Max(p.R, Math.Max(p.G, p.B)) > 60;
+        });
+    }
+
+    private static (float hue, float sat) HueSat(float r, float g, float b)
+    {
+        var max = MathF.Max(r, MathF.Max(g, b));
+        var min = MathF.Min(r, MathF.Min(g, b));
+        var d = max - min;
+        if (d <= 1e-6f) return (0, 0);
+        var h = max == r ? 60 * (((g - b) / d) % 6) : max == g ? 60 * ((b - r) / d + 2) : 60 * ((r - g) / d + 4);
+        return (h < 0 ? h + 360 : h, d / max);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.Json.Nodes;
+using Knotless.Content;
+using Knotless.Data;
+using Knotless.Engine.Assets;
+using Knotless.Engine.Hosting;
+using Knotless.Engine.Platform;
+using Knotless.Game;
+using Knotless.Localisation;
+
+namespace Knotless.Tests.Game;
+
+/// <summary>Whole levels of the shipped content played by script, headless, as the command line runs them.</summary>
+[Collection("GameState")]
+public sealed class ScriptPlayTests
+{
+    /// <summary>Runs the game on a fresh data folder with a script; returns the report line and the final state.</summary>
+    private static JsonNode Play(int level, string script, int difficulty = 0)
+    {
+        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        var scriptFile = System.IO.Path.Combine(dir, "play.script");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(scriptFile, script);
+        Reset();
+        try
+        {
+            DataLoader.Configure(dir);
+            DataLoader.SaveSettings(new GameSettings { difficulty = difficulty, language = Language.English });
+            Reset();
+            using var services = EngineServices.ForTests(dir);
+            using var host = new HeadlessHost(services, seed: 3);
+            host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+            GameScene.Build(host.Scene, new GameOptions { Headless = true, Level = level, ScriptFile = scriptFile, Seed = 3 });
+            var runner = host.Scene.FindBehaviours<ScriptRunner>(includeInactive: true).Single();
+            runner.output = null;
+            Assert.True(host.RunUntil(() => services.QuitRequested, 300), "the script ends");
+            return JsonNode.Parse(runner.ReportJson!)!;
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    private static void Reset()
+    {
+        DataLoader.ResetStaticState();
+        LanguageManager.ResetForTests();
+        LocalizationController.ResetForTests();
+    }
+
+    private static string Solution(int level) =>
+        "wait 1\n" + string.Join("\n", LevelDesigns.All[level - 1].Solution.Select(m => $"drag {m.From} {m.To}")) + "\nwait 2.5\n";
+
+    [Fact]
+    public void A_shipped_level_played_by_its_solution_is_completed()
+    {
+        var design = LevelDesigns.All[2];
+        var report = Play(3, Solution(3));
+        Assert.True(report["completed"]!.GetValue<bool>(), report.ToJsonString());
+        Assert.False(report["failed"]!.GetValue<bool>());
+        Assert.Equal(design.Solution.Length, report["moves"]!.GetValue<int>());
+        Assert.Equal(design.Ropes.Length, report["freed"]!.AsArray().Sum(n => n!.GetValue<int>()));
+        Assert.Equal(0, report["ropesLeft"]!.GetValue<int>());
+        Assert.Empty(report["problems"]!.AsArray());
+    }
+
+    [Fact]
+    public void Moves_that_solve_nothing_fail_a_move_limited_level_when_the_limit_is_used_up()
+    {
+        // Medium difficulty allows the solution's moves plus three; going back and forth never solves level 1.
+        var limit = LevelData(1).GetDifficultySettings(1).StepsConstraintValue;
+        var script = "wait 1\n" + string.Concat(Enumerable.Repeat("drag 4 5\ndrag 5 4\n", limit)) + "wait 1\n";
+        var report = Play(1, script, difficulty: 1);
+        Assert.True(report["failed"]!.GetValue<bool>(), report.ToJsonString());
+        Assert.Equal("moves", report["reason"]!.GetValue<string>());
+        Assert.Equal(limit, report["moves"]!.GetValue<int>());
+        Assert.False(report["completed"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public void Waiting_out_a_time_limited_level_fails_it_by_time()
+    {
+        var limit = LevelData(2).GetDifficultySettings(2).TimeConstraintValue;
+        var report = Play(2, $"wait {limit + 2}\n", difficulty: 2);
+        Assert.True(report["failed"]!.GetValue<bool>(), report.ToJsonString());
+        Assert.Equal("time", report["reason"]!.GetValue<string>());
+        Assert.Equal(0, report["moves"]!.GetValue<int>());
+        Assert.InRange(report["time"]!.GetValue<float>(), limit, limit + 0.05f);
+    }
+
+    [Fact]
+    public void A_script_that_does_not_read_is_reported_and_plays_nothing()
+    {
+        var report = Play(1, "wait 1\nswing 3 4\n");
+        Assert.Contains("line 2: unknown action 'swing'", report["problems"]![0]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Equal(0, report["moves"]!.GetValue<int>());
+        Assert.False(report["interrupted"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public void The_same_script_twice_gives_the_same_report_and_the_same_final_state()
+    {
+        var script = "wait 0.5\ndrag 7 8\ndrag 2 10\nwait 0.7\n";
+        var first = Play(3, script);
+        var second = Play(3, script);
+        Assert.Equal(first.ToJsonString(), second.ToJsonString());
+        Assert.Equal(2, first["moves"]!.GetValue<int>());
+    }
+
+    private static Knotless.Game.Levels.LevelData LevelData(int level)
+    {
+        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        var levels = Knotless.Game.Levels.LevelCatalog.LoadLevels(content, BoardTemplates.Register(content));
+        return levels[level - 1];
+    }
+}
