@@ -55,6 +55,8 @@ public static class GameHud
         game.gameOverUI = GameOverWindow(windows, game);
         game.pauseUI = PauseWindow(windows, game);
         (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
+        // Bonus and random levels, chests, money icons and adverts bring their own pieces.
+        ProgressSetup.Build(game, hud, windows, money);
     }
 
     private static SceneObject CompletedWindow(Transform root, GameController game)
@@ -80,9 +82,11 @@ public static class GameHud
 
     private static SceneObject GameOverWindow(Transform root, GameController game)
     {
-        var (w, title, _) = Card(root, "Game Over Window", withLine: false);
+        var (w, title, line) = Card(root, "Game Over Window", withLine: true);
         title.Localise("UI", "GameOver.Title");
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Start Over", "", new Vec2(520, 120), new Vec2(0, -150), game.StartNewGame)).Localise("UI", "GameOver.NewGame");
+        line!.Localise("UI", "GameOver.Message");
+        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Random Level", "", new Vec2(520, 120), new Vec2(0, -90), game.GenerateRandomLevel)).Localise("UI", "GameOver.RandomLevel");
+        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Start Over", "", new Vec2(420, 84), new Vec2(0, -216), game.StartNewGame)).Localise("UI", "GameOver.NewGame");
         return w.Root;
     }
 
