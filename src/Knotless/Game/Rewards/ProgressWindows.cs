@@ -110,22 +110,22 @@ public static class ProgressWindows
         animator.AddShowHide(window.Deactivate);
         var t = card.Transform;
         var left = new Vec2(0, 1);
-        var title = Widgets.Label(t, "Title", "", Theme.HeadingSize, Theme.Ink, new Vec2(620, 58), new Vec2(70, -14), left, bold: true,
+        var title = Widgets.Label(t, "Title", "", Theme.HeadingSize, Theme.Ink, new Vec2(580, 58), new Vec2(64, -14), left, bold: true,
             alignment: TextAnchor.MiddleLeft);
         title.RectTransform.Pivot = left;
         title.Localise("UI", "RandomWait.Title");
-        var message = Widgets.Label(t, "Message", "", Theme.SmallSize, Theme.InkSoft, new Vec2(620, 44), new Vec2(70, -74), left,
+        var message = Widgets.Label(t, "Message", "", Theme.SmallSize, Theme.InkSoft, new Vec2(580, 44), new Vec2(64, -74), left,
             alignment: TextAnchor.MiddleLeft);
         message.RectTransform.Pivot = left;
         message.Localise("UI", "RandomWait.Message");
 
-        var dots = InterfaceFactory.CreateElement(t, "Dots", new Vec2(160, 40), new Vec2(1, 0.5f), new Vec2(-110, 0));
+        var dots = InterfaceFactory.CreateElement(t, "Dots", new Vec2(150, 40), new Vec2(1, 0.5f), new Vec2(-56, 0));
         var pulse = dots.SceneObject.AddBehaviour<WaitAnimation>();
         pulse.animationSpeed = 2.2f;
         var elements = new WaitAnimation.AnimationElement[3];
         for (var i = 0; i < elements.Length; i++)
         {
-            var dot = InterfaceFactory.CreateElement(dots.Transform, $"Dot {i + 1}", new Vec2(16), position: new Vec2((i - 1) * 48, 0));
+            var dot = InterfaceFactory.CreateElement(dots.Transform, $"Dot {i + 1}", new Vec2(16), position: new Vec2((i - 1) * 44, 0));
             InterfaceFactory.AddImage(dot, i == 1 ? Theme.Primary : Theme.Accent, 18);
             elements[i] = new WaitAnimation.AnimationElement
             {
