@@ -19,6 +19,7 @@ public static class BenchRunner
             "physics" => PhysicsBench.Run,
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,
+            "generate" => GenerateBench.Run,
             _ => null,
         };
         if (bench is null)
