@@ -20,6 +20,7 @@ public static class BenchRunner
             "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,
+            "generate" => GenerateBench.Run,
             _ => null,
         };
         if (bench is null)

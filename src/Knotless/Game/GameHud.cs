@@ -55,6 +55,8 @@ public static class GameHud
         game.levelFailureUI = FailedWindow(windows, game);
         game.gameOverUI = GameOverWindow(windows, game);
         (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
+        // Bonus and random levels, chests, money icons and adverts bring their own pieces.
+        ProgressSetup.Build(game, hud, windows, money);
     }
 
     private static SceneObject CompletedWindow(Transform root, GameController game)
@@ -80,10 +82,12 @@ public static class GameHud
 
     private static SceneObject GameOverWindow(Transform root, GameController game)
     {
-        var (w, title, _) = Card(root, "Game Over Window", withLine: false);
+        var (w, title, line) = Card(root, "Game Over Window", withLine: true);
         title.Localise("UI", "GameOver.Title");
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Start Over", "", new Vec2(520, 120), new Vec2(0, -110), game.AskStartNewGame)).Localise("UI", "GameOver.NewGame");
-        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "More Games", "", new Vec2(420, 84), new Vec2(0, -236), game.OpenOurGamesFromGameOver)).Localise("UI", "GameOver.MoreGames");
+        line!.Localise("UI", "GameOver.Message");
+        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Random Level", "", new Vec2(520, 120), new Vec2(0, -80), game.GenerateRandomLevel)).Localise("UI", "GameOver.RandomLevel");
+        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Start Over", "", new Vec2(400, 84), new Vec2(-210, -210), game.AskStartNewGame)).Localise("UI", "GameOver.NewGame");
+        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "More Games", "", new Vec2(400, 84), new Vec2(210, -210), game.OpenOurGamesFromGameOver)).Localise("UI", "GameOver.MoreGames");
         return w.Root;
     }
 
