@@ -91,12 +91,17 @@ public sealed class WindowHost
                 SetTargetFPS(rate);
                 appliedRate = rate;
             }
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             scene.Screen.Width = GetScreenWidth();
             scene.Screen.Height = GetScreenHeight();
 
             input.Feed(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
+            // Full screen is the game's request (its F11 key), carried out between frames.
+            if (scene.Services.Window.TakeFullscreenToggle())
+            {
+                ToggleBorderlessWindowed();
+                scene.Services.Window.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+            }
 
             // Pictures the game asked for are drawn off screen before the frame's own drawing.
             _thumbnails?.RenderPending(scene, renderer);

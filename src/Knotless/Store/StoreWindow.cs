@@ -54,30 +54,32 @@ public static class StoreWindow
     }
 
     /// <summary>
-    /// The heads-up display's store button: a dark pill with the bag icon and the word "Store" at
-    /// the bottom left of <paramref name="hud"/>, opening the store. Its pivot is its lower-left corner.
+    /// The heads-up display's store button: a pill with the bag icon and the word "Store" at the
+    /// bottom left of <paramref name="hud"/> (its pivot is its lower-left corner), opening the store.
+    /// It answers hover with a light overlay and press by shrinking, like the other heads-up buttons;
+    /// the background and icon are returned for the world's colours.
     /// </summary>
-    public static AnimatedCustomButton AddOpenButton(Transform hud, StoreController store, Vec2? position = null)
+    public static (Game.HudButton Button, Image Background, Image Icon) AddOpenButton(Transform hud, StoreController store, Vec2? position = null)
     {
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(store);
         var content = hud.SceneObject.Scene.Content ?? throw new InvalidOperationException("The scene has no content library; install the interface first.");
-        var rt = InterfaceFactory.CreateElement(hud, "Store Button", OpenButtonSize, Vec2.Zero, position ?? new Vec2(44, 44), Vec2.Zero);
-        var image = InterfaceFactory.AddImage(rt, Theme.HudPill, OpenButtonSize.Y / 2);
-        Widgets.AddIcon(rt.Transform, content.GetSprite(IconSet.SpriteName(IconSet.Store)), 64, ColorRGBA.White, new Vec2(-OpenButtonSize.X / 2 + 62, 0));
-        var label = InterfaceFactory.AddText(InterfaceFactory.CreateElement(rt.Transform, "Label", new Vec2(OpenButtonSize.X - 120, 70), position: new Vec2(42, 0)),
+        var size = OpenButtonSize;
+        var rt = InterfaceFactory.CreateElement(hud, "Store Button", size, Vec2.Zero, position ?? new Vec2(44, 44), Vec2.Zero);
+        var background = InterfaceFactory.AddImage(rt, Theme.HudPill, size.Y / 2);
+        var glow = InterfaceFactory.AddImage(InterfaceFactory.CreateStretched(rt.Transform, "Highlight"), ColorRGBA.White.WithAlpha(0), size.Y / 2);
+        glow.RaycastTarget = false;
+        var icon = Widgets.AddIcon(rt.Transform, content.GetSprite(IconSet.SpriteName(IconSet.Store)), 64, ColorRGBA.White, new Vec2(-size.X / 2 + 62, 0));
+        var label = InterfaceFactory.AddText(InterfaceFactory.CreateElement(rt.Transform, "Label", new Vec2(size.X - 120, 70), position: new Vec2(42, 0)),
             "", Theme.HeadingSize - 4, ColorRGBA.White, TextAnchor.MiddleCenter, bold: true);
         label.Wrap = false;
         label.AutoShrink = true;
         label.Localise("UI", "Hud.Store");
         rt.SceneObject.AddBehaviour<PressScale>();
-        var button = rt.SceneObject.AddBehaviour<AnimatedCustomButton>();
-        button.backGround = image;
-        button.normalColor = Theme.HudPill;
-        button.lightedColor = Widgets.Lighten(Theme.HudPill, 0.18f);
-        button.animationSpeed = 12f;
+        var button = rt.SceneObject.AddBehaviour<Game.HudButton>();
+        button.highlight = glow;
         button.clickEvent = Widgets.Action(store.OpenStore);
-        return button;
+        return (button, background, icon);
     }
 
     /// <summary>Size of the heads-up display's store button in canvas units.</summary>

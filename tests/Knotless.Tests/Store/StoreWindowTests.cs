@@ -58,7 +58,7 @@ public sealed class StoreWindowTests
         host.Scene.Content = library;
         var store = StoreWindow.Build(host.Scene);
         var hud = InterfaceFactory.CreateCanvas(host.Scene, "HUD");
-        var button = StoreWindow.AddOpenButton(hud.Transform, store);
+        var (button, _, _) = StoreWindow.AddOpenButton(hud.Transform, store);
         store.OpenStore();
         store.SetStoreSection((int)StoreController.StoreSection.Ropes);
         for (var i = 0; i < 40; i++) host.RunFrame();

@@ -1,0 +1,121 @@
+using Knotless.Engine.Scene;
+using Knotless.Platform.Adverts;
+
+namespace Knotless.Game;
+
+/// <summary>
+/// Wraps the advertising kit: starts it, keeps one rewarded advert loaded for the game's
+/// rewards (<see cref="rewarded"/>) and one for the store (<see cref="buySkinRewardedAd"/>),
+/// replaces each with a fresh object after it has been shown, and shows the skip-level button
+/// whenever the game's advert is ready. The unit ids come from the build settings.
+/// </summary>
+public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
+{
+    /// <summary>Use the test unit ids and register the test devices.</summary>
+    public bool testMode = true;
+    public RewardedAd? rewarded;
+    public RewardedAd? buySkinRewardedAd;
+    public List<string> testDeviceIds = new();
+
+    /// <summary>The kit; set in the scene. Without it no advert is ever ready.</summary>
+    public AdvertisingKit? kit;
+    public string rewardedUnitId = "";
+    public string rewardedTestUnitId = "";
+    public string buySkinUnitId = "";
+    public string buySkinTestUnitId = "";
+
+    /// <summary>Invoked (frame tick) when the game's advert becomes ready or is used up, for buttons that follow it.</summary>
+    public readonly CallbackList onRewardedChanged = new();
+
+    private bool _initialised;
+
+    /// <summary>Takes the unit ids, test ids, test device and test mode from the build settings.</summary>
+    public void Configure(AdvertSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        testMode = settings.TestMode;
+        rewardedUnitId = settings.RewardedUnitId;
+        rewardedTestUnitId = settings.RewardedTestUnitId;
+        buySkinUnitId = settings.StoreRewardedUnitId;
+        buySkinTestUnitId = settings.StoreRewardedTestUnitId;
+        testDeviceIds = [settings.TestDeviceId];
+    }
+
+    /// <summary>The game's advert exists and can be shown now.</summary>
+    public bool IsLoadedRewarded => rewarded is not null && rewarded.IsLoaded();
+
+    protected override void OnEnable()
+    {
+        if (!IsInstance || _initialised) return;
+        _initialised = true;
+        InitMobileAds();
+    }
+
+    public void InitMobileAds()
+    {
+        if (kit is null)
+        {
+            Scene.Services.Log.Warn("No advertising kit in the scene: rewarded adverts are off.");
+            return;
+        }
+        if (testMode) kit.SetRequestConfiguration(new RequestConfiguration(testDeviceIds));
+        kit.Initialize(status => Scene.Services.Log.Info($"Advertising kit: {status}"));
+        RequestRewarded();
+        RequestBuySkinRewarded();
+    }
+
+    /// <summary>Creates and loads a new <see cref="rewarded"/>; handlers on the old object go with it.</summary>
+    public void RequestRewarded()
+    {
+        if (kit is null) return;
+        var ad = kit.CreateRewardedAd(testMode ? rewardedTestUnitId : rewardedUnitId);
+        rewarded = ad;
+        ad.OnAdLoaded += Rewarded_OnAdLoaded;
+        ad.OnAdClosed += Rewarded_OnAdClosed;
+        ad.LoadAd(AdRequest.Empty);
+    }
+
+    /// <summary>Creates and loads a new <see cref="buySkinRewardedAd"/>; the store shows it itself.</summary>
+    public void RequestBuySkinRewarded()
+    {
+        if (kit is null) return;
+        var ad = kit.CreateRewardedAd(testMode ? buySkinTestUnitId : buySkinUnitId);
+        buySkinRewardedAd = ad;
+        ad.OnAdClosed += BuySkinRewardedAd_OnAdClosed;
+        ad.LoadAd(AdRequest.Empty);
+    }
+
+    /// <summary>Shows the game's advert with the reward handler; false (and nothing happens) when none is ready.</summary>
+    public bool ShowRewardedAd(EventHandler<Reward> onUserEarnedCallback)
+    {
+        ArgumentNullException.ThrowIfNull(onUserEarnedCallback);
+        if (!IsLoadedRewarded) return false;
+        rewarded!.OnUserEarnedReward += onUserEarnedCallback;
+        rewarded.Show();
+        return true;
+    }
+
+    /// <summary>Frame tick (the kit's queue): the game's advert is ready.</summary>
+    private void Rewarded_OnAdLoaded(object? sender, EventArgs e)
+    {
+        if (!ReferenceEquals(sender, rewarded)) return;
+        GameController.Instance?.Rewarded_OnAdLoaded();
+        onRewardedChanged.Invoke();
+    }
+
+    /// <summary>Frame tick (the kit's queue): the game's advert was dismissed; load the next one.</summary>
+    private void Rewarded_OnAdClosed(object? sender, EventArgs e)
+    {
+        if (!ReferenceEquals(sender, rewarded)) return;
+        RequestRewarded();
+        onRewardedChanged.Invoke();
+    }
+
+    /// <summary>Frame tick (the kit's queue): the store's advert was dismissed; load the next one.</summary>
+    private void BuySkinRewardedAd_OnAdClosed(object? sender, EventArgs e)
+    {
+        if (!ReferenceEquals(sender, buySkinRewardedAd)) return;
+        RequestBuySkinRewarded();
+    }
+
+}
