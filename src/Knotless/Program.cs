@@ -4,6 +4,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The start-up benchmark's baseline child: a bare window, one frame.
+        if (Engine.Platform.EngineEnvironment.BareWindowProbe) return Engine.Raylib.Benchmarks.BareWindow.Run();
         var options = GameCommandLine.Parse(args, Console.Error, out var exitCode);
         return options is null ? exitCode : GameApp.Run(options);
     }

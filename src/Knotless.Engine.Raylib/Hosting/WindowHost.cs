@@ -23,6 +23,7 @@ public sealed class WindowHost
 
     private readonly WindowHostOptions _options;
     private SceneRenderer? _renderer;
+    private Thumbnails.ThumbnailRenderer? _thumbnails;
     private long _frame;
 
     public WindowHost(WindowHostOptions options)
@@ -58,6 +59,7 @@ public sealed class WindowHost
         OpenWindow(_options.Width, _options.Height, _options.Title, scene.RenderSettings.Msaa > 0,
             _options.VSync && _options.EffectiveFrameTime is null);
         _renderer = new SceneRenderer();
+        _thumbnails = new Thumbnails.ThumbnailRenderer();
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
@@ -89,13 +91,20 @@ public sealed class WindowHost
                 SetTargetFPS(rate);
                 appliedRate = rate;
             }
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
             scene.Screen.Width = GetScreenWidth();
             scene.Screen.Height = GetScreenHeight();
 
             input.Feed(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
+            // Full screen is the game's request (its F11 key), carried out between frames.
+            if (scene.Services.Window.TakeFullscreenToggle())
+            {
+                ToggleBorderlessWindowed();
+                scene.Services.Window.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+            }
 
+            // Pictures the game asked for are drawn off screen before the frame's own drawing.
+            _thumbnails?.RenderPending(scene, renderer);
             BeginDrawing();
             renderer.Render(scene);
             InterfaceRenderer.Draw(scene);
@@ -156,6 +165,8 @@ public sealed class WindowHost
         if (!IsWindowReady()) return;
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();
+        _thumbnails?.Dispose();
+        _thumbnails = null;
         _renderer?.Dispose();
         _renderer = null;
         CloseWindow();

@@ -21,6 +21,11 @@ public static class EngineEnvironment
     /// </summary>
     public static bool InterfaceLatinOnly => Environment.GetEnvironmentVariable("KNOTLESS_INTERFACE_LATIN_ONLY") == "1";
 
+    /// <summary>Set by the start-up benchmark on a child process: open a bare window, draw one frame, exit.</summary>
+    public static bool BareWindowProbe => Environment.GetEnvironmentVariable(BareWindowProbeVariable) == "1";
+
+    public const string BareWindowProbeVariable = "KNOTLESS_BARE_WINDOW_PROBE";
+
     private static string? Absolute(string? path) =>
         string.IsNullOrWhiteSpace(path) || !System.IO.Path.IsPathRooted(path) ? null : path;
 }

@@ -30,6 +30,9 @@ public sealed class EngineServices : IDisposable
     public Preferences Preferences { get; }
     public UrlOpener Urls { get; }
 
+    /// <summary>Requests to the window (full screen); the window host honours them, the headless host ignores them.</summary>
+    public WindowRequests Window { get; } = new();
+
     /// <summary>The culture the system language is read from at start-up.</summary>
     public CultureInfo SystemCulture { get; }
 

@@ -17,8 +17,10 @@ public static class BenchRunner
                 GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
             }, services),
             "physics" => PhysicsBench.Run,
+            "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,
+            "generate" => GenerateBench.Run,
             _ => null,
         };
         if (bench is null)

@@ -12,6 +12,12 @@ public sealed partial class Board
     /// <summary>Invoked once, instead of <see cref="onAutoTangleCompleted"/>, when a run cannot tangle this board; the text says why.</summary>
     public readonly CallbackList<string> onAutoTangleFailed = new();
 
+    /// <summary>One move of an auto-tangling run: the rope whose last tip leaves <c>From</c> for <c>To</c>.</summary>
+    public readonly record struct AutoTangleMove(RopeController3D Rope, Anchor From, Anchor To);
+
+    /// <summary>Invoked as each move of a run starts (timed routine of the tip that arrived, or the caller of <see cref="AutoTangle()"/> for the first).</summary>
+    public readonly CallbackList<AutoTangleMove> onAutoTangleMove = new();
+
     /// <summary>The run tangling this board, or the last one; none before the first.</summary>
     public AutoTangleHelper? CurrentAutoTangle { get; private set; }
 
@@ -57,12 +63,17 @@ public sealed partial class Board
             this.board = board;
             TangleCount = tangleCount;
             startTangleTime = board.Time.Time;
+            _batchSizes.Add(tangleCount);
         }
 
         /// <summary>Moves still to make in the current batch.</summary>
         public int TangleCount { get; set; }
+        private readonly List<int> _batchSizes = new();
+
         /// <summary>Batches started so far (the first counts).</summary>
-        public int Batches { get; private set; } = 1;
+        public int Batches => _batchSizes.Count;
+        /// <summary>The number of moves of each batch, in order.</summary>
+        public IReadOnlyList<int> BatchSizes => _batchSizes;
         public bool IsFinished { get; private set; }
         /// <summary>Why the run gave up, or none.</summary>
         public string? FailureReason { get; private set; }
@@ -92,8 +103,8 @@ public sealed partial class Board
                     Fail($"some rope still crossed no other after {Batches} batches ({steps} moves)");
                     return;
                 }
-                Batches++;
                 TangleCount = board.Random.Range(4, 15);
+                _batchSizes.Add(TangleCount);
             }
 
             var ropes = new List<RopeController3D>(board.controllers.Count);
@@ -115,11 +126,12 @@ public sealed partial class Board
             lastAnchor = free[board.Random.Range(0, free.Length)];
 
             var tip = lastController.Last;
-            if (tip is null)
+            if (tip?.connectedAnchor is not { } from)
             {
-                Fail($"rope {board.controllers.IndexOf(lastController)} has no last tip");
+                Fail($"the last tip of rope {board.controllers.IndexOf(lastController)} is not on an anchor");
                 return;
             }
+            board.onAutoTangleMove.Invoke(new AutoTangleMove(lastController, from, lastAnchor));
             tip.DisconnectToOtherAnchor(lastAnchor, AutoTangle);
             TangleCount -= 1;
             steps += 1;

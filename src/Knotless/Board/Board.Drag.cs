@@ -18,6 +18,7 @@ public sealed partial class Board
         if (Input.PressCapturedByInterface || Input.PointerOverInterface) return;
         var rope = RopeUnderPointer();
         if (rope?.Last is not { } tip) return;
+        if (!TutorialGate.Allows(tip.connectedAnchor)) return;
         rope.BeginDrag(tip);
         BeginDrag();
     }

@@ -24,7 +24,7 @@ public sealed partial class GameController
         _aheadIndex = null;
         if (levelIndex >= levelDatas.Length)
         {
-            SetColors();
+            StartRoutine(SetColors());
             Show(gameOverUI);
             return;
         }
@@ -71,7 +71,7 @@ public sealed partial class GameController
             return;
         }
         currentDifficulty = levelData.GetDifficultySettings(Settings.GameSettings.difficulty);
-        SetColors();
+        StartRoutine(SetColors());
         BeginPlayLevel();
     }
 
@@ -132,7 +132,7 @@ public sealed partial class GameController
 
     public void OnLevelFailed()
     {
-        Show(levelFailureUI);
+        Show(levelType switch { LevelType.Random => autoTangleFailedUI, LevelType.Bonus => bonusLevelFailureUI, _ => levelFailureUI });
         IsPaused = true;
         onLevelFailed.Invoke(failureReason ?? "");
     }
@@ -175,9 +175,19 @@ public sealed partial class GameController
     public void OnLevelCompleted(bool checkBonus)
     {
         if (constraintsField is not null) constraintsField.Text = "";
+        if (levelType == LevelType.Bonus)
+        {
+            Show(bonusLevelCompletedUI);
+            return;
+        }
         if (checkBonus && IsStartBonusLevel())
         {
             ShowBonusLevelUI();
+            return;
+        }
+        if (levelType == LevelType.Random)
+        {
+            Show(autoTangleCompleteUI);
             return;
         }
         Show(NextMainLevelIndex < levelDatas.Length ? levelCompletedUI : gameOverUI);

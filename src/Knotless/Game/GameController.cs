@@ -97,6 +97,7 @@ public sealed partial class GameController : SceneSingleton<GameController>
         DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
         UpdateMoneyCount();
+        Store.StoreController.Instance?.Init();
         clickTracker?.InitClickTracker();
         var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
         texts.InitController();

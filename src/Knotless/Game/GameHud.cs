@@ -26,7 +26,13 @@ public static class GameHud
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
         var hud = InterfaceFactory.CreateCanvas(scene, "HUD", sortOrder: 0).Transform;
-        Widgets.IconButton(hud, "Pause", Icon(IconSet.Pause), 104, new Vec2(44, -44), game.EnablePause, anchor: new Vec2(0, 1));
+        var (_, pauseBackground, pauseIcon) = HudButton.Create(hud, "Pause", Icon(IconSet.Pause), 104, new Vec2(44, -44), new Vec2(0, 1), game.OnPauseButton);
+        game.AddWorldButton(pauseBackground, pauseIcon);
+        if (Store.StoreController.Instance is { } store)
+        {
+            var (_, storeBackground, storeIcon) = Store.StoreWindow.AddOpenButton(hud, store);
+            game.AddWorldButton(storeBackground, storeIcon);
+        }
 
         var title = Widgets.Label(hud, "Level Title", "", Theme.HeadingSize + 4, ColorRGBA.White, new Vec2(900, 64), new Vec2(0, -34), new Vec2(0.5f, 1), bold: true);
         title.RectTransform.Pivot = new Vec2(0.5f, 1);
@@ -53,8 +59,9 @@ public static class GameHud
         game.levelCompletedUI = CompletedWindow(windows, game);
         game.levelFailureUI = FailedWindow(windows, game);
         game.gameOverUI = GameOverWindow(windows, game);
-        game.pauseUI = PauseWindow(windows, game);
         (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
+        // Bonus and random levels, chests, money icons and adverts bring their own pieces.
+        ProgressSetup.Build(game, hud, windows, money);
     }
 
     private static SceneObject CompletedWindow(Transform root, GameController game)
@@ -80,19 +87,12 @@ public static class GameHud
 
     private static SceneObject GameOverWindow(Transform root, GameController game)
     {
-        var (w, title, _) = Card(root, "Game Over Window", withLine: false);
+        var (w, title, line) = Card(root, "Game Over Window", withLine: true);
         title.Localise("UI", "GameOver.Title");
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Start Over", "", new Vec2(520, 120), new Vec2(0, -150), game.StartNewGame)).Localise("UI", "GameOver.NewGame");
-        return w.Root;
-    }
-
-    private static SceneObject PauseWindow(Transform root, GameController game)
-    {
-        var (w, title, _) = Card(root, "Pause Window", withLine: false);
-        title.Localise("UI", "Pause.Title");
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Resume", "", new Vec2(520, 120), new Vec2(0, 20), game.DisablePause)).Localise("UI", "Pause.Resume");
-        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Retry", "", new Vec2(420, 84), new Vec2(0, -110), game.RetryLevel)).Localise("UI", "Failed.Retry");
-        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Quit", "", new Vec2(420, 84), new Vec2(0, -214), game.Quit)).Localise("UI", "Pause.Quit");
+        line!.Localise("UI", "GameOver.Message");
+        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Random Level", "", new Vec2(520, 120), new Vec2(0, -80), game.GenerateRandomLevel)).Localise("UI", "GameOver.RandomLevel");
+        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Start Over", "", new Vec2(400, 84), new Vec2(-210, -210), game.AskStartNewGame)).Localise("UI", "GameOver.NewGame");
+        LabelOf(Widgets.SecondaryButton(w.Card.Transform, "More Games", "", new Vec2(400, 84), new Vec2(210, -210), game.OpenOurGamesFromGameOver)).Localise("UI", "GameOver.MoreGames");
         return w.Root;
     }
 

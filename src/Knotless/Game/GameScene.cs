@@ -55,7 +55,12 @@ public static class GameScene
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
         if (options.Level is { } level) game.startLevelIndex = level - 1;
+        Store.StoreWindow.Build(scene);
         GameHud.Build(scene, game);
+        WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
+        GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log));
+        // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
+        if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
         gameObject.SetActive(true);
     }
 

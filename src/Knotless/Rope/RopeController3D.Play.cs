@@ -68,11 +68,14 @@ public sealed partial class RopeController3D
         }
 
         var dragged = tip;
+        var goesNew = false;
         if (Input.PointerReleased && board.GetNearestAnchorFromScreen() is { } candidate && dragged.connectedAnchor is { } own)
         {
             var dOwn = Vec3.Distance(tipPosition, own.AnchorPoint.Position);
             var dNew = Vec3.Distance(tipPosition, candidate.AnchorPoint.Position);
-            if (dNew < dOwn)
+            goesNew = dNew < dOwn;
+            // The tutorial's gate is asked once, for the anchor chosen; refused, the tip goes home.
+            if (goesNew && TutorialGate.Allows(candidate))
             {
                 anchor = candidate;
                 Release();
@@ -81,6 +84,7 @@ public sealed partial class RopeController3D
             }
         }
         // Home: a release nearer the tip's own anchor, or one that happened unseen (while paused).
+        if (!goesNew) TutorialGate.Allows(dragged.connectedAnchor);
         Release();
         dragged.MoveToCurrentAnchor(t => OnEndTipMove(t, false));
     }

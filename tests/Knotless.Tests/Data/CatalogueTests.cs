@@ -110,9 +110,6 @@ public sealed class CatalogueTests
         using var scope = new DataScope();
         var library = new ContentLibrary(ContentLibrary.DefaultRoot);
         ItemAssets.Register(library);
-        // The rope assets own the tip visual; a stand-in of the same name is enough to load the records.
-        var tipVisual = new Template(ItemAssets.DefaultTipTemplate, _ => { });
-        library.Register(tipVisual);
         DataBase.Configure(library);
 
         var catalogue = DataBase.LoadDataBase();
@@ -127,7 +124,7 @@ public sealed class CatalogueTests
             Assert.All(items, i => Assert.NotNull(i.Icone));
             Assert.All(items, i => Assert.True(i.MoneyCost >= 0 && i.AdsCost >= 0));
         });
-        Assert.All(catalogue.tipDatas, t => Assert.Same(tipVisual, t.visualTemplate));
+        Assert.All(catalogue.tipDatas, t => Assert.Same(library.GetTemplate(t.visualTemplate!.Name), t.visualTemplate));
         Assert.All(catalogue.ropeStyleDatas, r => Assert.NotNull(r.texture));
         Assert.NotEmpty(catalogue.chests);
         Assert.All(catalogue.chests, c => Assert.True(c.item!.IsOnlyChestStyle && c.chestClose is not null && c.chestOpen is not null));

@@ -14,7 +14,6 @@ public sealed class RestartTests
     {
         var library = new ContentLibrary(ContentLibrary.DefaultRoot);
         ItemAssets.Register(library);
-        library.Register(new Template(ItemAssets.DefaultTipTemplate, _ => { }));
         return library;
     }
 

@@ -100,10 +100,13 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(1, DataLoader.LoadData()!.CompletedLevels);
         Assert.Equal(0, GameFixture.Save.Money);
         _g.Board.Host.RunSeconds(1.05f);
-        Assert.Equal("30", C.moneyField!.Text);
+        // Counted in by quarters (truncated) a fifth of a second apart: 7, 7, 7, 7, then the last 2.
+        Assert.Equal("7", C.moneyField!.Text);
+        _g.Board.Host.RunSeconds(0.85f);
+        Assert.Equal("30", C.moneyField.Text);
         Assert.Equal(30, DataLoader.LoadData()!.Money);
         Assert.False(_g.Shown(C.levelCompletedUI));
-        _g.Board.Host.RunSeconds(1f);
+        _g.Board.Host.RunSeconds(0.2f);
         Assert.True(_g.Shown(C.levelCompletedUI));
         Assert.Equal("", C.constraintsField!.Text);
     }

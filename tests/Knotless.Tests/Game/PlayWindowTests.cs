@@ -46,7 +46,9 @@ public sealed class PlayWindowTests
         File.WriteAllText(file, script);
         try
         {
-            var result = WindowRun.Run(["--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", file], frames);
+            // The seed fixes the world's look the level draws (a grey scheme on slate): the colour count
+            // below assumes that nothing but the ropes is strongly coloured.
+            var result = WindowRun.Run(["--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--script", file], frames);
             Assert.True(result.ExitCode == 0 && result.Image is not null, result.Describe());
             return result;
         }

@@ -1,4 +1,4 @@
-using Knotless.Boards;
+using AutoTangleHelper = Knotless.Boards.Board.AutoTangleHelper;
 using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Game.Levels;
@@ -34,7 +34,7 @@ public sealed class DrawTests
     [InlineData(0.1f, 0.9f, Constraint.Steps, 11, 0f)]
     public void The_middle_limit_is_moves_or_time_by_the_draw(float elapsed, float draw, Constraint constraint, int moves, float seconds)
     {
-        var limits = Board.AutoTangleHelper.MakeDifficultySettings(9, elapsed, draw);
+        var limits = AutoTangleHelper.MakeDifficultySettings(9, elapsed, draw);
 
         Assert.Equal(3, limits.Length);
         Assert.Equal(Constraint.None, limits[0].Constraint);
@@ -49,7 +49,7 @@ public sealed class DrawTests
     [InlineData(0f, 1.5f)]
     public void The_hard_limit_has_both_moves_and_whole_seconds_plus_one_and_a_half(float elapsed, float seconds)
     {
-        var hard = Board.AutoTangleHelper.MakeDifficultySettings(9, elapsed, 0.3f)[2];
+        var hard = AutoTangleHelper.MakeDifficultySettings(9, elapsed, 0.3f)[2];
 
         Assert.Equal(Constraint.StepsAndTime, hard.Constraint);
         Assert.Equal(11, hard.StepsConstraintValue);

@@ -1,0 +1,92 @@
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Game.Colors;
+
+/// <summary>
+/// The ground the board stands on: a slab in the scheme's ground colour, a margin wider than the
+/// board on every side and just under it, fitted again whenever another board is loaded. With no
+/// board it hides.
+/// </summary>
+[RequireBehaviour(typeof(MeshRenderer))]
+public sealed class GroundFit : Behaviour
+{
+    public GameController? game;
+    /// <summary>How far the ground reaches beyond the board's edge, in world units.</summary>
+    public float margin = 0.9f;
+    public float thickness = 0.8f;
+
+    private SceneObject? _fittedTo;
+
+    /// <summary>Late tick: a board loaded on this frame is fitted before it is drawn.</summary>
+    protected override void LateUpdate()
+    {
+        var board = game?.currentBoardObject;
+        if (board is { IsDestroying: true }) board = null;
+        if (ReferenceEquals(board, _fittedTo)) return;
+        _fittedTo = board;
+        var renderer = GetBehaviour<MeshRenderer>()!;
+        if (board is null || !Bounds(board, out var min, out var max))
+        {
+            renderer.Enabled = false;
+            return;
+        }
+        renderer.Enabled = true;
+        var size = new Vec3(max.X - min.X + 2 * margin, max.Y - min.Y + 2 * margin, thickness);
+        Transform.Position = new Vec3((min.X + max.X) / 2, (min.Y + max.Y) / 2, min.Z - thickness / 2 - 0.01f);
+        Transform.Rotation = Quat.Identity;
+        Transform.LocalScale = size;
+    }
+
+    /// <summary>The world-space box around every mesh of the board.</summary>
+    private static bool Bounds(SceneObject board, out Vec3 min, out Vec3 max)
+    {
+        min = new Vec3(float.MaxValue);
+        max = new Vec3(float.MinValue);
+        var any = false;
+        foreach (var r in board.GetBehavioursInChildren<MeshRenderer>())
+        {
+            var m = r.Transform.LocalToWorldMatrix;
+            foreach (var mesh in r.Meshes)
+                foreach (var v in mesh.Vertices)
+                {
+                    var w = Vec3.Transform(v, m);
+                    min = Vec3.Min(min, w);
+                    max = Vec3.Max(max, w);
+                    any = true;
+                }
+        }
+        return any;
+    }
+
+    /// <summary>A unit cube centred on the origin with flat faces.</summary>
+    public static Mesh UnitBox()
+    {
+        var verts = new List<Vec3>();
+        var norms = new List<Vec3>();
+        var uvs = new List<Vec2>();
+        var tris = new List<ushort>();
+        Face(Vec3.UnitZ, Vec3.UnitX, Vec3.UnitY);
+        Face(-Vec3.UnitZ, Vec3.UnitY, Vec3.UnitX);
+        Face(Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ);
+        Face(-Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY);
+        Face(Vec3.UnitY, Vec3.UnitZ, Vec3.UnitX);
+        Face(-Vec3.UnitY, Vec3.UnitX, Vec3.UnitZ);
+        var mesh = new Mesh("Ground") { Vertices = verts.ToArray(), Normals = norms.ToArray(), UV = uvs.ToArray(), Triangles = tris.ToArray() };
+        mesh.Validate();
+        return mesh;
+
+        // Each face: its normal and two in-face axes with u x v = normal, so it winds counter-clockwise seen from outside.
+        void Face(Vec3 n, Vec3 u, Vec3 v)
+        {
+            var start = (ushort)verts.Count;
+            foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                verts.Add((n + u * su + v * sv) * 0.5f);
+                norms.Add(n);
+                uvs.Add(new Vec2((su + 1) / 2, (sv + 1) / 2));
+            }
+            tris.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
+        }
+    }
+}

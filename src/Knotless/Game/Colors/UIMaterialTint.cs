@@ -1,0 +1,26 @@
+using Knotless.Engine;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Game.Colors;
+
+/// <summary>
+/// Makes an interface image follow a shared material's colour (the icons on the heads-up
+/// buttons follow the interface material, which the colour schemes dim at night).
+/// </summary>
+[RequireBehaviour(typeof(Image))]
+public sealed class UIMaterialTint : Behaviour
+{
+    /// <summary>The material to follow; the game controller's interface material when not set.</summary>
+    public Material? material;
+    /// <summary>The image's own colour before the material's tint.</summary>
+    public ColorRGBA baseColor = ColorRGBA.White;
+
+    protected override void LateUpdate()
+    {
+        var m = material ?? GameController.Instance?.ui_Material;
+        if (m is null) return;
+        GetBehaviour<Image>()!.Color = baseColor * m.Color;
+    }
+}

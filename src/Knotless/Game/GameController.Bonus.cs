@@ -1,0 +1,101 @@
+using Knotless.Data;
+using Knotless.Engine.Scene;
+using Knotless.Game.Levels;
+using Knotless.Platform.Adverts;
+using Knotless.UI;
+
+namespace Knotless.Game;
+
+/// <summary>Bonus levels: offered now and then after a main level, each completed once, retried only after an advert.</summary>
+public sealed partial class GameController
+{
+    /// <summary>The offer, with its info line in <see cref="bonusLevelInfoField"/>.</summary>
+    public SceneObject? bonusLevelUI;
+    public SceneObject? bonusLevelCompletedUI;
+    public SceneObject? bonusLevelFailureUI;
+
+    /// <summary>Should a bonus level be offered now: a draw of 0.3 or less, and some bonus level not yet completed.</summary>
+    public bool IsStartBonusLevel() => IsStartBonusLevel(Random.Value);
+
+    /// <summary>The same for a given draw in [0, 1].</summary>
+    public bool IsStartBonusLevel(float draw)
+    {
+        if (draw > chanceToBonusLevel) return false;
+        foreach (var level in bonusLevels)
+            if (!IsCompletedBonus(level)) return true;
+        return false;
+    }
+
+    /// <summary>Picks one of the bonus levels not yet completed and offers it; nothing when all are done.</summary>
+    public void ShowBonusLevelUI()
+    {
+        var open = new List<BonusLevel>();
+        foreach (var level in bonusLevels)
+            if (!IsCompletedBonus(level)) open.Add(level);
+        if (open.Count == 0) return;
+        bonusLevel = open[Random.Range(0, open.Count)];
+        if (bonusLevelInfoField is not null) bonusLevelInfoField.Text = bonusLevel.PrintInfo();
+        Show(bonusLevelUI);
+    }
+
+    /// <summary>Button of the offer: decline; the ordinary result window follows half a second later.</summary>
+    public void CloseBonusLevelUI()
+    {
+        bonusLevel = null;
+        if (levelType is LevelType.Random or LevelType.Default) WaitRoutine(0.5f, () => OnLevelCompleted(false));
+        CloseAnimated(bonusLevelUI);
+    }
+
+    /// <summary>Button of the offer: play the bonus level.</summary>
+    public void PlayBonusLevel()
+    {
+        if (bonusLevel is null) return;
+        if (bonusLevelUI is { ActiveSelf: true }) CloseAnimated(bonusLevelUI);
+        DestroyCurrentBoard();
+        levelType = LevelType.Bonus;
+        LoadBonusLevel(bonusLevel);
+    }
+
+    /// <summary>Loads a bonus level like a main level, without touching the main level index or looking for a chest.</summary>
+    public void LoadBonusLevel(LevelData levelData) => LoadLevel(levelData);
+
+    /// <summary>Button of the bonus failure window: a second try for a rewarded advert; nothing when none is ready.</summary>
+    public void OnClickToRetryBonusLevel()
+    {
+        if (bonusLevel is null) return;
+        MobileAdsController.Instance?.ShowRewardedAd(RetryBonusLevel);
+    }
+
+    /// <summary>Advert reward (frame tick, the kit's queue): the same bonus level again, a second later.</summary>
+    public void RetryBonusLevel(object? sender, Reward e) => WaitRoutine(1f, OnRetryBonusLevel);
+
+    public void OnRetryBonusLevel()
+    {
+        if (bonusLevel is null) return;
+        Hide(bonusLevelFailureUI);
+        DestroyCurrentBoard();
+        levelType = LevelType.Bonus;
+        LoadBonusLevel(bonusLevel);
+    }
+
+    /// <summary>Button of both bonus result windows: back to the main levels.</summary>
+    public void NextLevelFromBonusLevel()
+    {
+        DestroyCurrentBoard();
+        Hide(bonusLevelCompletedUI);
+        Hide(bonusLevelFailureUI);
+        levelType = LevelType.Default;
+        LoadNextLevel();
+        IsPaused = false;
+    }
+
+    private static bool IsCompletedBonus(BonusLevel level) => SaveData.Instance?.IsCompletedBonusLevel(level.id) ?? false;
+
+    /// <summary>Closes a window through its animation (or at once without one).</summary>
+    private static void CloseAnimated(SceneObject? window)
+    {
+        if (window is null) return;
+        if (window.GetBehaviour<AnimatedWindow>() is { } animated) animated.CloseWindow();
+        else window.SetActive(false);
+    }
+}

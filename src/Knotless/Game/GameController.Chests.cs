@@ -1,0 +1,78 @@
+using System.Collections;
+using Knotless.Data;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Routines;
+using Knotless.Platform.Adverts;
+
+namespace Knotless.Game;
+
+/// <summary>Chests: now and then a closed chest is offered beside the board; an advert opens it and gives its item.</summary>
+public sealed partial class GameController
+{
+    public const float chestSearchDelay = 3.5f;
+    public const float chestWindowDelay = 0.5f;
+
+    /// <summary>The chest on offer, or none.</summary>
+    public Chest? currentChest;
+    /// <summary>The button offering the chest (triggers "Show" and "Hide").</summary>
+    public Animator? chestForAdsAnimator;
+    /// <summary>The chest picture on that button.</summary>
+    public Image? chestIcone;
+    public OpenChestController? openChestController;
+
+    /// <summary>Starts a chest search: with a 30 % chance, after the delay, a closed chest is offered if an advert is ready.</summary>
+    public void FindChest(float delay) => StartRoutine(FindChestRoutine(delay));
+
+    public IEnumerator FindChestRoutine(float delay)
+    {
+        if (Random.Value > chestDropChance) yield break;
+        yield return new WaitForSeconds(delay);
+        OfferChest();
+    }
+
+    /// <summary>Offers one of the closed chests, chosen uniformly, when an advert is loaded and no chest is on offer; whether one was offered.</summary>
+    public bool OfferChest()
+    {
+        if (currentChest is not null || MobileAdsController.Instance is not { IsLoadedRewarded: true }) return false;
+        var save = SaveData.Instance;
+        var catalogue = DataBase.Instance;
+        if (save is null || catalogue is null) return false;
+        var closed = catalogue.GetClosedChests(save);
+        if (closed.Length == 0) return false;
+        currentChest = closed[Random.Range(0, closed.Length)];
+        chestForAdsAnimator?.SetTrigger(Animator.ShowTrigger);
+        if (chestIcone is not null && currentChest.chestClose is { } sprite) chestIcone.Sprite = sprite;
+        return true;
+    }
+
+    /// <summary>Starts a chest search if no chest is on offer.</summary>
+    public void LoadChest()
+    {
+        if (currentChest is null) FindChest(chestSearchDelay);
+    }
+
+    /// <summary>The chest button: opens the offered chest for an advert; nothing without a chest or an advert.</summary>
+    public void OnClickToOpenChestForAds()
+    {
+        if (currentChest is null) return;
+        MobileAdsController.Instance?.ShowRewardedAd(OpenChest);
+    }
+
+    /// <summary>Advert reward (frame tick, the kit's queue): the item becomes the player's, and the chest window opens half a second later.</summary>
+    public void OpenChest(object? sender, Reward e)
+    {
+        var chest = currentChest;
+        if (chest is null || SaveData.Instance is not { } save) return;
+        chestForAdsAnimator?.SetTrigger(Animator.HideTrigger);
+        IsPaused = true;
+        chest.OpenChest(save);
+        WaitRoutine(chestWindowDelay, () => openChestController?.OpenChest(chest));
+    }
+
+    /// <summary>The chest window is done: forget the chest and go on.</summary>
+    public void OnChestOpened()
+    {
+        currentChest = null;
+        IsPaused = false;
+    }
+}

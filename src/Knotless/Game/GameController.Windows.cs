@@ -1,0 +1,219 @@
+using Knotless.Data;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Scene;
+using Knotless.Platform;
+using Knotless.UI;
+using static Knotless.Localisation.LanguageManager;
+
+namespace Knotless.Game;
+
+/// <summary>
+/// The small interface actions bound to buttons: pause, settings, a new game, the maker's other
+/// games, quitting, and the rate-us prompt. The pause and settings windows do not stop the
+/// engine's clock; they set <see cref="IsPaused"/>, which stops the level's time and move counts
+/// and the board's input.
+/// </summary>
+public sealed partial class GameController
+{
+    // Set by the scene builder.
+    public SceneObject? settingsUI;
+    public SceneObject? ourGamesUI;
+    public RateUsDialog? rateUsDialog;
+    public ConfirmDialog? confirmDialog;
+    /// <summary>The game's store page (a build setting), opened when the player chooses to rate the game.</summary>
+    public string storePageUrl = "";
+
+    public void OpenSettings()
+    {
+        IsPaused = true;
+        ShowWindow(settingsUI);
+    }
+
+    public void CloseSettings()
+    {
+        IsPaused = false;
+        HideWindow(settingsUI);
+    }
+
+    public void EnablePause()
+    {
+        IsPaused = true;
+        ShowWindow(pauseUI);
+    }
+
+    public void DisablePause()
+    {
+        IsPaused = false;
+        HideWindow(pauseUI);
+    }
+
+    /// <summary>Back to the first main level: money, items and completed bonus levels stay; the save is written at once.</summary>
+    public void StartNewGame()
+    {
+        if (_loadPending) return;
+        Save.StartNewGame();
+        SaveData.Save();
+        HideWindow(gameOverUI);
+        // The board goes now; the first level loads on the next frame, once it is gone.
+        LoadWhenBoardIsGone(LoadNextLevel);
+    }
+
+    /// <summary>Opens a web link in the player's browser (absolute http and https links only).</summary>
+    public void OpenURL(string url) => Scene.Services.Urls.Open(url);
+
+    /// <summary>
+    /// Shows the other-games page and remembers where "back" returns: "Pause" and "Game Over" name
+    /// those windows; from anywhere else, back only hides the page.
+    /// </summary>
+    public void OpenOurGames(string window)
+    {
+        // Any other window returns to nothing: remembering an older answer, or the pause window by
+        // default, would open a window the player never came from.
+        lastWindow = window switch
+        {
+            "Pause" => Window.Pause,
+            "Game Over" => Window.GameOver,
+            _ => Window.OurGames,
+        };
+        ShowWindow(ourGamesUI);
+    }
+
+    public void BackFromOurGames()
+    {
+        HideWindow(ourGamesUI);
+        if (lastWindow == Window.GameOver) ShowWindow(gameOverUI);
+        else if (lastWindow == Window.Pause) ShowWindow(pauseUI);
+    }
+
+    public void Quit() => Scene.Services.Quit();
+
+    /// <summary>Offers the rate-us prompt with its texts in the current language.</summary>
+    public void RateUs()
+    {
+        if (rateUsDialog is not { } dialog)
+        {
+            Scene.Services.Log.Warn("the rate-us prompt is not in the scene; the game scene builder must create it");
+            return;
+        }
+        dialog.Create(Text("Texts", "LikeGame"), Text("Texts", "PleaseRate"), Text("Texts", "RateNow"),
+            Text("Texts", "RemindMeLater"), Text("Texts", "NoThanks"), storePageUrl);
+        dialog.onCompleted.Remove(OnRateUsCompleted);
+        dialog.onCompleted.Add(OnRateUsCompleted, this);
+        dialog.Show();
+    }
+
+    /// <summary>Records the answer in the save record; it reaches the file with the next save.</summary>
+    public void OnRateUsCompleted(RateUsOutcome outcome)
+    {
+        rateUsDialog?.onCompleted.Remove(OnRateUsCompleted);
+        if (RateUsAnswerFor(outcome) is { } answer) SaveData.Instance?.SetRateUsAnswer(answer);
+    }
+
+    /// <summary>Yes and already rated count as rated, remind later postpones, no, declined and closed end the prompts; ok and anything else record nothing.</summary>
+    public static RateUsAnswer? RateUsAnswerFor(RateUsOutcome outcome) => outcome switch
+    {
+        RateUsOutcome.Yes or RateUsOutcome.AlreadyRated => RateUsAnswer.RatedUs,
+        RateUsOutcome.RemindLater => RateUsAnswer.RateLater,
+        RateUsOutcome.No or RateUsOutcome.Declined or RateUsOutcome.Closed => RateUsAnswer.NoRated,
+        _ => null,
+    };
+
+    public void OnClickToRateUsButton() => OpenURL(storePageUrl);
+
+    // ---- what the windows' buttons and keys do ---------------------------------------------
+
+    private bool _settingsFromPause;
+
+    /// <summary>The heads-up pause button: pauses only a level being played (not a result, the store or a chest).</summary>
+    public void OnPauseButton()
+    {
+        if (!IsPaused) EnablePause();
+    }
+
+    /// <summary>Pause window: its settings button. Closing the settings comes back here.</summary>
+    public void OpenSettingsFromPause()
+    {
+        HideWindow(pauseUI);
+        _settingsFromPause = true;
+        OpenSettings();
+    }
+
+    /// <summary>Settings window: done, the close control and Esc.</summary>
+    public void CloseSettingsWindow()
+    {
+        CloseSettings();
+        if (!_settingsFromPause) return;
+        _settingsFromPause = false;
+        EnablePause();
+    }
+
+    /// <summary>Pause window: the maker's other games; back returns to the pause window.</summary>
+    public void OpenOurGamesFromPause()
+    {
+        HideWindow(pauseUI);
+        OpenOurGames("Pause");
+    }
+
+    /// <summary>Game-over window: the maker's other games; back returns to the game-over window.</summary>
+    public void OpenOurGamesFromGameOver()
+    {
+        HideWindow(gameOverUI);
+        OpenOurGames("Game Over");
+    }
+
+    /// <summary>Asks before starting over from level 1 (money and items stay).</summary>
+    public void AskStartNewGame()
+    {
+        if (confirmDialog is null) { StartOverNow(); return; }
+        confirmDialog.Ask(Text("UI", "Confirm.NewGameTitle"), Text("UI", "Confirm.NewGameMessage"),
+            Text("UI", "Confirm.NewGame"), Text("UI", "Confirm.Cancel"), StartOverNow);
+    }
+
+    /// <summary>Asks before quitting (progress is saved as it is made).</summary>
+    public void AskQuit()
+    {
+        if (confirmDialog is null) { Quit(); return; }
+        confirmDialog.Ask(Text("UI", "Confirm.QuitTitle"), Text("UI", "Confirm.QuitMessage"),
+            Text("UI", "Confirm.Quit"), Text("UI", "Confirm.Cancel"), Quit);
+    }
+
+    private void StartOverNow()
+    {
+        HideWindow(pauseUI);
+        StartNewGame();
+    }
+
+    /// <summary>
+    /// The Esc key: closes the top-most of these windows (a question, the rate-us prompt, the other
+    /// games, the settings, the pause window), or pauses a level being played.
+    /// </summary>
+    public void OnEscape()
+    {
+        if (confirmDialog is { IsOpen: true } question) question.Cancel();
+        else if (rateUsDialog is { IsAwaitingAnswer: true } prompt) prompt.Close();
+        else if (IsWindowOpen(ourGamesUI)) BackFromOurGames();
+        else if (IsWindowOpen(settingsUI)) CloseSettingsWindow();
+        else if (IsWindowOpen(pauseUI)) DisablePause();
+        else OnPauseButton();
+    }
+
+    /// <summary>Whether a window is up: active and not playing its hide clip.</summary>
+    public static bool IsWindowOpen(SceneObject? window) =>
+        window is { ActiveSelf: true, IsDestroying: false } && window.GetBehaviour<Animator>()?.Playing?.Name != Animator.HideTrigger;
+
+    /// <summary>Shows a window through its show clip when it has one.</summary>
+    public static void ShowWindow(SceneObject? window)
+    {
+        if (window is null) return;
+        if (window.GetBehaviour<AnimatedWindow>() is { } animated) animated.OpenWindow();
+        else window.SetActive(true);
+    }
+
+    /// <summary>Hides a window through its hide clip when it has one (the clip deactivates it at its end).</summary>
+    public static void HideWindow(SceneObject? window)
+    {
+        if (window is null || !window.ActiveSelf) return;
+        if (window.GetBehaviour<AnimatedWindow>() is { } animated) animated.CloseWindow();
+        else window.SetActive(false);
+    }
+}

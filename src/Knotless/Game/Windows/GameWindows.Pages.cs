@@ -1,0 +1,85 @@
+using Knotless.Engine;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Knotless.Localisation;
+using Knotless.Platform;
+using Knotless.UI;
+
+namespace Knotless.Game;
+
+public static partial class GameWindows
+{
+    /// <summary>Most games the page lists; the build settings may hold more, which are left off with a log line.</summary>
+    public const int MaxOtherGames = 4;
+
+    private static SceneObject BuildSettings(Transform canvas, GameController game, Sprite close)
+    {
+        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 920));
+        var card = parts.Card.Transform;
+        var panel = parts.Root.AddBehaviour<SettingsController>();
+        Title(card, "Title", -52).Localise("UI", "Settings.Title");
+        CloseControl(card, close, game.CloseSettingsWindow);
+
+        panel.languageTextField = Row(card, "Language", -180, panel.ScrollLanguage, out var language);
+        language.Localise("UI", "Settings.Language");
+        panel.difficultyTextField = Row(card, "Difficulty", -300, panel.ScrollDifficulty, out var difficulty);
+        difficulty.Localise("UI", "Settings.Difficulty");
+        panel.difficultyInfoField = Line(card, "Difficulty Info", -400, 880, 70, Theme.SmallSize);
+        panel.shadowsModeStateField = Row(card, "Shadows", -500, panel.ScrollShadowsMode, out var shadows);
+        shadows.Localise("UI", "Settings.Shadows");
+        panel.nightModeStateField = Row(card, "Night Mode", -620, panel.OnChangeNightMode, out var night);
+        night.Localise("UI", "Settings.NightMode");
+
+        LabelOf(Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 56), game.CloseSettingsWindow, Bottom)).Localise("UI", "Settings.Done");
+        return parts.Root;
+    }
+
+    /// <summary>A setting's name on the left and, on the right, a button showing its value that steps it.</summary>
+    private static TextField Row(Transform card, string name, float y, Action onStep, out TextField label)
+    {
+        label = Widgets.Label(card, name + " Label", "", Theme.BodySize, Theme.Ink, new Vec2(420, 90), new Vec2(-230, y), Top, bold: true, alignment: TextAnchor.MiddleLeft);
+        label.RectTransform.Pivot = Top;
+        var button = Widgets.SecondaryButton(card, name, "", new Vec2(420, 90), new Vec2(230, y), onStep, Top);
+        button.SceneObject.GetBehaviour<RectTransform>()!.Pivot = Top;
+        return LabelOf(button);
+    }
+
+    private static SceneObject BuildOurGames(Transform canvas, GameController game, IReadOnlyList<OtherGame> games)
+    {
+        var shown = games.Take(MaxOtherGames).ToArray();
+        if (games.Count > shown.Length)
+            canvas.SceneObject.Scene.Services.Log.Warn($"the other-games page shows {MaxOtherGames} games; {games.Count - shown.Length} more in the build settings are left off");
+        var height = 420 + shown.Length * 130;
+        var parts = Widgets.Window(canvas, "Other Games", new Vec2(960, height));
+        var card = parts.Card.Transform;
+        Title(card, "Title", -52).Localise("UI", "MoreGames.Title");
+        Line(card, "Message", -140, 820, 60).Localise("UI", "MoreGames.Message");
+        for (var i = 0; i < shown.Length; i++) GameRow(card, game, shown[i], i, -230 - i * 130);
+        LabelOf(Widgets.PrimaryButton(card, "Back", "", new Vec2(420, 100), new Vec2(0, 56), game.BackFromOurGames, Bottom)).Localise("UI", "MoreGames.Back");
+        return parts.Root;
+    }
+
+    /// <summary>A tile with the game's initial in a colour of its own, its title, and a button that opens its page.</summary>
+    private static void GameRow(Transform card, GameController game, OtherGame entry, int index, float y)
+    {
+        var row = InterfaceFactory.CreateElement(card, entry.Title, new Vec2(820, 110), Top, new Vec2(0, y), Top);
+        InterfaceFactory.AddImage(row, Theme.CardShade, 24);
+        var tile = InterfaceFactory.CreateElement(row.Transform, "Tile", new Vec2(86), new Vec2(0, 0.5f), new Vec2(14, 0), new Vec2(0, 0.5f));
+        InterfaceFactory.AddImage(tile, TileColors[index % TileColors.Length], 20);
+        var initial = InterfaceFactory.AddText(InterfaceFactory.CreateStretched(tile.Transform, "Initial"), entry.Title[..1].ToUpperInvariant(), Theme.HeadingSize, ColorRGBA.White, bold: true);
+        initial.Wrap = false;
+        var title = Widgets.Label(row.Transform, "Title", entry.Title, Theme.BodySize, Theme.Ink, new Vec2(420, 90), new Vec2(120, 0), new Vec2(0, 0.5f), bold: true, alignment: TextAnchor.MiddleLeft);
+        title.RectTransform.Pivot = new Vec2(0, 0.5f);
+        var url = entry.Url;
+        var open = Widgets.SecondaryButton(row.Transform, "Open", "", new Vec2(220, 80), new Vec2(-16, 0), () => game.OpenURL(url), new Vec2(1, 0.5f));
+        open.SceneObject.GetBehaviour<RectTransform>()!.Pivot = new Vec2(1, 0.5f);
+        LabelOf(open).Localise("UI", "MoreGames.Open");
+    }
+
+    /// <summary>Tile colours dark enough for a white initial (at least 4.5:1).</summary>
+    private static readonly ColorRGBA[] TileColors =
+    [
+        new(0.58f, 0.25f, 0.09f), new(0.18f, 0.36f, 0.62f), new(0.06f, 0.43f, 0.4f), new(0.48f, 0.22f, 0.46f),
+    ];
+}

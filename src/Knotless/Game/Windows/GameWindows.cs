@@ -1,0 +1,139 @@
+using Knotless.Content;
+using Knotless.Engine;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Knotless.Localisation;
+using Knotless.Platform;
+using Knotless.UI;
+
+namespace Knotless.Game;
+
+/// <summary>
+/// Builds the windows of the game's own actions: the pause window, the settings panel, the page of
+/// the maker's other games, the yes-or-no question and the rate-us prompt, plus the keys that open
+/// and close them, and hands them to the game controller (the heads-up display holds the pause
+/// button). Layout is in canvas units of the 1920 x 1080 reference.
+/// </summary>
+public static partial class GameWindows
+{
+    /// <summary>Above the heads-up display and the result windows.</summary>
+    public const int WindowsSortOrder = 20;
+    /// <summary>Questions and the rate-us prompt sit over every window.</summary>
+    public const int DialogsSortOrder = 40;
+
+    private static readonly Vec2 Top = new(0.5f, 1);
+    private static readonly Vec2 Bottom = new(0.5f, 0);
+
+    /// <summary>Builds everything and wires it to <paramref name="game"/>; the links come from the build settings.</summary>
+    public static void Build(Scene scene, GameController game, OtherGamesLinks links)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(links);
+        InterfaceSetup.Install(scene);
+        var content = scene.Content!;
+        Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
+
+        var windows = InterfaceFactory.CreateCanvas(scene, "Game Windows", WindowsSortOrder).Transform;
+        var dialogs = InterfaceFactory.CreateCanvas(scene, "Game Dialogs", DialogsSortOrder).Transform;
+
+        game.confirmDialog = BuildConfirm(dialogs);
+        game.pauseUI = BuildPause(windows, game);
+        game.settingsUI = BuildSettings(windows, game, Icon(IconSet.Close));
+        game.ourGamesUI = BuildOurGames(windows, game, links.Games);
+        game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
+        game.storePageUrl = links.StorePageUrl;
+
+        var keys = scene.CreateObject("Window Keys").AddBehaviour<WindowKeys>();
+        keys.game = game;
+    }
+
+    /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
+    public static OtherGamesLinks LoadLinks(Engine.Assets.ContentLibrary content, Engine.Platform.DebugLog log)
+    {
+        try
+        {
+            return OtherGamesLinks.Load(content.PathOf(OtherGamesLinks.FileName));
+        }
+        catch (InvalidDataException e)
+        {
+            log.Error(e.Message);
+            return new OtherGamesLinks("", []);
+        }
+    }
+
+    private static SceneObject BuildPause(Transform canvas, GameController game)
+    {
+        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, 800));
+        var card = parts.Card.Transform;
+        Title(card, "Title", -52).Localise("UI", "Pause.Title");
+        var size = new Vec2(560, 100);
+        var y = -180f;
+        const float step = 116f;
+        LabelOf(Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top)).Localise("UI", "Pause.Resume");
+        LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
+        LabelOf(Widgets.SecondaryButton(card, "More Games", "", size, new Vec2(0, y -= step), game.OpenOurGamesFromPause, Top)).Localise("UI", "Pause.MoreGames");
+        LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
+        LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y - step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");
+        return parts.Root;
+    }
+
+    private static ConfirmDialog BuildConfirm(Transform canvas)
+    {
+        var parts = Widgets.Window(canvas, "Question", new Vec2(860, 480));
+        var card = parts.Card.Transform;
+        var dialog = parts.Root.AddBehaviour<ConfirmDialog>();
+        dialog.titleField = Title(card, "Title", -48);
+        dialog.messageField = Line(card, "Message", -140, 720, 110);
+        var size = new Vec2(340, 100);
+        dialog.confirmLabel = LabelOf(Widgets.PrimaryButton(card, "Confirm", "", size, new Vec2(190, 56), dialog.Confirm, Bottom));
+        dialog.cancelLabel = LabelOf(Widgets.SecondaryButton(card, "Cancel", "", size, new Vec2(-190, 56), dialog.Cancel, Bottom));
+        return dialog;
+    }
+
+    /// <summary>Returns the dialog behaviour (its root is the window).</summary>
+    private static RateUsDialog BuildRateUs(Transform canvas, Sprite close)
+    {
+        var parts = Widgets.Window(canvas, "Rate Us", new Vec2(900, 740));
+        var card = parts.Card.Transform;
+        var dialog = parts.Root.AddBehaviour<RateUsDialog>();
+        dialog.setShown = shown =>
+        {
+            if (shown) GameController.ShowWindow(parts.Root);
+            else GameController.HideWindow(parts.Root);
+        };
+        dialog.titleField = Title(card, "Title", -56);
+        dialog.messageField = Line(card, "Message", -150, 820, 110);
+        var size = new Vec2(600, 100);
+        dialog.rateNowLabel = LabelOf(Widgets.PrimaryButton(card, "Rate Now", "", size, new Vec2(0, -300), dialog.RateNow, Top));
+        dialog.remindLaterLabel = LabelOf(Widgets.SecondaryButton(card, "Remind Later", "", size, new Vec2(0, -420), dialog.RemindLater, Top));
+        dialog.noThanksLabel = LabelOf(Widgets.SecondaryButton(card, "No Thanks", "", size, new Vec2(0, -540), dialog.NoThanks, Top));
+        CloseControl(card, close, dialog.Close);
+        return dialog;
+    }
+
+    // ---- pieces -----------------------------------------------------------------------
+
+    private static TextField Title(Transform card, string name, float y)
+    {
+        var t = Widgets.Label(card, name, "", Theme.TitleSize, Theme.Ink, new Vec2(640, 84), new Vec2(0, y), Top, bold: true);
+        t.RectTransform.Pivot = Top;
+        return t;
+    }
+
+    private static TextField Line(Transform card, string name, float y, float width, float height, float size = Theme.BodySize)
+    {
+        var t = Widgets.Label(card, name, "", size, Theme.InkSoft, new Vec2(width, height), new Vec2(0, y), Top);
+        t.RectTransform.Pivot = Top;
+        return t;
+    }
+
+    private static void CloseControl(Transform card, Sprite icon, Action onClick) =>
+        Widgets.IconButton(card, "Close", icon, 80, new Vec2(-28, -28), onClick, anchor: new Vec2(1, 1), background: Theme.Secondary, iconColor: Theme.InkSoft);
+
+    /// <summary>The label of a button made by the widgets (its one text field).</summary>
+    private static TextField LabelOf(CustomButton button) =>
+        button.SceneObject.GetBehaviourInChildren<TextField>(includeInactive: true)
+        ?? throw new InvalidOperationException($"Button '{button.SceneObject.Name}' has no label.");
+}

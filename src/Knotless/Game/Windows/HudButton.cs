@@ -1,0 +1,55 @@
+using Knotless.Engine;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Scene;
+using Knotless.UI;
+
+namespace Knotless.Game;
+
+/// <summary>
+/// A round heads-up button whose background takes the colour scheme's button colour. Hovering
+/// lights a white overlay instead of recolouring the background, so the world's colour change and
+/// the hover never fight over the same colour.
+/// </summary>
+public sealed class HudButton : CustomButton
+{
+    public Image? highlight;
+    /// <summary>Overlay opacity while hovered.</summary>
+    public float hoverAlpha = 0.2f;
+    /// <summary>How fast the overlay follows, per second.</summary>
+    public float fadeSpeed = 10f;
+
+    private bool _hovered;
+
+    public override void OnPointerEnter(PointerEventData e) => _hovered = true;
+    public override void OnPointerExit(PointerEventData e) => _hovered = false;
+
+    protected override void OnDisable() => _hovered = false;
+
+    protected override void Update()
+    {
+        if (highlight is null) return;
+        var target = _hovered ? hoverAlpha : 0f;
+        var a = highlight.Color.a;
+        a += Math.Clamp(target - a, -fadeSpeed * Time.UnscaledDeltaTime, fadeSpeed * Time.UnscaledDeltaTime);
+        highlight.Color = highlight.Color.WithAlpha(a);
+    }
+
+    /// <summary>
+    /// Builds the button: a round background (returned for the world's button list), an icon the
+    /// interface material tints, and the hover overlay.
+    /// </summary>
+    public static (HudButton Button, Image Background, Image Icon) Create(Transform parent, string name, Engine.Rendering.Sprite? icon,
+        float diameter, Vec2 position, Vec2 anchor, Action onClick)
+    {
+        var rt = InterfaceFactory.CreateElement(parent, name, new Vec2(diameter), anchor, position);
+        var background = InterfaceFactory.AddImage(rt, Theme.HudPill, diameter / 2);
+        var glow = InterfaceFactory.AddImage(InterfaceFactory.CreateStretched(rt.Transform, "Highlight"), ColorRGBA.White.WithAlpha(0), diameter / 2);
+        glow.RaycastTarget = false;
+        var iconImage = Widgets.AddIcon(rt.Transform, icon, diameter * 0.56f, ColorRGBA.White);
+        rt.SceneObject.AddBehaviour<PressScale>();
+        var button = rt.SceneObject.AddBehaviour<HudButton>();
+        button.highlight = glow;
+        button.clickEvent = Widgets.Action(onClick);
+        return (button, background, iconImage);
+    }
+}

@@ -1,0 +1,47 @@
+using Knotless.Engine;
+using Knotless.Engine.Interface;
+using Knotless.UI;
+
+namespace Knotless.Store;
+
+/// <summary>
+/// A control of a store cell: its face shows the colour the cell gives it, a shade lighter while the
+/// pointer is over it; a press shrinks it (<see cref="PressScale"/> beside it). Pointer callbacks run
+/// during pointer routing.
+/// </summary>
+public sealed class StoreButton : CustomButton
+{
+    public Image? face;
+    public ColorRGBA restColor = ColorRGBA.White;
+    private bool _hovered;
+
+    /// <summary>The face's colour when the pointer is away.</summary>
+    public void SetRest(ColorRGBA color)
+    {
+        restColor = color;
+        Apply();
+    }
+
+    public override void OnPointerEnter(PointerEventData e)
+    {
+        _hovered = true;
+        Apply();
+    }
+
+    public override void OnPointerExit(PointerEventData e)
+    {
+        _hovered = false;
+        Apply();
+    }
+
+    protected override void OnDisable()
+    {
+        _hovered = false;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (face is not null) face.Color = _hovered && isEnabled ? Widgets.Lighten(restColor, 0.14f) : restColor;
+    }
+}

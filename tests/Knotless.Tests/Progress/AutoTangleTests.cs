@@ -1,0 +1,114 @@
+using Knotless.Boards;
+using Knotless.Tests.Boards;
+using BoardBehaviour = Knotless.Boards.Board;
+
+namespace Knotless.Tests.Progress;
+
+public sealed class AutoTangleTests
+{
+    /// <summary>Runs one auto-tangle of the grid board at accelerated time, recording every move.</summary>
+    private static (BoardBehaviour Board, List<(BoardBehaviour.AutoTangleMove Move, bool ToFree)> Moves, Knotless.Game.Levels.DifficultySettings[]? Limits)
+        Tangle(BoardFixture f, int? firstBatch = null, string board = "grid")
+    {
+        f.Scene.Time.TimeScale = 6f;
+        var b = f.Instantiate(board);
+        var moves = new List<(BoardBehaviour.AutoTangleMove, bool)>();
+        Knotless.Game.Levels.DifficultySettings[]? limits = null;
+        b.onAutoTangleMove.Add(m => moves.Add((m, m.To.ConnectedTip is null)));
+        b.onAutoTangleCompleted.Add(l => limits = l);
+        if (firstBatch is { } n) b.AutoTangle(n);
+        else b.AutoTangle();
+        f.Host.RunUntil(() => b.CurrentAutoTangle!.IsFinished, 600f);
+        return (b, moves, limits);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_run_never_moves_a_rope_twice_in_a_row_nor_onto_a_taken_or_static_peg_and_ends_tangled(int seed)
+    {
+        using var f = TangleBoards.Fixture(TangleBoards.Grid(3, statics: [7, 11]), seed);
+        var (board, moves, limits) = Tangle(f);
+
+        Assert.NotNull(limits);
+        Assert.False(board.IsExistUntangledRope());
+        Assert.False(board.IsTemplateBuild);
+        var run = board.CurrentAutoTangle!;
+        Assert.Equal(run.steps, moves.Count);
+        for (var i = 0; i < moves.Count; i++)
+        {
+            var (move, toFree) = moves[i];
+            Assert.True(toFree, $"move {i} went onto a peg that held a tip");
+            Assert.Equal(Anchor.Type.NonStatic, move.To.type);
+            Assert.NotSame(move.From, move.To);
+            if (i > 0) Assert.NotSame(moves[i - 1].Move.Rope, move.Rope);
+        }
+        // Every tip is home on a peg and every peg holds one tip at most.
+        var held = board.controllers.SelectMany(c => new[] { c.First!.connectedAnchor, c.Last!.connectedAnchor }).ToList();
+        Assert.DoesNotContain(null, held);
+        Assert.Equal(held.Count, held.Distinct().Count());
+        Assert.All(board.controllers, c => Assert.Same(c.Last, c.Last!.connectedAnchor!.ConnectedTip));
+    }
+
+    [Fact]
+    public void Batches_are_6_to_14_moves_first_then_4_to_14_and_the_limits_follow_the_moves()
+    {
+        var sizes = new List<int>();
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            using var f = TangleBoards.Fixture(TangleBoards.Grid(3), seed);
+            var (board, moves, limits) = Tangle(f);
+            var run = board.CurrentAutoTangle!;
+
+            Assert.InRange(run.BatchSizes[0], 6, 14);
+            Assert.All(run.BatchSizes.Skip(1), n => Assert.InRange(n, 4, 14));
+            Assert.Equal(run.BatchSizes.Sum(), run.steps);
+            Assert.Equal(run.steps + 2, limits![2].StepsConstraintValue);
+            sizes.AddRange(run.BatchSizes);
+        }
+        Assert.True(sizes.Distinct().Count() > 2, "the batch sizes do not vary");
+    }
+
+    [Fact]
+    public void A_board_tangled_by_its_first_batch_ends_right_after_it()
+    {
+        // Seeds differ in whether the first batch tangles the board; the first that does shows the rule.
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            using var f = TangleBoards.Fixture(TangleBoards.Grid(3), seed);
+            var (board, _, limits) = Tangle(f, firstBatch: 12);
+            var run = board.CurrentAutoTangle!;
+            if (run.Batches > 1) continue;
+            Assert.Equal(12, run.steps);
+            Assert.Equal(14, limits![2].StepsConstraintValue);
+            return;
+        }
+        Assert.Fail("no seed tangled the board in its first batch");
+    }
+
+    [Theory]
+    [InlineData(1, new int[0], "at least two ropes")]
+    [InlineData(0, new int[0], "at least two ropes")]
+    [InlineData(2, new[] { 2, 3, 4, 5, 6, 7, 10, 11 }, "no free movable anchor")]
+    public void A_board_that_cannot_be_tangled_ends_at_once_and_says_why(int ropes, int[] statics, string reason)
+    {
+        using var f = TangleBoards.Fixture(TangleBoards.Grid(ropes, statics));
+        var b = f.Instantiate("grid");
+        string? failure = null;
+        var completed = false;
+        b.onAutoTangleFailed.Add(r => failure = r);
+        b.onAutoTangleCompleted.Add(_ => completed = true);
+        var moves = 0;
+        b.onAutoTangleMove.Add(_ => moves++);
+
+        b.AutoTangle();
+
+        Assert.Contains(reason, failure);
+        Assert.Contains("grid", failure);
+        Assert.True(b.CurrentAutoTangle!.IsFinished);
+        Assert.False(completed);
+        Assert.Equal(0, moves);
+        Assert.False(b.IsTemplateBuild);
+    }
+}

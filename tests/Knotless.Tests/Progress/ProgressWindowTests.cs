@@ -1,0 +1,45 @@
+using Knotless.Tests.Window;
+
+namespace Knotless.Tests.Progress;
+
+/// <summary>Random levels in the real window: reached from the game-over window, tangled under the wait room.</summary>
+[Collection("Window")]
+public sealed class ProgressWindowTests
+{
+    // The game-over window's "Random board" button, in viewport units (its card is centred).
+    private const string RandomBoardButton = "0.5 0.4167";
+
+    [SkippableFact]
+    public void After_the_last_level_the_game_over_window_makes_a_random_board_that_tangles_itself_under_the_wait_room()
+    {
+        var before = Run("wait 8\n", frames: 60);
+        var after = Run($"wait 0.3\npress {RandomBoardButton}\nrelease\nwait 8\n", frames: 150);
+
+        Assert.True(before.Image is not null, before.Describe());
+        Assert.True(after.Image is not null, after.Describe());
+        static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+        // The game-over card fills the middle before; afterwards the board shows there and the
+        // wait room's white banner sits in the top strip.
+        var middleBefore = before.Image!.Count(420, 300, 440, 60, White);
+        var middleAfter = after.Image!.Count(420, 300, 440, 60, White);
+        var bannerBefore = before.Image.Count(420, 20, 440, 50, White);
+        var bannerAfter = after.Image.Count(420, 20, 440, 50, White);
+        Assert.True(middleBefore > 20000, $"the game-over card shows: {middleBefore} white pixels");
+        Assert.True(middleAfter < middleBefore / 4, $"the card is gone: {middleAfter} white pixels left");
+        Assert.True(bannerAfter > 15000 && bannerBefore < 2000, $"the wait room's banner shows: {bannerBefore} before, {bannerAfter} after");
+    }
+
+    private static WindowRunResult Run(string script, int frames)
+    {
+        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-window-{Guid.NewGuid():N}.script");
+        File.WriteAllText(file, script);
+        try
+        {
+            return WindowRun.Run(["--level", "99", "--script", file], frames: frames);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using Knotless.Game;
+using Knotless.Tests.Game;
+
+namespace Knotless.Tests.Progress;
+
+[Collection("GameState")]
+public sealed class RandomLevelTests : IDisposable
+{
+    private readonly ProgressFixture _f = new(new Dictionary<string, string> { ["boards/grid.json"] = TangleBoards.Grid(3, 8, [11]) });
+    private GameController C => _f.C;
+
+    public RandomLevelTests()
+    {
+        C.boards = [new GameController.RandomBoard { board = _f.Game.Board.Content.GetTemplate("grid"), chance = 1 }];
+        _f.Scene.Time.TimeScale = 8f;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private bool Generated(float simulatedSeconds = 400f)
+    {
+        var ready = false;
+        C.onRandomLevelGenerated.Add(_ => ready = true);
+        return _f.Host.RunUntil(() => ready, simulatedSeconds / _f.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Fifty_random_levels_each_start_with_every_rope_crossing_another_within_a_few_batches()
+    {
+        _f.Game.Start(_f.Game.Level());
+        var batches = new List<int>();
+        for (var seed = 1; seed <= 50; seed++)
+        {
+            _f.Scene.Random.SetSeed(seed);
+            var ready = false;
+            C.onRandomLevelGenerated.Add(board =>
+            {
+                ready = true;
+                Assert.False(board.IsExistUntangledRope(), $"seed {seed}: a rope crosses no other");
+                batches.Add(board.CurrentAutoTangle!.Batches);
+            });
+            C.GenerateRandomLevel();
+            Assert.True(_f.Host.RunUntil(() => ready, 400f / 8f), $"seed {seed}: the board never finished tangling");
+            C.onRandomLevelGenerated.Clear();
+            Assert.Equal(GameController.LevelType.Random, C.levelType);
+            Assert.False(C.IsPaused);
+        }
+        Assert.Equal(50, batches.Count);
+        Assert.All(batches, b => Assert.InRange(b, 1, 12));
+    }
+
+    [Fact]
+    public void No_press_reaches_a_board_while_it_tangles_itself_even_from_an_unpaused_start()
+    {
+        _f.Save.CompletedLevels = 1;
+        _f.Game.Start(_f.Game.Level());
+        Assert.True(_f.Shown(C.gameOverUI));
+        Assert.False(C.IsPaused);
+
+        C.GenerateRandomLevel();
+        Assert.True(C.IsPaused);
+        Assert.True(_f.Shown(C.autoTangleWaitRoomUI));
+        Assert.False(_f.Shown(C.gameOverUI));
+        var board = C.currentBoard!;
+        // Press on a last tip, frame after frame, while the tips travel.
+        for (var i = 0; i < 30; i++)
+        {
+            var tip = board.controllers[i % board.controllers.Count].Last!;
+            _f.Host.PointerDown(_f.Game.Board.ScreenOf(tip.Position));
+            _f.Host.RunFrame();
+            _f.Host.PointerUp();
+            _f.Host.RunFrame();
+            Assert.False(board.IsDragging);
+        }
+        Assert.True(Generated());
+        Assert.False(_f.Shown(C.autoTangleWaitRoomUI));
+        Assert.False(C.IsPaused);
+        Assert.False(board.CurrentAutoTangle!.FailureReason is not null);
+    }
+
+    [Fact]
+    public void A_board_tangles_itself_at_triple_speed_and_play_goes_on_at_the_speed_before()
+    {
+        _f.Scene.Time.TimeScale = 1f;
+        _f.Game.Start(_f.Game.Level());
+        C.GenerateRandomLevel();
+        Assert.Equal(GameController.autoTangleTimeScale, _f.Scene.Time.TimeScale);
+        var run = C.currentBoard!.CurrentAutoTangle!;
+        var startedAt = _f.Scene.Time.UnscaledTime;
+
+        Assert.True(Generated());
+        Assert.Equal(1f, _f.Scene.Time.TimeScale);
+        var gameSeconds = _f.Scene.Time.Time - run.startTangleTime;
+        Assert.InRange(_f.Scene.Time.UnscaledTime - startedAt, gameSeconds / 3f - 0.1f, gameSeconds / 3f + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(0, Knotless.Game.Levels.Constraint.None)]
+    [InlineData(2, Knotless.Game.Levels.Constraint.StepsAndTime)]
+    [InlineData(3, Knotless.Game.Levels.Constraint.None)]
+    public void A_random_level_takes_the_limits_of_the_current_difficulty(int difficulty, Knotless.Game.Levels.Constraint constraint)
+    {
+        Knotless.Data.Settings.GameSettings.difficulty = difficulty;
+        _f.Game.Start(_f.Game.Level());
+        C.GenerateRandomLevel();
+        Assert.True(Generated());
+
+        Assert.Equal(constraint, C.currentDifficulty!.Constraint);
+        Assert.Equal(GameController.LevelType.Random, C.levelType);
+        Assert.Contains("Random", C.levelNameField!.Text);
+    }
+
+    [Fact]
+    public void A_board_that_cannot_tangle_is_left_out_and_another_is_drawn()
+    {
+        _f.Game.Board.Write("boards/lonely.json", TangleBoards.Grid(1));
+        Knotless.Content.BoardTemplates.Register(_f.Game.Board.Content);
+        C.boards =
+        [
+            new GameController.RandomBoard { board = _f.Game.Board.Content.GetTemplate("lonely"), chance = 1000 },
+            new GameController.RandomBoard { board = _f.Game.Board.Content.GetTemplate("grid"), chance = 0.001f },
+        ];
+        _f.Game.Start(_f.Game.Level());
+
+        C.GenerateRandomLevel();
+        Assert.True(Generated());
+        Assert.Equal("grid", C.currentBoardObject!.Name);
+        Assert.Contains(_f.Scene.Services.Log.Recent, l => l.Contains("lonely") && l.Contains("at least two ropes"));
+    }
+
+    [Fact]
+    public void With_no_board_that_can_tangle_the_game_over_window_comes_back()
+    {
+        _f.Game.Board.Write("boards/lonely.json", TangleBoards.Grid(1));
+        Knotless.Content.BoardTemplates.Register(_f.Game.Board.Content);
+        C.boards = [new GameController.RandomBoard { board = _f.Game.Board.Content.GetTemplate("lonely") }];
+        _f.Save.CompletedLevels = 1;
+        _f.Game.Start(_f.Game.Level());
+
+        C.GenerateRandomLevel();
+        _f.Host.RunFrame();
+
+        Assert.True(_f.Shown(C.gameOverUI));
+        Assert.False(_f.Shown(C.autoTangleWaitRoomUI));
+        Assert.Null(C.currentBoardObject);
+        Assert.False(C.IsAutoTangling);
+    }
+}

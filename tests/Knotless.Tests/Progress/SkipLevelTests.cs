@@ -1,0 +1,56 @@
+using Knotless.Game;
+
+namespace Knotless.Tests.Progress;
+
+[Collection("GameState")]
+public sealed class SkipLevelTests : IDisposable
+{
+    private readonly ProgressFixture _f = new();
+    private GameController C => _f.C;
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_skip_counts_the_level_as_completed_and_pays_it()
+    {
+        _f.Game.Start(_f.Game.Level(money: 40), _f.Game.Level());
+        _f.WaitForAdvert();
+
+        C.OnSkipLevelButtonClick();
+        _f.WatchAdvert();
+        Assert.True(C.IsPaused);
+        _f.Host.RunSeconds(1.05f);
+        Assert.Equal(1, C.CompletedLevels);
+        _f.Host.RunSeconds(2.1f);
+
+        Assert.Equal(40, _f.Save.Money);
+        Assert.True(_f.Shown(C.levelCompletedUI));
+    }
+
+    [Fact]
+    public void A_skip_pressed_after_the_level_was_solved_shows_no_advert_and_pays_nothing_more()
+    {
+        _f.Game.Start(_f.Game.Level(money: 40), _f.Game.Level());
+        _f.WaitForAdvert();
+        C.DoStep(true);
+
+        C.OnSkipLevelButtonClick();
+        Assert.Null(_f.Kit.Showing);
+        _f.Host.RunSeconds(3f);
+        Assert.Equal(40, _f.Save.Money);
+        Assert.Equal(1, C.CompletedLevels);
+    }
+
+    [Fact]
+    public void A_skip_without_a_loaded_advert_does_nothing()
+    {
+        _f.Kit.failLoads = true;
+        _f.Game.Start(_f.Game.Level(money: 40));
+        _f.Host.RunSeconds(3f);
+        C.OnSkipLevelButtonClick();
+        _f.Host.RunSeconds(2f);
+        Assert.Null(_f.Kit.Showing);
+        Assert.Equal(0, C.CompletedLevels);
+        Assert.False(C.IsPaused);
+    }
+}
