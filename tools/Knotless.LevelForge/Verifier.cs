@@ -55,7 +55,7 @@ internal static class Verifier
     public const float SecondsPerMove = 1.5f;
     /// <summary>Seconds the player looks at a new level before the first move (the play scripts' opening wait).</summary>
     public const float LookSeconds = 1f;
-    public const int SearchAttempts = 3;
+    public const int SearchAttempts = 6;
     /// <summary>Move bound for a level whose tangling moves are unknown and that sets no move limit.</summary>
     public const int MovesPerRopeWithoutTangle = 4;
     public static readonly string[] DifficultyNames = ["easy", "medium", "hard", "very hard"];
