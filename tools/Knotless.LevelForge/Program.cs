@@ -11,7 +11,12 @@ internal static class Program
     {
         var root = new RootCommand("Knotless level tool: authoring of levels and texts.");
         root.Add(TextsCommand.Create());
-        root.Add(LevelsCommand.Create());
+        root.Add(MakeCommand.Create());
+        root.Add(VerifyCommand.Create());
+        root.Add(PreviewCommand.Create());
+        root.Add(SurveyCommand.Create());
+        root.Add(RemakeCommand.Create());
+        root.Add(WorkCommand.Create());
         return root;
     }
 }

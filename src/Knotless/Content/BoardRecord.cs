@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Knotless.Boards;
+using Knotless.Engine;
 using Knotless.Engine.Assets;
 using Knotless.Ropes;
 
@@ -37,6 +38,19 @@ public sealed class BoardRecord : IValidatedRecord
     public int maxTangleCount = 15;
     /// <summary>The rope templates, in world units of the board placed at the origin without rotation.</summary>
     public List<RopeData> ropeDatas = new();
+
+    // Authoring aids for the path tools (the level tool's preview draws with them); the game never reads them.
+    /// <summary>The board template object the path tools draw the paths over.</summary>
+    public string? boardTemplateObject;
+    public ColorRGBA pointColor = ColorRGBA.White;
+    public ColorRGBA controlPointColor = ColorRGBA.White;
+    public ColorRGBA bezierColor = ColorRGBA.White;
+    /// <summary>Grid the path tools snap points to; 0 on an axis means no snapping.</summary>
+    public Vec3 snap;
+    /// <summary>Radius of a drawn path point, in world units.</summary>
+    public float pointSize;
+    public bool drawControlPoints;
+    public bool drawPath;
 
     [JsonIgnore] public string Name { get; set; } = "";
 

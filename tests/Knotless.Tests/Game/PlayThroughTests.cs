@@ -22,18 +22,17 @@ public sealed class PlayThroughTests
     {
         var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
         var money = 0;
-        for (var level = 1; level <= LevelDesigns.All.Length + 1; level++)
+        var count = Levels.ShippedLevels.MainFiles().Length;
+        for (var level = 1; level <= count + 1; level++)
         {
-            var design = level <= LevelDesigns.All.Length ? LevelDesigns.All[level - 1] : null;
-            var script = design is null ? "wait 1\n"
-                : "wait 1\n" + string.Concat(design.Solution.Select(m => $"drag {m.From} {m.To}\n")) + "wait 2.5\n";
+            var script = level > count ? "wait 1\n" : Levels.ShippedLevels.SolutionScript(level) + "wait 2.5\n";
             var (report, game) = Launch(dir, script);
-            if (design is null)
+            if (level > count)
             {
                 Assert.True(game.gameOver, "after the last level the game-over window shows");
                 break;
             }
-            money += design.Money;
+            money += Levels.ShippedLevels.Level(level).moneyEarn;
             Assert.Equal(level, report["level"]!.GetValue<int>());
             Assert.True(report["completed"]!.GetValue<bool>(), report.ToJsonString());
             Assert.Equal(level, game.completed);

@@ -9,14 +9,22 @@ namespace Knotless.Tests.Game;
 [Collection("Window")]
 public sealed class PlayWindowTests
 {
-    // Level 2's first move of its solution frees exactly one of its three ropes.
-    private const int Level = 2;
-    private static readonly (int From, int To) Move = LevelDesigns.All[Level - 1].Solution[0];
+    // The first shipped level of three ropes or more, in strong colours of clearly different hues,
+    // whose solution's first move frees exactly one rope.
+    private static readonly int Level = Levels.ShippedLevels.FirstLevel((l, n) =>
+        l.ropeFiles.Count >= 3 && Levels.ShippedLevels.SolutionFreed(n)[0] == 1 && DistinctColours(l.ropeFiles.Select(r => r.ropeColor).ToArray()));
+    private static readonly (int From, int To) Move = Levels.ShippedLevels.SolutionMoves(Level)[0];
+
+    private static bool DistinctColours(ColorRGBA[] colours)
+    {
+        var hs = colours.Select(c => HueSat(c.r, c.g, c.b)).ToArray();
+        return hs.All(h => h.sat > 0.65f) && hs.SelectMany((a, i) => hs.Skip(i + 1).Select(b => MathF.Min(MathF.Abs(a.hue - b.hue), 360 - MathF.Abs(a.hue - b.hue)))).All(d => d > 30);
+    }
 
     [SkippableFact]
     public void A_scripted_drag_frees_one_rope_in_the_report_and_on_screen()
     {
-        var colors = LevelDesigns.All[Level - 1].Ropes.Select(r => ColorRGBA.TryParseHex(r.Color, out var c) ? c : ColorRGBA.White).ToArray();
+        var colors = Levels.ShippedLevels.Level(Level).ropeFiles.Select(r => r.ropeColor).ToArray();
         var before = Run("wait 30\n", frames: 90);
         var after = Run($"wait 1\ndrag {Move.From} {Move.To}\nwait 30\n", frames: 330);
 

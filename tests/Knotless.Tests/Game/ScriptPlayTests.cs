@@ -48,18 +48,16 @@ public sealed class ScriptPlayTests
         LocalizationController.ResetForTests();
     }
 
-    private static string Solution(int level) =>
-        "wait 1\n" + string.Join("\n", LevelDesigns.All[level - 1].Solution.Select(m => $"drag {m.From} {m.To}")) + "\nwait 2.5\n";
+    private static string Solution(int level) => Levels.ShippedLevels.SolutionScript(level) + "wait 2.5\n";
 
     [Fact]
     public void A_shipped_level_played_by_its_solution_is_completed()
     {
-        var design = LevelDesigns.All[2];
         var report = Play(3, Solution(3));
         Assert.True(report["completed"]!.GetValue<bool>(), report.ToJsonString());
         Assert.False(report["failed"]!.GetValue<bool>());
-        Assert.Equal(design.Solution.Length, report["moves"]!.GetValue<int>());
-        Assert.Equal(design.Ropes.Length, report["freed"]!.AsArray().Sum(n => n!.GetValue<int>()));
+        Assert.Equal(Levels.ShippedLevels.SolutionMoves(3).Count, report["moves"]!.GetValue<int>());
+        Assert.Equal(LevelData(3).ropeFiles.Count, report["freed"]!.AsArray().Sum(n => n!.GetValue<int>()));
         Assert.Equal(0, report["ropesLeft"]!.GetValue<int>());
         Assert.Empty(report["problems"]!.AsArray());
     }
@@ -67,10 +65,12 @@ public sealed class ScriptPlayTests
     [Fact]
     public void Moves_that_solve_nothing_fail_a_move_limited_level_when_the_limit_is_used_up()
     {
-        // Medium difficulty allows the solution's moves plus three; going back and forth never solves level 1.
-        var limit = LevelData(1).GetDifficultySettings(1).StepsConstraintValue;
-        var script = "wait 1\n" + string.Concat(Enumerable.Repeat("drag 4 5\ndrag 5 4\n", limit)) + "wait 1\n";
-        var report = Play(1, script, difficulty: 1);
+        // A drag that takes a tip back to its own anchor solves nothing and still counts as a move.
+        var level = Levels.ShippedLevels.FirstLevel((l, _) => l.GetDifficultySettings(1).LimitsSteps);
+        var limit = LevelData(level).GetDifficultySettings(1).StepsConstraintValue;
+        var tip = LevelData(level).ropeFiles[0].endAnchor;
+        var script = "wait 1\n" + string.Concat(Enumerable.Repeat($"drag {tip} {tip}\n", limit)) + "wait 1\n";
+        var report = Play(level, script, difficulty: 1);
         Assert.True(report["failed"]!.GetValue<bool>(), report.ToJsonString());
         Assert.Equal("moves", report["reason"]!.GetValue<string>());
         Assert.Equal(limit, report["moves"]!.GetValue<int>());
@@ -80,8 +80,9 @@ public sealed class ScriptPlayTests
     [Fact]
     public void Waiting_out_a_time_limited_level_fails_it_by_time()
     {
-        var limit = LevelData(2).GetDifficultySettings(2).TimeConstraintValue;
-        var report = Play(2, $"wait {limit + 2}\n", difficulty: 2);
+        var level = Levels.ShippedLevels.FirstLevel((l, _) => l.GetDifficultySettings(2).LimitsTime);
+        var limit = LevelData(level).GetDifficultySettings(2).TimeConstraintValue;
+        var report = Play(level, $"wait {limit + 2}\n", difficulty: 2);
         Assert.True(report["failed"]!.GetValue<bool>(), report.ToJsonString());
         Assert.Equal("time", report["reason"]!.GetValue<string>());
         Assert.Equal(0, report["moves"]!.GetValue<int>());
@@ -100,9 +101,12 @@ public sealed class ScriptPlayTests
     [Fact]
     public void The_same_script_twice_gives_the_same_report_and_the_same_final_state()
     {
-        var script = "wait 0.5\ndrag 7 8\ndrag 2 10\nwait 0.7\n";
-        var first = Play(3, script);
-        var second = Play(3, script);
+        // The first two moves of a level that needs more than two.
+        var level = Levels.ShippedLevels.FirstLevel((_, n) => Levels.ShippedLevels.SolutionMoves(n).Count > 2);
+        var moves = Levels.ShippedLevels.SolutionMoves(level);
+        var script = $"wait 0.5\ndrag {moves[0].From} {moves[0].To}\ndrag {moves[1].From} {moves[1].To}\nwait 0.7\n";
+        var first = Play(level, script);
+        var second = Play(level, script);
         Assert.Equal(first.ToJsonString(), second.ToJsonString());
         Assert.Equal(2, first["moves"]!.GetValue<int>());
     }

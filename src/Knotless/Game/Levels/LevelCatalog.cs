@@ -14,12 +14,15 @@ public static class LevelCatalog
 {
     public const string LevelsFolder = "levels";
     public const string BonusFolder = "bonus";
+    /// <summary>The level tool's record of how each level was made, beside the levels; not a level.</summary>
+    public const string ManifestFile = "manifest.json";
 
     public static List<LevelData> LoadLevels(ContentLibrary content, BoardCatalog boards)
     {
         var list = new List<LevelData>();
         foreach (var file in content.ListRecords(LevelsFolder))
         {
+            if (System.IO.Path.GetFileName(file) == ManifestFile) continue;
             try
             {
                 list.Add(Load<LevelData>(content, boards, file));

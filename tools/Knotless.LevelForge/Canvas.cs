@@ -1,0 +1,127 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Knotless.Engine;
+
+namespace Knotless.LevelForge;
+
+/// <summary>A small RGBA picture with soft-edged discs and thick lines, saved as PNG (for previews).</summary>
+internal sealed class Canvas
+{
+    private readonly float[] _rgb;
+
+    public Canvas(int width, int height, ColorRGBA background)
+    {
+        Width = width;
+        Height = height;
+        _rgb = new float[width * height * 3];
+        for (var i = 0; i < width * height; i++) (_rgb[3 * i], _rgb[3 * i + 1], _rgb[3 * i + 2]) = (background.r, background.g, background.b);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>A filled disc of <paramref name="radius"/> pixels.</summary>
+    public void Disc(Vec2 centre, float radius, ColorRGBA color) => Line(centre, centre, radius, color);
+
+    /// <summary>A line <paramref name="width"/> pixels wide with round ends.</summary>
+    public void Line(Vec2 a, Vec2 b, float width, ColorRGBA color)
+    {
+        var r = width / 2;
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X) - r - 1), x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X) + r + 1);
+        int y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r - 1), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r + 1);
+        var d = b - a;
+        var len2 = d.LengthSquared();
+        for (var y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
+        for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
+        {
+            var p = new Vec2(x + 0.5f, y + 0.5f);
+            var t = len2 > 0 ? Math.Clamp(Vec2.Dot(p - a, d) / len2, 0f, 1f) : 0f;
+            var distance = Vec2.Distance(p, a + d * t);
+            Blend(3 * (y * Width + x), color, Math.Clamp(r + 0.5f - distance, 0f, 1f) * color.a);
+        }
+    }
+
+    /// <summary>A filled rectangle with corners rounded by <paramref name="radius"/> pixels.</summary>
+    public void RoundedRect(Vec2 min, Vec2 max, float radius, ColorRGBA color)
+    {
+        for (var y = Math.Max(0, (int)min.Y); y < Math.Min(Height, (int)MathF.Ceiling(max.Y)); y++)
+        for (var x = Math.Max(0, (int)min.X); x < Math.Min(Width, (int)MathF.Ceiling(max.X)); x++)
+        {
+            var p = new Vec2(x + 0.5f, y + 0.5f);
+            var inner = Vec2.Clamp(p, min + new Vec2(radius), max - new Vec2(radius));
+            var coverage = Math.Clamp(radius + 0.5f - Vec2.Distance(p, inner), 0f, 1f) * color.a;
+            Blend(3 * (y * Width + x), color, coverage);
+        }
+    }
+
+    private void Blend(int i, ColorRGBA color, float coverage)
+    {
+        if (coverage <= 0) return;
+        _rgb[i] += (color.r - _rgb[i]) * coverage;
+        _rgb[i + 1] += (color.g - _rgb[i + 1]) * coverage;
+        _rgb[i + 2] += (color.b - _rgb[i + 2]) * coverage;
+    }
+
+    public void Polyline(IReadOnlyList<Vec2> points, float width, ColorRGBA color)
+    {
+        for (var i = 0; i + 1 < points.Count; i++) Line(points[i], points[i + 1], width, color);
+    }
+
+    public void SavePng(string path)
+    {
+        var raw = new byte[Height * (Width * 3 + 1)];
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y * (Width * 3 + 1);
+            for (var x = 0; x < Width * 3; x++) raw[row + 1 + x] = (byte)Math.Clamp(MathF.Round(_rgb[y * Width * 3 + x] * 255f), 0, 255);
+        }
+        using var file = File.Create(path);
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8; // bits per channel
+        header[9] = 2; // truecolour
+        Chunk(file, "IHDR", header);
+        using (var packed = new MemoryStream())
+        {
+            using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
+            Chunk(file, "IDAT", packed.ToArray());
+        }
+        Chunk(file, "IEND", []);
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        s.Write(word);
+        var typed = new byte[4 + data.Length];
+        for (var i = 0; i < 4; i++) typed[i] = (byte)type[i];
+        data.CopyTo(typed, 4);
+        s.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        s.Write(word);
+    }
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}
