@@ -18,12 +18,14 @@ public sealed class ProgressWindowTests
         Assert.True(before.Image is not null, before.Describe());
         Assert.True(after.Image is not null, after.Describe());
         static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+        // The banner is a translucent white card, so the sky behind it tints it a little.
+        static bool Pale((byte R, byte G, byte B) p) => p.R > 195 && p.G > 195 && p.B > 195;
         // The game-over card fills the middle before; afterwards the board shows there and the
         // wait room's white banner sits in the top strip.
         var middleBefore = before.Image!.Count(420, 300, 440, 60, White);
         var middleAfter = after.Image!.Count(420, 300, 440, 60, White);
-        var bannerBefore = before.Image.Count(420, 20, 440, 50, White);
-        var bannerAfter = after.Image.Count(420, 20, 440, 50, White);
+        var bannerBefore = before.Image.Count(420, 20, 440, 50, Pale);
+        var bannerAfter = after.Image.Count(420, 20, 440, 50, Pale);
         Assert.True(middleBefore > 20000, $"the game-over card shows: {middleBefore} white pixels");
         Assert.True(middleAfter < middleBefore / 4, $"the card is gone: {middleAfter} white pixels left");
         Assert.True(bannerAfter > 15000 && bannerBefore < 2000, $"the wait room's banner shows: {bannerBefore} before, {bannerAfter} after");

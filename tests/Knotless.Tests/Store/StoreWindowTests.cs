@@ -16,7 +16,8 @@ namespace Knotless.Tests.Store;
 [Collection("Window")]
 public sealed class StoreWindowTests
 {
-    // Level 2's ropes are red, blue and yellow: no green anywhere on the board until a rope wears the rainbow.
+    // Level 2's ropes are purple and yellow and the default seed's world is blue and grey: no green
+    // anywhere on the board until a rope wears the rainbow.
     private const int Level = 2;
     private const int Money = 5000;
     private const string SaveFile = """{"completedLevels":"MQ==","money":"NTAwMA==","lastShowRatePopupLevel":0,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[],"currentTipDataID":"MA==","currentStyleDataID":"MA=="}""";

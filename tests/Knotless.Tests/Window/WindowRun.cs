@@ -72,6 +72,9 @@ public static class WindowRun
         Skip.IfNot(available, HowToRun);
     }
 
+    /// <summary>The seed a run gets when its test names none: a blue sky over a grey felt board.</summary>
+    public const int DefaultSeed = 2;
+
     private static string? XvfbRun => FindOnPath("xvfb-run");
 
     /// <summary>Runs the game with the arguments plus a fresh --data-dir and --screenshot, and returns the frame.</summary>
@@ -104,7 +107,13 @@ public static class WindowRun
         if (width != 1280 || height != 720)
             foreach (var a in new[] { "--windowed", width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var given = args.ToList();
+        foreach (var a in given) psi.ArgumentList.Add(a);
+        // A fixed seed unless the test picks one: the colour scheme and board texture are drawn at
+        // random, and a frame must not depend on which of them a run happens to get.
+        if (!given.Contains("--seed"))
+            foreach (var a in new[] { "--seed", DefaultSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();
