@@ -74,10 +74,17 @@ public sealed class MeshRenderer : Renderer
 /// Draws a mesh deformed by bones: each vertex follows up to two bone transforms through the
 /// bind poses. Skinned on the CPU every frame by the renderer.
 /// </summary>
-public sealed class SkinnedMeshRenderer : Renderer
+public sealed partial class SkinnedMeshRenderer : Renderer
 {
     public Mesh? SharedMesh { get; set; }
     public Transform[] Bones { get; set; } = [];
+
+    /// <summary>
+    /// The bones form a chain (a rope, a tail): each is skinned with a frame carried along the
+    /// chain's positions instead of its own rotation, so links that spin or twist against their
+    /// neighbours cannot pinch the skin. Bones are taken as unscaled.
+    /// </summary>
+    public bool SkinAlongChain { get; set; }
 
     /// <summary>Skins the mesh on the CPU into the given arrays (the renderer's and the tests' shared path).</summary>
     public void Skin(Span<Vec3> positions, Span<Vec3> normals)
@@ -86,8 +93,11 @@ public sealed class SkinnedMeshRenderer : Renderer
         var bones = Bones;
         var bind = mesh.BindPoses;
         Span<Mat4> skin = bones.Length <= 128 ? stackalloc Mat4[bones.Length] : new Mat4[bones.Length];
-        for (var i = 0; i < bones.Length; i++)
-            skin[i] = (i < bind.Length ? bind[i] : Mat4.Identity) * bones[i].LocalToWorldMatrix;
+        if (SkinAlongChain && bones.Length >= 2)
+            ChainMatrices(mesh, skin);
+        else
+            for (var i = 0; i < bones.Length; i++)
+                skin[i] = (i < bind.Length ? bind[i] : Mat4.Identity) * bones[i].LocalToWorldMatrix;
         var verts = mesh.Vertices;
         var norms = mesh.Normals;
         var weights = mesh.BoneWeights;

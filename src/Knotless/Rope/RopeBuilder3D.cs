@@ -211,6 +211,8 @@ public sealed partial class RopeBuilder3D : Behaviour
         mesh.BoneWeights = weights;
         mesh.BindPoses = bindPoses;
         renderer.Bones = bones;
+        // The links are near-spheres that spin freely; their own rotations would pinch the tube.
+        renderer.SkinAlongChain = true;
         renderer.SharedMesh = mesh;
         renderer.SharedMaterial = ropeMaterial;
 

@@ -92,4 +92,74 @@ public sealed class SkinningTests
         for (var i = 0; i < before.Length; i++)
             Assert.True(Vec3.Distance(before[i] + new Vec3(4, -1, 2), after[i]) < 1e-4f, $"vertex {i}: {before[i]} -> {after[i]}");
     }
+
+    /// <summary>
+    /// Five bones along x, a ring of radius 0.1 halfway between each pair, weighted half to each.
+    /// </summary>
+    private static (SkinnedMeshRenderer Renderer, Transform[] Bones) Chain(HeadlessHost host, bool alongChain)
+    {
+        const int count = 5, ring = 8;
+        var root = host.Scene.CreateObject("Chain");
+        var bones = new Transform[count];
+        var bind = new Mat4[count];
+        for (var i = 0; i < count; i++)
+        {
+            bones[i] = host.Scene.CreateObject($"Link {i}", root.Transform).Transform;
+            bones[i].Position = new Vec3(i, 0, 0);
+            Mat4.Invert(bones[i].LocalToWorldMatrix, out bind[i]);
+        }
+        var vertices = new List<Vec3>();
+        var weights = new List<BoneWeight2>();
+        for (var i = 0; i < count - 1; i++)
+            for (var k = 0; k < ring; k++)
+            {
+                var a = k * MathF.Tau / ring;
+                vertices.Add(new Vec3(i + 0.5f, 0.1f * MathF.Cos(a), 0.1f * MathF.Sin(a)));
+                weights.Add(new BoneWeight2(i, 0.5f, i + 1, 0.5f));
+            }
+        var renderer = root.AddBehaviour<SkinnedMeshRenderer>();
+        renderer.SharedMesh = new Mesh("Chain") { Vertices = [.. vertices], BoneWeights = [.. weights], BindPoses = bind, Triangles = [0, 1, 2] };
+        renderer.Bones = bones;
+        renderer.SkinAlongChain = alongChain;
+        return (renderer, bones);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Links_spun_about_the_chain_pinch_the_skin_unless_it_is_skinned_along_the_chain(bool alongChain, bool keepsItsThickness)
+    {
+        using var host = new HeadlessHost();
+        var (renderer, bones) = Chain(host, alongChain);
+        // Every other link spun half a turn about the chain, as loose links of a rope do.
+        for (var i = 1; i < bones.Length; i += 2) bones[i].Rotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI);
+
+        var (positions, _) = Skin(renderer);
+
+        var thinnest = positions.Min(p => new Vec2(p.Y, p.Z).Length());
+        Assert.Equal(keepsItsThickness, thinnest > 0.099f);
+    }
+
+    [Fact]
+    public void A_chain_skinned_along_itself_follows_where_its_links_are_and_ignores_how_they_turn()
+    {
+        using var host = new HeadlessHost();
+        var (renderer, bones) = Chain(host, alongChain: true);
+        // The links now run along y from (2, 0, 0) and each is spun by its own odd rotation.
+        for (var i = 0; i < bones.Length; i++)
+        {
+            bones[i].Position = new Vec3(2, i, 0);
+            bones[i].Rotation = Quat.CreateFromYawPitchRoll(i * 1.3f, i * 0.7f, i * 2.1f);
+        }
+
+        var (positions, _) = Skin(renderer);
+
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var centre = new Vec3(2, v / 8 + 0.5f, 0);
+            var offset = positions[v] - centre;
+            Assert.True(MathF.Abs(offset.Y) < 1e-4f && MathF.Abs(offset.Length() - 0.1f) < 1e-4f,
+                $"vertex {v} at {positions[v]}: a ring of 0.1 about {centre} across the chain");
+        }
+    }
 }
