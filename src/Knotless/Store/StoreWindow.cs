@@ -15,7 +15,7 @@ namespace Knotless.Store;
 /// </summary>
 public static class StoreWindow
 {
-    public const int DefaultSortOrder = 40;
+    public const int DefaultSortOrder = 30;
     private const float HeaderHeight = 128f;
     private const float TabsHeight = 84f;
     private static readonly Vec2 TabSize = new(300, TabsHeight);
@@ -27,6 +27,7 @@ public static class StoreWindow
         var content = scene.Content!;
         var canvas = InterfaceFactory.CreateCanvas(scene, "Store", sortOrder);
         var store = canvas.SceneObject.AddBehaviour<StoreController>();
+        store.adverts = new MobileAdsStoreAdvert();
         store.activeSectionColor = Theme.Primary;
         store.inactiveSectionColor = Theme.Secondary;
         store.activeSectionTextColor = Theme.OnPrimary;

@@ -92,6 +92,39 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void Adverts_shown_through_the_advertising_kit_count_one_each_towards_the_item()
+    {
+        var shop = Shop();
+        using var f = new StoreFixture(shop);
+        var kit = f.Scene.CreateObject("Kit").AddBehaviour<Knotless.Platform.Adverts.AdvertisingKit>();
+        var host = f.Scene.CreateObject("Adverts");
+        host.SetActive(false);
+        var controller = host.AddBehaviour<Knotless.Game.MobileAdsController>();
+        controller.kit = kit;
+        controller.Configure(new Knotless.Platform.Adverts.AdvertSettings
+        {
+            TestMode = true, RewardedUnitId = "game", RewardedTestUnitId = "game-test",
+            StoreRewardedUnitId = "store", StoreRewardedTestUnitId = "store-test", TestDeviceId = "device",
+        });
+        host.SetActive(true);
+        f.Store.adverts = new MobileAdsStoreAdvert();
+        f.RunSeconds(kit.loadDelaySeconds + 0.1f);
+        f.Open();
+
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(f.Store.IsAdvertReady);
+            f.CellOf(shop.tipDatas[1]).BuyForAds();
+            f.RunSeconds(kit.advertSeconds + 0.1f);
+            kit.Showing!.Close();
+            f.RunSeconds(Math.Max(StoreLabel.EarnDelay, kit.loadDelaySeconds) + 0.2f);
+        }
+
+        Assert.Equal($"{Ads} 2 / 3", StoreFixture.Shows(f.CellOf(shop.tipDatas[1])).Adverts);
+        Assert.Equal(2, StoreFixture.SavedFile().tipDataFiles!.Single(r => r.id == 1).AdsCompletedCount);
+    }
+
+    [Fact]
     public void A_chest_only_item_is_listed_only_once_a_chest_has_given_it()
     {
         var shop = Shop();
