@@ -13,7 +13,7 @@ internal static class MakeCommand
     private static readonly Option<int?> Tangle = new("--tangle") { Description = "Moves of the auto-tangle's first batch (default: drawn from the board's range, as the game does)." };
     private static readonly Option<string?> Templates = new("--templates") { Description = "Comma-separated rope template numbers to use instead of drawing them." };
     private static readonly Option<int?> Money = new("--money") { Description = "Money the level pays (default: what the board pays for a random level)." };
-    private static readonly Option<string?> Limits = new("--limits") { Description = $"Hand-tuned limits instead of those the auto-tangle derives: {LimitSpec.Syntax}." };
+    private static readonly Option<string?> Limits = new("--limits") { Description = $"Hand-tuned limits instead of those the auto-tangle derives: {LimitsOption.Syntax}." };
     private static readonly Option<int?> Bonus = new("--bonus-id") { Description = "Write a bonus level with this id." };
     private static readonly Option<bool> RecordInManifest = new("--manifest") { Description = "Record the command, seed and tangling moves in the content folder's levels/manifest.json." };
     private static readonly Option<DirectoryInfo?> Content = new("--content") { Description = "The content folder (default: content/ beside Knotless.slnx, found from the current directory up)." };
@@ -35,7 +35,7 @@ internal static class MakeCommand
             Directory.CreateDirectory(file.DirectoryName!);
             File.WriteAllText(file.FullName, made.Text);
             output.WriteLine($"{file.FullName}: {request.Ropes} ropes (templates {string.Join(",", made.Templates)}) tangled in {made.Moves.Count} moves, {made.TangleSeconds:0.0} s of game time");
-            output.WriteLine($"  limits {LimitSpec.Format(made.Limits)}, money {made.Money}");
+            output.WriteLine($"  limits {LimitsOption.Format(made.Limits)}, money {made.Money}");
             output.WriteLine($"  tangling moves: {string.Join(" ", made.Moves.Select(m => $"{m.From}>{m.To}"))}");
             if (r.GetValue(RecordInManifest))
             {

@@ -15,7 +15,7 @@ internal sealed record MakeRequest(string Board, int Ropes, int Seed)
     public int[]? Templates { get; init; }
     /// <summary>Money the level pays; none takes what the board pays for a random level.</summary>
     public int? Money { get; init; }
-    /// <summary>Hand-tuned limits (<see cref="LimitSpec"/>); none keeps those the auto-tangle derived.</summary>
+    /// <summary>Hand-tuned limits (<see cref="LimitsOption"/>); none keeps those the auto-tangle derived.</summary>
     public string? Limits { get; init; }
     /// <summary>Writes a bonus level with this id.</summary>
     public int? BonusId { get; init; }
@@ -54,7 +54,7 @@ internal static class Maker
             moneyEarn = request.Money ?? record.moneyEarnForRandomBoard,
             startBoardPosition = board.Transform.Position,
             boardRotation = board.Transform.EulerAngles,
-            difficultySettings = request.Limits is { } spec ? LimitSpec.Parse(spec, run.Limits) : run.Limits,
+            difficultySettings = request.Limits is { } spec ? LimitsOption.Parse(spec, run.Limits) : run.Limits,
         };
         for (var i = 0; i < board.controllers.Count; i++)
             level.ropeFiles.Add(Record(board, i, board.boardTemplate.ropeDatas[i]));

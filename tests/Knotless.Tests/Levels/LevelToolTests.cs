@@ -62,7 +62,7 @@ public sealed class LevelToolTests : IDisposable
         var level = LevelCatalog.Load<BonusLevel>(forge.Content, forge.Boards, file);
         Assert.Equal(77, level.id);
         Assert.Equal(33, level.moneyEarn);
-        Assert.Equal("none/moves=9/time=50/moves=7,time=40", LimitSpec.Format(level.difficultySettings));
+        Assert.Equal("none/moves=9/time=50/moves=7,time=40", LimitsOption.Format(level.difficultySettings));
         Assert.Equal(2, level.ropeFiles.Count);
     }
 
@@ -74,7 +74,7 @@ public sealed class LevelToolTests : IDisposable
     {
         DifficultySettings[] derived = [new(), new(Constraint.Steps, 11, 0), new(Constraint.StepsAndTime, 11, 9.5f)];
 
-        Assert.Equal(expected, LimitSpec.Format(LimitSpec.Parse(spec, derived)));
+        Assert.Equal(expected, LimitsOption.Format(LimitsOption.Parse(spec, derived)));
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class LevelToolTests : IDisposable
     {
         DifficultySettings[] derived = [new(), new(), new()];
 
-        var e = Assert.Throws<ForgeException>(() => LimitSpec.Parse(spec, derived));
+        var e = Assert.Throws<ForgeException>(() => LimitsOption.Parse(spec, derived));
 
         Assert.Contains(message, e.Message);
     }

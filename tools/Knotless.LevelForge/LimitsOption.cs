@@ -8,11 +8,11 @@ namespace Knotless.LevelForge;
 /// <c>none</c>, <c>auto</c> (what the auto-tangle derived for that difficulty), <c>moves=N</c>,
 /// <c>time=S</c> or <c>moves=N,time=S</c>. Example: <c>none/moves=12/time=40/moves=10,time=30</c>.
 /// </summary>
-internal static class LimitSpec
+internal static class LimitsOption
 {
     public const string Syntax = "entries per difficulty separated by '/': none, auto, moves=N, time=S or moves=N,time=S";
 
-    /// <summary>The limits the spec gives; <paramref name="derived"/> fills the "auto" entries.</summary>
+    /// <summary>The limits the option gives; <paramref name="derived"/> fills the "auto" entries.</summary>
     public static DifficultySettings[] Parse(string spec, DifficultySettings[] derived)
     {
         ArgumentNullException.ThrowIfNull(spec);
@@ -61,7 +61,7 @@ internal static class LimitSpec
         };
     }
 
-    /// <summary>One difficulty's limits as the spec writes them.</summary>
+    /// <summary>One difficulty's limits as the option writes them.</summary>
     public static string Format(DifficultySettings d) => d.Constraint switch
     {
         Constraint.Steps => $"moves={d.StepsConstraintValue}",
