@@ -11,7 +11,7 @@ namespace Knotless.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class DrawRecorder
 {
-    private enum Kind { Quad, Glyph, Scissor, EndScissor }
+    private enum Kind { Quad, Glyph, Scissor, EndScissor, Backdrop }
 
     private readonly record struct Op(Kind Kind, uint Texture, Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector4 Uv, Color Top, Color Bottom, Font Font, int Codepoint, float Size);
 
@@ -34,6 +34,10 @@ internal sealed class DrawRecorder
 
     public void Scissor(int x, int y, int width, int height) =>
         _ops.Add(new Op(Kind.Scissor, 0, new Vector2(x, y), new Vector2(width, height), default, default, default, default, default, default, 0, 0));
+
+    /// <summary>A backdrop blur of the frame so far (<paramref name="width"/> x <paramref name="height"/> framebuffer pixels, Gaussian of <paramref name="sigma"/> pixels).</summary>
+    public void Backdrop(int width, int height, float sigma) =>
+        _ops.Add(new Op(Kind.Backdrop, 0, new Vector2(width, height), default, default, default, default, default, default, default, 0, sigma));
 
     public void EndScissor() => _ops.Add(new Op(Kind.EndScissor, 0, default, default, default, default, default, default, default, default, 0, 0));
 
@@ -70,6 +74,9 @@ internal sealed class DrawRecorder
                     break;
                 case Kind.EndScissor:
                     EndScissorMode();
+                    break;
+                case Kind.Backdrop:
+                    Interface.InterfaceRenderer.ReplayBackdrop((int)op.A.X, (int)op.A.Y, op.Size);
                     break;
             }
         }

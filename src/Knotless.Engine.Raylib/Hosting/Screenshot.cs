@@ -1,19 +1,12 @@
-using System.Runtime.InteropServices;
+using Knotless.Engine.Raylib.Drawing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Knotless.Engine.Raylib.Hosting;
 
 /// <summary>Saves the frame being drawn as a PNG at a path of the caller's choosing.</summary>
-internal static partial class Screenshot
+internal static class Screenshot
 {
-    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
-    private const int GlColorBufferBit = 0x4000;
-
-    // Raylib-cs 7.0.2 binds rlBlitFramebuffer without its arguments; this is the real signature.
-    [LibraryImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     /// <summary>
     /// Call before EndDrawing. TakeScreenshot would drop the folder and write into the start
     /// directory, and reading the multisampled window directly (LoadImageFromScreen) returns
@@ -51,10 +44,7 @@ internal static partial class Screenshot
         if (!IsRenderTextureValid(target)) return LoadImageFromScreen();
         try
         {
-            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
-            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
-            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            FramebufferBlit.WindowInto(target.Id, width, height);
             var image = LoadImageFromTexture(target.Texture);
             // Textures are stored bottom row first; PNGs are top row first.
             ImageFlipVertical(ref image);

@@ -15,7 +15,7 @@ using Scene = Knotless.Engine.Scene.Scene;
 /// glyph by glyph from atlases rasterised at the on-screen size. GPU resources belong to the
 /// open window and are rebuilt if a new window (a new GL context) appears.
 /// </summary>
-internal static class InterfaceRenderer
+internal static partial class InterfaceRenderer
 {
     private static InterfaceTextures? _textures;
     private static InterfaceFontAtlases? _fonts;
@@ -41,7 +41,10 @@ internal static class InterfaceRenderer
             }
             switch (item.Graphic)
             {
-                case Image image: DrawImage(image, item); break;
+                case Image image:
+                    if (image.BackdropBlur is not null) DrawBackdrop(image, item, scene);
+                    DrawImage(image, item);
+                    break;
                 case TextField text: DrawText(text, item, system); break;
             }
         }
@@ -54,8 +57,11 @@ internal static class InterfaceRenderer
     {
         _textures?.Dispose();
         _fonts?.Dispose();
+        _blur?.Dispose();
         _textures = null;
         _fonts = null;
+        _blur = null;
+        _blurUnavailable = false;
         _window = 0;
     }
 
@@ -66,6 +72,8 @@ internal static class InterfaceRenderer
         // A new window means a new GL context: the old ids are meaningless, not ours to free.
         _textures = new InterfaceTextures();
         _fonts = new InterfaceFontAtlases();
+        _blur = null;
+        _blurUnavailable = false;
         _window = handle;
     }
 

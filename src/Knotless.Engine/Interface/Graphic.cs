@@ -47,6 +47,24 @@ public sealed class Image : Graphic
     /// <summary>Colour towards the bottom edge of a panel; null for a flat fill.</summary>
     public ColorRGBA? GradientBottom { get; set; }
 
+    /// <summary>The blur material's float: 0 leaves the backdrop sharp, 2 is a soft, clearly out-of-focus backdrop.</summary>
+    public const string BlurSizeProperty = "_Size";
+    /// <summary>Blur radius (the Gaussian's standard deviation) in canvas units per unit of "_Size".</summary>
+    public const float BlurRadiusPerSize = 10f;
+
+    /// <summary>
+    /// A blur material for the backdrop. With one, the image first draws what lies behind it (the 3D
+    /// scene and the interface drawn before it) blurred by the material's "_Size", then itself over
+    /// that as usual, so its colour tints the blurred picture. The blur fills the image's rectangle
+    /// (axis-aligned; corners and sprite do not shape it) and fades with the image's alpha. At "_Size"
+    /// 0 nothing is blurred and the image draws exactly as without the material. Materials carry
+    /// the value only: a headless run keeps it for tests to read.
+    /// </summary>
+    public Material? BackdropBlur { get; set; }
+
+    /// <summary>The backdrop's blur radius in canvas units (0 without a blur material).</summary>
+    public float BackdropBlurRadius => BackdropBlur?.GetFloat(BlurSizeProperty) is float size && size > 0 ? size * BlurRadiusPerSize : 0f;
+
     /// <summary>The rectangle the sprite covers, pivot-relative, after aspect fitting.</summary>
     public Rect DrawRect()
     {

@@ -9,7 +9,7 @@ namespace Knotless.Store;
 
 /// <summary>
 /// Builds the store: its own canvas above the game's interface, the controller on it, the window
-/// (a card over a dim that blocks the board) with the title, the player's money, the close
+/// (a card over a dim that blocks the board and blurs it) with the title, the player's money, the close
 /// button, the two section tabs and a scrolling grid of cells, and the pool the cells come from.
 /// The window starts hidden; <see cref="StoreController.OpenStore"/> shows it.
 /// </summary>
@@ -34,7 +34,7 @@ public static class StoreWindow
         store.inactiveSectionTextColor = Theme.Ink;
 
         var window = InterfaceFactory.CreateStretched(canvas.Transform, "Store Window");
-        InterfaceFactory.AddImage(window, Theme.Dim);
+        WindowBackdrop.Add(window, Theme.Dim);
         store.window = window.SceneObject;
         var card = InterfaceFactory.CreateElement(window.Transform, "Card", StoreStyle.CardMaxSize);
         var cardImage = InterfaceFactory.AddImage(card, Theme.Card, Theme.CardRadius);

@@ -44,7 +44,7 @@ public class AnimatedWindow : Behaviour
 /// <summary>Fades a blur material's "_Size" from <see cref="minBlur"/> to <see cref="maxBlur"/> over <see cref="transitionTime"/> seconds.</summary>
 public class BlurAnimationController : Behaviour
 {
-    public const string SizeProperty = "_Size";
+    public const string SizeProperty = Image.BlurSizeProperty;
 
     public Material? blurMaterial;
     public float minBlur;

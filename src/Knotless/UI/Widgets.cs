@@ -15,14 +15,15 @@ public sealed record WindowParts(SceneObject Root, RectTransform Card, AnimatedW
 public static class Widgets
 {
     /// <summary>
-    /// A centred card over a dim that covers (and blocks) the scene. Starts hidden: call
+    /// A centred card over a dim that covers (and blocks) the scene, which blurs in behind it
+    /// each time it shows (<see cref="WindowBackdrop"/>). Starts hidden: call
     /// <c>Window.OpenWindow()</c> to show it (scale from 0.9 with a fade) and
     /// <c>Window.CloseWindow()</c> to hide it (the hide clip deactivates it when it ends).
     /// </summary>
     public static WindowParts Window(Transform canvasRoot, string name, Vec2 cardSize, bool startShown = false)
     {
         var root = InterfaceFactory.CreateStretched(canvasRoot, name);
-        InterfaceFactory.AddImage(root, Theme.Dim);
+        WindowBackdrop.Add(root, Theme.Dim);
         var animator = root.SceneObject.AddBehaviour<Animator>();
         var card = InterfaceFactory.CreateElement(root.Transform, "Card", cardSize);
         var cardImage = InterfaceFactory.AddImage(card, Theme.Card, Theme.CardRadius);
