@@ -1,6 +1,6 @@
 namespace Knotless.Engine.Raylib.Interface;
 
-/// <summary>GLSL 330 sources of the backdrop blur: a 4 x 4 box downsample and one axis of a separable Gaussian.</summary>
+/// <summary>GLSL 330 sources of the backdrop blur: a box downsample and one axis of a separable Gaussian.</summary>
 internal static class BlurShaderSources
 {
     public const string Vertex = """
@@ -18,12 +18,13 @@ internal static class BlurShaderSources
         """;
 
     /// <summary>
-    /// Each low pixel covers 4 x 4 window pixels; four bilinear taps, each centred between four of
-    /// them, average the whole block. The result is opaque: blended interface drawing leaves alpha
-    /// below 1 in the window, which is not part of the picture.
+    /// Each low pixel covers Downsample x Downsample window pixels; bilinear taps, each centred
+    /// between four of them, average the whole block. The result is opaque: blended interface
+    /// drawing leaves alpha below 1 in the window, which is not part of the picture.
     /// </summary>
-    public const string Downsample = """
+    public static readonly string Downsample = $$"""
         #version 330
+        #define TAPS {{BackdropBlur.Downsample / 2}}
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 sourceTexel;
@@ -31,11 +32,11 @@ internal static class BlurShaderSources
 
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord + sourceTexel * vec2(-1.0, -1.0)).rgb
-                   + texture(texture0, fragTexCoord + sourceTexel * vec2( 1.0, -1.0)).rgb
-                   + texture(texture0, fragTexCoord + sourceTexel * vec2(-1.0,  1.0)).rgb
-                   + texture(texture0, fragTexCoord + sourceTexel * vec2( 1.0,  1.0)).rgb;
-            finalColor = vec4(c * 0.25, 1.0);
+            vec3 c = vec3(0.0);
+            for (int y = 0; y < TAPS; y++)
+                for (int x = 0; x < TAPS; x++)
+                    c += texture(texture0, fragTexCoord + sourceTexel * vec2(2 * x - TAPS + 1, 2 * y - TAPS + 1)).rgb;
+            finalColor = vec4(c / float(TAPS * TAPS), 1.0);
         }
         """;
 
