@@ -34,6 +34,7 @@ public static class GameApp
         finally
         {
             services.NotifyQuitting();
+            Knotless.Engine.Platform.StartupTrace.Mark("app done");
         }
     }
 
@@ -52,6 +53,7 @@ public static class GameApp
     {
         using var host = new HeadlessHost(services, options.Seed ?? 0, width: options.WindowWidth ?? 1280, height: options.WindowHeight ?? 720);
         host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        Knotless.Engine.Platform.StartupTrace.Mark("headless host");
         GameSceneBuilder.Build(host.Scene, options);
         if (options.ScriptFile is not null)
         {
@@ -59,6 +61,7 @@ public static class GameApp
             return services.QuitRequested ? 0 : 1;
         }
         for (var i = 0; i < options.Frames && !services.QuitRequested; i++) host.RunFrame();
+        Knotless.Engine.Platform.StartupTrace.Mark("headless frames done");
         return 0;
     }
 

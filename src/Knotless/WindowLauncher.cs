@@ -9,7 +9,6 @@ public static class WindowLauncher
     public static int Run(GameOptions options, EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(options);
-        using var scene = GameApp.CreateScene(options, services);
         var host = new WindowHost(new WindowHostOptions
         {
             Width = options.WindowWidth ?? 1280,
@@ -18,6 +17,15 @@ public static class WindowLauncher
             ScreenshotFrame = options.Frames,
             CrashDetails = () => options.ToString(),
         });
-        return host.Run(scene);
+        Engine.Scene.Scene? scene = null;
+        try
+        {
+            // The scene is built while the window opens.
+            return host.Run(() => scene = GameApp.CreateScene(options, services));
+        }
+        finally
+        {
+            scene?.Dispose();
+        }
     }
 }

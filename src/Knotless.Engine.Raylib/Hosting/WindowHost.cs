@@ -1,4 +1,6 @@
+using System.Runtime.ExceptionServices;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Rendering;
 using Knotless.Engine.Raylib.Hosting;
 using Knotless.Engine.Raylib.Interface;
 using Knotless.Engine.Raylib.Rendering;
@@ -40,7 +42,7 @@ public sealed class WindowHost
         var exit = ExitOk;
         try
         {
-            Open(scene);
+            Open(scene.RenderSettings.Msaa > 0);
             exit = Loop(scene);
         }
         catch (Exception e)
@@ -54,12 +56,62 @@ public sealed class WindowHost
         return exit;
     }
 
-    private void Open(Scene scene)
+    /// <summary>
+    /// Builds the scene on a worker thread while this thread opens the window (the two take about
+    /// as long, and neither needs the other), then runs it as <see cref="Run(Scene)"/> does. The
+    /// window opens with the default multisampling of <see cref="RenderSettings"/>, since the scene
+    /// is not there yet to ask. A fault in <paramref name="build"/> closes the window and is
+    /// thrown to the caller unchanged, as it would be had the scene been built first.
+    /// </summary>
+    public int Run(Func<Scene> build)
     {
-        OpenWindow(_options.Width, _options.Height, _options.Title, scene.RenderSettings.Msaa > 0,
+        ArgumentNullException.ThrowIfNull(build);
+        var building = Task.Run(build);
+        ExceptionDispatchInfo? openFault = null;
+        try
+        {
+            Open(new RenderSettings().Msaa > 0);
+        }
+        catch (Exception e)
+        {
+            openFault = ExceptionDispatchInfo.Capture(e);
+        }
+        Scene scene;
+        try
+        {
+            scene = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindowOnly();
+            throw;
+        }
+        var exit = ExitOk;
+        try
+        {
+            openFault?.Throw();
+            exit = Loop(scene);
+        }
+        catch (Exception e)
+        {
+            exit = Crash(scene, e);
+        }
+        finally
+        {
+            Close(scene);
+        }
+        return exit;
+    }
+
+    private void Open(bool msaa)
+    {
+        OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
             _options.VSync && _options.EffectiveFrameTime is null);
+        Knotless.Engine.Platform.StartupTrace.Mark("window open");
         _renderer = new SceneRenderer();
+        Knotless.Engine.Platform.StartupTrace.Mark("renderer made");
         _thumbnails = new Thumbnails.ThumbnailRenderer();
+        Knotless.Engine.Platform.StartupTrace.Mark("thumbnails made");
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
@@ -104,15 +156,21 @@ public sealed class WindowHost
             }
 
             // Pictures the game asked for are drawn off screen before the frame's own drawing.
+            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("frame ran");
             _thumbnails?.RenderPending(scene, renderer);
+            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("thumbnails");
             BeginDrawing();
             renderer.Render(scene);
+            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("3d rendered");
             InterfaceRenderer.Draw(scene);
+            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("ui rendered");
             _frame++;
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
             {
+                Knotless.Engine.Platform.StartupTrace.Mark("screenshot frame");
                 var saved = Screenshot.Save(path);
                 EndDrawing();
+                Knotless.Engine.Platform.StartupTrace.Mark("screenshot saved");
                 if (saved) return ExitOk;
                 scene.Services.Log.Error($"could not save the screenshot to '{path}': check that the folder can be written");
                 return ExitScreenshotFailed;
@@ -162,6 +220,12 @@ public sealed class WindowHost
         {
             scene.Services.Log.Error($"quitting handler failed: {e}");
         }
+        Knotless.Engine.Platform.StartupTrace.Mark("quit notified");
+        CloseWindowOnly();
+    }
+
+    private void CloseWindowOnly()
+    {
         if (!IsWindowReady()) return;
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();
@@ -170,5 +234,6 @@ public sealed class WindowHost
         _renderer?.Dispose();
         _renderer = null;
         CloseWindow();
+        Knotless.Engine.Platform.StartupTrace.Mark("window closed");
     }
 }

@@ -42,8 +42,7 @@ public static class ChestSprites
     private static Sprite Paint(string name, Finish f, bool open)
     {
         const int w = 160, h = 128;
-        var canvas = new Texture(name, w, h) { Repeat = false };
-        ItemPainter.Paint(canvas, p =>
+        var picture = Texture.Painted(name, w, h, canvas => ItemPainter.Paint(canvas, p =>
         {
             var color = ColorRGBA.Clear;
             if (open)
@@ -66,7 +65,8 @@ public static class ChestSprites
             color = Over(color, Shaded(f.Band, RoundBox(p, new(80, open ? 76 : 74), new(12, 14), 4f)));
             color = Over(color, Shaded(f.Lid, Capsule(p, new(80, open ? 74 : 72), new(80, open ? 80 : 78), 3f)));
             return color;
-        });
-        return Sprite.Whole(name, canvas);
+        }));
+        picture.Repeat = false;
+        return Sprite.Whole(name, picture);
     }
 }

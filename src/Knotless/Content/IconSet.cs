@@ -57,17 +57,20 @@ public static partial class IconSet
     {
         const int columns = 4;
         var rows = (Icons.Length + columns - 1) / columns;
-        var texture = new Texture(Atlas, columns * CellSize, rows * CellSize) { Repeat = false };
+        // Painted on a worker: the sprites only need the cells' places.
+        var texture = Texture.Painted(Atlas, columns * CellSize, rows * CellSize, atlas =>
+        {
+            for (var i = 0; i < Icons.Length; i++)
+            {
+                var painter = new VectorPainter(CellSize, CellSize);
+                Icons[i].Paint(painter);
+                painter.CopyTo(atlas, i % columns * CellSize, i / columns * CellSize);
+            }
+        });
+        texture.Repeat = false;
         var sprites = new List<Sprite>(Icons.Length);
         for (var i = 0; i < Icons.Length; i++)
-        {
-            var (name, paint) = Icons[i];
-            var painter = new VectorPainter(CellSize, CellSize);
-            paint(painter);
-            int x = i % columns * CellSize, y = i / columns * CellSize;
-            painter.CopyTo(texture, x, y);
-            sprites.Add(new Sprite(SpriteName(name), texture, x, y, CellSize, CellSize));
-        }
+            sprites.Add(new Sprite(SpriteName(Icons[i].Name), texture, i % columns * CellSize, i / columns * CellSize, CellSize, CellSize));
         return (texture, sprites);
     }
 }
