@@ -67,10 +67,12 @@ public sealed class WindowHost
     {
         ArgumentNullException.ThrowIfNull(build);
         var building = Task.Run(build);
+        InterfaceTextures.StartPainting();
         ExceptionDispatchInfo? openFault = null;
         try
         {
             Open(new RenderSettings().Msaa > 0);
+            WarmUp();
         }
         catch (Exception e)
         {
@@ -103,15 +105,21 @@ public sealed class WindowHost
         return exit;
     }
 
+    /// <summary>GL work the first frame needs whatever the scene holds, done while this thread would wait for the scene.</summary>
+    private static void WarmUp()
+    {
+        TextureCache.WarmUp();
+        InterfaceRenderer.Prepare();
+        StartupTrace.Mark("window warmed up");
+    }
+
     private void Open(bool msaa)
     {
         OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
             _options.VSync && _options.EffectiveFrameTime is null);
-        Knotless.Engine.Platform.StartupTrace.Mark("window open");
+        StartupTrace.Mark("window open");
         _renderer = new SceneRenderer();
-        Knotless.Engine.Platform.StartupTrace.Mark("renderer made");
         _thumbnails = new Thumbnails.ThumbnailRenderer();
-        Knotless.Engine.Platform.StartupTrace.Mark("thumbnails made");
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
@@ -155,27 +163,24 @@ public sealed class WindowHost
                 scene.Services.Window.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
 
-            // Pictures the game asked for are drawn off screen before the frame's own drawing.
-            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("frame ran");
-            _thumbnails?.RenderPending(scene, renderer);
-            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("thumbnails");
+            // Pictures the game asked for are drawn off screen before the frame's own drawing, from
+            // the second frame on: the first frame is the one the player waits for at start-up.
+            if (_frame > 0) _thumbnails?.RenderPending(scene, renderer);
             BeginDrawing();
             renderer.Render(scene);
-            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("3d rendered");
             InterfaceRenderer.Draw(scene);
-            if (_frame == 0) Knotless.Engine.Platform.StartupTrace.Mark("ui rendered");
             _frame++;
+            if (_frame == 1) StartupTrace.Mark("first frame drawn");
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
             {
-                Knotless.Engine.Platform.StartupTrace.Mark("screenshot frame");
                 var saved = Screenshot.Save(path);
                 EndDrawing();
-                Knotless.Engine.Platform.StartupTrace.Mark("screenshot saved");
                 if (saved) return ExitOk;
                 scene.Services.Log.Error($"could not save the screenshot to '{path}': check that the folder can be written");
                 return ExitScreenshotFailed;
             }
             EndDrawing();
+            if (_frame == _options.ExitAfterFrame) return ExitOk;
         }
         return ExitOk;
     }
@@ -220,7 +225,6 @@ public sealed class WindowHost
         {
             scene.Services.Log.Error($"quitting handler failed: {e}");
         }
-        Knotless.Engine.Platform.StartupTrace.Mark("quit notified");
         CloseWindowOnly();
     }
 
@@ -234,6 +238,5 @@ public sealed class WindowHost
         _renderer?.Dispose();
         _renderer = null;
         CloseWindow();
-        Knotless.Engine.Platform.StartupTrace.Mark("window closed");
     }
 }

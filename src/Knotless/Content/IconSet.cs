@@ -57,16 +57,13 @@ public static partial class IconSet
     {
         const int columns = 4;
         var rows = (Icons.Length + columns - 1) / columns;
-        // Painted on a worker: the sprites only need the cells' places.
-        var texture = Texture.Painted(Atlas, columns * CellSize, rows * CellSize, atlas =>
+        // Painted on workers, one icon each into its own cell: the sprites only need the cells' places.
+        var texture = Texture.Painted(Atlas, columns * CellSize, rows * CellSize, atlas => Parallel.For(0, Icons.Length, i =>
         {
-            for (var i = 0; i < Icons.Length; i++)
-            {
-                var painter = new VectorPainter(CellSize, CellSize);
-                Icons[i].Paint(painter);
-                painter.CopyTo(atlas, i % columns * CellSize, i / columns * CellSize);
-            }
-        });
+            var painter = new VectorPainter(CellSize, CellSize);
+            Icons[i].Paint(painter);
+            painter.CopyTo(atlas, i % columns * CellSize, i / columns * CellSize);
+        }));
         texture.Repeat = false;
         var sprites = new List<Sprite>(Icons.Length);
         for (var i = 0; i < Icons.Length; i++)

@@ -28,11 +28,8 @@ public static partial class DataLoader
         ArgumentNullException.ThrowIfNull(library);
         Configure(services);
         DataBase.Configure(library);
-        Knotless.Engine.Platform.StartupTrace.Mark("data configured");
         CountLaunch(services.Preferences);
-        Knotless.Engine.Platform.StartupTrace.Mark("launch counted");
         Knotless.Data.SaveData.LoadOrCreate(DataBase.LoadDataBase());
-        Knotless.Engine.Platform.StartupTrace.Mark("catalogue+save");
         Settings.LoadSettings();
         Settings.GameSettings.ApplyShadowsMode();
     }

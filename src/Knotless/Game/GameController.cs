@@ -95,17 +95,13 @@ public sealed partial class GameController : SceneSingleton<GameController>
     {
         // The catalogue's records name rope and item assets; a scene a tool or a test built may lack them.
         DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
-        Knotless.Engine.Platform.StartupTrace.Mark("data loaded");
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
         UpdateMoneyCount();
         Store.StoreController.Instance?.Init();
-        Knotless.Engine.Platform.StartupTrace.Mark("store init");
         clickTracker?.InitClickTracker();
         var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
         texts.InitController();
-        Knotless.Engine.Platform.StartupTrace.Mark("localisation init");
         texts.TranslateAll();
-        Knotless.Engine.Platform.StartupTrace.Mark("translated");
         LocalizationController.onTranslateTexts.Add(OnChangeLanguage, this);
         LocalizationController.onTranslateTexts.Add(TranslateLevelNameField, this);
         OnChangeLanguage();
@@ -116,9 +112,7 @@ public sealed partial class GameController : SceneSingleton<GameController>
     {
         Time.TargetFrameRate = 60;
         if (startLevelIndex is { } start) _aheadIndex = Math.Max(0, start);
-        Knotless.Engine.Platform.StartupTrace.Mark("controller start");
         LoadNextLevel();
-        Knotless.Engine.Platform.StartupTrace.Mark("level loaded");
     }
 
     /// <summary>Frame tick: counts the level's time and fails it when a time limit runs out.</summary>

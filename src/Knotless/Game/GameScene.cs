@@ -21,9 +21,7 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        Knotless.Engine.Platform.StartupTrace.Mark("scene build");
         var content = PrepareContent(scene);
-        Knotless.Engine.Platform.StartupTrace.Mark("content prepared");
         LanguageManager.Content = content;
         var log = scene.Services.Log;
 
@@ -33,7 +31,6 @@ public static class GameScene
 
         var boards = BoardTemplates.Register(content);
         foreach (var p in boards.Problems) log.Error($"board refused: {p.Message}");
-        Knotless.Engine.Platform.StartupTrace.Mark("boards");
         var levels = LevelCatalog.LoadLevels(content, boards);
         foreach (var l in levels)
             if (l.LoadError is { } e) log.Error($"level refused: {e}");
@@ -41,7 +38,6 @@ public static class GameScene
         var bonus = LevelCatalog.LoadBonusLevels(content, boards, bonusProblems);
         foreach (var p in bonusProblems) log.Error($"bonus level refused: {p.Message}");
 
-        Knotless.Engine.Platform.StartupTrace.Mark("levels");
         RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
         AddCameraAndLights(scene);
 
@@ -59,19 +55,13 @@ public static class GameScene
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
         if (options.Level is { } level) game.startLevelIndex = level - 1;
-        Knotless.Engine.Platform.StartupTrace.Mark("controller made");
         Store.StoreWindow.Build(scene);
-        Knotless.Engine.Platform.StartupTrace.Mark("store built");
         GameHud.Build(scene, game);
-        Knotless.Engine.Platform.StartupTrace.Mark("hud built");
         WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
-        Knotless.Engine.Platform.StartupTrace.Mark("world look built");
         GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log));
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
-        Knotless.Engine.Platform.StartupTrace.Mark("windows built");
         gameObject.SetActive(true);
-        Knotless.Engine.Platform.StartupTrace.Mark("controller active");
     }
 
     /// <summary>
@@ -82,7 +72,6 @@ public static class GameScene
     {
         var content = scene.Content ??= new ContentLibrary(ContentLibrary.DefaultRoot);
         if (!content.TryGetMaterial(RopeAssets.RopeMaterialName, out _)) RopeAssets.Register(content);
-        Knotless.Engine.Platform.StartupTrace.Mark("rope assets");
         if (!content.TryGetTexture("RopeStyle.Plain", out _)) ItemAssets.Register(content);
         return content;
     }
