@@ -13,7 +13,8 @@ namespace Knotless.LevelForge;
 /// <summary>
 /// A headless scene set up as the game sets up its own for a level: content with the board
 /// templates and rope assets, a configured rope builder and the game's camera fitted to the board
-/// at 1280 x 720. No game controller: parallel scenes in one process share no static state.
+/// at 1280 x 720. No game controller, no save record: the ropes keep their template looks and report
+/// to no one, so the board and the physics are all that run.
 /// </summary>
 internal sealed class ForgeScene : IDisposable
 {

@@ -13,10 +13,10 @@ internal static class LimitsOption
     public const string Syntax = "entries per difficulty separated by '/': none, auto, moves=N, time=S or moves=N,time=S";
 
     /// <summary>The limits the option gives; <paramref name="derived"/> fills the "auto" entries.</summary>
-    public static DifficultySettings[] Parse(string spec, DifficultySettings[] derived)
+    public static DifficultySettings[] Parse(string text, DifficultySettings[] derived)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var entries = spec.Split('/');
+        ArgumentNullException.ThrowIfNull(text);
+        var entries = text.Split('/');
         if (entries.Length > 4) throw new ForgeException($"--limits has {entries.Length} entries; the game has four difficulties ({Syntax})");
         var result = new DifficultySettings[entries.Length];
         for (var i = 0; i < entries.Length; i++)

@@ -54,7 +54,7 @@ internal static class Maker
             moneyEarn = request.Money ?? record.moneyEarnForRandomBoard,
             startBoardPosition = board.Transform.Position,
             boardRotation = board.Transform.EulerAngles,
-            difficultySettings = request.Limits is { } spec ? LimitsOption.Parse(spec, run.Limits) : run.Limits,
+            difficultySettings = request.Limits is { } limits ? LimitsOption.Parse(limits, run.Limits) : run.Limits,
         };
         for (var i = 0; i < board.controllers.Count; i++)
             level.ropeFiles.Add(Record(board, i, board.boardTemplate.ropeDatas[i]));

@@ -44,11 +44,11 @@ internal sealed record Verdict(string File, int Ropes, int MoveBound, string Bou
 /// <summary>
 /// Proves a level can be finished in the game's own simulation: the level is loaded and built as the
 /// game does, and moves are played through the pointer. First the reverse of the tangling moves
-/// (skipping ropes that have already flown off), continued by the search if ropes are left; then, if
-/// that fails, the search alone from the start, a few times with different tie-breaks. The level
-/// fails when no solution fits the tightest move limit (none set: twice the tangling moves), or
-/// when a difficulty's time limit would run out before a player at 1.5 s per move, plus the
-/// checks, finishes that solution.
+/// (skipping ropes that have already flown off), continued by the search if ropes are left; then the
+/// search alone from the start, with different tie-breaks; each solution found is played in the game
+/// itself and counts only when the game completes it. The level fails when no solution fits the
+/// tightest move limit (none set: twice the tangling moves), or when a difficulty's time limit would
+/// run out before a player at 1.5 s per move, plus the checks, finishes that solution.
 /// </summary>
 internal static class Verifier
 {

@@ -70,11 +70,11 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("none/moves=12/time=40.5/moves=10,time=30", "none/moves=12/time=40.5/moves=10,time=30")]
     [InlineData("none / none", "none/none")]
     [InlineData("auto/auto/auto/moves=4", "none/moves=11/moves=11,time=9.5/moves=4")]
-    public void Limit_specs_give_one_entry_per_difficulty(string spec, string expected)
+    public void Limits_options_give_one_entry_per_difficulty(string text, string expected)
     {
         DifficultySettings[] derived = [new(), new(Constraint.Steps, 11, 0), new(Constraint.StepsAndTime, 11, 9.5f)];
 
-        Assert.Equal(expected, LimitsOption.Format(LimitsOption.Parse(spec, derived)));
+        Assert.Equal(expected, LimitsOption.Format(LimitsOption.Parse(text, derived)));
     }
 
     [Theory]
@@ -84,11 +84,11 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("moves=3,moves=4", "'moves' is not allowed")]
     [InlineData("none/none/none/none/none", "four difficulties")]
     [InlineData("none/none/none/auto", "first 3 difficulties")]
-    public void A_bad_limit_spec_is_refused_with_the_entry_that_is_wrong(string spec, string message)
+    public void A_bad_limits_option_is_refused_with_the_entry_that_is_wrong(string text, string message)
     {
         DifficultySettings[] derived = [new(), new(), new()];
 
-        var e = Assert.Throws<ForgeException>(() => LimitsOption.Parse(spec, derived));
+        var e = Assert.Throws<ForgeException>(() => LimitsOption.Parse(text, derived));
 
         Assert.Contains(message, e.Message);
     }

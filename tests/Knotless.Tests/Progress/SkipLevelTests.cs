@@ -1,4 +1,6 @@
+using Knotless.Data;
 using Knotless.Game;
+using Knotless.Platform;
 
 namespace Knotless.Tests.Progress;
 
@@ -25,6 +27,38 @@ public sealed class SkipLevelTests : IDisposable
 
         Assert.Equal(40, _f.Save.Money);
         Assert.True(_f.Shown(C.levelCompletedUI));
+    }
+
+    /// <summary>
+    /// The tenth level completed is when the game asks for a rating; a level skipped through an
+    /// advert must not follow one advert with a second prompt.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_rating_prompt_follows_a_level_solved_by_play_but_never_a_skipped_one(bool skip, bool asked)
+    {
+        var dialog = _f.Scene.CreateObject("Rate Us").AddBehaviour<RateUsDialog>();
+        C.rateUsDialog = dialog;
+        _f.Save.CompletedLevels = SaveData.completedLevelsForShowRatePopup - 1;
+        _f.Save.rateUsAnswer = RateUsAnswer.RateLater;
+        _f.Game.Start([.. Enumerable.Range(0, SaveData.completedLevelsForShowRatePopup + 1).Select(_ => _f.Game.Level(money: 40))]);
+        _f.WaitForAdvert();
+
+        if (skip)
+        {
+            C.OnSkipLevelButtonClick();
+            _f.WatchAdvert();
+        }
+        else
+        {
+            C.DoStep(true);
+        }
+        _f.Host.RunSeconds(3.2f);
+
+        Assert.Equal(SaveData.completedLevelsForShowRatePopup, C.CompletedLevels);
+        Assert.True(_f.Shown(C.levelCompletedUI));
+        Assert.Equal(asked, dialog.IsAwaitingAnswer);
     }
 
     [Fact]
