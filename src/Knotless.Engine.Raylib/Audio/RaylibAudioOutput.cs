@@ -22,16 +22,14 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     private RaylibAudioOutput() { }
 
     /// <summary>
-    /// Opens the default sound device; null when there is none (a server, CI, Xvfb), after
-    /// which raylib is left closed. Raylib's audio keeps to itself, so this may run on a worker
+    /// Opens the default sound device; null when there is none (a server, CI, Xvfb). Raylib's audio keeps to itself, so this may run on a worker
     /// thread while the window opens; use the output on the main thread only once it returns.
     /// </summary>
     public static RaylibAudioOutput? TryOpen()
     {
         InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudioOutput();
-        CloseAudioDevice();
-        return null;
+        // A device that failed to open needs no closing (raylib would only warn that it is not open).
+        return IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }
 
     public bool IsAudible => !_disposed;
