@@ -17,6 +17,10 @@ internal sealed class MusicFeed : IDisposable
     private static Track? _track;
     /// <summary>Channels of the open stream, for the silence written while no track is set.</summary>
     private static int _streamChannels = 2;
+    private static long _framesFed;
+
+    /// <summary>Frames the audio thread has taken since the device opened (for the log).</summary>
+    public static long FramesFed => Interlocked.Read(ref _framesFed);
 
     private AudioStream _stream;
     private bool _hasStream;
@@ -69,6 +73,7 @@ internal sealed class MusicFeed : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void Fill(void* buffer, uint frames)
     {
+        Interlocked.Add(ref _framesFed, frames);
         var output = (short*)buffer;
         var track = Volatile.Read(ref _track);
         if (track is null)

@@ -73,7 +73,11 @@ public sealed class WindowHost
     {
         if (_audioOpening is not { IsCompleted: true } opening) return;
         _audioOpening = null;
-        if (opening.Status == TaskStatus.RanToCompletion && opening.Result is { } output) scene.Services.Audio.Output = output;
+        if (opening.Status == TaskStatus.RanToCompletion && opening.Result is { } output)
+        {
+            scene.Services.Audio.Output = output;
+            scene.Services.Log.Info("sound device open");
+        }
         else scene.Services.Log.Info("no sound device could be opened; the game runs silent");
     }
 
@@ -92,7 +96,9 @@ public sealed class WindowHost
                 // The device failed to open; there is nothing to close.
             }
         }
-        if (scene.Services.Audio.Output is RaylibAudioOutput) scene.Services.Audio.Output = new RecordingAudioOutput();
+        if (scene.Services.Audio.Output is not RaylibAudioOutput) return;
+        scene.Services.Audio.Output = new RecordingAudioOutput();
+        scene.Services.Log.Info($"sound device closed after {MusicFeed.FramesFed} frames of music");
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>

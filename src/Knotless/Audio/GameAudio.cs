@@ -73,7 +73,11 @@ public sealed class GameAudio : ISceneSystem
         if (!MusicEnabled || Service.Music is not null || !Service.IsAudible) return;
         var making = Music.Value;
         if (!making.IsCompleted) return;
-        if (making.Status == TaskStatus.RanToCompletion) Service.PlayMusic(making.Result);
+        if (making.Status == TaskStatus.RanToCompletion)
+        {
+            Service.PlayMusic(making.Result);
+            _scene.Services.Log.Info($"music playing: {making.Result}");
+        }
         else
         {
             MusicEnabled = false;

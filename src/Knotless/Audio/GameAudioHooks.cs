@@ -5,10 +5,12 @@ namespace Knotless.Audio;
 /// <summary>The game flow's sounds: registered on the game controller's callback lists, removed with it.</summary>
 public sealed class GameAudioHooks : Engine.Scene.Behaviour
 {
+    /// <summary>The controller whose flow sounds; the one on this object when not set.</summary>
     public GameController? game;
 
     protected override void Awake()
     {
+        game ??= GetBehaviour<GameController>();
         if (game is null) return;
         var audio = GameAudio.For(Scene);
         game.onLevelCompleted.Add(() => audio.Play(GameSound.LevelCompleted), this);
