@@ -53,6 +53,14 @@ public sealed class Slider : Scene.Behaviour, IPointerDownHandler, IDragHandler,
 
     protected override void OnEnable() => UpdateLook();
 
+    /// <summary>A panel closed mid-drag (a key, a window on top) still commits what the player set.</summary>
+    protected override void OnDisable()
+    {
+        if (!IsDragging) return;
+        IsDragging = false;
+        ValueCommitted?.Invoke(_value);
+    }
+
     /// <summary>The value under a canvas point: its x across the slider between the insets.</summary>
     public float ValueAt(Vec2 canvasPoint)
     {

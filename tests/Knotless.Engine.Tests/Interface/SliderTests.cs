@@ -62,4 +62,18 @@ public sealed class SliderTests
         Assert.False(slider.IsDragging);
         Assert.Equal(["changed 0.75", "changed 0.00", "committed 0.00"], events);
     }
+
+    [Fact]
+    public void A_slider_hidden_in_the_middle_of_a_drag_commits_the_value_it_reached()
+    {
+        var (f, slider, events) = Make();
+        using var _ = f;
+
+        f.Host.PointerDown(new Vec2(835, 540));
+        f.Host.RunFrame();
+        slider.SceneObject.SetActive(false);
+
+        Assert.False(slider.IsDragging);
+        Assert.Equal(["changed 0.25", "committed 0.25"], events);
+    }
 }
