@@ -1,5 +1,7 @@
 using System.Runtime.ExceptionServices;
+using Knotless.Engine.Audio;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib.Audio;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Raylib.Hosting;
 using Knotless.Engine.Raylib.Interface;
@@ -26,6 +28,7 @@ public sealed class WindowHost
     private readonly WindowHostOptions _options;
     private SceneRenderer? _renderer;
     private Thumbnails.ThumbnailRenderer? _thumbnails;
+    private Task<RaylibAudioOutput?>? _audioOpening;
     private long _frame;
 
     public WindowHost(WindowHostOptions options)
@@ -120,6 +123,47 @@ public sealed class WindowHost
         StartupTrace.Mark("window open");
         _renderer = new SceneRenderer();
         _thumbnails = new Thumbnails.ThumbnailRenderer();
+        // Opening the sound device can take a while (or fail, with no device): it happens
+        // beside the first frames, and the sounds go to the device once it is open.
+        _audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
+    }
+
+    /// <summary>Main thread, between frames: hands the opened device to the audio service.</summary>
+    private void AttachAudio(Scene scene)
+    {
+        if (_audioOpening is not { IsCompleted: true } opening) return;
+        _audioOpening = null;
+        if (opening.Status == TaskStatus.RanToCompletion && opening.Result is { } output)
+        {
+            scene.Services.Audio.Output = output;
+            scene.Services.Log.Info("sound device open");
+        }
+        else scene.Services.Log.Info("no sound device could be opened; the game runs silent");
+    }
+
+    private void DetachAudio(Scene scene)
+    {
+        CloseOpeningAudio();
+        if (scene.Services.Audio.Output is not RaylibAudioOutput) return;
+        scene.Services.Audio.Output = new RecordingAudioOutput();
+        scene.Services.Log.Info($"sound device closed after {MusicFeed.FramesFed} frames of music");
+    }
+
+    private void CloseOpeningAudio()
+    {
+        // A device still opening is waited for, so that it is closed with the window.
+        if (_audioOpening is { } opening)
+        {
+            _audioOpening = null;
+            try
+            {
+                opening.Result?.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // The device failed to open; there is nothing to close.
+            }
+        }
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
@@ -155,7 +199,9 @@ public sealed class WindowHost
             scene.Screen.Height = GetScreenHeight();
 
             input.Feed(scene);
+            AttachAudio(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
+            scene.Services.Audio.Update();
             // Full screen is the game's request (its F11 key), carried out between frames.
             if (scene.Services.Window.TakeFullscreenToggle())
             {
@@ -225,11 +271,13 @@ public sealed class WindowHost
         {
             scene.Services.Log.Error($"quitting handler failed: {e}");
         }
+        DetachAudio(scene);
         CloseWindowOnly();
     }
 
     private void CloseWindowOnly()
     {
+        CloseOpeningAudio();
         if (!IsWindowReady()) return;
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();
