@@ -45,6 +45,7 @@ public static class GameApp
             Content = new ContentLibrary(ContentLibrary.DefaultRoot),
         };
         GameSceneBuilder.Build(scene, options);
+        StartupTrace.Mark("scene built");
         return scene;
     }
 
@@ -53,12 +54,17 @@ public static class GameApp
         using var host = new HeadlessHost(services, options.Seed ?? 0, width: options.WindowWidth ?? 1280, height: options.WindowHeight ?? 720);
         host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
         GameSceneBuilder.Build(host.Scene, options);
+        StartupTrace.Mark("scene built");
         if (options.ScriptFile is not null)
         {
             host.RunUntil(() => services.QuitRequested, MaxScriptSeconds);
             return services.QuitRequested ? 0 : 1;
         }
-        for (var i = 0; i < options.Frames && !services.QuitRequested; i++) host.RunFrame();
+        for (var i = 0; i < options.Frames && !services.QuitRequested; i++)
+        {
+            host.RunFrame();
+            if (i == 0) StartupTrace.Mark("first frame run");
+        }
         return 0;
     }
 

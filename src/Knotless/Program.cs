@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        Engine.Platform.StartupTrace.Mark("main");
         // The start-up benchmark's baseline child: a bare window, one frame.
         if (Engine.Platform.EngineEnvironment.BareWindowProbe) return Engine.Raylib.Benchmarks.BareWindow.Run();
         var options = GameCommandLine.Parse(args, Console.Error, out var exitCode);

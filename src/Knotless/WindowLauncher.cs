@@ -9,7 +9,6 @@ public static class WindowLauncher
     public static int Run(GameOptions options, EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(options);
-        using var scene = GameApp.CreateScene(options, services);
         var host = new WindowHost(new WindowHostOptions
         {
             Width = options.WindowWidth ?? 1280,
@@ -17,7 +16,17 @@ public static class WindowLauncher
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.Frames,
             CrashDetails = () => options.ToString(),
+            ExitAfterFrame = EngineEnvironment.FirstFrameProbe ? options.Frames : null,
         });
-        return host.Run(scene);
+        Engine.Scene.Scene? scene = null;
+        try
+        {
+            // The scene is built while the window opens.
+            return host.Run(() => scene = GameApp.CreateScene(options, services));
+        }
+        finally
+        {
+            scene?.Dispose();
+        }
     }
 }

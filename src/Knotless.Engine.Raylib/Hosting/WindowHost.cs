@@ -1,4 +1,8 @@
+using System.Runtime.ExceptionServices;
+using Knotless.Engine.Audio;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib.Audio;
+using Knotless.Engine.Rendering;
 using Knotless.Engine.Raylib.Hosting;
 using Knotless.Engine.Raylib.Interface;
 using Knotless.Engine.Raylib.Rendering;
@@ -24,6 +28,7 @@ public sealed class WindowHost
     private readonly WindowHostOptions _options;
     private SceneRenderer? _renderer;
     private Thumbnails.ThumbnailRenderer? _thumbnails;
+    private Task<RaylibAudioOutput?>? _audioOpening;
     private long _frame;
 
     public WindowHost(WindowHostOptions options)
@@ -40,7 +45,7 @@ public sealed class WindowHost
         var exit = ExitOk;
         try
         {
-            Open(scene);
+            Open(scene.RenderSettings.Msaa > 0);
             exit = Loop(scene);
         }
         catch (Exception e)
@@ -54,12 +59,111 @@ public sealed class WindowHost
         return exit;
     }
 
-    private void Open(Scene scene)
+    /// <summary>
+    /// Builds the scene on a worker thread while this thread opens the window (the two take about
+    /// as long, and neither needs the other), then runs it as <see cref="Run(Scene)"/> does. The
+    /// window opens with the default multisampling of <see cref="RenderSettings"/>, since the scene
+    /// is not there yet to ask. A fault in <paramref name="build"/> closes the window and is
+    /// thrown to the caller unchanged, as it would be had the scene been built first.
+    /// </summary>
+    public int Run(Func<Scene> build)
     {
-        OpenWindow(_options.Width, _options.Height, _options.Title, scene.RenderSettings.Msaa > 0,
+        ArgumentNullException.ThrowIfNull(build);
+        var building = Task.Run(build);
+        InterfaceTextures.StartPainting();
+        ExceptionDispatchInfo? openFault = null;
+        try
+        {
+            Open(new RenderSettings().Msaa > 0);
+            WarmUp();
+        }
+        catch (Exception e)
+        {
+            openFault = ExceptionDispatchInfo.Capture(e);
+        }
+        Scene scene;
+        try
+        {
+            scene = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindowOnly();
+            throw;
+        }
+        var exit = ExitOk;
+        try
+        {
+            openFault?.Throw();
+            exit = Loop(scene);
+        }
+        catch (Exception e)
+        {
+            exit = Crash(scene, e);
+        }
+        finally
+        {
+            Close(scene);
+        }
+        return exit;
+    }
+
+    /// <summary>GL work the first frame needs whatever the scene holds, done while this thread would wait for the scene.</summary>
+    private static void WarmUp()
+    {
+        TextureCache.WarmUp();
+        InterfaceRenderer.Prepare();
+        StartupTrace.Mark("window warmed up");
+    }
+
+    private void Open(bool msaa)
+    {
+        OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
             _options.VSync && _options.EffectiveFrameTime is null);
+        StartupTrace.Mark("window open");
         _renderer = new SceneRenderer();
         _thumbnails = new Thumbnails.ThumbnailRenderer();
+        // Opening the sound device can take a while (or fail, with no device): it happens
+        // beside the first frames, and the sounds go to the device once it is open.
+        _audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
+    }
+
+    /// <summary>Main thread, between frames: hands the opened device to the audio service.</summary>
+    private void AttachAudio(Scene scene)
+    {
+        if (_audioOpening is not { IsCompleted: true } opening) return;
+        _audioOpening = null;
+        if (opening.Status == TaskStatus.RanToCompletion && opening.Result is { } output)
+        {
+            scene.Services.Audio.Output = output;
+            scene.Services.Log.Info("sound device open");
+        }
+        else scene.Services.Log.Info("no sound device could be opened; the game runs silent");
+    }
+
+    private void DetachAudio(Scene scene)
+    {
+        CloseOpeningAudio();
+        if (scene.Services.Audio.Output is not RaylibAudioOutput) return;
+        scene.Services.Audio.Output = new RecordingAudioOutput();
+        scene.Services.Log.Info($"sound device closed after {MusicFeed.FramesFed} frames of music");
+    }
+
+    private void CloseOpeningAudio()
+    {
+        // A device still opening is waited for, so that it is closed with the window.
+        if (_audioOpening is { } opening)
+        {
+            _audioOpening = null;
+            try
+            {
+                opening.Result?.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // The device failed to open; there is nothing to close.
+            }
+        }
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
@@ -95,7 +199,9 @@ public sealed class WindowHost
             scene.Screen.Height = GetScreenHeight();
 
             input.Feed(scene);
+            AttachAudio(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
+            scene.Services.Audio.Update();
             // Full screen is the game's request (its F11 key), carried out between frames.
             if (scene.Services.Window.TakeFullscreenToggle())
             {
@@ -103,12 +209,14 @@ public sealed class WindowHost
                 scene.Services.Window.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
 
-            // Pictures the game asked for are drawn off screen before the frame's own drawing.
-            _thumbnails?.RenderPending(scene, renderer);
+            // Pictures the game asked for are drawn off screen before the frame's own drawing, from
+            // the second frame on: the first frame is the one the player waits for at start-up.
+            if (_frame > 0) _thumbnails?.RenderPending(scene, renderer);
             BeginDrawing();
             renderer.Render(scene);
             InterfaceRenderer.Draw(scene);
             _frame++;
+            if (_frame == 1) StartupTrace.Mark("first frame drawn");
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
             {
                 var saved = Screenshot.Save(path);
@@ -118,6 +226,7 @@ public sealed class WindowHost
                 return ExitScreenshotFailed;
             }
             EndDrawing();
+            if (_frame == _options.ExitAfterFrame) return ExitOk;
         }
         return ExitOk;
     }
@@ -162,6 +271,13 @@ public sealed class WindowHost
         {
             scene.Services.Log.Error($"quitting handler failed: {e}");
         }
+        DetachAudio(scene);
+        CloseWindowOnly();
+    }
+
+    private void CloseWindowOnly()
+    {
+        CloseOpeningAudio();
         if (!IsWindowReady()) return;
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();

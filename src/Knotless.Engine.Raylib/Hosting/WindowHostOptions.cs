@@ -17,6 +17,9 @@ public sealed record WindowHostOptions
     /// <summary>The frame to save, counted from 1.</summary>
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>When set, the host exits with 0 once frame N (counted from 1) is on screen (the start-up benchmark's probe).</summary>
+    public int? ExitAfterFrame { get; init; }
+
     /// <summary>
     /// Seconds each frame advances the scene by, instead of the measured frame time. Screenshot
     /// runs default to 1/60 s so frame N always shows the same moment, however fast the machine.
@@ -39,6 +42,8 @@ public sealed record WindowHostOptions
             throw new ArgumentOutOfRangeException(nameof(ScreenshotFrame), ScreenshotFrame, "The screenshot frame counts from 1; pass --frames 1 or more.");
         if (ScreenshotPath is not null && string.IsNullOrWhiteSpace(ScreenshotPath))
             throw new ArgumentException("The screenshot path is empty; pass a file name ending in .png.", nameof(ScreenshotPath));
+        if (ExitAfterFrame is < 1)
+            throw new ArgumentOutOfRangeException(nameof(ExitAfterFrame), ExitAfterFrame, "The last frame counts from 1.");
         if (FixedFrameTime is { } t && (t <= 0 || float.IsNaN(t)))
             throw new ArgumentOutOfRangeException(nameof(FixedFrameTime), t, "A fixed frame time must be positive.");
     }

@@ -52,6 +52,9 @@ internal static partial class InterfaceRenderer
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Makes the GPU resources for the open window now rather than on the first frame.</summary>
+    public static void Prepare() => EnsureResources();
+
     /// <summary>Releases the GPU resources (before the window closes).</summary>
     public static void Shutdown()
     {

@@ -19,12 +19,20 @@ internal sealed unsafe class InterfaceTextures : IDisposable
 
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _gpu = new(ReferenceEqualityComparer.Instance);
 
+    // The masks' pixels are the same for every window: painted once, on a worker, from the first
+    // mention of this class (see StartPainting), and uploaded by each window's instance.
+    private static readonly Texture PanelMask = MakePanel();
+    private static readonly Texture ShadowMask = MakeShadow();
+
     public InterfaceTextures()
     {
         White = Upload(Texture.Solid("interface-white", ColorRGBA.White), mipmaps: false);
-        Panel = Upload(MakePanel(), mipmaps: true);
-        Shadow = Upload(MakeShadow(), mipmaps: false);
+        Panel = Upload(PanelMask, mipmaps: true);
+        Shadow = Upload(ShadowMask, mipmaps: false);
     }
+
+    /// <summary>Starts painting the masks on a worker, so that the first frame does not wait for them.</summary>
+    public static void StartPainting() => _ = PanelMask.IsPainted && ShadowMask.IsPainted;
 
     public Texture2D White { get; }
     public Texture2D Panel { get; }
@@ -73,20 +81,28 @@ internal sealed unsafe class InterfaceTextures : IDisposable
         return gpu;
     }
 
-    private static Texture MakePanel()
+    private static Texture MakePanel() => Masked("interface-panel", PanelSize, p =>
     {
-        var p = new VectorPainter(PanelSize, PanelSize);
         var shape = Sdf.Box(new Vec2(0.5f, 0.5f), new Vec2(0.5f - 0.5f / PanelSize, 0.5f - 0.5f / PanelSize), PanelRadius / (float)PanelSize);
         p.Fill(shape, ColorRGBA.White);
-        return p.ToTexture("interface-panel");
-    }
+    });
 
-    private static Texture MakeShadow()
+    private static Texture MakeShadow() => Masked("interface-shadow", ShadowSize, p =>
     {
-        var p = new VectorPainter(ShadowSize, ShadowSize);
         var inset = ShadowBlur / (float)ShadowSize;
         var shape = Sdf.Box(new Vec2(0.5f, 0.5f), new Vec2(0.5f - inset, 0.5f - inset), 0.5f * inset);
         p.Fill(shape, _ => ColorRGBA.White, blur: inset);
-        return p.ToTexture("interface-shadow");
+    });
+
+    private static Texture Masked(string name, int size, Action<VectorPainter> paint)
+    {
+        var texture = Texture.Painted(name, size, size, canvas =>
+        {
+            var p = new VectorPainter(size, size);
+            paint(p);
+            p.CopyTo(canvas, 0, 0);
+        });
+        texture.Repeat = false;
+        return texture;
     }
 }

@@ -61,6 +61,18 @@ internal sealed unsafe class TextureCache : IDisposable
         _entries.Clear();
     }
 
+    /// <summary>
+    /// Makes mipmaps once for a tiny texture and drops it: the GL driver readies its mipmap
+    /// generator on first use (Mesa's software renderer takes about 90 ms), which is then done
+    /// before the first frame needs it. Needs an open window.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var probe = new Texture("mipmap-warm-up", 4, 4) { Repeat = false };
+        var gpu = Upload(probe);
+        UnloadTexture(gpu);
+    }
+
     private static Texture2D Upload(Texture t)
     {
         Texture2D gpu;

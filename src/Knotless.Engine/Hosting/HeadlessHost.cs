@@ -57,6 +57,7 @@ public sealed class HeadlessHost : IDisposable
         Scene.Input.BeginFrame(new PointerSample(_pointer, _held, 0, true, _clickPending), keys);
         _clickPending = false;
         Scene.RunFrame(FrameTime);
+        Scene.Services.Audio.Update();
         AfterFrame?.Invoke(this);
     }
 

@@ -119,6 +119,13 @@ public sealed class RectTransform : Behaviour
         }
     }
 
+    /// <summary>A point in canvas units (origin lower left, like pointer positions) in this element's pivot-relative space, the space of <see cref="Rect"/>.</summary>
+    public Vec2 CanvasToLocalPoint(Vec2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(LocalToCanvasMatrix(), out var inv)) return Vec2.Zero;
+        return Vector2.Transform(canvasPoint - CanvasOrigin(), inv);
+    }
+
     private Vec2 CanvasOrigin()
     {
         // Canvas units put the origin at the lower-left corner; the canvas's own pivot is its centre.

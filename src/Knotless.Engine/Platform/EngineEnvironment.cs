@@ -24,6 +24,14 @@ public static class EngineEnvironment
     /// <summary>Set by the start-up benchmark on a child process: open a bare window, draw one frame, exit.</summary>
     public static bool BareWindowProbe => Environment.GetEnvironmentVariable(BareWindowProbeVariable) == "1";
 
+    /// <summary>KNOTLESS_STARTUP_TRACE=1 prints where start-up time goes (see <see cref="StartupTrace"/>).</summary>
+    public static bool StartupTrace => Environment.GetEnvironmentVariable("KNOTLESS_STARTUP_TRACE") == "1";
+
+    /// <summary>Set by the start-up benchmark on a child process: run the game and exit once frame --frames is on screen.</summary>
+    public static bool FirstFrameProbe => Environment.GetEnvironmentVariable(FirstFrameProbeVariable) == "1";
+
+    public const string FirstFrameProbeVariable = "KNOTLESS_FIRST_FRAME_PROBE";
+
     public const string BareWindowProbeVariable = "KNOTLESS_BARE_WINDOW_PROBE";
 
     private static string? Absolute(string? path) =>

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Knotless.Engine.Audio;
 
 namespace Knotless.Engine.Platform;
 
 /// <summary>
 /// What the operating system supplies to the game: the private storage directory, key-value
-/// preferences, the system language, opening a URL, quitting and the debug log. One per host.
+/// preferences, the system language, opening a URL, quitting, sound and the debug log. One per host.
 /// </summary>
 public sealed class EngineServices : IDisposable
 {
@@ -29,6 +30,9 @@ public sealed class EngineServices : IDisposable
     public DebugLog Log { get; }
     public Preferences Preferences { get; }
     public UrlOpener Urls { get; }
+
+    /// <summary>Sounds and music. Silent and recording until a host with a sound device gives it an output.</summary>
+    public AudioService Audio { get; } = new();
 
     /// <summary>Requests to the window (full screen); the window host honours them, the headless host ignores them.</summary>
     public WindowRequests Window { get; } = new();
@@ -60,6 +64,7 @@ public sealed class EngineServices : IDisposable
     public void Dispose()
     {
         Preferences.Save();
+        Audio.Dispose();
         Log.Dispose();
     }
 }

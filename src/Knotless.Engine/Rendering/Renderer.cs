@@ -40,9 +40,8 @@ public abstract class Renderer : Behaviour
     {
         if ((uint)materialIndex >= (uint)_blocks.Length)
             throw new ArgumentOutOfRangeException(nameof(materialIndex), $"{this} has {_blocks.Length} material slots.");
-        var copy = new MaterialPropertyBlock();
-        copy.CopyFrom(block);
-        _blocks[materialIndex] = copy;
+        // Kept as the renderer's own copy, refilled in place: animated skins set it every frame.
+        (_blocks[materialIndex] ??= new MaterialPropertyBlock()).CopyFrom(block);
     }
 
     /// <summary>The overrides of a slot, or null.</summary>

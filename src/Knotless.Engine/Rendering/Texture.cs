@@ -7,21 +7,75 @@ namespace Knotless.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    private byte[]? _pixels;
+    private readonly Lazy<byte[]>? _painting;
+
     public Texture(string name, int width, int height, byte[]? rgba = null)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' needs a positive size, got {width}x{height}.");
+        CheckSize(name, width, height);
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4)
-            throw new ArgumentException($"Texture '{name}' expects {width * height * 4} bytes, got {Pixels.Length}.", nameof(rgba));
+        _pixels = rgba ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4)
+            throw new ArgumentException($"Texture '{name}' expects {width * height * 4} bytes, got {_pixels.Length}.", nameof(rgba));
     }
+
+    private Texture(string name, int width, int height, Action<Texture> paint)
+    {
+        CheckSize(name, width, height);
+        Name = name;
+        Width = width;
+        Height = height;
+        _painting = new Lazy<byte[]>(() =>
+        {
+            var canvas = new Texture(name, width, height);
+            paint(canvas);
+            return canvas.Pixels;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> draws into a blank canvas of its size. The
+    /// painting starts at once on a worker thread, so start-up does not wait for pictures it does
+    /// not show yet; the first reader of <see cref="Pixels"/> waits for it, or paints it itself
+    /// when no worker has begun. The painter must touch nothing but its canvas and read-only data.
+    /// A painter's fault is thrown to every reader of the pixels.
+    /// </summary>
+    public static Texture Painted(string name, int width, int height, Action<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = new Texture(name, width, height, paint);
+        ThreadPool.UnsafeQueueUserWorkItem(static t => t.PaintNow(), texture, preferLocal: false);
+        return texture;
+    }
+
+    private static void CheckSize(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' needs a positive size, got {width}x{height}.");
+    }
+
+    /// <summary>Runs a pending painting on the worker; a fault waits for the reader, who gets it.</summary>
+    private void PaintNow()
+    {
+        try
+        {
+            _ = Pixels;
+        }
+        catch (Exception)
+        {
+            // Lazy keeps the fault and throws it to the first reader, where it can be reported.
+        }
+    }
+
+    /// <summary>True once the pixels exist (always, unless the texture is <see cref="Painted"/> and still being painted).</summary>
+    public bool IsPainted => _pixels is not null || _painting is { IsValueCreated: true };
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>RGBA8, row 0 at the top; for a <see cref="Painted"/> texture, waits for its painting.</summary>
+    public byte[] Pixels => _pixels ??= _painting!.Value;
     public bool Repeat { get; set; } = true;
     public bool Smooth { get; set; } = true;
     public bool Mipmaps { get; set; } = true;

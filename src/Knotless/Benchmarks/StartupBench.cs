@@ -21,7 +21,7 @@ public static class StartupBench
         try
         {
             // The first run of each kind creates the save files; the rest read them, as a player's start does.
-            var headless = Median(() => Time(game, ["--data-dir", dir, "--headless", "--frames", "1"], bare: false));
+            var headless = Median(() => Time(game, ["--data-dir", dir, "--headless", "--frames", "1"]));
             string windowPart;
             if (EngineEnvironment.Display is null)
             {
@@ -29,8 +29,8 @@ public static class StartupBench
             }
             else
             {
-                var png = System.IO.Path.Combine(dir, "first.png");
-                var window = Median(() => Time(game, ["--data-dir", dir, "--screenshot", png, "--frames", "1"], bare: false));
+                // Both window runs end once their first frame is on screen; neither writes a picture.
+                var window = Median(() => Time(game, ["--data-dir", dir, "--frames", "1"], firstFrame: true));
                 var bare = Median(() => Time(game, [], bare: true));
                 windowPart = string.Create(CultureInfo.InvariantCulture,
                     $"\"window_ms\":{window:F0},\"bare_window_ms\":{bare:F0},\"startup_ratio\":{window / bare:F2}");
@@ -52,12 +52,13 @@ public static class StartupBench
         return times[Runs / 2];
     }
 
-    private static double Time(string game, string[] args, bool bare)
+    private static double Time(string game, string[] args, bool bare = false, bool firstFrame = false)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (bare) psi.Environment[EngineEnvironment.BareWindowProbeVariable] = "1";
+        if (firstFrame) psi.Environment[EngineEnvironment.FirstFrameProbeVariable] = "1";
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         p.StandardOutput.ReadToEnd();

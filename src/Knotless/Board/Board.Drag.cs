@@ -1,3 +1,4 @@
+using Knotless.Audio;
 using Knotless.Game;
 using Knotless.Ropes;
 
@@ -21,6 +22,7 @@ public sealed partial class Board
         if (!TutorialGate.Allows(tip.connectedAnchor)) return;
         rope.BeginDrag(tip);
         BeginDrag();
+        GameAudio.For(Scene).Play(GameSound.PickUp);
     }
 
     /// <summary>

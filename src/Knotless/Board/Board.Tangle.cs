@@ -1,4 +1,5 @@
 using System.Collections;
+using Knotless.Audio;
 using Knotless.Engine.Routines;
 using Knotless.Game;
 using Knotless.Ropes;
@@ -116,6 +117,10 @@ public sealed partial class Board
         return true;
     }
 
+    /// <summary>The whoosh of a freed rope; each further rope of the same move sounds a little higher.</summary>
+    private void PlayFreed(int freedBefore) =>
+        GameAudio.For(Scene).Play(GameSound.RopeFreed, 1f + 0.07f * Math.Min(freedBefore, 6));
+
     /// <summary>The check: frees ropes that cross nothing, over up to <paramref name="cycles"/> looks, then reports the move.</summary>
     public IEnumerator CheckUntanglesRoutine(int cycles, float delayBetweenCycle)
     {
@@ -129,6 +134,7 @@ public sealed partial class Board
         if (tangledCount == 1)
         {
             tangled[0].SetUntangle(true);
+            PlayFreed(0);
             GameController.Instance?.LevelCompleted(false);
             yield break;
         }
@@ -146,6 +152,7 @@ public sealed partial class Board
                 var rope = tangled[m.controllerIndex];
                 rope.SetUntangle(true);
                 freed.Add(rope);
+                PlayFreed(untanglesCount);
                 untanglesCount++;
             }
             foreach (var rope in freed)

@@ -13,7 +13,15 @@ public static class TutorialHand
     /// <summary>Where the fingertip is in the picture, as a pivot (0..1 from the bottom left): the hand is placed by its tip.</summary>
     public static readonly Vec2 FingertipPivot = new(0.29f, 0.9f);
 
+    /// <summary>The hand's sprite; its picture is painted on a worker and is there by the time the tutorial shows.</summary>
     public static Sprite Paint()
+    {
+        var texture = Texture.Painted(SpriteName, Size, Size, PaintInto);
+        texture.Repeat = false;
+        return Sprite.Whole(SpriteName, texture);
+    }
+
+    private static void PaintInto(Texture canvas)
     {
         var p = new VectorPainter(Size, Size);
         var hand = Sdf.Rotate(Shape(), new Vec2(0.5f, 0.5f), -14f);
@@ -25,7 +33,7 @@ public static class TutorialHand
         // A faint shade on the lower half so the glove reads as round.
         p.Fill(hand, q => new ColorRGBA(0.72f, 0.78f, 0.9f, Math.Clamp((q.Y - 0.5f) * 0.9f, 0f, 0.45f)));
         p.Fill(cuff, new ColorRGBA(0.145f, 0.39f, 0.92f));
-        return Sprite.Whole(SpriteName, p.ToTexture(SpriteName));
+        p.CopyTo(canvas, 0, 0);
     }
 
     /// <summary>Index finger up, three fingers folded, the thumb across: unit-square coordinates, y down.</summary>

@@ -113,8 +113,9 @@ public static class BoardMeshes
     /// </summary>
     public static Texture SurfaceTexture(string name, int size = 256)
     {
-        var t = new Texture(name, size, size) { Repeat = true };
-        for (var y = 0; y < size; y++)
+        var texture = Texture.Painted(name, size, size, t =>
+        {
+            for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
                 var wander = 9f * ValueNoise(x, y, 64, size) + 3f * ValueNoise(x, y, 16, size);
@@ -125,7 +126,9 @@ public static class BoardMeshes
                     + 0.01f * (Hash(x / 4, y) - 0.5f);
                 t.SetPixel(x, y, new ColorRGBA(v, v, v, 1));
             }
-        return t;
+        });
+        texture.Repeat = true;
+        return texture;
     }
 
     /// <summary>Tileable value noise in [-1, 1] with cells of <paramref name="cell"/> pixels.</summary>

@@ -7,7 +7,7 @@ using static Knotless.Content.ItemPainter;
 namespace Knotless.Content;
 
 /// <summary>
-/// The chests' pictures, closed and open, in four finishes (one per chest): a body with a band and
+/// The chests' pictures, closed and open, in five finishes (one per chest): a body with a band and
 /// a lock; the open one shows the lid lifted and a glow from inside. Names are "Chest.{Finish}.Closed"
 /// and "Chest.{Finish}.Open"; the wooden pair keeps its first names "Chest.Closed" and "Chest.Open".
 /// </summary>
@@ -21,9 +21,11 @@ public static class ChestSprites
         new("Silver", ColorRGBA.FromBytes(92, 104, 124), ColorRGBA.FromBytes(64, 72, 90), ColorRGBA.FromBytes(214, 222, 232), ColorRGBA.FromBytes(170, 220, 255)),
         new("Royal", ColorRGBA.FromBytes(128, 34, 58), ColorRGBA.FromBytes(88, 20, 40), ColorRGBA.FromBytes(246, 200, 72), ColorRGBA.FromBytes(255, 150, 200)),
         new("Crystal", ColorRGBA.FromBytes(40, 110, 160), ColorRGBA.FromBytes(26, 74, 116), ColorRGBA.FromBytes(150, 235, 255), ColorRGBA.FromBytes(140, 255, 230)),
+        // A gift box of the season: green with a red ribbon and a warm glow.
+        new("Festive", ColorRGBA.FromBytes(36, 120, 70), ColorRGBA.FromBytes(22, 82, 46), ColorRGBA.FromBytes(222, 48, 58), ColorRGBA.FromBytes(255, 206, 120)),
     ];
 
-    /// <summary>The sprite names of a finish ("" for wood, "Silver", "Royal", "Crystal").</summary>
+    /// <summary>The sprite names of a finish ("" for wood, "Silver", "Royal", "Crystal", "Festive").</summary>
     public static (string Closed, string Open) NamesOf(string finish) =>
         finish.Length == 0 ? ("Chest.Closed", "Chest.Open") : ($"Chest.{finish}.Closed", $"Chest.{finish}.Open");
 
@@ -42,8 +44,7 @@ public static class ChestSprites
     private static Sprite Paint(string name, Finish f, bool open)
     {
         const int w = 160, h = 128;
-        var canvas = new Texture(name, w, h) { Repeat = false };
-        ItemPainter.Paint(canvas, p =>
+        var picture = Texture.Painted(name, w, h, canvas => ItemPainter.Paint(canvas, p =>
         {
             var color = ColorRGBA.Clear;
             if (open)
@@ -66,7 +67,8 @@ public static class ChestSprites
             color = Over(color, Shaded(f.Band, RoundBox(p, new(80, open ? 76 : 74), new(12, 14), 4f)));
             color = Over(color, Shaded(f.Lid, Capsule(p, new(80, open ? 74 : 72), new(80, open ? 80 : 78), 3f)));
             return color;
-        });
-        return Sprite.Whole(name, canvas);
+        }));
+        picture.Repeat = false;
+        return Sprite.Whole(name, picture);
     }
 }

@@ -57,17 +57,17 @@ public static partial class IconSet
     {
         const int columns = 4;
         var rows = (Icons.Length + columns - 1) / columns;
-        var texture = new Texture(Atlas, columns * CellSize, rows * CellSize) { Repeat = false };
+        // Painted on workers, one icon each into its own cell: the sprites only need the cells' places.
+        var texture = Texture.Painted(Atlas, columns * CellSize, rows * CellSize, atlas => Parallel.For(0, Icons.Length, i =>
+        {
+            var painter = new VectorPainter(CellSize, CellSize);
+            Icons[i].Paint(painter);
+            painter.CopyTo(atlas, i % columns * CellSize, i / columns * CellSize);
+        }));
+        texture.Repeat = false;
         var sprites = new List<Sprite>(Icons.Length);
         for (var i = 0; i < Icons.Length; i++)
-        {
-            var (name, paint) = Icons[i];
-            var painter = new VectorPainter(CellSize, CellSize);
-            paint(painter);
-            int x = i % columns * CellSize, y = i / columns * CellSize;
-            painter.CopyTo(texture, x, y);
-            sprites.Add(new Sprite(SpriteName(name), texture, x, y, CellSize, CellSize));
-        }
+            sprites.Add(new Sprite(SpriteName(Icons[i].Name), texture, i % columns * CellSize, i / columns * CellSize, CellSize, CellSize));
         return (texture, sprites);
     }
 }

@@ -6,15 +6,19 @@ namespace Knotless.Content;
 /// One solid of an item model: a surface of revolution about the local y axis (a profile of
 /// (radius, height) points, traversed so the surface faces away on its right, i.e. bottom to top
 /// on the outside) or a box, placed at an offset, drawn in one colour slot. A point given twice in
-/// a row makes a sharp edge there.
+/// a row makes a sharp edge there. A rotation turns the solid about its offset (so a lathed part
+/// can point along any axis).
 /// </summary>
-internal sealed record ModelPart(int Slot, Vec2[] Profile, int Sides = 24, bool Flat = false, Vec3 Offset = default, Vec3? BoxHalf = null)
+internal sealed record ModelPart(int Slot, Vec2[] Profile, int Sides = 24, bool Flat = false, Vec3 Offset = default, Vec3? BoxHalf = null,
+    Quat? Rotation = null)
 {
     /// <summary>The part turned upside down (y to -y), still facing outwards.</summary>
     public ModelPart MirroredY() => this with
     {
         Profile = Profile.Reverse().Select(p => new Vec2(p.X, -p.Y)).ToArray(),
         Offset = Offset with { Y = -Offset.Y },
+        // Mirroring across the xz plane keeps a turn about y and reverses turns about x and z.
+        Rotation = Rotation is { } r ? new Quat(-r.X, r.Y, -r.Z, r.W) : null,
     };
 }
 
@@ -75,8 +79,11 @@ internal static class ModelKit
         {
             if ((uint)part.Slot >= (uint)slots)
                 throw new ArgumentException($"Model '{name}' has a part in colour slot {part.Slot}; it has {slots} slots.", nameof(parts));
-            if (part.BoxHalf is { } half) builders[part.Slot].Box(part.Offset, half);
-            else builders[part.Slot].Lathe(part.Profile, part.Sides, part.Flat, part.Offset);
+            var builder = builders[part.Slot];
+            var first = builder.VertexCount;
+            if (part.BoxHalf is { } half) builder.Box(part.Offset, half);
+            else builder.Lathe(part.Profile, part.Sides, part.Flat, part.Offset);
+            if (part.Rotation is { } turn) builder.Turn(first, turn, part.Offset);
         }
         var meshes = new Mesh[slots];
         for (var i = 0; i < slots; i++) meshes[i] = builders[i].Build($"{name}.{i}");
@@ -147,6 +154,18 @@ internal static class ModelKit
                     Add(pa, normal, new(u0, v0)); Add(pb, normal, new(u1, v0)); Add(pc, normal, new(u1, v1)); Add(pd, normal, new(u0, v1));
                     Quad(s, s + 1, s + 2, s + 3, profile[k].X, profile[k + 1].X);
                 }
+            }
+        }
+
+        public int VertexCount => _v.Count;
+
+        /// <summary>Turns the vertices from <paramref name="first"/> on, and their normals, about a point.</summary>
+        public void Turn(int first, Quat rotation, Vec3 about)
+        {
+            for (var i = first; i < _v.Count; i++)
+            {
+                _v[i] = about + Vec3.Transform(_v[i] - about, rotation);
+                _n[i] = Vec3.Normalize(Vec3.Transform(_n[i], rotation));
             }
         }
 

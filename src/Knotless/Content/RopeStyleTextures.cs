@@ -58,13 +58,12 @@ public static class RopeStyleTextures
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Draw(string name, Func<float, float, ColorRGBA> pattern)
     {
-        var texture = new Texture(name, Size, Size);
-        Parallel.For(0, Size, y =>
+        ArgumentNullException.ThrowIfNull(pattern);
+        return Texture.Painted(name, Size, Size, texture => Parallel.For(0, Size, y =>
         {
             for (var x = 0; x < Size; x++)
                 texture.SetPixel(x, y, ItemPainter.Clamp01(pattern((x + 0.5f) / Size, (y + 0.5f) / Size)).WithAlpha(1f));
-        });
-        return texture;
+        }));
     }
 
     // ---- the patterns ---------------------------------------------------------------------------

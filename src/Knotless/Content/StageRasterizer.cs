@@ -41,14 +41,15 @@ internal static class StageRasterizer
                 var surface = new Surface(
                     ToVec4(renderer.PropertyBlockAt(slot)?.Color ?? material.Color),
                     renderer.PropertyBlockAt(slot)?.MainTexture ?? material.MainTexture,
-                    material.MainTextureScale, material.Glossiness);
+                    material.MainTextureScale, material.Glossiness, material.Unlit,
+                    ToVec3(renderer.PropertyBlockAt(slot)?.Emission ?? material.Emission));
                 DrawMesh(renderer.Meshes[slot], world, viewProjection, eye, surface, lights, ambient, color, depth, w, h);
             }
         }
         Resolve(color, w, h, target);
     }
 
-    private readonly record struct Surface(Vec4 Color, Texture? Texture, Vec2 Tiling, float Gloss);
+    private readonly record struct Surface(Vec4 Color, Texture? Texture, Vec2 Tiling, float Gloss, bool Unlit, Vec3 Emission);
 
     private struct Corner
     {
@@ -122,6 +123,8 @@ internal static class StageRasterizer
         var albedo = surface.Color;
         if (surface.Texture is { } texture) albedo *= ToVec4(ItemPainter.Bilinear(texture, uv.X * surface.Tiling.X, uv.Y * surface.Tiling.Y));
         var rgb = new Vec3(albedo.X, albedo.Y, albedo.Z);
+        // As the lit shader: unlit surfaces (glows) show their colour flat, and emission adds on top.
+        if (surface.Unlit) return new Vec4(Vec3.Clamp(rgb + surface.Emission, Vec3.Zero, Vec3.One), 1);
         var light = ambient;
         var specular = Vec3.Zero;
         var power = 8f + 120f * surface.Gloss * surface.Gloss;
@@ -133,7 +136,7 @@ internal static class StageRasterizer
             var half = Vec3.Normalize(l.Direction + toEye);
             specular += l.Color * (MathF.Pow(MathF.Max(0, Vec3.Dot(normal, half)), power) * surface.Gloss * 0.6f);
         }
-        var lit = Vec3.Clamp(rgb * light + specular, Vec3.Zero, Vec3.One);
+        var lit = Vec3.Clamp(rgb * light + specular + surface.Emission, Vec3.Zero, Vec3.One);
         return new Vec4(lit, 1);
     }
 

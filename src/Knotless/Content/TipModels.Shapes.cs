@@ -31,8 +31,8 @@ public static partial class TipModels
         Pin(0.075f), Pin(-0.075f),
     ]);
 
-    private static ModelPart Pin(float x) =>
-        new(2, Profiles.Join([P(0, 0.19f), P(0.034f, 0.19f), P(0.034f, 0.19f), P(0.032f, 0.38f)], Profiles.Arc(0.032f, 0.38f, 0, 90, 5)), 12, Offset: new(x, 0, 0));
+    private static ModelPart Pin(float x, int slot = 2) =>
+        new(slot, Profiles.Join([P(0, 0.19f), P(0.034f, 0.19f), P(0.034f, 0.19f), P(0.032f, 0.38f)], Profiles.Arc(0.032f, 0.38f, 0, 90, 5)), 12, Offset: new(x, 0, 0));
 
     /// <summary>A round two-tone plug: a cream dome at the back, the body in the rope's colour, one round pin with a groove.</summary>
     private static TipModel BuildDuo() => new(Duo, [Plastic(ColorRGBA.White), Plastic(Cream), Metal(Steel)],

@@ -6,11 +6,17 @@ using Knotless.UI;
 
 namespace Knotless.Content;
 
-/// <summary>How one colour slot of a tip model looks: its starting colour and its surface.</summary>
-internal readonly record struct TipSlot(ColorRGBA Color, float Gloss);
+/// <summary>
+/// How one colour slot of a tip model looks: its starting colour and its surface. A glowing slot is
+/// unlit, so its colour shows flat and bright whatever the lights (LEDs, lamps, stars).
+/// </summary>
+internal readonly record struct TipSlot(ColorRGBA Color, float Gloss, bool Glows = false);
 
-/// <summary>A tip skin's model: its template name, colour slots (one material slot each) and solids.</summary>
-internal sealed record TipModel(string Name, TipSlot[] Slots, IReadOnlyList<ModelPart> Parts);
+/// <summary>
+/// A tip skin's model: its template name, colour slots (one material slot each) and solids, and
+/// optionally what else each instance gets (its animations) once its drawer is in place.
+/// </summary>
+internal sealed record TipModel(string Name, TipSlot[] Slots, IReadOnlyList<ModelPart> Parts, Action<SceneObject, PropertyBlockDrawer>? Rig = null);
 
 /// <summary>
 /// The tip skins' 3D models, built in code from solids of revolution and boxes. Each is a template
@@ -30,10 +36,12 @@ public static partial class TipModels
     public const string Beads = "Tip.Beads";
     public const string Crown = "Tip.Crown";
     public const string Crystal = "Tip.Crystal";
+    public const string Glow = "Tip.Glow";
+    public const string Fir = "Tip.Fir";
 
     private static readonly Lazy<TipModel[]> s_models = new(() =>
         [BuildClassic(), BuildDuo(), BuildGold(), HeadDown(BuildKnob()), BuildJack(), HeadDown(BuildCap()), HeadDown(BuildBolt()),
-         HeadDown(BuildBeads()), HeadDown(BuildCrown()), HeadDown(BuildCrystal())]);
+         HeadDown(BuildBeads()), HeadDown(BuildCrown()), HeadDown(BuildCrystal()), BuildGlow(), HeadDown(BuildFir())]);
 
     internal static IReadOnlyList<TipModel> Models => s_models.Value;
 
@@ -52,7 +60,7 @@ public static partial class TipModels
         var meshes = ModelKit.Build(model.Name, model.Parts, model.Slots.Length);
         var materials = new Material[model.Slots.Length];
         for (var i = 0; i < materials.Length; i++)
-            materials[i] = new Material($"{model.Name}.{i}") { Color = model.Slots[i].Color, Glossiness = model.Slots[i].Gloss };
+            materials[i] = new Material($"{model.Name}.{i}") { Color = model.Slots[i].Color, Glossiness = model.Slots[i].Gloss, Unlit = model.Slots[i].Glows };
         return new Template(model.Name, root =>
         {
             var renderer = root.AddBehaviour<MeshRenderer>();
@@ -64,6 +72,7 @@ public static partial class TipModels
             var colors = new PropertyMaterialColor[model.Slots.Length];
             for (var i = 0; i < colors.Length; i++) colors[i] = new PropertyMaterialColor(i, model.Slots[i].Color);
             drawer.colors = colors;
+            model.Rig?.Invoke(root, drawer);
         });
     }
 
@@ -76,4 +85,5 @@ public static partial class TipModels
     /// <summary>Anodised metal: glossy, and light so that the rope's colour shows through.</summary>
     private static TipSlot MetalTint(ColorRGBA c) => new(c, 0.8f);
     private static TipSlot Gem(ColorRGBA c) => new(c, 0.97f);
+    private static TipSlot Light(ColorRGBA c) => new(c, 0f, Glows: true);
 }

@@ -125,14 +125,13 @@ internal static class WorldLookTextures
 
     private static Texture Paint(string name, int size, Func<float, float, ColorRGBA> shade)
     {
-        var texture = new Texture(name, size, size);
-        // Rows are independent, so they are painted in parallel; the pixels do not depend on the order.
-        Parallel.For(0, size, y =>
+        // Painted on a worker (a level shows one surface of the six); rows are independent, so they
+        // are painted in parallel too: the pixels do not depend on the order.
+        return Texture.Painted(name, size, size, texture => Parallel.For(0, size, y =>
         {
             var v = (y + 0.5f) / size;
             for (var x = 0; x < size; x++) texture.SetPixel(x, y, shade((x + 0.5f) / size, v));
-        });
-        return texture;
+        }));
     }
 
     private static ColorRGBA Mix(ColorRGBA a, ColorRGBA b, float t) => ColorRGBA.Lerp(a, b, t);

@@ -41,6 +41,22 @@ public sealed partial class GameController
         MobileAdsController.Instance?.ShowRewardedAd(SkipLevel);
     }
 
+    /// <summary>
+    /// Button of the level-failed window: skip the failed level for an advert. The window stays up
+    /// until the reward comes, so an advert closed early leaves the player where they were.
+    /// </summary>
+    public void OnSkipFailedLevelButtonClick()
+    {
+        if (!CanSkipLevel) return;
+        MobileAdsController.Instance?.ShowRewardedAd(SkipFailedLevel);
+    }
+
+    private void SkipFailedLevel(object? sender, Reward e)
+    {
+        Hide(levelFailureUI);
+        SkipLevel(sender, e);
+    }
+
     /// <summary>Advert reward (frame tick, the kit's queue): the level counts as completed a second later.</summary>
     public void SkipLevel(object? sender, Reward e)
     {

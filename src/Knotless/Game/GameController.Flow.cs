@@ -117,7 +117,8 @@ public sealed partial class GameController
         }
         var culture = CultureInfo.CurrentCulture;
         var s = (d.StepsConstraintValue - steps).ToString("N0", culture);
-        var t = (d.TimeConstraintValue - time).ToString("N2", culture);
+        // The last frame of a time limit can overshoot it; the line never shows negative time.
+        var t = Math.Max(0f, d.TimeConstraintValue - time).ToString("N2", culture);
         constraintsField.Text = d.Constraint switch
         {
             Constraint.Time => $"{t} {secondsText}",

@@ -81,7 +81,10 @@ public static class GameHud
         var (w, title, line) = Card(root, "Level Failed Window", withLine: true);
         title.Localise("UI", "Failed.Title");
         line!.Localise("UI", "Failed.Message");
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -170), game.RetryLevel)).Localise("UI", "Failed.Retry");
+        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -110), game.RetryLevel)).Localise("UI", "Failed.Retry");
+        // The heads-up skip button sits under this window, so the window offers its own.
+        var skip = ProgressUi.AdvertButton(w.Card.Transform, "Skip", new Vec2(420, 84), new Vec2(0, -236), null, game.OnSkipFailedLevelButtonClick, primary: false);
+        LabelOf(skip).Localise("UI", "Failed.Skip");
         return w.Root;
     }
 

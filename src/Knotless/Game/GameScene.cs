@@ -1,4 +1,6 @@
+using Knotless.Audio;
 using Knotless.Boards;
+using Knotless.Data;
 using Knotless.Content;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
@@ -47,6 +49,7 @@ public static class GameScene
         var game = gameObject.AddBehaviour<GameController>();
         game.localizationController = gameObject.AddBehaviour<LocalizationController>();
         game.clickTracker = gameObject.AddBehaviour<ClickTracker>();
+        gameObject.AddBehaviour<GameAudioHooks>().game = game;
         game.levelDatas = levels.ToArray();
         game.bonusLevels = bonus.ToArray();
         game.boards = boards.Records
@@ -62,6 +65,10 @@ public static class GameScene
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
         gameObject.SetActive(true);
+        // The settings were read as the game controller woke.
+        var audio = GameAudio.For(scene);
+        audio.ApplySettings(Settings.GameSettings);
+        audio.MusicEnabled = true;
     }
 
     /// <summary>

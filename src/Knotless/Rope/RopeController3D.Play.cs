@@ -1,3 +1,4 @@
+using Knotless.Audio;
 using Knotless.Boards;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
@@ -98,6 +99,7 @@ public sealed partial class RopeController3D
     /// <summary>The travel's callback: the tip is home or on its new anchor; the move ends and the tangle check starts.</summary>
     private void OnEndTipMove(RopeTip ropeTip, bool isNewStep)
     {
+        GameAudio.For(Scene).Play(isNewStep ? GameSound.Plug : GameSound.TipHome);
         ropeTip.EndDrag();
         if (anchor is not null)
         {

@@ -20,6 +20,7 @@ public sealed partial class StoreLabel
             return;
         }
         storeItemFile = record;
+        Audio.GameAudio.For(Scene).Play(Audio.GameSound.Purchase);
         AnnounceEquipped(item);
         StoreController.Instance?.UpdateLabels();
         SaveData.Save();
@@ -63,7 +64,11 @@ public sealed partial class StoreLabel
     private static void GiveEarn(IStoreItem item, IStoreItemFile record)
     {
         if (SaveData.Instance is not { } save) return;
-        if (item.OpenItemForAds(save, record)) AnnounceEquipped(item);
+        if (item.OpenItemForAds(save, record))
+        {
+            if (StoreController.Instance is { } store) Audio.GameAudio.For(store.Scene).Play(Audio.GameSound.Purchase);
+            AnnounceEquipped(item);
+        }
         SaveData.Save();
         StoreController.Instance?.UpdateLabels();
     }

@@ -1,3 +1,4 @@
+using Knotless.Audio;
 using Knotless.Boards;
 using Knotless.Engine;
 using Knotless.Engine.Interface;
@@ -16,7 +17,7 @@ public class CustomButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
     public bool isEnabled = true;
     /// <summary>The button's action.</summary>
     public CallbackList? clickEvent;
-    /// <summary>Name of the click sound (authored; nothing plays it).</summary>
+    /// <summary>Name of an authored click sound (kept as authored; every button plays the game's one click).</summary>
     public string? pressClip;
 
     public virtual void SetEnable(bool enable) => isEnabled = enable;
@@ -33,12 +34,16 @@ public class CustomButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
 
     public virtual void OnPointerClick(PointerEventData e) => Click();
 
-    /// <summary>The gated click: ignored entirely when the gate refuses this button.</summary>
+    /// <summary>The gated click: ignored entirely when the gate refuses this button; an enabled button clicks audibly.</summary>
     protected void Click()
     {
         var gate = ClickTracker.Instance;
         if (gate is not null && !gate.IsAvailableClick(SceneObject)) return;
-        if (isEnabled) clickEvent?.Invoke();
+        if (isEnabled)
+        {
+            GameAudio.For(Scene).Play(GameSound.Click);
+            clickEvent?.Invoke();
+        }
         UpdateButton();
     }
 

@@ -93,6 +93,49 @@ public static class Widgets
         return b;
     }
 
+    /// <summary>
+    /// A volume-style slider: a rounded track, a coloured fill up to the value and a white round
+    /// handle that grows a little while held. The whole height is the hit area.
+    /// </summary>
+    public static Slider Slider(Transform parent, string name, Vec2 size, Vec2 position, float value, Vec2? anchor = null)
+    {
+        var rt = InterfaceFactory.CreateElement(parent, name, size, anchor, position);
+        // An invisible hit area the height of a row, so the slider is easy to catch.
+        InterfaceFactory.AddImage(rt, new ColorRGBA(1, 1, 1, 0));
+        const float trackHeight = 18f, handleSize = 52f;
+        var track = InterfaceFactory.CreateElement(rt.Transform, "Track", new Vec2(0, trackHeight));
+        track.SetAnchors(new Vec2(0, 0.5f), new Vec2(1, 0.5f));
+        track.SizeDelta = new Vec2(-handleSize + trackHeight, trackHeight);
+        var trackImage = InterfaceFactory.AddImage(track, Theme.Secondary, trackHeight / 2);
+        trackImage.OutlineWidth = 2f;
+        trackImage.OutlineColor = Theme.SecondaryOutline;
+        trackImage.RaycastTarget = false;
+
+        var fill = InterfaceFactory.CreateElement(rt.Transform, "Fill", Vec2.Zero);
+        fill.SetAnchors(new Vec2(0, 0.5f), new Vec2(0, 0.5f));
+        fill.Pivot = new Vec2(0, 0.5f);
+        fill.AnchoredPosition = new Vec2(handleSize / 2 - trackHeight / 2, 0);
+        fill.SizeDelta = new Vec2(-(handleSize / 2 - trackHeight / 2), trackHeight);
+        var fillImage = InterfaceFactory.AddImage(fill, Theme.Primary, trackHeight / 2);
+        fillImage.GradientBottom = Theme.PrimaryBottom;
+        fillImage.RaycastTarget = false;
+
+        var handle = InterfaceFactory.CreateElement(rt.Transform, "Handle", new Vec2(handleSize));
+        var handleImage = InterfaceFactory.AddImage(handle, ColorRGBA.White, handleSize / 2);
+        handleImage.OutlineWidth = 3f;
+        handleImage.OutlineColor = Theme.Primary;
+        handleImage.Shadow = Theme.ButtonShadow;
+        handleImage.RaycastTarget = false;
+
+        var slider = rt.SceneObject.AddBehaviour<Slider>();
+        slider.Fill = fill;
+        slider.Handle = handle;
+        slider.EndInset = handleSize / 2;
+        slider.Value = value;
+        handle.SceneObject.AddBehaviour<SliderHandle>().slider = slider;
+        return slider;
+    }
+
     /// <summary>A picture centred in its parent.</summary>
     public static Image AddIcon(Transform parent, Sprite? icon, float size, ColorRGBA color, Vec2? position = null)
     {

@@ -1,5 +1,6 @@
 using Knotless.Data;
 using Knotless.Game;
+using Knotless.Game.Levels;
 using Knotless.Platform;
 
 namespace Knotless.Tests.Progress;
@@ -73,6 +74,29 @@ public sealed class SkipLevelTests : IDisposable
         _f.Host.RunSeconds(3f);
         Assert.Equal(40, _f.Save.Money);
         Assert.Equal(1, C.CompletedLevels);
+    }
+
+    /// <summary>A level lost to its time limit can still be skipped from the failed window; closing the advert early keeps that window.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_level_is_skipped_from_its_window_only_when_the_advert_is_watched_through(bool watched)
+    {
+        _f.Game.Start(_f.Game.Level(Constraint.Time, time: 2f, money: 40), _f.Game.Level());
+        _f.WaitForAdvert();
+        _f.Host.RunSeconds(2.2f);
+        Assert.True(_f.Shown(C.levelFailureUI), "the time limit ran out");
+        Assert.StartsWith((0f).ToString("N2", System.Globalization.CultureInfo.CurrentCulture), C.constraintsField!.Text);
+
+        C.OnSkipFailedLevelButtonClick();
+        if (watched) _f.WatchAdvert();
+        else _f.Kit.Showing!.Close();
+        _f.Host.RunSeconds(3.2f);
+
+        Assert.Equal(!watched, _f.Shown(C.levelFailureUI));
+        Assert.Equal(watched, _f.Shown(C.levelCompletedUI));
+        Assert.Equal(watched ? 1 : 0, C.CompletedLevels);
+        Assert.Equal(watched ? 40 : 0, _f.Save.Money);
     }
 
     [Fact]

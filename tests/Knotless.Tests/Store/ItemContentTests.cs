@@ -72,6 +72,54 @@ public sealed class ItemContentTests : IDisposable
         });
     }
 
+    public static TheoryData<string> AnimatedSkins => new() { TipModels.Glow, TipModels.Fir };
+
+    [Theory]
+    [MemberData(nameof(AnimatedSkins))]
+    public void An_animated_skin_from_the_catalogue_changes_colour_over_time_and_every_copy_keeps_its_own_pace(string template)
+    {
+        var tip = _catalogue.tipDatas.Single(t => t.visualTemplate?.Name == template);
+        using var alone = new HeadlessHost();
+        var single = alone.Scene.Instantiate(tip.visualTemplate!);
+        var start = Colours(single);
+        alone.RunFrames(45);
+
+        // Copies must not share their animations' progress, or each would advance the others.
+        using var crowd = new HeadlessHost();
+        var first = crowd.Scene.Instantiate(tip.visualTemplate!);
+        crowd.Scene.Instantiate(tip.visualTemplate!);
+        crowd.RunFrames(45);
+
+        Assert.NotNull(single.GetBehaviour<PropertyDrawerAnimation>());
+        Assert.NotEqual(start, Colours(single));
+        Assert.Equal(Colours(single), Colours(first));
+    }
+
+    [Fact]
+    public void The_fir_trees_lights_shine_warm_whatever_colour_the_rope_paints_on_it()
+    {
+        var tip = _catalogue.tipDatas.Single(t => t.visualTemplate?.Name == TipModels.Fir);
+        Assert.True(tip.IsOnlyChestStyle, "the fir tree is a chest's gift");
+        using var host = new HeadlessHost();
+        var model = host.Scene.Instantiate(tip.visualTemplate!);
+        var drawer = model.GetBehaviour<PropertyBlockDrawer>()!;
+        var rope = new ColorRGBA(0.9f, 0.2f, 0.3f);
+        for (var i = 0; i < drawer.colors.Length; i++) drawer.SetColorByIndex(i, rope);
+
+        host.RunFrame();
+
+        Assert.NotNull(model.GetBehaviour<CristmasTreeAnimation>());
+        // The lights glow a quarter above their colour.
+        var lit = TipModels.WarmLights * 1.25f;
+        Assert.Contains(Colours(model), c => MathF.Abs(c.r - lit.r) + MathF.Abs(c.g - lit.g) + MathF.Abs(c.b - lit.b) < 1e-3f);
+    }
+
+    private static ColorRGBA[] Colours(Engine.Scene.SceneObject model)
+    {
+        var renderer = (MeshRenderer)model.GetBehaviour<PropertyBlockDrawer>()!.renderer!;
+        return Enumerable.Range(0, renderer.SharedMaterials.Length).Select(renderer.EffectiveColor).ToArray();
+    }
+
     [Fact]
     public void Every_rope_style_texture_tiles_without_a_seam()
     {

@@ -73,7 +73,9 @@ public sealed class DropItemVisual : Behaviour
         velocity.Y -= speed * dt;
         currentPosition += velocity;
         Place();
-        if (Vec2.Distance(currentPosition, endPosition) < arriveDistance) gObject?.SetActive(false);
+        if (Vec2.Distance(currentPosition, endPosition) >= arriveDistance) return;
+        gObject?.SetActive(false);
+        Audio.GameAudio.For(Scene).PlayCoin();
     }
 
     private void Place()

@@ -45,6 +45,7 @@ public sealed class OpenChestController : Behaviour
     {
         if (chest is null || IsOpen) return;
         IsOpen = true;
+        Audio.GameAudio.For(Scene).Play(Audio.GameSound.ChestOpen);
         if (chestImage is not null) chestImage.Sprite = chest.chestOpen ?? openPicture ?? chestImage.Sprite;
         if (rewardItemIcone is not null) rewardItemIcone.Sprite = chest.item?.Icone;
         closedPart?.SetActive(false);

@@ -54,14 +54,21 @@ public static class RewardInterface
     private static void SkipButton(GameController c, Transform root)
     {
         var scene = root.SceneObject.Scene;
-        var size = new Vec2(300, 104);
+        // Wide enough for the longest word ("Пропустить") at nearly the full button size.
+        var size = new Vec2(320, 104);
+        const float iconSize = 52, iconInset = 30, padding = 16, gap = 8;
         var b = Widgets.PrimaryButton(root, "Skip Level", "", size, new Vec2(-40, 40), c.OnSkipLevelButtonClick, new Vec2(1, 0));
         var rt = b.GetBehaviour<RectTransform>()!;
         rt.Pivot = new Vec2(1, 0);
+        var iconLeft = size.X / 2 - iconInset - iconSize;
+        Widgets.AddIcon(rt.Transform, Icon(scene, IconSet.Ads), iconSize, ColorRGBA.White, new Vec2(iconLeft + iconSize / 2, 0));
+        // The label keeps to the room left of the icon, so a long word shrinks instead of running under it.
         var label = LabelOf(b);
         label.Localise("UI", "Hud.Skip");
-        label.RectTransform.AnchoredPosition = new Vec2(-30, 0);
-        Widgets.AddIcon(rt.Transform, Icon(scene, IconSet.Ads), 52, ColorRGBA.White, new Vec2(size.X / 2 - 56, 0));
+        var left = -size.X / 2 + padding;
+        var right = iconLeft - gap;
+        label.RectTransform.SizeDelta = new Vec2(right - left, size.Y - 8);
+        label.RectTransform.AnchoredPosition = new Vec2((left + right) / 2, 0);
         c.skipLevelButtonAnimator = PopAnimator(rt.SceneObject);
         // Shown only while there is a level to skip and an advert to skip it with.
         c.onLevelStarted.Add(() => c.ShowSkipButton(MobileAdsController.Instance is { IsLoadedRewarded: true }), c);

@@ -15,32 +15,54 @@ public static partial class GameWindows
 
     private static SceneObject BuildSettings(Transform canvas, GameController game, Sprite close)
     {
-        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 920));
+        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 1000));
         var card = parts.Card.Transform;
         var panel = parts.Root.AddBehaviour<SettingsController>();
         Title(card, "Title", -52).Localise("UI", "Settings.Title");
         CloseControl(card, close, game.CloseSettingsWindow);
 
-        panel.languageTextField = Row(card, "Language", -180, panel.ScrollLanguage, out var language);
+        panel.languageTextField = Row(card, "Language", -160, panel.ScrollLanguage, out var language);
         language.Localise("UI", "Settings.Language");
-        panel.difficultyTextField = Row(card, "Difficulty", -300, panel.ScrollDifficulty, out var difficulty);
+        panel.difficultyTextField = Row(card, "Difficulty", -262, panel.ScrollDifficulty, out var difficulty);
         difficulty.Localise("UI", "Settings.Difficulty");
-        panel.difficultyInfoField = Line(card, "Difficulty Info", -400, 880, 70, Theme.SmallSize);
-        panel.shadowsModeStateField = Row(card, "Shadows", -500, panel.ScrollShadowsMode, out var shadows);
+        panel.difficultyInfoField = Line(card, "Difficulty Info", -352, 880, 64, Theme.SmallSize);
+        panel.shadowsModeStateField = Row(card, "Shadows", -430, panel.ScrollShadowsMode, out var shadows);
         shadows.Localise("UI", "Settings.Shadows");
-        panel.nightModeStateField = Row(card, "Night Mode", -620, panel.OnChangeNightMode, out var night);
+        panel.nightModeStateField = Row(card, "Night Mode", -532, panel.OnChangeNightMode, out var night);
         night.Localise("UI", "Settings.NightMode");
+        panel.musicSlider = SliderRow(card, "Music", -634, out var music);
+        music.Localise("UI", "Settings.Music");
+        panel.soundsSlider = SliderRow(card, "Sounds", -736, out var sounds);
+        sounds.Localise("UI", "Settings.Sounds");
+        panel.WireSliders();
 
-        LabelOf(Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 56), game.CloseSettingsWindow, Bottom)).Localise("UI", "Settings.Done");
+        LabelOf(Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 48), game.CloseSettingsWindow, Bottom)).Localise("UI", "Settings.Done");
         return parts.Root;
+    }
+
+    /// <summary>A setting's name on the left and, on the right, a slider for its level.</summary>
+    private static Slider SliderRow(Transform card, string name, float y, out TextField label)
+    {
+        label = RowLabel(card, name, y);
+        var slider = Widgets.Slider(card, name + " Slider", new Vec2(420, RowHeight), new Vec2(230, y), 1f, Top);
+        slider.SceneObject.GetBehaviour<RectTransform>()!.Pivot = Top;
+        return slider;
+    }
+
+    private const float RowHeight = 86f;
+
+    private static TextField RowLabel(Transform card, string name, float y)
+    {
+        var label = Widgets.Label(card, name + " Label", "", Theme.BodySize, Theme.Ink, new Vec2(420, RowHeight), new Vec2(-230, y), Top, bold: true, alignment: TextAnchor.MiddleLeft);
+        label.RectTransform.Pivot = Top;
+        return label;
     }
 
     /// <summary>A setting's name on the left and, on the right, a button showing its value that steps it.</summary>
     private static TextField Row(Transform card, string name, float y, Action onStep, out TextField label)
     {
-        label = Widgets.Label(card, name + " Label", "", Theme.BodySize, Theme.Ink, new Vec2(420, 90), new Vec2(-230, y), Top, bold: true, alignment: TextAnchor.MiddleLeft);
-        label.RectTransform.Pivot = Top;
-        var button = Widgets.SecondaryButton(card, name, "", new Vec2(420, 90), new Vec2(230, y), onStep, Top);
+        label = RowLabel(card, name, y);
+        var button = Widgets.SecondaryButton(card, name, "", new Vec2(420, RowHeight), new Vec2(230, y), onStep, Top);
         button.SceneObject.GetBehaviour<RectTransform>()!.Pivot = Top;
         return LabelOf(button);
     }

@@ -1,3 +1,4 @@
+using Knotless.Audio;
 using Knotless.Data;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
@@ -8,9 +9,9 @@ namespace Knotless.Game;
 
 /// <summary>
 /// The settings panel: shows the current language, difficulty (with a line on what it means),
-/// shadows and night mode, and steps each one when its button is clicked. Every step writes the
-/// settings file at once. (The settings record also holds music and sound volumes; the game has no
-/// sound yet, so the panel shows no sliders for them.)
+/// shadows and night mode, and steps each one when its button is clicked; two sliders set the
+/// music and sound volumes, heard at once while they move. Every change writes the settings file
+/// (a slider's when it is let go).
 /// </summary>
 public sealed class SettingsController : Behaviour
 {
@@ -19,6 +20,8 @@ public sealed class SettingsController : Behaviour
     public TextField? difficultyInfoField;
     public TextField? nightModeStateField;
     public TextField? shadowsModeStateField;
+    public Slider? musicSlider;
+    public Slider? soundsSlider;
 
     private static readonly string[] DifficultyIds = ["Easy", "Medium", "Hard", "VeryHard"];
     private static readonly string[] DifficultyInfoIds = ["EasyInfo", "MediumInfo", "HardInfo", "VeryHardInfo"];
@@ -40,6 +43,38 @@ public sealed class SettingsController : Behaviour
         Set(nightModeStateField, Text("Game", s.isNightMode ? "Enabled" : "Disabled"));
         if (s.shadowsMode is >= ShadowsMode.Disabled and <= ShadowsMode.High)
             Set(shadowsModeStateField, Text("Game", ShadowIds[(int)s.shadowsMode]));
+        if (musicSlider is not null && !musicSlider.IsDragging) musicSlider.Value = s.musicVolume;
+        if (soundsSlider is not null && !soundsSlider.IsDragging) soundsSlider.Value = s.soundsVolume;
+    }
+
+    /// <summary>Connects the sliders to the volumes (once, when the panel is built).</summary>
+    public void WireSliders()
+    {
+        if (musicSlider is not null)
+        {
+            musicSlider.ValueChanged += SetMusicVolume;
+            musicSlider.ValueCommitted += v => { SetMusicVolume(v); Settings.SaveSettings(); };
+        }
+        if (soundsSlider is not null)
+        {
+            soundsSlider.ValueChanged += SetSoundsVolume;
+            // A click at the new level lets the player hear it; at 0 nothing sounds.
+            soundsSlider.ValueCommitted += v => { SetSoundsVolume(v); Settings.SaveSettings(); GameAudio.For(Scene).Play(GameSound.Click); };
+        }
+    }
+
+    /// <summary>The music volume (0 to 1), heard at once; the caller saves.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        Settings.GameSettings.musicVolume = Math.Clamp(volume, 0f, 1f);
+        GameAudio.For(Scene).ApplySettings(Settings.GameSettings);
+    }
+
+    /// <summary>The sounds volume (0 to 1), used from the next sound; the caller saves.</summary>
+    public void SetSoundsVolume(float volume)
+    {
+        Settings.GameSettings.soundsVolume = Math.Clamp(volume, 0f, 1f);
+        GameAudio.For(Scene).ApplySettings(Settings.GameSettings);
     }
 
     /// <summary>The next language (English, Russian, English, ...); every text of the game follows at once.</summary>
