@@ -15,7 +15,7 @@ internal sealed unsafe class BackdropBlur : IDisposable
 {
     /// <summary>The blurred picture is this many times smaller than the window on each side.</summary>
     public const int Downsample = 4;
-    /// <summary>Bilinear taps per side of the kernel (two texels each): kernels reach at most 2 × MaxPairs low pixels, three deviations of about 10.</summary>
+    /// <summary>Bilinear taps per side of the kernel (two texels each): it reaches 2 × MaxPairs low pixels, three deviations of up to 10.7.</summary>
     public const int MaxPairs = 16;
 
     private readonly Shader _down;
@@ -99,6 +99,8 @@ internal sealed unsafe class BackdropBlur : IDisposable
             weights[0] = 1;
             return 0;
         }
+        // Wider than the taps reach, the kernel is the widest they hold (not a truncated wider one).
+        sigma = MathF.Min(sigma, 2f * maxPairs / 3f);
         var reach = (int)MathF.Ceiling(3 * sigma);
         var pairs = Math.Min((reach + 1) / 2, maxPairs);
         float W(int i) => MathF.Exp(-i * i / (2 * sigma * sigma));

@@ -31,7 +31,6 @@ internal static partial class InterfaceRenderer
         int width = GetRenderWidth(), height = GetRenderHeight();
         // Canvas units to framebuffer pixels (the framebuffer is larger than the screen with HiDPI).
         var sigma = radius * item.Canvas.ScaleFactor * width / scene.Screen.Width;
-        if (!float.IsFinite(sigma)) sigma = float.MaxValue;
         if (!RunBlur(width, height, sigma, item.Clip, scene, out var blurred)) return;
 
         var rect = image.RectTransform.Rect;

@@ -66,6 +66,7 @@ public sealed class BackdropTests
     [InlineData(1.5f)]
     [InlineData(2.7f)]
     [InlineData(6f)]
+    [InlineData(1000f)] // beyond the taps' reach: the widest kernel they hold
     public void The_blur_kernel_spreads_the_picture_by_the_asked_radius_without_darkening_it(float sigma)
     {
         Span<float> weights = stackalloc float[BackdropBlur.MaxPairs + 1];
@@ -88,7 +89,8 @@ public sealed class BackdropTests
             variance += 2 * texels[i] * i * i;
         }
         Assert.Equal(1, sum, 4);
-        Assert.InRange(Math.Sqrt(variance), sigma * 0.93, sigma * 1.03);
+        var expected = Math.Min(sigma, 2.0 * BackdropBlur.MaxPairs / 3);
+        Assert.InRange(Math.Sqrt(variance), expected * 0.93, expected * 1.03);
         for (var i = 1; i < 2 * pairs; i++) Assert.True(texels[i] <= texels[i - 1], $"texel {i} weighs more than texel {i - 1}");
     }
 }
