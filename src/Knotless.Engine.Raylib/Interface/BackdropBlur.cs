@@ -6,57 +6,53 @@ namespace Knotless.Engine.Raylib.Interface;
 
 /// <summary>
 /// Blurs the window's frame as drawn so far, for interface backdrops. The frame is resolved into a
-/// full-size target by a blit (which also resolves multisampling), averaged down to a quarter of
-/// the size in one pass, and blurred there by a separable Gaussian (a horizontal and a vertical
-/// pass between two targets), so the cost barely depends on the radius. Targets are kept across
-/// frames and remade when the window's size changes; nothing is allocated per frame.
+/// full-size target by a blit (which also resolves multisampling), averaged down in one pass (by 4
+/// on each side up to 900 pixels high, by 8 up to 1800, by 16 beyond, so the blur's reach in low
+/// pixels stays alike at any window size), and blurred there by a separable Gaussian (a horizontal
+/// and a vertical pass between two targets). Every loop in the shaders has a fixed length, which
+/// llvmpipe unrolls: a run-time bound made the passes markedly slower there. Targets are kept
+/// across frames and remade when the window's size changes; nothing is allocated per frame.
 /// </summary>
 internal sealed unsafe class BackdropBlur : IDisposable
 {
-    /// <summary>The blurred picture is this many times smaller than the window on each side.</summary>
-    public const int Downsample = 4;
-    /// <summary>Bilinear taps per side of the kernel (two texels each): it reaches 2 × MaxPairs low pixels, three deviations of up to 10.7.</summary>
-    public const int MaxPairs = 16;
+    /// <summary>Bilinear taps per side of the kernel (two texels each): it reaches 2 × Pairs low pixels, three deviations of up to 4.</summary>
+    public const int Pairs = 6;
+    /// <summary>The widest Gaussian the kernel holds, in low pixels.</summary>
+    public const float MaxSigma = 2f * Pairs / 3f;
 
-    private readonly Shader _down;
     private readonly Shader _gauss;
-    private readonly int _downTexel, _gaussDirection, _gaussPairs, _gaussWeights, _gaussOffsets;
-    private readonly float[] _weights = new float[MaxPairs + 1];
-    private readonly float[] _offsets = new float[MaxPairs + 1];
-    private int _pairs;
+    private readonly int _gaussDirection, _gaussWeights, _gaussOffsets;
+    private readonly float[] _weights = new float[Pairs + 1];
+    private readonly float[] _offsets = new float[Pairs + 1];
+    private Shader _down;
+    private int _downTexel, _factor;
     private float _kernelSigma = float.NaN;
     private RenderTexture2D _full, _a, _b;
     private bool _disposed;
 
-    private BackdropBlur(Shader down, Shader gauss)
+    private BackdropBlur(Shader gauss)
     {
-        _down = down;
         _gauss = gauss;
-        _downTexel = GetShaderLocation(down, "sourceTexel");
         _gaussDirection = GetShaderLocation(gauss, "direction");
-        _gaussPairs = GetShaderLocation(gauss, "pairCount");
         _gaussWeights = GetShaderLocation(gauss, "weights");
         _gaussOffsets = GetShaderLocation(gauss, "offsets");
     }
 
-    /// <summary>Compiles the shaders (in the open window's GL context).</summary>
+    /// <summary>Compiles the blur shader (in the open window's GL context); the downsample follows with the first targets.</summary>
     public static BackdropBlur Create()
     {
-        var down = LoadShaderFromMemory(BlurShaderSources.Vertex, BlurShaderSources.Downsample);
-        if (!IsShaderValid(down)) throw new InvalidOperationException("The backdrop downsample shader did not compile; the log above names the GLSL error (OpenGL 3.3 is needed).");
         var gauss = LoadShaderFromMemory(BlurShaderSources.Vertex, BlurShaderSources.Gaussian);
-        if (!IsShaderValid(gauss))
-        {
-            UnloadShader(down);
-            throw new InvalidOperationException("The backdrop blur shader did not compile; the log above names the GLSL error (OpenGL 3.3 is needed).");
-        }
-        return new BackdropBlur(down, gauss);
+        if (!IsShaderValid(gauss)) throw new InvalidOperationException("The backdrop blur shader did not compile; the log above names the GLSL error (OpenGL 3.3 is needed).");
+        return new BackdropBlur(gauss);
     }
+
+    /// <summary>How many times smaller than a window <paramref name="height"/> pixels high the blurred picture is on each side.</summary>
+    public static int DownsampleFor(int height) => height <= 900 ? 4 : height <= 1800 ? 8 : 16;
 
     /// <summary>
     /// Copies the window's frame (<paramref name="width"/> x <paramref name="height"/> framebuffer
     /// pixels) and returns it blurred by a Gaussian of <paramref name="sigma"/> framebuffer pixels:
-    /// a texture a quarter of the size, bottom row first. Call between BeginDrawing and EndDrawing
+    /// a texture <see cref="DownsampleFor"/> times smaller, bottom row first. Call between BeginDrawing and EndDrawing
     /// with the scissor test off; the window is bound again afterwards.
     /// </summary>
     public Texture2D Run(int width, int height, float sigma)
@@ -66,14 +62,13 @@ internal sealed unsafe class BackdropBlur : IDisposable
         // What the interface has batched so far belongs to the backdrop.
         Rlgl.DrawRenderBatchActive();
         FramebufferBlit.WindowInto(_full.Id, width, height);
-        SetKernel(sigma / Downsample);
+        SetKernel(sigma / _factor);
 
         var fullTexel = new Vec2(1f / width, 1f / height);
         SetShaderValue(_down, _downTexel, fullTexel, ShaderUniformDataType.Vec2);
         Pass(_down, _full.Texture, _a);
-        if (_pairs > 0)
+        if (_weights[0] < 1f)
         {
-            SetShaderValue(_gauss, _gaussPairs, _pairs, ShaderUniformDataType.Int);
             SetShaderValueV(_gauss, _gaussWeights, _weights.AsSpan(), ShaderUniformDataType.Float, _weights.Length);
             SetShaderValueV(_gauss, _gaussOffsets, _offsets.AsSpan(), ShaderUniformDataType.Float, _offsets.Length);
             SetShaderValue(_gauss, _gaussDirection, new Vec2(1f / _a.Texture.Width, 0), ShaderUniformDataType.Vec2);
@@ -121,7 +116,7 @@ internal sealed unsafe class BackdropBlur : IDisposable
     {
         if (sigma == _kernelSigma) return;
         _kernelSigma = sigma;
-        _pairs = Kernel(sigma, _weights, _offsets);
+        Kernel(sigma, _weights, _offsets);
     }
 
     /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="target"/> through <paramref name="shader"/>, same way up.</summary>
@@ -152,10 +147,22 @@ internal sealed unsafe class BackdropBlur : IDisposable
     {
         if (_full.Id != 0 && _full.Texture.Width == width && _full.Texture.Height == height) return;
         UnloadTargets();
-        int lw = Math.Max(1, (width + Downsample - 1) / Downsample), lh = Math.Max(1, (height + Downsample - 1) / Downsample);
+        var factor = DownsampleFor(height);
+        if (factor != _factor) LoadDownsample(factor);
+        int lw = Math.Max(1, (width + factor - 1) / factor), lh = Math.Max(1, (height + factor - 1) / factor);
         _full = Target(width, height);
         _a = Target(lw, lh);
         _b = Target(lw, lh);
+    }
+
+    private void LoadDownsample(int factor)
+    {
+        var down = LoadShaderFromMemory(BlurShaderSources.Vertex, BlurShaderSources.Downsample(factor));
+        if (!IsShaderValid(down)) throw new InvalidOperationException("The backdrop downsample shader did not compile; the log above names the GLSL error (OpenGL 3.3 is needed).");
+        if (_factor != 0) UnloadShader(_down);
+        _down = down;
+        _downTexel = GetShaderLocation(down, "sourceTexel");
+        _factor = factor;
     }
 
     /// <summary>A colour-only target (no depth: the passes only draw flat quads), filtered bilinearly and clamped at its edges.</summary>
@@ -193,7 +200,7 @@ internal sealed unsafe class BackdropBlur : IDisposable
         if (_disposed) return;
         _disposed = true;
         UnloadTargets();
-        UnloadShader(_down);
+        if (_factor != 0) UnloadShader(_down);
         UnloadShader(_gauss);
     }
 }

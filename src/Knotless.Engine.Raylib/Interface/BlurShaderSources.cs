@@ -18,13 +18,14 @@ internal static class BlurShaderSources
         """;
 
     /// <summary>
-    /// Each low pixel covers Downsample x Downsample window pixels; bilinear taps, each centred
-    /// between four of them, average the whole block. The result is opaque: blended interface
-    /// drawing leaves alpha below 1 in the window, which is not part of the picture.
+    /// Each low pixel covers <paramref name="factor"/> x <paramref name="factor"/> window pixels;
+    /// bilinear taps, each centred between four of them, average the whole block. The result is
+    /// opaque: blended interface drawing leaves alpha below 1 in the window, which is not part of
+    /// the picture.
     /// </summary>
-    public static readonly string Downsample = $$"""
+    public static string Downsample(int factor) => $$"""
         #version 330
-        #define TAPS {{BackdropBlur.Downsample / 2}}
+        #define TAPS {{factor / 2}}
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 sourceTexel;
@@ -40,21 +41,21 @@ internal static class BlurShaderSources
         }
         """;
 
-    /// <summary>One axis of the Gaussian: the centre texel plus <c>pairCount</c> bilinear taps on each side (weights and offsets from the CPU).</summary>
+    /// <summary>One axis of the Gaussian: the centre texel plus a fixed number of bilinear taps on each side (weights and offsets from the CPU; unused taps weigh 0).</summary>
     public static readonly string Gaussian = $$"""
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 direction;      // one texel along the blurred axis
-        uniform int pairCount;
-        uniform float weights[{{BackdropBlur.MaxPairs + 1}}];   // [0] the centre, [k] the k-th tap on each side
-        uniform float offsets[{{BackdropBlur.MaxPairs + 1}}];   // in texels
+        #define PAIRS {{BackdropBlur.Pairs}}
+        uniform float weights[PAIRS + 1];   // [0] the centre, [k] the k-th tap on each side
+        uniform float offsets[PAIRS + 1];   // in texels
         out vec4 finalColor;
 
         void main()
         {
             vec3 sum = texture(texture0, fragTexCoord).rgb * weights[0];
-            for (int k = 1; k <= pairCount; k++)
+            for (int k = 1; k <= PAIRS; k++)
             {
                 vec2 d = direction * offsets[k];
                 sum += (texture(texture0, fragTexCoord + d).rgb + texture(texture0, fragTexCoord - d).rgb) * weights[k];

@@ -65,15 +65,15 @@ public sealed class BackdropTests
     [InlineData(0.7f)]
     [InlineData(1.5f)]
     [InlineData(2.7f)]
-    [InlineData(6f)]
+    [InlineData(3.9f)]
     [InlineData(1000f)] // beyond the taps' reach: the widest kernel they hold
     public void The_blur_kernel_spreads_the_picture_by_the_asked_radius_without_darkening_it(float sigma)
     {
-        Span<float> weights = stackalloc float[BackdropBlur.MaxPairs + 1];
-        Span<float> offsets = stackalloc float[BackdropBlur.MaxPairs + 1];
+        Span<float> weights = stackalloc float[BackdropBlur.Pairs + 1];
+        Span<float> offsets = stackalloc float[BackdropBlur.Pairs + 1];
         var pairs = BackdropBlur.Kernel(sigma, weights, offsets);
 
-        var texels = new double[2 * BackdropBlur.MaxPairs + 2];
+        var texels = new double[2 * BackdropBlur.Pairs + 2];
         texels[0] = weights[0];
         for (var k = 1; k <= pairs; k++)
         {
@@ -89,7 +89,7 @@ public sealed class BackdropTests
             variance += 2 * texels[i] * i * i;
         }
         Assert.Equal(1, sum, 4);
-        var expected = Math.Min(sigma, 2.0 * BackdropBlur.MaxPairs / 3);
+        var expected = Math.Min(sigma, BackdropBlur.MaxSigma);
         Assert.InRange(Math.Sqrt(variance), expected * 0.93, expected * 1.03);
         for (var i = 1; i < 2 * pairs; i++) Assert.True(texels[i] <= texels[i - 1], $"texel {i} weighs more than texel {i - 1}");
     }
