@@ -13,7 +13,7 @@ using Scene = Knotless.Engine.Scene.Scene;
 internal static partial class InterfaceRenderer
 {
     /// <summary>
-    /// Below this "_Size" the blurred copy fades in over the sharp frame: the quarter-size copy is
+    /// Below this "_Size" the blurred copy fades in over the sharp frame: the downsampled copy is
     /// soft even at radius 0, and the fade turns that step into a smooth pull out of focus.
     /// </summary>
     private const float FadeInSize = 0.5f;
