@@ -123,7 +123,7 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void The_game_is_suspended_while_an_advert_is_on_screen()
+    public void The_game_is_suspended_and_silent_while_an_advert_is_on_screen()
     {
         _host.Scene.Time.TimeScale = 3f;
         var ad = LoadedAd();
@@ -131,10 +131,12 @@ public sealed class AdvertisingKitTests : IDisposable
         var before = _host.Scene.Time.Time;
         _host.RunSeconds(2f);
         Assert.Equal(before, _host.Scene.Time.Time);
+        Assert.True(_host.Scene.Services.Audio.Muted, "the game's sound is silenced under the advert");
 
         _kit.Showing!.Close();
         _host.RunFrame();
         Assert.Equal(3f, _host.Scene.Time.TimeScale);
+        Assert.False(_host.Scene.Services.Audio.Muted);
         Assert.True(_host.Scene.Time.Time > before);
     }
 

@@ -33,6 +33,7 @@ public sealed class AdvertisingKit : Behaviour
     private readonly ConcurrentQueue<Action> _mainThread = new();
     private readonly List<RewardedAd> _loading = new();
     private float _timeScaleBeforeShow = 1f;
+    private bool _mutedBeforeShow;
 
     public RequestConfiguration? Configuration { get; private set; }
     public bool IsInitialized { get; private set; }
@@ -88,6 +89,9 @@ public sealed class AdvertisingKit : Behaviour
         Showing = new AdvertShowing(this, ad, advertSeconds, isTest);
         _timeScaleBeforeShow = Time.TimeScale;
         Time.TimeScale = 0f;
+        // An advert has the sound to itself, as it would on a phone.
+        _mutedBeforeShow = Scene.Services.Audio.Muted;
+        Scene.Services.Audio.Muted = true;
         screen?.Open(Showing);
         Post(ad.RaiseOpening);
     }
@@ -97,6 +101,7 @@ public sealed class AdvertisingKit : Behaviour
         if (!ReferenceEquals(Showing, showing)) return;
         Showing = null;
         Time.TimeScale = _timeScaleBeforeShow;
+        Scene.Services.Audio.Muted = _mutedBeforeShow;
         showing.Ad.Status = RewardedAd.State.Closed;
         screen?.Close(showing);
         Post(showing.Ad.RaiseClosed);
@@ -152,6 +157,7 @@ public sealed class AdvertisingKit : Behaviour
         if (Showing is not null)
         {
             Time.TimeScale = _timeScaleBeforeShow;
+            Scene.Services.Audio.Muted = _mutedBeforeShow;
             Showing = null;
         }
         _loading.Clear();
