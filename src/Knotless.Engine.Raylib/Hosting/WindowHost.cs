@@ -42,21 +42,16 @@ public sealed class WindowHost
     public int Run(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var exit = ExitOk;
+        ExceptionDispatchInfo? openFault = null;
         try
         {
             Open(scene.RenderSettings.Msaa > 0);
-            exit = Loop(scene);
         }
         catch (Exception e)
         {
-            exit = Crash(scene, e);
+            openFault = ExceptionDispatchInfo.Capture(e);
         }
-        finally
-        {
-            Close(scene);
-        }
-        return exit;
+        return LoopAndClose(scene, openFault);
     }
 
     /// <summary>
@@ -91,6 +86,12 @@ public sealed class WindowHost
             CloseWindowOnly();
             throw;
         }
+        return LoopAndClose(scene, openFault);
+    }
+
+    /// <summary>Runs the frame loop (a failure to open counts as a crash of the run), then closes everything.</summary>
+    private int LoopAndClose(Scene scene, ExceptionDispatchInfo? openFault)
+    {
         var exit = ExitOk;
         try
         {
