@@ -142,8 +142,7 @@ public sealed class LanguageSwitchWindowTests
     private static RectTransform Find(Scene scene, string name) =>
         scene.FindBehaviours<RectTransform>().Single(r => r.SceneObject.Name == name);
 
-    private static Vec2 Centre(RectTransform rt) =>
-        Vector2.Transform(rt.Rect.Center, rt.LocalToCanvasMatrix()) / rt.Canvas!.Size;
+    private static Vec2 Centre(RectTransform rt) => WindowRun.ViewportCentre(rt);
 
     private static PixelRect Pixels(RectTransform rt)
     {

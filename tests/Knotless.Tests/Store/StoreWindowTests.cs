@@ -70,11 +70,7 @@ public sealed class StoreWindowTests
             Centre(cell.moneyButton!.GetBehaviour<RectTransform>()!), Centre(close), rainbow.id, rainbow.MoneyCost);
     }
 
-    private static Vector2 Centre(RectTransform rt)
-    {
-        var canvas = rt.Canvas!;
-        return Vector2.Transform(rt.Rect.Center, rt.LocalToCanvasMatrix()) / canvas.Size;
-    }
+    private static Vector2 Centre(RectTransform rt) => WindowRun.ViewportCentre(rt);
 
     private static string Click(Vector2 p) =>
         string.Create(CultureInfo.InvariantCulture, $"press {p.X:F4} {p.Y:F4}\nwait 0.1\nrelease\n");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Interface;
 using StbImageSharp;
 
 namespace Knotless.Tests.Window;
@@ -71,6 +72,13 @@ public static class WindowRun
             throw new InvalidOperationException("CI=true but neither xvfb-run nor DISPLAY is available; .ci/run installs xvfb.");
         Skip.IfNot(available, HowToRun);
     }
+
+    /// <summary>
+    /// Where an element's centre lies in viewport units (0..1, origin bottom left), the units a
+    /// --script press takes: measure the element in the same windows built headless, click it in the real one.
+    /// </summary>
+    public static System.Numerics.Vector2 ViewportCentre(RectTransform rt) =>
+        System.Numerics.Vector2.Transform(rt.Rect.Center, rt.LocalToCanvasMatrix()) / rt.Canvas!.Size;
 
     /// <summary>The seed a run gets when its test names none: a blue sky over a grey felt board.</summary>
     public const int DefaultSeed = 2;

@@ -75,7 +75,7 @@ public sealed class BlurredBackdropWindowTests
         GameScene.Build(host.Scene, new GameOptions { Headless = true, Seed = WindowRun.DefaultSeed });
         host.RunFrame();
         var rt = host.Scene.FindBehaviours<RectTransform>().Single(r => r.SceneObject.Name == "Pause");
-        var centre = Vector2.Transform(rt.Rect.Center, rt.LocalToCanvasMatrix()) / rt.Canvas!.Size;
+        var centre = WindowRun.ViewportCentre(rt);
         DataLoader.ResetStaticState();
         return centre;
     }

@@ -82,11 +82,7 @@ public sealed class NightModeWindowTests
 
     private static Vec2 Centre(Scene scene, string name)
     {
-        var rt = scene.FindBehaviours<RectTransform>().Single(r => r.SceneObject.Name == name);
-        var canvas = rt.Canvas!;
-        var r = rt.Rect;
-        var c = Vector2.Transform(new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2), rt.LocalToCanvasMatrix());
-        return c / canvas.Size;
+        return WindowRun.ViewportCentre(scene.FindBehaviours<RectTransform>().Single(r => r.SceneObject.Name == name));
     }
 
     private static IReadOnlyList<ColorScheme> Schemes()
