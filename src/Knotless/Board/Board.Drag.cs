@@ -1,5 +1,4 @@
 using Knotless.Audio;
-using Knotless.Game;
 using Knotless.Ropes;
 
 namespace Knotless.Boards;
@@ -14,7 +13,7 @@ public sealed partial class Board
     protected override void Update()
     {
         if (!Input.PointerPressed || IsDragging) return;
-        if (GameController.Instance is { IsPaused: true }) return;
+        if (Game is { IsPaused: true }) return;
         // A press that began on the interface belongs to the interface.
         if (Input.PressCapturedByInterface || Input.PointerOverInterface) return;
         var rope = RopeUnderPointer();
@@ -58,7 +57,7 @@ public sealed partial class Board
         {
             StopRoutine(check);
             _checkUntangleRoutine = null;
-            if (lastStep) GameController.Instance?.DoStep(false);
+            if (lastStep) Game?.DoStep(false);
         }
         IsDragging = true;
     }

@@ -61,6 +61,7 @@ public sealed partial class GameController
             currentBoardObject = Scene.Instantiate(levelData.board!, null, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation));
             currentBoard = currentBoardObject.GetBehaviour<Board>()
                 ?? throw new InvalidOperationException($"Board template '{levelData.board!.Name}' has no Board behaviour on its root.");
+            currentBoard.Game = this;
             currentBoard.BuildBoard(levelData);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -11,7 +11,7 @@ namespace Knotless.Game;
 /// The game's flow: start-up, loading and ending levels, the move and time limits, rewards and
 /// windows. Split by concern over several files; this one holds the data and the ticks.
 /// </summary>
-public sealed partial class GameController : SceneSingleton<GameController>
+public sealed partial class GameController : SceneSingleton<GameController>, IBoardGame
 {
     public enum LevelType { Default = 0, Random = 1, Bonus = 2 }
     public enum Window { Pause = 0, Settings = 1, LevelCompleted = 2, GameOver = 3, OurGames = 4 }
@@ -26,8 +26,13 @@ public sealed partial class GameController : SceneSingleton<GameController>
     public readonly CallbackList<TipData> onChangeTipsSkin = new();
     public readonly CallbackList<RopeStyleData> onChangeRopeSkin = new();
 
+    CallbackList<TipData> IBoardGame.TipsSkinChanges => onChangeTipsSkin;
+    CallbackList<RopeStyleData> IBoardGame.RopeSkinChanges => onChangeRopeSkin;
+
     // ---- set by the scene -----------------------------------------------------------------
     public LocalizationController? localizationController;
+    /// <summary>The store window; the scene's when not set.</summary>
+    public IStoreWindow? storeController;
     public ClickTracker? clickTracker;
     public TextField? moneyField;
     public LevelData[] levelDatas = [];
@@ -94,10 +99,11 @@ public sealed partial class GameController : SceneSingleton<GameController>
     protected override void OnSingletonAwake()
     {
         // The catalogue's records name rope and item assets; a scene a tool or a test built may lack them.
-        DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
+        DataLoader.StartUp(Scene.Services, GameContent.Prepare(Scene));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
+        Item.Equipped.Add(OnItemEquipped, this);
         UpdateMoneyCount();
-        Store.StoreController.Instance?.Init();
+        (storeController ??= Scene.FindBehaviour<IStoreWindow>())?.Init();
         clickTracker?.InitClickTracker();
         var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
         texts.InitController();
@@ -105,6 +111,16 @@ public sealed partial class GameController : SceneSingleton<GameController>
         LocalizationController.onTranslateTexts.Add(OnChangeLanguage, this);
         LocalizationController.onTranslateTexts.Add(TranslateLevelNameField, this);
         OnChangeLanguage();
+    }
+
+    /// <summary>An item became the equipped one of its kind: every rope wears it.</summary>
+    private void OnItemEquipped(Item item)
+    {
+        switch (item)
+        {
+            case TipData tip: onChangeTipsSkin.Invoke(tip); break;
+            case RopeStyleData style: onChangeRopeSkin.Invoke(style); break;
+        }
     }
 
     /// <summary>First activation: the frame rate, then the level to play.</summary>
