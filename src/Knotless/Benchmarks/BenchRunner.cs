@@ -1,6 +1,6 @@
 using Knotless.Engine.Assets;
 using Knotless.Engine.Platform;
-using Knotless.Engine.Raylib.Benchmarks;
+using Knotless.Engine.Benchmarks;
 
 namespace Knotless.Benchmarks;
 
