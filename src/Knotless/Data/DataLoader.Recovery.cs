@@ -54,11 +54,19 @@ public static partial class DataLoader
         var backup = path + AtomicFile.BackupSuffix;
         if (!Present(path))
         {
-            // A kill between a rename and the next can only leave the backup; a good one is the progress.
-            if (!Present(backup) || Read(backup, info, check, out var kept, out _) is not null) return null;
-            Restore(path, backup);
-            Raise(new DataNotice(keys.Missing, fileName, null, "the file was missing; its backup was used"));
-            return kept;
+            // The file gone but its backup there: the backup is the progress, when it reads.
+            if (!Present(backup)) return null;
+            var backupProblem = Read(backup, info, check, out var kept, out _);
+            if (backupProblem is null)
+            {
+                Restore(path, backup);
+                Raise(new DataNotice(keys.Missing, fileName, null, "the file was missing; its backup was used"));
+                return kept;
+            }
+            // Kept aside, or the first save of the new record would copy over it.
+            var keptAs = backupProblem is Unreadable ? null : MoveAside(backup);
+            Raise(new DataNotice(keys.Lost, fileName, keptAs, $"the file was missing and its backup is damaged ({backupProblem})"));
+            return null;
         }
 
         var problem = Read(path, info, check, out var record, out var repairs);
