@@ -90,3 +90,45 @@ public static class StorageErrors
         };
     }
 }
+
+/// <summary>
+/// Storage that fails on demand, for tests: <see cref="Fault"/> is asked before every operation
+/// (its name and path) and throws what it returns. Errors carry the errno a real disk gives.
+/// </summary>
+internal sealed class FailingStorageFiles : StorageFiles
+{
+    public const string Read = "read", Write = "write", Rename = "rename", Remove = "delete", MakeDirectory = "mkdir";
+
+    public Func<string, string, Exception?> Fault { get; set; } = (_, _) => null;
+
+    public static IOException DiskFull(string path) => new($"No space left on device : '{path}'", 28);
+    public static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");
+
+    public override byte[] ReadAllBytes(string path) => Check(Read, path) ?? base.ReadAllBytes(path);
+
+    public override void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        Check(Write, path);
+        base.WriteNew(path, bytes);
+    }
+
+    public override void Move(string source, string target, bool overwrite)
+    {
+        Check(Rename, target);
+        base.Move(source, target, overwrite);
+    }
+
+    public override void Delete(string path)
+    {
+        Check(Remove, path);
+        base.Delete(path);
+    }
+
+    public override void CreateDirectory(string path)
+    {
+        Check(MakeDirectory, path);
+        base.CreateDirectory(path);
+    }
+
+    private byte[]? Check(string operation, string path) => Fault(operation, path) is { } e ? throw e : null;
+}
