@@ -47,6 +47,8 @@ public static partial class GameWindows
 
         var keys = scene.CreateObject("Window Keys").AddBehaviour<WindowKeys>();
         keys.game = game;
+        // Last, so that a notice sits over every other window.
+        NoticeWindow.Build(dialogs);
     }
 
     /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
