@@ -8,7 +8,7 @@ public static class GameCommandLine
 {
     public const int UsageExitCode = 2;
 
-    public static readonly string[] BenchNames = ["physics", "frame", "tangle", "play", "generate", "startup"];
+    public static readonly string[] BenchNames = ["physics", "frame", "tangle", "play", "generate", "startup", "hint", "undo"];
 
     /// <summary>Parses the arguments; on a mistake prints the problem and the usage to stderr and returns null.</summary>
     public static GameOptions? Parse(string[] args, TextWriter error, out int exitCode, TextWriter? output = null)

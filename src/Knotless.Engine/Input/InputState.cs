@@ -1,7 +1,7 @@
 namespace Knotless.Engine.Input;
 
-/// <summary>Keys the game reads.</summary>
-public enum Key { Escape, F11, Enter, Space, Backspace, Left, Right, Up, Down, Tab }
+/// <summary>Keys the game reads (letters by their place on a US keyboard; Control and Shift either side).</summary>
+public enum Key { Escape, F11, Enter, Space, Backspace, Left, Right, Up, Down, Tab, Z, Y, R, H, Control, Shift }
 
 /// <summary>
 /// The pointer (the primary mouse button) and keys as seen on this frame. Positions are

@@ -19,7 +19,8 @@ public static class GameHud
     public static readonly Vec2 CardSize = new(960, 640);
     private static readonly ColorRGBA HudInk = new(0.9f, 0.93f, 1f);
 
-    public static void Build(Scene scene, GameController game)
+    /// <summary>Builds the display and the result windows; returns the heads-up layer (under every window).</summary>
+    public static Transform Build(Scene scene, GameController game)
     {
         InterfaceSetup.Install(scene);
         var content = scene.Content!;
@@ -62,6 +63,7 @@ public static class GameHud
         (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
         // Bonus and random levels, chests, money icons and adverts bring their own pieces.
         ProgressSetup.Build(game, hud, windows, money);
+        return hud;
     }
 
     private static SceneObject CompletedWindow(Transform root, GameController game)
