@@ -18,9 +18,15 @@ public sealed partial class GameController
     public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Save.CompletedLevels ? ahead : Save.CompletedLevels;
 
     /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
-    public void LoadNextLevel()
+    public void LoadNextLevel() => LoadMainLevel(NextMainLevelIndex);
+
+    /// <summary>
+    /// Loads main level <paramref name="index"/> whatever the save holds (a replay when it is
+    /// solved); the game-over window past the last one.
+    /// </summary>
+    public void LoadMainLevel(int index)
     {
-        levelIndex = NextMainLevelIndex;
+        levelIndex = Math.Max(0, index);
         _aheadIndex = null;
         if (levelIndex >= levelDatas.Length)
         {
