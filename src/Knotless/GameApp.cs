@@ -16,6 +16,7 @@ public static class GameApp
     {
         var storage = StorageDirectory.Resolve(options.DataDir);
         using var services = new EngineServices(storage, new DebugLog(storage));
+        services.Log.Info(SessionHeader(options));
         // A stop request from the system ends the loop normally, so the quit-time save runs.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; services.Quit(); });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; services.Quit(); });
@@ -36,6 +37,10 @@ public static class GameApp
             services.NotifyQuitting();
         }
     }
+
+    /// <summary>The first line of each session's log: what ran, where (the window adds its size and GL renderer).</summary>
+    public static string SessionHeader(GameOptions options) =>
+        $"session: Knotless {typeof(GameApp).Assembly.GetName().Version?.ToString(3) ?? "?"} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}, {(options.Headless || options.Bench is not null ? "no window" : "window")}";
 
     /// <summary>Makes the scene for the options: the game, or a demo.</summary>
     public static Scene CreateScene(GameOptions options, EngineServices services)

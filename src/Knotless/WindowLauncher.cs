@@ -16,6 +16,7 @@ public static class WindowLauncher
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.Frames,
             CrashDetails = () => options.ToString(),
+            Log = services.Log,
             ExitAfterFrame = EngineEnvironment.FirstFrameProbe ? options.Frames : null,
         });
         Engine.Scene.Scene? scene = null;

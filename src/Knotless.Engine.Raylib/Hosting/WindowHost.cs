@@ -30,6 +30,7 @@ public sealed class WindowHost
     private Thumbnails.ThumbnailRenderer? _thumbnails;
     private Task<RaylibAudioOutput?>? _audioOpening;
     private long _frame;
+    private DebugLog? _log;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -42,6 +43,7 @@ public sealed class WindowHost
     public int Run(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        _log = _options.Log ?? scene.Services.Log;
         ExceptionDispatchInfo? openFault = null;
         try
         {
@@ -64,6 +66,7 @@ public sealed class WindowHost
     public int Run(Func<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(build);
+        _log = _options.Log;
         var building = Task.Run(build);
         InterfaceTextures.StartPainting();
         ExceptionDispatchInfo? openFault = null;
@@ -120,8 +123,9 @@ public sealed class WindowHost
     private void Open(bool msaa)
     {
         OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
-            _options.VSync && _options.EffectiveFrameTime is null);
+            _options.VSync && _options.EffectiveFrameTime is null, _log);
         StartupTrace.Mark("window open");
+        _log?.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, display scale {GetWindowScaleDPI().X:0.##}, GL renderer {NativeLogRouting.GlRenderer ?? "unknown"}, OpenGL {NativeLogRouting.GlVersion ?? "unknown"}");
         _renderer = new SceneRenderer();
         _thumbnails = new Thumbnails.ThumbnailRenderer();
         // Opening the sound device can take a while (or fail, with no device): it happens
@@ -139,7 +143,7 @@ public sealed class WindowHost
             scene.Services.Audio.Output = output;
             scene.Services.Log.Info("sound device open");
         }
-        else scene.Services.Log.Info("no sound device could be opened; the game runs silent");
+        else scene.Services.Log.Tell("no sound device; running silent");
     }
 
     private void DetachAudio(Scene scene)
@@ -168,14 +172,15 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
-    internal static void OpenWindow(int width, int height, string title, bool msaa, bool vsync)
+    internal static void OpenWindow(int width, int height, string title, bool msaa, bool vsync, DebugLog? log = null)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install(log);
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(width, height, title);
+        NativeLogRouting.WindowOpened();
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened: is a display available (DISPLAY, or run under xvfb-run)?");
         SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
         // Escape belongs to the game (pause), not to raylib's close shortcut.

@@ -26,6 +26,9 @@ public sealed record WindowHostOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>The game's log, for the window's part of the session header and raylib's own lines (until the scene is there to give its own).</summary>
+    public Knotless.Engine.Platform.DebugLog? Log { get; init; }
+
     /// <summary>Extra context for a crash report (the options, the level being played); called only after a crash.</summary>
     public Func<string?>? CrashDetails { get; init; }
 
