@@ -121,10 +121,9 @@ public sealed partial class GameController
             constraintsField.Text = "";
             return;
         }
-        var culture = CultureInfo.CurrentCulture;
-        var s = (d.StepsConstraintValue - steps).ToString("N0", culture);
+        var s = NumberText.Whole(d.StepsConstraintValue - steps);
         // The last frame of a time limit can overshoot it; the line never shows negative time.
-        var t = Math.Max(0f, d.TimeConstraintValue - time).ToString("N2", culture);
+        var t = NumberText.Fixed(Math.Max(0f, d.TimeConstraintValue - time), 2);
         constraintsField.Text = d.Constraint switch
         {
             Constraint.Time => $"{t} {secondsText}",
