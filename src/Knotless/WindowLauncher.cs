@@ -17,6 +17,7 @@ public static class WindowLauncher
             ScreenshotFrame = options.Frames,
             CrashDetails = () => options.ToString(),
             Log = services.Log,
+            Icons = Content.GameIcon.WindowSizes.Select(Content.GameIcon.Paint).ToArray(),
             ExitAfterFrame = EngineEnvironment.FirstFrameProbe ? options.Frames : null,
         });
         Engine.Scene.Scene? scene = null;

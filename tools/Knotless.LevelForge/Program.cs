@@ -17,6 +17,7 @@ internal static class Program
         root.Add(SurveyCommand.Create());
         root.Add(RemakeCommand.Create());
         root.Add(WorkCommand.Create());
+        root.Add(IconsCommand.Create());
         return root;
     }
 }

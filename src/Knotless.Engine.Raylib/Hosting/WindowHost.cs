@@ -125,6 +125,7 @@ public sealed class WindowHost
         OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
             _options.VSync && _options.EffectiveFrameTime is null, _log);
         StartupTrace.Mark("window open");
+        WindowIcon.Set(_options.Icons);
         _log?.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, display scale {GetWindowScaleDPI().X:0.##}, GL renderer {NativeLogRouting.GlRenderer ?? "unknown"}, OpenGL {NativeLogRouting.GlVersion ?? "unknown"}");
         _renderer = new SceneRenderer();
         _thumbnails = new Thumbnails.ThumbnailRenderer();

@@ -26,6 +26,9 @@ public sealed record WindowHostOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>The window's icon at the sizes the window manager may pick from (RGBA, top row first); none leaves the system's.</summary>
+    public IReadOnlyList<Knotless.Engine.Rendering.Texture> Icons { get; init; } = [];
+
     /// <summary>The game's log, for the window's part of the session header and raylib's own lines (until the scene is there to give its own).</summary>
     public Knotless.Engine.Platform.DebugLog? Log { get; init; }
 
