@@ -9,8 +9,13 @@ public static class WindowLauncher
     public static int Run(GameOptions options, EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // Screenshot and probe runs show the same window every time; only play remembers it.
+        var remember = options.ScreenshotFile is null && !EngineEnvironment.FirstFrameProbe;
         var host = new WindowHost(new WindowHostOptions
         {
+            SizeGiven = options.WindowWidth is not null,
+            Placement = remember ? WindowPlacement.Load(services.Preferences) : null,
+            RememberPlacementIn = remember ? services.Preferences : null,
             Width = options.WindowWidth ?? 1280,
             Height = options.WindowHeight ?? 720,
             ScreenshotPath = options.ScreenshotFile,

@@ -31,6 +31,7 @@ public sealed class WindowHost
     private Task<RaylibAudioOutput?>? _audioOpening;
     private long _frame;
     private DebugLog? _log;
+    private WindowPlacer? _placer;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -126,6 +127,8 @@ public sealed class WindowHost
             _options.VSync && _options.EffectiveFrameTime is null, _log);
         StartupTrace.Mark("window open");
         WindowIcon.Set(_options.Icons);
+        _placer = new WindowPlacer(_options);
+        _placer.Place();
         _log?.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, display scale {GetWindowScaleDPI().X:0.##}, GL renderer {NativeLogRouting.GlRenderer ?? "unknown"}, OpenGL {NativeLogRouting.GlVersion ?? "unknown"}");
         _renderer = new SceneRenderer();
         _thumbnails = new Thumbnails.ThumbnailRenderer();
@@ -209,9 +212,14 @@ public sealed class WindowHost
             AttachAudio(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
             scene.Services.Audio.Update();
-            // Full screen is the game's request (its F11 key), carried out between frames.
-            if (scene.Services.Window.TakeFullscreenToggle())
+            // Full screen is the game's request (its F11 key), carried out between frames; a
+            // window remembered as covering the screen covers it from the first frame.
+            var toggle = scene.Services.Window.TakeFullscreenToggle();
+            if (_frame == 0 && _placer is { StartFullscreen: true }) toggle = !toggle;
+            _placer?.Frame();
+            if (toggle)
             {
+                _placer?.Record();
                 ToggleBorderlessWindowed();
                 scene.Services.Window.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
@@ -286,6 +294,7 @@ public sealed class WindowHost
     {
         CloseOpeningAudio();
         if (!IsWindowReady()) return;
+        _placer?.Remember();
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();
         _thumbnails?.Dispose();

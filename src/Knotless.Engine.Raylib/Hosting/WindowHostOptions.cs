@@ -10,6 +10,15 @@ public sealed record WindowHostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Knotless";
+
+    /// <summary>Whether <see cref="Width"/> and <see cref="Height"/> were asked for (<c>--windowed</c>): then they win over a remembered size and the display's scale.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Where the window was last time (null: none, or not to be used in this run).</summary>
+    public Knotless.Engine.Platform.WindowPlacement? Placement { get; init; }
+
+    /// <summary>When set, the window's placement is written here as it closes.</summary>
+    public Knotless.Engine.Platform.Preferences? RememberPlacementIn { get; init; }
     public bool VSync { get; init; } = true;
 
     /// <summary>When set, frame <see cref="ScreenshotFrame"/> is saved here as a PNG and the host exits with 0.</summary>
