@@ -72,7 +72,7 @@ public static class GameHud
         title.Localise("UI", "Completed.Title");
         line!.Localise("UI", "Completed.Message");
         var reward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.HeadingSize, Theme.Money, new Vec2(800, 80), new Vec2(0, 40), bold: true);
-        game.onLevelCompleted.Add(() => reward.Text = $"+{game.currentLevel?.moneyEarn ?? 0} {MoneyIcon}", game);
+        game.onLevelCompleted.Add(() => reward.Text = $"+{NumberText.Whole(game.currentLevel?.moneyEarn ?? 0)} {MoneyIcon}", game);
         LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel)).Localise("UI", "Completed.Next");
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Replay", "", new Vec2(420, 84), new Vec2(0, -236), game.RetryLevel)).Localise("UI", "Completed.Replay");
         return w.Root;
