@@ -21,6 +21,9 @@ internal sealed class RaylibInput
         (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
         (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
         (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
+        (Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
     ];
 
     private readonly Key[] _held = new Key[Keys.Length];
@@ -33,7 +36,7 @@ internal sealed class RaylibInput
         // raylib drops a press and release that fall inside one frame; when it does report
         // both, keep them as a click.
         var click = IsMouseButtonPressed(MouseButton.Left) && IsMouseButtonReleased(MouseButton.Left);
-        var sample = new PointerSample(position, down, GetMouseWheelMove(), IsCursorOnScreen() || down, click);
+        var sample = new PointerSample(position, down, GetMouseWheelMove(), IsCursorOnScreen() || down, click, IsMouseButtonDown(MouseButton.Right));
 
         var n = 0;
         foreach (var (key, main, alternative) in Keys)

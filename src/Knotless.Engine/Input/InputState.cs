@@ -1,7 +1,15 @@
 namespace Knotless.Engine.Input;
 
 /// <summary>Keys the game reads.</summary>
-public enum Key { Escape, F11, Enter, Space, Backspace, Left, Right, Up, Down, Tab }
+public enum Key
+{
+    Escape, F11, Enter, Space, Backspace, Left, Right, Up, Down, Tab,
+    /// <summary>Either Control key.</summary>
+    Control,
+    /// <summary>Either Shift key.</summary>
+    Shift,
+    Q,
+}
 
 /// <summary>
 /// The pointer (the primary mouse button) and keys as seen on this frame. Positions are
@@ -11,6 +19,7 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _keysPressed = new();
+    private bool _secondaryHeld;
 
     public Vec2 PointerPosition { get; private set; }
     /// <summary>The primary button is held.</summary>
@@ -21,6 +30,8 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     /// <summary>Wheel movement on this frame (positive: away from the user).</summary>
     public float ScrollDelta { get; private set; }
+    /// <summary>The secondary (right) button went down on this frame.</summary>
+    public bool SecondaryPressed { get; private set; }
     /// <summary>Whether a pointer is present at all (false until the first position arrives).</summary>
     public bool HasPointer { get; private set; }
 
@@ -50,6 +61,9 @@ public sealed class InputState
         PointerHeld = pointer.Held;
         PointerPosition = pointer.Position;
         ScrollDelta = pointer.Scroll;
+        // A script's pointer has no secondary button; the device's still counts beside it.
+        SecondaryPressed = devicePointer.SecondaryHeld && !_secondaryHeld;
+        _secondaryHeld = devicePointer.SecondaryHeld;
         HasPointer |= pointer.Present;
         if (!PointerHeld && !PointerPressed) PressCapturedByInterface = false;
 
@@ -62,4 +76,4 @@ public sealed class InputState
 }
 
 /// <summary>One frame's pointer reading from a host.</summary>
-public readonly record struct PointerSample(Vec2 Position, bool Held, float Scroll = 0, bool Present = true, bool ClickedWithinFrame = false);
+public readonly record struct PointerSample(Vec2 Position, bool Held, float Scroll = 0, bool Present = true, bool ClickedWithinFrame = false, bool SecondaryHeld = false);
