@@ -31,6 +31,8 @@ public sealed partial class Board : Behaviour
     public int minTangleCount = 6;
     public int maxTangleCount = 15;
     public int moneyEarnForRandomBoard;
+    /// <summary>Width and depth of the playing surface (board units, centred); a dragged tip stays over it. Zero: no bound.</summary>
+    public Vec2 surfaceSize;
 
     public bool IsDragging { get; set; }
     public bool IsTemplateBuild { get; set; }
