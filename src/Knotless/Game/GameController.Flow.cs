@@ -18,9 +18,15 @@ public sealed partial class GameController
     public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Save.CompletedLevels ? ahead : Save.CompletedLevels;
 
     /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
-    public void LoadNextLevel()
+    public void LoadNextLevel() => LoadMainLevel(NextMainLevelIndex);
+
+    /// <summary>
+    /// Loads main level <paramref name="index"/> whatever the save holds (a replay when it is
+    /// solved); the game-over window past the last one.
+    /// </summary>
+    public void LoadMainLevel(int index)
     {
-        levelIndex = NextMainLevelIndex;
+        levelIndex = Math.Max(0, index);
         _aheadIndex = null;
         if (levelIndex >= levelDatas.Length)
         {
@@ -116,10 +122,9 @@ public sealed partial class GameController
             constraintsField.Text = "";
             return;
         }
-        var culture = CultureInfo.CurrentCulture;
-        var s = (d.StepsConstraintValue - steps).ToString("N0", culture);
+        var s = NumberText.Whole(d.StepsConstraintValue - steps);
         // The last frame of a time limit can overshoot it; the line never shows negative time.
-        var t = Math.Max(0f, d.TimeConstraintValue - time).ToString("N2", culture);
+        var t = NumberText.Fixed(Math.Max(0f, d.TimeConstraintValue - time), 2);
         constraintsField.Text = d.Constraint switch
         {
             Constraint.Time => $"{t} {secondsText}",
@@ -150,7 +155,7 @@ public sealed partial class GameController
             case LevelType.Default:
                 // Only the first unsolved level raises progress: a replay, or a level played ahead
                 // of the saved progress from the command line, leaves it where it is.
-                if (levelIndex == Save.CompletedLevels) Save.CompletedLevels++;
+                if (levelIndex == Save.CompletedLevels) Save.CountCompletedLevel();
                 else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
                 if (!isAfterAds && Save.TimeForRate) RateUs();
                 var pay = currentLevel?.moneyEarn ?? 0;
@@ -222,7 +227,7 @@ public sealed partial class GameController
         Hide(levelErrorUI);
         if (levelIndex == Save.CompletedLevels)
         {
-            Save.CompletedLevels++;
+            Save.CountCompletedLevel();
             SaveData.Save();
         }
         else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;

@@ -30,6 +30,8 @@ public sealed class LayerTests
         // 5. Windows and heads-up display, and what puts the game together.
         ["Knotless.Game.Windows"] = 5,
         ["Knotless.Game.Hud"] = 5,
+        // The player's tools (undo, restart, hints) with their buttons: they drive the controller.
+        ["Knotless.Game.Tools"] = 5,
         ["Knotless.Store"] = 5,
         ["Knotless"] = 5,
         ["Knotless.Benchmarks"] = 5,
