@@ -62,16 +62,18 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public LevelData? currentLevel;
     public BonusLevel? bonusLevel;
     public int levelIndex;
-    public int steps;
-    public float time;
-    public DifficultySettings? currentDifficulty;
+    /// <summary>The level being played: its moves, time and limits (<see cref="LevelSession"/>).</summary>
+    public LevelSession Session { get; } = new();
+    public int steps { get => Session.Steps; set => Session.Steps = value; }
+    public float time { get => Session.Time; set => Session.Time = value; }
+    public DifficultySettings? currentDifficulty { get => Session.Difficulty; set => Session.Difficulty = value; }
     public LevelType levelType;
     public string secondsText = "";
     public string stepsText = "";
     public Window lastWindow;
 
     /// <summary>Why the last level failed: "moves" or "time"; null while none has.</summary>
-    public string? failureReason;
+    public string? failureReason { get => Session.FailureReason; set => Session.FailureReason = value; }
 
     /// <summary>Main level the session goes on with when it is ahead of the saved progress (after --level).</summary>
     private int? _aheadIndex;
@@ -135,15 +137,8 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     protected override void Update()
     {
         if (IsPaused) return;
-        time += Time.DeltaTime;
-        if (currentDifficulty is { LimitsTime: true } limits)
-        {
-            UpdateLevelInfoData();
-            if (time >= limits.TimeConstraintValue)
-            {
-                failureReason = "time";
-                OnLevelFailed();
-            }
-        }
+        var timeUp = Session.AddTime(Time.DeltaTime);
+        if (Session.LimitsTime) UpdateLevelInfoData();
+        if (timeUp) OnLevelFailed();
     }
 }
