@@ -17,7 +17,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public enum Window { Pause = 0, Settings = 1, LevelCompleted = 2, GameOver = 3, OurGames = 4 }
 
     public const float chanceToBonusLevel = 0.3f;
-    public const float chestDropChance = 0.3f;
+    public const float chestDropChance = Rewards.ChestOffer.DropChance;
     public const float worldColorsLerpSpeed = 5.0f;
 
     /// <summary>The one pause gate: while set no time or move is counted and the board takes no press.</summary>
