@@ -19,6 +19,7 @@ public static class GameApp
     {
         var storage = StorageDirectory.Resolve(options.DataDir);
         using var services = new EngineServices(storage, new DebugLog(storage));
+        services.Log.Info(SessionHeader(options));
         // One copy of the game writes to a data directory; a second one runs read-only.
         if (options.Bench is null) services.LockStorage();
         // A stop request from the system ends the loop normally, so the quit-time save runs.
@@ -52,6 +53,10 @@ public static class GameApp
         Console.Error.WriteLine($"Knotless: {problem}. The data folder is {services.StorageDirectory}.");
         return exitCode == 0 ? NotSavedExitCode : exitCode;
     }
+
+    /// <summary>The first line of each session's log: what ran, where (the window adds its size and GL renderer).</summary>
+    public static string SessionHeader(GameOptions options) =>
+        $"session: Knotless {typeof(GameApp).Assembly.GetName().Version?.ToString(3) ?? "?"} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}, {(options.Headless || options.Bench is not null ? "no window" : "window")}";
 
     /// <summary>Makes the scene for the options: the game, or a demo.</summary>
     public static Scene CreateScene(GameOptions options, EngineServices services)

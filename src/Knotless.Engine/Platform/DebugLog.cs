@@ -3,8 +3,9 @@ using System.Text;
 namespace Knotless.Engine.Platform;
 
 /// <summary>
-/// The debug log: each line goes to stderr and to "knotless.log" in the storage directory.
-/// The file is capped: past <see cref="MaxBytes"/> it is rotated to "knotless.log.1".
+/// The debug log: every line goes to "knotless.log" in the storage directory; only warnings,
+/// errors and what the player is told (<see cref="Tell"/>) reach stderr, so the terminal stays
+/// quiet. The file is capped: past <see cref="MaxBytes"/> it is rotated to "knotless.log.1".
 /// One instance per host, so parallel tests never share a logger.
 /// </summary>
 public sealed class DebugLog : IDisposable
@@ -39,18 +40,29 @@ public sealed class DebugLog : IDisposable
         get { lock (_gate) return _recent.ToArray(); }
     }
 
+    /// <summary>Detail for diagnosis only (native libraries' chatter, the tutorial's steps).</summary>
+    public void Debug(string message) => Write("debug", message);
     public void Info(string message) => Write("info", message);
     public void Warn(string message) => Write("warn", message);
     public void Error(string message) => Write("error", message);
 
-    public void Write(string level, string message)
+    /// <summary>A line the player sees on the terminal as it is (and the log keeps at info).</summary>
+    public void Tell(string message)
+    {
+        Write("info", message, toStderr: false);
+        if (_toStderr) Console.Error.WriteLine(message);
+    }
+
+    public void Write(string level, string message) => Write(level, message, _toStderr && level is "warn" or "error");
+
+    private void Write(string level, string message, bool toStderr)
     {
         var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z [{level}] {message}";
         lock (_gate)
         {
             _recent.Add(line);
             if (_recent.Count > 200) _recent.RemoveAt(0);
-            if (_toStderr) Console.Error.WriteLine(line);
+            if (toStderr) Console.Error.WriteLine(line);
             if (_writer is null) return;
             try
             {

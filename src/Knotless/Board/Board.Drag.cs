@@ -61,6 +61,7 @@ public sealed partial class Board
             if (lastStep) GameController.Instance?.DoStep(false);
         }
         IsDragging = true;
+        onDragStarted.Invoke();
     }
 
     public void EndDrag()

@@ -37,6 +37,8 @@ public sealed partial class Board : Behaviour
 
     public readonly List<RopeController3D> controllers = new();
     public readonly CallbackList<DifficultySettings[]> onAutoTangleCompleted = new();
+    /// <summary>Frame tick: a player's drag begins (after a running check it cut short has counted its move, before the tip moves).</summary>
+    public readonly CallbackList onDragStarted = new();
 
     internal Routine? _checkUntangleRoutine;
     internal bool lastStep;

@@ -100,6 +100,7 @@ public sealed partial class SaveData
         NonNegative(nameof(money), money);
         Decodes(nameof(currentTipDataID), currentTipDataID);
         Decodes(nameof(currentStyleDataID), currentStyleDataID);
+        NonNegative(nameof(freeHintsUsed), freeHintsUsed);
         if (tipDataFiles is { } tips)
             for (var i = 0; i < tips.Count; i++)
                 NonNegative($"{nameof(tipDataFiles)}[{i}].adsCompletedCount",

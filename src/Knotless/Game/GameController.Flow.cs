@@ -18,9 +18,15 @@ public sealed partial class GameController
     public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Save.CompletedLevels ? ahead : Save.CompletedLevels;
 
     /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
-    public void LoadNextLevel()
+    public void LoadNextLevel() => LoadMainLevel(NextMainLevelIndex);
+
+    /// <summary>
+    /// Loads main level <paramref name="index"/> whatever the save holds (a replay when it is
+    /// solved); the game-over window past the last one.
+    /// </summary>
+    public void LoadMainLevel(int index)
     {
-        levelIndex = NextMainLevelIndex;
+        levelIndex = Math.Max(0, index);
         _aheadIndex = null;
         if (levelIndex >= levelDatas.Length)
         {
@@ -115,10 +121,9 @@ public sealed partial class GameController
             constraintsField.Text = "";
             return;
         }
-        var culture = CultureInfo.CurrentCulture;
-        var s = (d.StepsConstraintValue - steps).ToString("N0", culture);
+        var s = NumberText.Whole(d.StepsConstraintValue - steps);
         // The last frame of a time limit can overshoot it; the line never shows negative time.
-        var t = Math.Max(0f, d.TimeConstraintValue - time).ToString("N2", culture);
+        var t = NumberText.Fixed(Math.Max(0f, d.TimeConstraintValue - time), 2);
         constraintsField.Text = d.Constraint switch
         {
             Constraint.Time => $"{t} {secondsText}",

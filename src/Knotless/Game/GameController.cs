@@ -111,8 +111,8 @@ public sealed partial class GameController : SceneSingleton<GameController>
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        if (startLevelIndex is { } start) _aheadIndex = Math.Max(0, start);
-        LoadNextLevel();
+        if (startLevelIndex is { } start) LoadMainLevel(start);
+        else LoadNextLevel();
     }
 
     /// <summary>Frame tick: counts the level's time and fails it when a time limit runs out.</summary>

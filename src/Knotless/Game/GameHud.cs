@@ -19,7 +19,8 @@ public static class GameHud
     public static readonly Vec2 CardSize = new(960, 640);
     private static readonly ColorRGBA HudInk = new(0.9f, 0.93f, 1f);
 
-    public static void Build(Scene scene, GameController game)
+    /// <summary>Builds the display and the result windows; returns the heads-up layer (under every window).</summary>
+    public static Transform Build(Scene scene, GameController game)
     {
         InterfaceSetup.Install(scene);
         var content = scene.Content!;
@@ -62,6 +63,7 @@ public static class GameHud
         (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
         // Bonus and random levels, chests, money icons and adverts bring their own pieces.
         ProgressSetup.Build(game, hud, windows, money);
+        return hud;
     }
 
     private static SceneObject CompletedWindow(Transform root, GameController game)
@@ -70,7 +72,7 @@ public static class GameHud
         title.Localise("UI", "Completed.Title");
         line!.Localise("UI", "Completed.Message");
         var reward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.HeadingSize, Theme.Money, new Vec2(800, 80), new Vec2(0, 40), bold: true);
-        game.onLevelCompleted.Add(() => reward.Text = $"+{game.currentLevel?.moneyEarn ?? 0} {MoneyIcon}", game);
+        game.onLevelCompleted.Add(() => reward.Text = $"+{NumberText.Whole(game.currentLevel?.moneyEarn ?? 0)} {MoneyIcon}", game);
         LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel)).Localise("UI", "Completed.Next");
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Replay", "", new Vec2(420, 84), new Vec2(0, -236), game.RetryLevel)).Localise("UI", "Completed.Replay");
         return w.Root;

@@ -17,6 +17,10 @@ public static class LevelCatalog
     /// <summary>The level tool's record of how each level was made, beside the levels; not a level.</summary>
     public const string ManifestFile = "manifest.json";
 
+    /// <summary>How many main levels ship (one record each), without reading them.</summary>
+    public static int CountLevels(ContentLibrary content) =>
+        content.ListRecords(LevelsFolder).Count(f => System.IO.Path.GetFileName(f) != ManifestFile);
+
     public static List<LevelData> LoadLevels(ContentLibrary content, BoardCatalog boards)
     {
         var list = new List<LevelData>();

@@ -82,7 +82,7 @@ public static class RewardInterface
         var rt = b.GetBehaviour<RectTransform>()!;
         rt.Pivot = anchor;
         var label = LabelOf(b);
-        label.Text = $"+{GameController.adsRewardMoney} <sprite=\"ResourceIcons\" name=\"Money\">";
+        label.Text = $"+{NumberText.Whole(GameController.adsRewardMoney)} <sprite=\"ResourceIcons\" name=\"Money\">";
         label.Bold = true;
         return b;
     }

@@ -25,8 +25,11 @@ public static partial class GameWindows
     private static readonly Vec2 Top = new(0.5f, 1);
     private static readonly Vec2 Bottom = new(0.5f, 0);
 
-    /// <summary>Builds everything and wires it to <paramref name="game"/>; the links come from the build settings.</summary>
-    public static void Build(Scene scene, GameController game, OtherGamesLinks links)
+    /// <summary>
+    /// Builds everything and wires it to <paramref name="game"/>; the links come from the build
+    /// settings. With <paramref name="restartLevel"/> the pause window offers a restart of the level.
+    /// </summary>
+    public static void Build(Scene scene, GameController game, OtherGamesLinks links, Action? restartLevel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
@@ -39,7 +42,7 @@ public static partial class GameWindows
         var dialogs = InterfaceFactory.CreateCanvas(scene, "Game Dialogs", DialogsSortOrder).Transform;
 
         game.confirmDialog = BuildConfirm(dialogs);
-        game.pauseUI = BuildPause(windows, game);
+        game.pauseUI = BuildPause(windows, game, restartLevel);
         game.settingsUI = BuildSettings(windows, game, Icon(IconSet.Close));
         game.ourGamesUI = BuildOurGames(windows, game, links.Games);
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
@@ -65,15 +68,17 @@ public static partial class GameWindows
         }
     }
 
-    private static SceneObject BuildPause(Transform canvas, GameController game)
+    private static SceneObject BuildPause(Transform canvas, GameController game, Action? restartLevel)
     {
-        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, 800));
+        const float step = 116f;
+        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, restartLevel is null ? 800 : 800 + step));
         var card = parts.Card.Transform;
         Title(card, "Title", -52).Localise("UI", "Pause.Title");
         var size = new Vec2(560, 100);
         var y = -180f;
-        const float step = 116f;
         LabelOf(Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top)).Localise("UI", "Pause.Resume");
+        if (restartLevel is not null)
+            LabelOf(Widgets.SecondaryButton(card, "Restart Level", "", size, new Vec2(0, y -= step), restartLevel, Top)).Localise("UI", "Pause.Restart");
         LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
         LabelOf(Widgets.SecondaryButton(card, "More Games", "", size, new Vec2(0, y -= step), game.OpenOurGamesFromPause, Top)).Localise("UI", "Pause.MoreGames");
         LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
