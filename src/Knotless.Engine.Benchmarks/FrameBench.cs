@@ -66,7 +66,7 @@ public static class FrameBench
             SetTargetFPS(0);
             buildScene(scene);
             renderer = new SceneRenderer();
-            var input = new RaylibInput();
+            using var input = new RaylibInput(scene.Services.Log.Info);
 
             long renderAllocated = 0;
             var parts = new FrameParts(frames);

@@ -17,6 +17,8 @@ public static class BenchRunner
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,
             "generate" => GenerateBench.Run,
+            "hint" => ToolsBench.RunHint,
+            "undo" => ToolsBench.RunUndo,
             _ => null,
         };
         if (bench is null)

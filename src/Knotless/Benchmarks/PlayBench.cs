@@ -9,6 +9,7 @@ using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Game.Levels;
+using Knotless;
 
 namespace Knotless.Benchmarks;
 
