@@ -64,10 +64,5 @@ public sealed class PlayThroughTests
         }
     }
 
-    private static void Reset()
-    {
-        DataLoader.ResetStaticState();
-        LanguageManager.ResetForTests();
-        LocalizationController.ResetForTests();
-    }
+    private static void Reset() => GameStatics.Reset();
 }

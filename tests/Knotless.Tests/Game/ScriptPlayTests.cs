@@ -43,12 +43,7 @@ public sealed class ScriptPlayTests
         }
     }
 
-    private static void Reset()
-    {
-        DataLoader.ResetStaticState();
-        LanguageManager.ResetForTests();
-        LocalizationController.ResetForTests();
-    }
+    private static void Reset() => GameStatics.Reset();
 
     private static string Solution(int level) => Levels.ShippedLevels.SolutionScript(level) + "wait 2.5\n";
 
