@@ -35,7 +35,7 @@ public static class TangleBench
         RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
         // Ten straight ropes between opposite pegs, all through the middle of the board: every
         // rope crosses every other, the costliest case for the test.
-        var board = scene.Instantiate(content.GetTemplate(BoardName)).GetBehaviour<Board>()!;
+        var board = scene.Instantiate(content.GetTemplate(BoardName)).GetRequiredBehaviour<Board>();
         var level = new LevelData();
         for (var i = 0; i < 10; i++) level.ropeFiles.Add(StraightRope(board, i, board.anchors.Length - 1 - i, 20));
         board.BuildBoard(level);
