@@ -34,6 +34,7 @@ internal sealed class RaylibInput : IDisposable
         (Key.H, KeyboardKey.H, KeyboardKey.Null),
         (Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl),
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
     ];
 
     private readonly Key[] _held = new Key[Keys.Length];
@@ -58,7 +59,7 @@ internal sealed class RaylibInput : IDisposable
         var position = new Vec2(mouse.X, GetScreenHeight() - mouse.Y);
         var down = IsMouseButtonDown(MouseButton.Left);
         var inside = IsCursorOnScreen() || down;
-        var sample = new PointerSample(position, down, GetMouseWheelMove(), inside);
+        var sample = new PointerSample(position, down, GetMouseWheelMove(), inside, SecondaryHeld: IsMouseButtonDown(MouseButton.Right));
 
         _events.Clear();
         var pressed = IsMouseButtonPressed(MouseButton.Left);

@@ -1,14 +1,15 @@
-using Knotless.Boards;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
+using Knotless.Content;
+using Knotless.Game.Levels;
 
-namespace Knotless.Content;
+namespace Knotless.Boards;
 
 /// <summary>The board records that loaded, by template name, and the faults of those that did not.</summary>
-public sealed class BoardCatalog
+public sealed class BoardCatalog : ILevelBoards
 {
     private readonly Dictionary<string, BoardRecord> _records = new(StringComparer.Ordinal);
 
@@ -18,6 +19,14 @@ public sealed class BoardCatalog
     public bool TryGet(string name, out BoardRecord record) => _records.TryGetValue(name, out record!);
 
     internal void Add(BoardRecord record) => _records[record.Name] = record;
+
+    IEnumerable<string> ILevelBoards.Names => _records.Keys;
+
+    bool ILevelBoards.TryGetAnchorCount(string board, out int anchors)
+    {
+        anchors = _records.TryGetValue(board, out var record) ? record.anchors.Length : 0;
+        return record is not null;
+    }
 }
 
 /// <summary>
@@ -78,7 +87,12 @@ public static class BoardTemplates
         var surfaceMesh = BoardMeshes.Box($"{record.Name}-surface", record.surfaceSize, SurfaceTile);
         var rimMesh = BoardMeshes.Lathe("peg-rim", BoardMeshes.SocketRimProfile(PegRadius, PegHeight, PegHoleRadius), 28);
         var holeMesh = BoardMeshes.Lathe("peg-hole", BoardMeshes.SocketHoleProfile(PegHeight, PegHoleRadius), 20);
-        return new Template(record.Name, root => Build(root, record, surfaceMesh, rimMesh, holeMesh, boardMaterial, pegMaterial, holeMaterial));
+        var ringMesh = BoardMeshes.Lathe("drop-ring", BoardMeshes.DropRingProfile(PegRadius * 1.35f, PegRadius * 1.9f, PegHeight * 0.5f), 40);
+        return new Template(record.Name, root =>
+        {
+            Build(root, record, surfaceMesh, rimMesh, holeMesh, boardMaterial, pegMaterial, holeMaterial);
+            Boards.DropMarker.Add(root, ringMesh);
+        });
     }
 
     private static void Build(SceneObject root, BoardRecord record, Mesh surfaceMesh, Mesh rimMesh, Mesh holeMesh,
@@ -102,6 +116,7 @@ public static class BoardTemplates
         var board = root.AddBehaviour<Board>();
         board.anchors = anchors;
         board.boardMask = LayerMask.Of(BoardLayer);
+        board.surfaceSize = new Vec2(record.surfaceSize.X, record.surfaceSize.Y);
         board.minViewportMouse = record.minViewportMouse;
         board.maxViewportMouse = record.maxViewportMouse;
         board.minTangleCount = record.minTangleCount;

@@ -4,9 +4,11 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
-using static Knotless.Game.ProgressUi;
+using static Knotless.Game.Hud.ProgressUi;
+using Knotless.Game.Rewards;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Hud;
 
 /// <summary>
 /// The reward pieces of the heads-up display and the chest window: the chest button at the left
@@ -152,7 +154,10 @@ public static class RewardInterface
         var item = Widgets.AddIcon(reward.Transform, null, 120, ColorRGBA.White);
         controller.rewardItemIcone = item;
         Line(opened.Transform, "Reward Line", size.X, 470, 60, Theme.Success).Localise("UI", "Chest.Reward");
-        LabelOf(Widgets.PrimaryButton(opened.Transform, "Equip", "", new Vec2(380, 104), new Vec2(-200, 52), controller.Equip, Bottom)).Localise("UI", "Chest.Equip");
+        var equip = Widgets.PrimaryButton(opened.Transform, "Equip", "", new Vec2(380, 104), new Vec2(-200, 52), controller.Equip, Bottom);
+        LabelOf(equip).Localise("UI", "Chest.Equip");
+        // Closed, Enter opens the chest; open, it equips the item. Esc keeps the item and goes on.
+        KeyWindow.Add(w.Root, controller.Close, open, equip);
         LabelOf(Widgets.SecondaryButton(opened.Transform, "Close", "", new Vec2(300, 104), new Vec2(200, 52), controller.Close, Bottom)).Localise("UI", "Chest.Close");
         controller.openedPart = opened.SceneObject;
         opened.SceneObject.SetActive(false);
