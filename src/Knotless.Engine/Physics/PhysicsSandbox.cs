@@ -39,6 +39,9 @@ public sealed class PhysicsPlan
 
     public int BodyCount => Bodies.Length;
 
+    /// <summary>Where body <paramref name="body"/> stood when the plan was taken.</summary>
+    public Vec3 Position(int body) => Bodies[body].Position;
+
     /// <summary>Index of the body on <paramref name="owner"/> in every copy, or -1.</summary>
     public int IndexOf(SceneObject owner)
     {

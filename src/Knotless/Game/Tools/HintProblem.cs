@@ -75,14 +75,14 @@ public sealed class HintProblem
     /// </summary>
     private static HintCandidate[] OrderedCandidates(Board board, PhysicsPlan plan, List<RopeInPlay> ropes, AnchorPoints[] anchors)
     {
-        var lines = ropes.Select(r => Lines(r.Bodies, i => plan.Bodies[i].Position)).ToArray();
+        var lines = ropes.Select(r => Lines(r.Bodies, i => plan.Position(i))).ToArray();
         var scored = new List<(HintCandidate Move, int Guess)>();
         for (var r = 0; r < ropes.Count; r++)
         {
             var rope = board.controllers[ropes[r].Index];
             var from = board.IndexOfAnchor(rope.Last?.connectedAnchor);
             if (from < 0) continue;
-            var start = plan.Bodies[ropes[r].Bodies[0]].Position;
+            var start = plan.Position(ropes[r].Bodies[0]);
             for (var a = 0; a < anchors.Length; a++)
             {
                 if (!anchors[a].Movable || !anchors[a].Free) continue;

@@ -4,6 +4,7 @@ using Knotless.Engine.Input;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game.Tools;
 

@@ -7,6 +7,8 @@ using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
+using Knotless.Game.Hud;
+using Knotless.Game.Windows;
 
 namespace Knotless.Game.Tools;
 

@@ -6,8 +6,9 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform;
 using Knotless.UI;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// Builds the windows of the game's own actions: the pause window, the settings panel, the page of
@@ -48,8 +49,11 @@ public static partial class GameWindows
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
         game.storePageUrl = links.StorePageUrl;
 
-        var keys = scene.CreateObject("Window Keys").AddBehaviour<WindowKeys>();
+        var keys = scene.CreateObject("Keyboard").AddBehaviour<KeyboardRouter>();
         keys.game = game;
+        keys.focusRing = keys.SceneObject.AddBehaviour<FocusRing>();
+        // Last, so that a notice sits over every other window.
+        NoticeWindow.Build(dialogs);
     }
 
     /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
@@ -74,7 +78,9 @@ public static partial class GameWindows
         Title(card, "Title", -52).Localise("UI", "Pause.Title");
         var size = new Vec2(560, 100);
         var y = -180f;
-        LabelOf(Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top)).Localise("UI", "Pause.Resume");
+        var resume = Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top);
+        LabelOf(resume).Localise("UI", "Pause.Resume");
+        KeyWindow.Add(parts.Root, game.DisablePause, resume);
         if (restartLevel is not null)
             LabelOf(Widgets.SecondaryButton(card, "Restart Level", "", size, new Vec2(0, y -= step), restartLevel, Top)).Localise("UI", "Pause.Restart");
         LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
@@ -92,7 +98,9 @@ public static partial class GameWindows
         dialog.titleField = Title(card, "Title", -48);
         dialog.messageField = Line(card, "Message", -140, 720, 110);
         var size = new Vec2(340, 100);
-        dialog.confirmLabel = LabelOf(Widgets.PrimaryButton(card, "Confirm", "", size, new Vec2(190, 56), dialog.Confirm, Bottom));
+        var confirm = Widgets.PrimaryButton(card, "Confirm", "", size, new Vec2(190, 56), dialog.Confirm, Bottom);
+        dialog.confirmLabel = LabelOf(confirm);
+        KeyWindow.Add(parts.Root, dialog.Cancel, confirm);
         dialog.cancelLabel = LabelOf(Widgets.SecondaryButton(card, "Cancel", "", size, new Vec2(-190, 56), dialog.Cancel, Bottom));
         return dialog;
     }
@@ -112,7 +120,10 @@ public static partial class GameWindows
         dialog.messageField = Line(card, "Message", -150, 820, 110);
         var size = new Vec2(600, 100);
         dialog.rateNowLabel = LabelOf(Widgets.PrimaryButton(card, "Rate Now", "", size, new Vec2(0, -300), dialog.RateNow, Top));
-        dialog.remindLaterLabel = LabelOf(Widgets.SecondaryButton(card, "Remind Later", "", size, new Vec2(0, -420), dialog.RemindLater, Top));
+        var later = Widgets.SecondaryButton(card, "Remind Later", "", size, new Vec2(0, -420), dialog.RemindLater, Top);
+        dialog.remindLaterLabel = LabelOf(later);
+        // Enter answers "later" rather than open the browser; Esc closes the prompt.
+        KeyWindow.Add(parts.Root, dialog.Close, later);
         dialog.noThanksLabel = LabelOf(Widgets.SecondaryButton(card, "No Thanks", "", size, new Vec2(0, -540), dialog.NoThanks, Top));
         CloseControl(card, close, dialog.Close);
         return dialog;
