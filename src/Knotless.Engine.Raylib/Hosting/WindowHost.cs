@@ -197,9 +197,12 @@ public sealed class WindowHost
         var renderer = _renderer!;
         var fixedDelta = _options.EffectiveFrameTime;
         var appliedRate = int.MinValue;
+        // Runs at a fixed step (screenshots) show frame N whatever the pace; only play idles.
+        var presenter = new FramePresenter(renderer, pace: fixedDelta is null);
         while (!WindowShouldClose() && !scene.Services.QuitRequested)
         {
             var rate = fixedDelta is null ? Math.Max(0, scene.Time.TargetFrameRate) : 0;
+            if (presenter.NextRate >= 0) rate = presenter.NextRate;
             if (rate != appliedRate)
             {
                 SetTargetFPS(rate);
@@ -227,9 +230,8 @@ public sealed class WindowHost
             // Pictures the game asked for are drawn off screen before the frame's own drawing, from
             // the second frame on: the first frame is the one the player waits for at start-up.
             if (_frame > 0) _thumbnails?.RenderPending(scene, renderer);
-            BeginDrawing();
-            renderer.Render(scene);
-            InterfaceRenderer.Draw(scene);
+            // Behind a full window whose blurred backdrop still holds, the 3D scene is not drawn.
+            presenter.Draw(scene);
             _frame++;
             if (_frame == 1) StartupTrace.Mark("first frame drawn");
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)

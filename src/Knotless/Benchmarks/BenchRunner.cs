@@ -11,11 +11,11 @@ public static class BenchRunner
     {
         Func<string>? bench = name switch
         {
-            "frame" => () => FrameBench.Run(scene =>
+            "frame" => () => PausedFrames.AddTo(FrameBench.Run(scene =>
             {
                 scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
                 GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
-            }, services),
+            }, services), options),
             "physics" => PhysicsBench.Run,
             "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,
