@@ -121,8 +121,12 @@ public sealed class WindowHost
         StartupTrace.Mark("window warmed up");
     }
 
+    private bool _msaa;
+
     private void Open(bool msaa)
     {
+        _msaa = msaa;
+        GlMultisample.Forget();
         OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
             _options.VSync && _options.EffectiveFrameTime is null, _log);
         StartupTrace.Mark("window open");
@@ -199,6 +203,9 @@ public sealed class WindowHost
         var appliedRate = int.MinValue;
         // Runs at a fixed step (screenshots) show frame N whatever the pace; only play idles.
         var presenter = new FramePresenter(renderer, pace: fixedDelta is null);
+        // Fixed-step runs (screenshots) draw at the quality asked for, whatever the machine's speed.
+        var quality = fixedDelta is null ? new AutoQuality(_log, _msaa, NativeLogRouting.GlRenderer) : null;
+        var last = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!WindowShouldClose() && !scene.Services.QuitRequested)
         {
             var rate = fixedDelta is null ? Math.Max(0, scene.Time.TargetFrameRate) : 0;
@@ -243,6 +250,9 @@ public sealed class WindowHost
                 return ExitScreenshotFailed;
             }
             EndDrawing();
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            quality?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds, appliedRate, presenter.NextRate >= 0 && presenter.NextRate != Math.Max(0, scene.Time.TargetFrameRate));
+            last = now;
             if (_frame == _options.ExitAfterFrame) return ExitOk;
         }
         return ExitOk;

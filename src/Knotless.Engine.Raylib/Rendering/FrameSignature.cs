@@ -28,8 +28,8 @@ internal static class FrameSignature
         var bones = new HashCode();
         h.Add(scene.Screen.Width);
         h.Add(scene.Screen.Height);
-        h.Add(QualitySettings.Shadows);
-        h.Add(QualitySettings.ShadowResolution);
+        h.Add(QualitySettings.EffectiveShadows);
+        h.Add(QualitySettings.Multisampling);
         Add(ref h, scene.RenderSettings.AmbientColor);
         var all = scene.AllBehaviours;
         for (var i = 0; i < all.Count; i++)
