@@ -197,7 +197,10 @@ public sealed class WindowHost
 
     private int Loop(Scene scene)
     {
-        var input = new RaylibInput();
+        using var input = new RaylibInput(scene.Services.Log.Info);
+        var slowFrame = Platform.EngineEnvironment.SlowFrameMilliseconds;
+        if (Platform.EngineEnvironment.TraceInput)
+            Knotless.Engine.Interface.InterfaceSystem.For(scene).Clicked += o => Console.WriteLine($"input click {o.Name}");
         var renderer = _renderer!;
         var fixedDelta = _options.EffectiveFrameTime;
         var appliedRate = int.MinValue;
@@ -222,6 +225,7 @@ public sealed class WindowHost
             AttachAudio(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
             scene.Services.Audio.Update();
+            if (slowFrame > 0) Thread.Sleep(slowFrame);
             // Full screen is the game's request (its F11 key), carried out between frames; a
             // window remembered as covering the screen covers it from the first frame.
             var toggle = scene.Services.Window.TakeFullscreenToggle();

@@ -70,7 +70,7 @@ public sealed class DebugLog : IDisposable
                 _writer.Flush();
                 if (_writer.BaseStream.Length > MaxBytes) Rotate();
             }
-            catch (IOException) { _writer = null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _writer = null; }
         }
     }
 
@@ -78,6 +78,13 @@ public sealed class DebugLog : IDisposable
     {
         try
         {
+            // Appending through a link would write wherever it points; the link is put aside instead.
+            if (AtomicFile.IsLink(_path!))
+            {
+                var aside = AtomicFile.AsideName(_path!, "link");
+                File.Move(_path!, aside);
+                if (_toStderr) Console.Error.WriteLine($"[warn] the log file {_path} was a link; kept as {aside}");
+            }
             var fs = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _writer = new StreamWriter(fs, new UTF8Encoding(false));
         }
@@ -92,6 +99,7 @@ public sealed class DebugLog : IDisposable
     {
         _writer?.Dispose();
         _writer = null;
+        // A rename replaces a link at the old log's name instead of following it.
         File.Move(_path!, _path + ".1", overwrite: true);
         Open();
     }

@@ -1,6 +1,6 @@
 using Knotless.Engine.Assets;
 using Knotless.Engine.Platform;
-using Knotless.Engine.Raylib.Benchmarks;
+using Knotless.Engine.Benchmarks;
 
 namespace Knotless.Benchmarks;
 
@@ -21,6 +21,8 @@ public static class BenchRunner
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,
             "generate" => GenerateBench.Run,
+            "hint" => ToolsBench.RunHint,
+            "undo" => ToolsBench.RunUndo,
             _ => null,
         };
         if (bench is null)

@@ -17,12 +17,18 @@ public sealed partial class Board
     public const float checkDelayBetweenCycles = 0.175f;
 
     private int _checkReports;
+    private bool _checkCountsMove = true;
 
-    /// <summary>Starts a tangle check after a move; <paramref name="isNewStep"/> says whether the tip went to a new anchor.</summary>
-    public void CheckUntagles(bool isNewStep)
+    /// <summary>
+    /// Starts a tangle check after a move; <paramref name="isNewStep"/> says whether the tip went to
+    /// a new anchor. A check that <paramref name="countsMove"/> not (after a cancelled drag) frees
+    /// what is free and completes a cleared board, but reports no move.
+    /// </summary>
+    public void CheckUntagles(bool isNewStep, bool countsMove = true)
     {
         if (IsTemplateBuild) return;
         lastStep = isNewStep;
+        _checkCountsMove = countsMove;
         var reportsBefore = _checkReports;
         var routine = StartRoutine(CheckUntanglesRoutine(checkCycles, checkDelayBetweenCycles));
         // A check that reported within its first step has already let go of its handle.
@@ -172,6 +178,7 @@ public sealed partial class Board
         _checkReports++;
         _checkUntangleRoutine = null;
         GameController.Instance?.UntangleRopes(untanglesCount);
-        GameController.Instance?.DoStep(tangledCount == 0);
+        if (_checkCountsMove) GameController.Instance?.DoStep(tangledCount == 0);
+        else if (tangledCount == 0) GameController.Instance?.LevelCompleted(false);
     }
 }

@@ -31,12 +31,16 @@ public sealed partial class Board : Behaviour
     public int minTangleCount = 6;
     public int maxTangleCount = 15;
     public int moneyEarnForRandomBoard;
+    /// <summary>Width and depth of the playing surface (board units, centred); a dragged tip stays over it. Zero: no bound.</summary>
+    public Vec2 surfaceSize;
 
     public bool IsDragging { get; set; }
     public bool IsTemplateBuild { get; set; }
 
     public readonly List<RopeController3D> controllers = new();
     public readonly CallbackList<DifficultySettings[]> onAutoTangleCompleted = new();
+    /// <summary>Frame tick: a player's drag begins (after a running check it cut short has counted its move, before the tip moves).</summary>
+    public readonly CallbackList onDragStarted = new();
 
     internal Routine? _checkUntangleRoutine;
     internal bool lastStep;

@@ -28,6 +28,8 @@ public sealed class ClickTracker : Behaviour
     public ButtonsClickPermission clickPermission = ButtonsClickPermission.Available;
     /// <summary>Invoked with (whether the queried anchor is the locked one, the anchor), on the frame tick of the query.</summary>
     public readonly CallbackList<bool, Anchor> onClickToAcnhor = new();
+    /// <summary>Told when a move's use of an anchor was refused (what the player tried, the anchor), so the tutorial can say why.</summary>
+    public readonly CallbackList<AnchorUse, Anchor> onAnchorRefused = new();
 
     /// <summary>Called by the game controller when it is created: the first tracker becomes <see cref="Instance"/>, a later one destroys itself.</summary>
     public void InitClickTracker()

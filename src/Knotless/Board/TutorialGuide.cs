@@ -30,8 +30,12 @@ public sealed partial class TutorialGuide : Behaviour
     public SceneObject? hint;
     public Localisation.LocalisedText? hintText;
 
+    /// <summary>Seconds a refusal's message shows before the hint line says what to do again.</summary>
+    public const float RefusalSeconds = 2.5f;
+
     private float _clock;
     private float _hintTimeLeft;
+    private float _refusalTimeLeft;
 
     /// <summary>Listens for level starts; the builder calls it once the fields are set.</summary>
     public void Attach()
@@ -66,12 +70,30 @@ public sealed partial class TutorialGuide : Behaviour
             return;
         }
         _clock = 0;
-        if (hintText is not null)
-        {
-            hintText.groupID = "UI";
-            hintText.id = "Tutorial.Drag";
-        }
+        _refusalTimeLeft = 0;
+        ClickTracker.Instance.onAnchorRefused.Remove(OnRefused);
+        ClickTracker.Instance.onAnchorRefused.Add(OnRefused, this);
+        SetHintText("Tutorial.Drag");
         ShowHint(float.PositiveInfinity);
+    }
+
+    /// <summary>A tip or peg the tutorial does not allow was tried: the hint line says so for a while (the attempt cost no move).</summary>
+    private void OnRefused(AnchorUse use, Anchor anchor)
+    {
+        if (tutorial is not { IsRunning: true }) return;
+        SetHintText(use == AnchorUse.PickUp ? "Tutorial.WrongTip" : "Tutorial.WrongPeg");
+        _refusalTimeLeft = RefusalSeconds;
+    }
+
+    /// <summary>The hint line's text id now (the tests read it).</summary>
+    public string? HintId => hintText?.id;
+
+    private void SetHintText(string id)
+    {
+        if (hintText is null) return;
+        hintText.groupID = "UI";
+        hintText.id = id;
+        hintText.Translate();
     }
 
     /// <summary>Whether this level start is the one the tutorial is taught on.</summary>
@@ -85,11 +107,8 @@ public sealed partial class TutorialGuide : Behaviour
         Scene.Services.Preferences.SetInt(DoneKey, 1);
         Scene.Services.Preferences.Save();
         SetHand(false);
-        if (hintText is not null)
-        {
-            hintText.groupID = "UI";
-            hintText.id = "Tutorial.Done";
-        }
+        ClickTracker.Instance?.onAnchorRefused.Remove(OnRefused);
+        SetHintText("Tutorial.Done");
         ShowHint(2.5f);
     }
 
@@ -108,6 +127,7 @@ public sealed partial class TutorialGuide : Behaviour
             Stop($"the rope on anchor {t.startAnchor?.SceneObject.Name} is gone");
             return;
         }
+        if (_refusalTimeLeft > 0 && (_refusalTimeLeft -= Time.UnscaledDeltaTime) <= 0) SetHintText("Tutorial.Drag");
         var show = !game.IsPaused;
         SetHand(show);
         if (hint is not null) hint.SetActive(show);
@@ -169,6 +189,7 @@ public sealed partial class TutorialGuide : Behaviour
     {
         Scene.Services.Log.Info($"tutorial stopped: {why}");
         tutorial?.Abort();
+        ClickTracker.Instance?.onAnchorRefused.Remove(OnRefused);
         SetHand(false);
         _hintTimeLeft = 0;
         if (hint is not null) hint.SetActive(false);

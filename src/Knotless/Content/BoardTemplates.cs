@@ -78,7 +78,12 @@ public static class BoardTemplates
         var surfaceMesh = BoardMeshes.Box($"{record.Name}-surface", record.surfaceSize, SurfaceTile);
         var rimMesh = BoardMeshes.Lathe("peg-rim", BoardMeshes.SocketRimProfile(PegRadius, PegHeight, PegHoleRadius), 28);
         var holeMesh = BoardMeshes.Lathe("peg-hole", BoardMeshes.SocketHoleProfile(PegHeight, PegHoleRadius), 20);
-        return new Template(record.Name, root => Build(root, record, surfaceMesh, rimMesh, holeMesh, boardMaterial, pegMaterial, holeMaterial));
+        var ringMesh = BoardMeshes.Lathe("drop-ring", BoardMeshes.DropRingProfile(PegRadius * 1.35f, PegRadius * 1.9f, PegHeight * 0.5f), 40);
+        return new Template(record.Name, root =>
+        {
+            Build(root, record, surfaceMesh, rimMesh, holeMesh, boardMaterial, pegMaterial, holeMaterial);
+            Boards.DropMarker.Add(root, ringMesh);
+        });
     }
 
     private static void Build(SceneObject root, BoardRecord record, Mesh surfaceMesh, Mesh rimMesh, Mesh holeMesh,
@@ -102,6 +107,7 @@ public static class BoardTemplates
         var board = root.AddBehaviour<Board>();
         board.anchors = anchors;
         board.boardMask = LayerMask.Of(BoardLayer);
+        board.surfaceSize = new Vec2(record.surfaceSize.X, record.surfaceSize.Y);
         board.minViewportMouse = record.minViewportMouse;
         board.maxViewportMouse = record.maxViewportMouse;
         board.minTangleCount = record.minTangleCount;

@@ -154,7 +154,7 @@ public sealed partial class GameController
             case LevelType.Default:
                 // Only the first unsolved level raises progress: a replay, or a level played ahead
                 // of the saved progress from the command line, leaves it where it is.
-                if (levelIndex == Save.CompletedLevels) Save.CompletedLevels++;
+                if (levelIndex == Save.CompletedLevels) Save.CountCompletedLevel();
                 else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
                 if (!isAfterAds && Save.TimeForRate) RateUs();
                 var pay = currentLevel?.moneyEarn ?? 0;
@@ -226,7 +226,7 @@ public sealed partial class GameController
         Hide(levelErrorUI);
         if (levelIndex == Save.CompletedLevels)
         {
-            Save.CompletedLevels++;
+            Save.CountCompletedLevel();
             SaveData.Save();
         }
         else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;

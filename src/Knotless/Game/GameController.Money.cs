@@ -38,7 +38,7 @@ public sealed partial class GameController
             var rest = count - paid;
             var pay = portion > 0 && portion < rest ? portion : rest;
             var save = SaveData.Instance;
-            if (save is not null) save.Money += pay;
+            save?.AddMoney(pay);
             paid += pay;
             onMoneyPortion.Invoke(pay);
             // Once all is counted in, write it: quitting right after a payment must not lose it.

@@ -183,20 +183,6 @@ public sealed partial class GameController
         StartNewGame();
     }
 
-    /// <summary>
-    /// The Esc key: closes the top-most of these windows (a question, the rate-us prompt, the other
-    /// games, the settings, the pause window), or pauses a level being played.
-    /// </summary>
-    public void OnEscape()
-    {
-        if (confirmDialog is { IsOpen: true } question) question.Cancel();
-        else if (rateUsDialog is { IsAwaitingAnswer: true } prompt) prompt.Close();
-        else if (IsWindowOpen(ourGamesUI)) BackFromOurGames();
-        else if (IsWindowOpen(settingsUI)) CloseSettingsWindow();
-        else if (IsWindowOpen(pauseUI)) DisablePause();
-        else OnPauseButton();
-    }
-
     /// <summary>Whether a window is up: active and not playing its hide clip.</summary>
     public static bool IsWindowOpen(SceneObject? window) =>
         window is { ActiveSelf: true, IsDestroying: false } && window.GetBehaviour<Animator>()?.Playing?.Name != Animator.HideTrigger;

@@ -19,7 +19,8 @@ public static class GameHud
     public static readonly Vec2 CardSize = new(960, 640);
     private static readonly ColorRGBA HudInk = new(0.9f, 0.93f, 1f);
 
-    public static void Build(Scene scene, GameController game)
+    /// <summary>Builds the display and the result windows; returns the heads-up layer (under every window).</summary>
+    public static Transform Build(Scene scene, GameController game)
     {
         InterfaceSetup.Install(scene);
         var content = scene.Content!;
@@ -62,6 +63,7 @@ public static class GameHud
         (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
         // Bonus and random levels, chests, money icons and adverts bring their own pieces.
         ProgressSetup.Build(game, hud, windows, money);
+        return hud;
     }
 
     private static SceneObject CompletedWindow(Transform root, GameController game)
@@ -71,8 +73,10 @@ public static class GameHud
         line!.Localise("UI", "Completed.Message");
         var reward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.HeadingSize, Theme.Money, new Vec2(800, 80), new Vec2(0, 40), bold: true);
         game.onLevelCompleted.Add(() => reward.Text = $"+{NumberText.Whole(game.currentLevel?.moneyEarn ?? 0)} {MoneyIcon}", game);
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel)).Localise("UI", "Completed.Next");
+        var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel);
+        LabelOf(next).Localise("UI", "Completed.Next");
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Replay", "", new Vec2(420, 84), new Vec2(0, -236), game.RetryLevel)).Localise("UI", "Completed.Replay");
+        KeyWindow.Add(w.Root, game.NextLevel, next);
         return w.Root;
     }
 
@@ -81,7 +85,9 @@ public static class GameHud
         var (w, title, line) = Card(root, "Level Failed Window", withLine: true);
         title.Localise("UI", "Failed.Title");
         line!.Localise("UI", "Failed.Message");
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -110), game.RetryLevel)).Localise("UI", "Failed.Retry");
+        var retry = Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -110), game.RetryLevel);
+        LabelOf(retry).Localise("UI", "Failed.Retry");
+        KeyWindow.Add(w.Root, game.RetryLevel, retry);
         // The heads-up skip button sits under this window, so the window offers its own.
         var skip = ProgressUi.AdvertButton(w.Card.Transform, "Skip", new Vec2(420, 84), new Vec2(0, -236), null, game.OnSkipFailedLevelButtonClick, primary: false);
         LabelOf(skip).Localise("UI", "Failed.Skip");
@@ -93,7 +99,10 @@ public static class GameHud
         var (w, title, line) = Card(root, "Game Over Window", withLine: true);
         title.Localise("UI", "GameOver.Title");
         line!.Localise("UI", "GameOver.Message");
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Random Level", "", new Vec2(520, 120), new Vec2(0, -80), game.GenerateRandomLevel)).Localise("UI", "GameOver.RandomLevel");
+        var random = Widgets.PrimaryButton(w.Card.Transform, "Random Level", "", new Vec2(520, 120), new Vec2(0, -80), game.GenerateRandomLevel);
+        LabelOf(random).Localise("UI", "GameOver.RandomLevel");
+        // Esc has nothing to close here: the game-over window stays, and never gets the pause window over it.
+        KeyWindow.Add(w.Root, null, random);
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Start Over", "", new Vec2(400, 84), new Vec2(-210, -210), game.AskStartNewGame)).Localise("UI", "GameOver.NewGame");
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "More Games", "", new Vec2(400, 84), new Vec2(210, -210), game.OpenOurGamesFromGameOver)).Localise("UI", "GameOver.MoreGames");
         return w.Root;
@@ -105,7 +114,9 @@ public static class GameHud
         title.Localise("UI", "LevelError.Title");
         line!.Localise("UI", "LevelError.Message");
         var reason = Widgets.Label(w.Card.Transform, "Reason", "", Theme.SmallSize, Theme.InkSoft, new Vec2(840, 120), new Vec2(0, -30));
-        LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -200), game.SkipBrokenLevel)).Localise("UI", "LevelError.Next");
+        var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -200), game.SkipBrokenLevel);
+        LabelOf(next).Localise("UI", "LevelError.Next");
+        KeyWindow.Add(w.Root, game.SkipBrokenLevel, next);
         return (w.Root, reason);
     }
 

@@ -59,9 +59,10 @@ public static class GameScene
             .ToArray();
         if (options.Level is { } level) game.startLevelIndex = level - 1;
         Store.StoreWindow.Build(scene);
-        GameHud.Build(scene, game);
+        var hud = GameHud.Build(scene, game);
+        var tools = Tools.PlayerTools.Build(scene, game, hud);
         WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
-        GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log));
+        GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log), tools.AskRestart);
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
         gameObject.SetActive(true);

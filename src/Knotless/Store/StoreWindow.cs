@@ -50,6 +50,7 @@ public static class StoreWindow
         BuildGrid(card.Transform, store);
         AddPool(scene, canvas.Transform, StoreCell.CreateTemplate(content.GetSprite(IconSet.SpriteName(IconSet.Check)),
             content.GetSprite(IconSet.SpriteName(IconSet.ChestClosed))));
+        KeyWindow.Add(window.SceneObject, store.Hide);
         window.SceneObject.SetActive(false);
         return store;
     }

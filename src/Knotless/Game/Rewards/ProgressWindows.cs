@@ -37,7 +37,9 @@ public static class ProgressWindows
         Widgets.AddIcon(card, Icon(root.SceneObject.Scene, IconSet.ChestOpen), 120, ColorRGBA.White, new Vec2(0, 70));
         var info = Line(card, "Info", CardSize.X, 150, 110, Theme.Ink);
         c.bonusLevelInfoField = info;
-        ProgressUi.LabelOf(Widgets.PrimaryButton(card, "Play", "", PrimarySize, new Vec2(0, 164), c.PlayBonusLevel, Bottom)).Localise("UI", "BonusOffer.Play");
+        var play = Widgets.PrimaryButton(card, "Play", "", PrimarySize, new Vec2(0, 164), c.PlayBonusLevel, Bottom);
+        ProgressUi.LabelOf(play).Localise("UI", "BonusOffer.Play");
+        KeyWindow.Add(w.Root, c.CloseBonusLevelUI, play);
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Decline", "", SecondarySize, new Vec2(0, 40), c.CloseBonusLevelUI, Bottom)).Localise("UI", "BonusOffer.Decline");
         return w.Root;
     }
@@ -48,7 +50,9 @@ public static class ProgressWindows
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "BonusCompleted.Title");
         Widgets.AddIcon(card, Icon(root.SceneObject.Scene, IconSet.Money), 110, ColorRGBA.White, new Vec2(0, 30));
-        ProgressUi.LabelOf(Widgets.PrimaryButton(card, "Continue", "", PrimarySize, new Vec2(0, 52), c.NextLevelFromBonusLevel, Bottom)).Localise("UI", "BonusCompleted.Continue");
+        var next = Widgets.PrimaryButton(card, "Continue", "", PrimarySize, new Vec2(0, 52), c.NextLevelFromBonusLevel, Bottom);
+        ProgressUi.LabelOf(next).Localise("UI", "BonusCompleted.Continue");
+        KeyWindow.Add(w.Root, c.NextLevelFromBonusLevel, next);
         return w.Root;
     }
 
@@ -63,7 +67,10 @@ public static class ProgressWindows
         var hint = Line(card, "Not Ready", CardSize.X, 224, 44, Theme.InkSoft, Theme.SmallSize);
         hint.Localise("UI", "Advert.NotReady");
         retry.GetBehaviour<AdvertReadyLook>()!.notReadyHint = hint.SceneObject;
-        ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromBonusLevel, Bottom)).Localise("UI", "BonusFailed.Continue");
+        var next = Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromBonusLevel, Bottom);
+        ProgressUi.LabelOf(next).Localise("UI", "BonusFailed.Continue");
+        // Enter goes on rather than start an advert the player did not ask for.
+        KeyWindow.Add(w.Root, c.NextLevelFromBonusLevel, next);
         return w.Root;
     }
 
@@ -72,8 +79,10 @@ public static class ProgressWindows
         var w = Widgets.Window(root, "Random Completed", new Vec2(CardSize.X, 480));
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "RandomCompleted.Title");
-        ProgressUi.LabelOf(Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom)).Localise("UI", "RandomCompleted.Another");
+        var another = Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom);
+        ProgressUi.LabelOf(another).Localise("UI", "RandomCompleted.Another");
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromAutoTangleCompleteLevel, Bottom)).Localise("UI", "RandomCompleted.Continue");
+        KeyWindow.Add(w.Root, c.NextLevelFromAutoTangleCompleteLevel, another);
         return w.Root;
     }
 
@@ -83,8 +92,10 @@ public static class ProgressWindows
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "RandomFailed.Title");
         Line(card, "Message", CardSize.X, 150).Localise("UI", "RandomFailed.Message");
-        ProgressUi.LabelOf(Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom)).Localise("UI", "RandomFailed.Another");
+        var another = Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom);
+        ProgressUi.LabelOf(another).Localise("UI", "RandomFailed.Another");
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromAutoTangleCompleteLevel, Bottom)).Localise("UI", "RandomCompleted.Continue");
+        KeyWindow.Add(w.Root, c.NextLevelFromAutoTangleCompleteLevel, another);
         return w.Root;
     }
 
@@ -133,6 +144,8 @@ public static class ProgressWindows
             };
         }
         pulse.animationElements = elements;
+        // While the board tangles itself the keys have nothing to do; Esc must not pause it either.
+        KeyWindow.Add(blocker.SceneObject, null);
         blocker.SceneObject.SetActive(false);
         return blocker.SceneObject;
     }

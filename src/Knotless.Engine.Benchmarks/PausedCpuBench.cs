@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib;
 using Knotless.Engine.Raylib.Hosting;
 using Knotless.Engine.Raylib.Interface;
 using Knotless.Engine.Raylib.Rendering;
 using Knotless.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
-namespace Knotless.Engine.Raylib.Benchmarks;
+namespace Knotless.Engine.Benchmarks;
 
 using Scene = Knotless.Engine.Scene.Scene;
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Knotless.Engine.Raylib.Benchmarks;
+namespace Knotless.Engine.Benchmarks;
 
 /// <summary>The start-up baseline: a bare Raylib program that opens the same window and draws one frame.</summary>
 public static class BareWindow

@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Raylib;
 using Knotless.Engine.Raylib.Drawing;
 using Knotless.Engine.Raylib.Hosting;
 using Knotless.Engine.Raylib.Interface;
@@ -10,7 +11,7 @@ using Knotless.Engine.Raylib.Rendering;
 using Knotless.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
-namespace Knotless.Engine.Raylib.Benchmarks;
+namespace Knotless.Engine.Benchmarks;
 
 using Scene = Knotless.Engine.Scene.Scene;
 
@@ -51,7 +52,7 @@ public static class FrameBench
             SetTargetFPS(0);
             buildScene(scene);
             renderer = new SceneRenderer();
-            var input = new RaylibInput();
+            using var input = new RaylibInput(scene.Services.Log.Info);
 
             long renderAllocated = 0;
             var measuring = false;

@@ -4,8 +4,11 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Knotless.Engine.Physics.RigidBody;
 
-namespace Knotless.Engine.Physics;
+using Knotless.Engine.Physics;
+
+namespace Knotless.Engine.Benchmarks;
 
 /// <summary>
 /// For measurements only: a copy of a <see cref="PhysicsWorld"/> built directly on Jitter2 (the
