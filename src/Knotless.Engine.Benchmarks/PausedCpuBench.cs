@@ -44,10 +44,11 @@ public static class PausedCpuBench
             build(scene);
             renderer = new SceneRenderer();
             var presenter = new FramePresenter(renderer, pace: true);
-            var input = new RaylibInput();
+            using var input = new RaylibInput(scene.Services.Log.Info);
             var process = Process.GetCurrentProcess();
             var applied = int.MinValue;
             var frozenFrames = 0;
+            var phases = new double[4];
 
             // One frame as the window host draws it, at the pace it would keep; returns its wall time.
             double Frame()
@@ -58,9 +59,17 @@ public static class PausedCpuBench
                 scene.Screen.Width = GetScreenWidth();
                 scene.Screen.Height = GetScreenHeight();
                 input.Feed(scene);
+                var t0 = Stopwatch.GetTimestamp();
                 scene.RunFrame(Math.Min(GetFrameTime(), 0.1f));
+                var t1 = Stopwatch.GetTimestamp();
                 presenter.Draw(scene);
+                var t2 = Stopwatch.GetTimestamp();
                 EndDrawing();
+                var t3 = Stopwatch.GetTimestamp();
+                phases[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                phases[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                phases[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+                phases[3]++;
                 if (presenter.LastFrozen) frozenFrames++;
                 return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
@@ -83,6 +92,7 @@ public static class PausedCpuBench
             var animationFrames = new List<double>();
             var pausedFrameCount = 0;
             var pausedFrozen = 0;
+            var pausedPhases = new double[4];
             for (var round = 0; round < Rounds; round++)
             {
                 resume(scene);
@@ -92,7 +102,9 @@ public static class PausedCpuBench
                 pause(scene);
                 animationFrames.AddRange(Block(AnimationSeconds).Frames);
                 frozenFrames = 0;
+                Array.Clear(phases);
                 var rest = Block(BlockSeconds);
+                pausedPhases[0] += phases[0]; pausedPhases[1] += phases[1]; pausedPhases[2] += phases[2]; pausedPhases[3] += phases[3];
                 paused += rest.Cores;
                 pausedFrameCount += rest.Frames.Count;
                 pausedFrozen += frozenFrames;
@@ -108,6 +120,9 @@ public static class PausedCpuBench
                 ["playing_frame_p50_ms"] = Round(Median(playFrames)),
                 ["pause_animation_frame_p50_ms"] = Round(Median(animationFrames)),
                 ["paused_fps"] = Round(pausedFrameCount / (Rounds * BlockSeconds)),
+                ["paused_ticks_ms"] = Round(pausedPhases[0] / Math.Max(1, pausedPhases[3])),
+                ["paused_draw_ms"] = Round(pausedPhases[1] / Math.Max(1, pausedPhases[3])),
+                ["paused_present_ms"] = Round(pausedPhases[2] / Math.Max(1, pausedPhases[3])),
                 ["paused_frozen_share"] = Round(pausedFrameCount == 0 ? 0 : (double)pausedFrozen / pausedFrameCount),
             };
         }

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Platform;
-using Knotless.Engine.Raylib.Benchmarks;
+using Knotless.Engine.Benchmarks;
 using Knotless.Game;
 using Knotless.Game.Levels;
 
