@@ -49,13 +49,18 @@ public static class PausedCpuBench
             var applied = int.MinValue;
             var frozenFrames = 0;
             var phases = new double[4];
+            var clock = new FrameClock();
 
             // One frame as the window host draws it, at the pace it would keep; returns its wall time.
             double Frame()
             {
                 var start = Stopwatch.GetTimestamp();
                 var rate = presenter.NextRate >= 0 ? presenter.NextRate : Math.Max(0, scene.Time.TargetFrameRate);
-                if (rate != applied) SetTargetFPS(applied = rate);
+                if (rate != applied)
+                {
+                    SetTargetFPS(0);
+                    applied = rate;
+                }
                 scene.Screen.Width = GetScreenWidth();
                 scene.Screen.Height = GetScreenHeight();
                 input.Feed(scene);
@@ -65,6 +70,7 @@ public static class PausedCpuBench
                 presenter.Draw(scene);
                 var t2 = Stopwatch.GetTimestamp();
                 EndDrawing();
+                clock.Wait(applied);
                 var t3 = Stopwatch.GetTimestamp();
                 phases[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 phases[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;

@@ -209,13 +209,15 @@ public sealed class WindowHost
         // Fixed-step runs (screenshots) draw at the quality asked for, whatever the machine's speed.
         var quality = fixedDelta is null ? new AutoQuality(_log, _msaa, NativeLogRouting.GlRenderer) : null;
         var last = System.Diagnostics.Stopwatch.GetTimestamp();
+        var clock = new FrameClock();
         while (!WindowShouldClose() && !scene.Services.QuitRequested)
         {
             var rate = fixedDelta is null ? Math.Max(0, scene.Time.TargetFrameRate) : 0;
             if (presenter.NextRate >= 0) rate = presenter.NextRate;
             if (rate != appliedRate)
             {
-                SetTargetFPS(rate);
+                // The frame clock below keeps the rate; raylib's own limiter would spin a core.
+                SetTargetFPS(0);
                 appliedRate = rate;
             }
             scene.Screen.Width = GetScreenWidth();
@@ -254,6 +256,7 @@ public sealed class WindowHost
                 return ExitScreenshotFailed;
             }
             EndDrawing();
+            clock.Wait(appliedRate);
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
             quality?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds, appliedRate, presenter.NextRate >= 0 && presenter.NextRate != Math.Max(0, scene.Time.TargetFrameRate));
             last = now;
