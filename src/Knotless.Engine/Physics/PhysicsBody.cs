@@ -78,7 +78,7 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Back into a pose and velocities taken earlier (a snapshot): no pending move, the object placed on the body.</summary>
-    public void Restore(Vec3 position, Quat rotation, Vec3 velocity, Vec3 angularVelocity)
+    public void Restore(Vec3 position, Quat rotation, Vec3 velocity, Vec3 angularVelocity, Vec3 deltaVelocity, Vec3 deltaAngularVelocity)
     {
         HasMovePosition = HasMoveRotation = false;
         _restoreVelocities = false;
@@ -90,6 +90,8 @@ internal sealed class PhysicsBody
             d.Orientation = rotation;
             d.Velocity = velocity;
             d.AngularVelocity = angularVelocity;
+            d.DeltaVelocity = deltaVelocity;
+            d.DeltaAngularVelocity = deltaAngularVelocity;
             WriteToTransform();
             return;
         }

@@ -20,7 +20,7 @@ public sealed class PhysicsPlan
     internal readonly record struct Body(
         SceneObject Owner, MotionType Motion, int Layer, RigidBodyShape[] Shapes, float Mass, JSymmetricMatrix InverseInertia,
         (float Linear, float Angular) Damping, float Friction, float Restitution, bool Gravity,
-        Vec3 Position, Quat Rotation, Vec3 Velocity, Vec3 AngularVelocity);
+        Vec3 Position, Quat Rotation, Vec3 Velocity, Vec3 AngularVelocity, Vec3 DeltaVelocity, Vec3 DeltaAngularVelocity);
 
     internal readonly record struct Joint(
         int Owner, int Connected, JointSetup Setup, bool IgnoresCollision, bool Projection, float ProjectionDistance,
@@ -101,6 +101,9 @@ public sealed class PhysicsSandbox : IDisposable
                 to.SetMassInertia(from.InverseInertia, 1f / from.Mass, setAsInverse: true);
                 to.Velocity = from.Velocity;
                 to.AngularVelocity = from.AngularVelocity;
+                // Jitter readies each step's velocity change from gravity and forces at the end of the step before.
+                to.Data.DeltaVelocity = from.DeltaVelocity;
+                to.Data.DeltaAngularVelocity = from.DeltaAngularVelocity;
             }
             to.Damping = from.Damping;
             to.Friction = from.Friction;
@@ -258,7 +261,8 @@ public sealed partial class PhysicsWorld
             var moving = b.MotionType != MotionType.Static;
             bodies[i] = new PhysicsPlan.Body(h.Owner, b.MotionType, h.Owner.Layer, shapes,
                 moving ? b.Mass : 1f, moving ? b.InverseInertia : JSymmetricMatrix.Identity, b.Damping, b.Friction, b.Restitution, b.AffectedByGravity,
-                b.Position, b.Orientation, moving ? b.Velocity : Vec3.Zero, moving ? b.AngularVelocity : Vec3.Zero);
+                b.Position, b.Orientation, moving ? b.Velocity : Vec3.Zero, moving ? b.AngularVelocity : Vec3.Zero,
+                moving ? b.Data.DeltaVelocity : Vec3.Zero, moving ? b.Data.DeltaAngularVelocity : Vec3.Zero);
         }
         var joints = new List<PhysicsPlan.Joint>(_joints.Count);
         foreach (var j in _joints)

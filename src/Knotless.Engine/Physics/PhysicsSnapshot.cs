@@ -31,7 +31,9 @@ public sealed class PhysicsSnapshot
         return false;
     }
 
-    internal readonly record struct BodyState(SceneObject Owner, bool Moving, Vec3 Position, Quat Rotation, Vec3 Velocity, Vec3 AngularVelocity);
+    /// <summary>One body; the deltas are the velocity change Jitter readied at the end of the last step for the next one.</summary>
+    internal readonly record struct BodyState(SceneObject Owner, bool Moving, Vec3 Position, Quat Rotation, Vec3 Velocity, Vec3 AngularVelocity,
+        Vec3 DeltaVelocity, Vec3 DeltaAngularVelocity);
 }
 
 public sealed partial class PhysicsWorld
@@ -45,8 +47,10 @@ public sealed partial class PhysicsWorld
         {
             var b = _bodies[i];
             var moving = b.Rb is not null;
-            states[i] = new PhysicsSnapshot.BodyState(b.Owner, moving, b.Body.Position, b.Body.Orientation,
-                moving ? b.Body.Velocity : Vec3.Zero, moving ? b.Body.AngularVelocity : Vec3.Zero);
+            ref var d = ref b.Body.Data;
+            states[i] = new PhysicsSnapshot.BodyState(b.Owner, moving, d.Position, d.Orientation,
+                moving ? d.Velocity : Vec3.Zero, moving ? d.AngularVelocity : Vec3.Zero,
+                moving ? d.DeltaVelocity : Vec3.Zero, moving ? d.DeltaAngularVelocity : Vec3.Zero);
         }
         return new PhysicsSnapshot(states, StepCount);
     }
@@ -66,7 +70,7 @@ public sealed partial class PhysicsWorld
         foreach (var s in snapshot.Bodies)
         {
             if (!_byObject.TryGetValue(s.Owner, out var host)) continue;
-            host.Restore(s.Position, s.Rotation, s.Velocity, s.AngularVelocity);
+            host.Restore(s.Position, s.Rotation, s.Velocity, s.AngularVelocity, s.DeltaVelocity, s.DeltaAngularVelocity);
         }
         RemoveAllContacts();
         for (var i = 0; i < _joints.Count; i++) _joints[i].ResetWarmStart();

@@ -11,11 +11,7 @@ public static class BenchRunner
     {
         Func<string>? bench = name switch
         {
-            "frame" => () => PausedFrames.AddTo(FrameBench.Run(scene =>
-            {
-                scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
-                GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
-            }, services), options),
+            "frame" => () => PausedFrames.AddTo(RunFrame(options, services), options),
             "physics" => PhysicsBench.Run,
             "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,
@@ -32,5 +28,17 @@ public static class BenchRunner
         }
         Console.WriteLine(bench());
         return 0;
+    }
+
+    /// <summary>The frame benchmark on the largest shipped level with its HUD, a tip being dragged.</summary>
+    private static string RunFrame(GameOptions options, EngineServices services)
+    {
+        var level = PlayBench.LargestLevel() + 1;
+        var drag = new TipDrag();
+        return FrameBench.Run($"level {level}, a tip dragged", scene =>
+        {
+            scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+            GameSceneBuilder.Build(scene, options with { Level = level, Demo = null });
+        }, drag.Drive, services);
     }
 }

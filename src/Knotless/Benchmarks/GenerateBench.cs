@@ -3,6 +3,7 @@ using System.Globalization;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
+using Knotless;
 
 namespace Knotless.Benchmarks;
 

@@ -5,7 +5,6 @@ using Knotless.Engine.Assets;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Benchmarks;
 using Knotless.Game;
-using Knotless.Game.Levels;
 
 namespace Knotless.Benchmarks;
 
@@ -19,7 +18,9 @@ public static class PausedFrames
     public static string AddTo(string frameReport, GameOptions options)
     {
         var report = JsonNode.Parse(frameReport)!.AsObject();
-        var level = LargestLevel();
+        var level = PlayBench.LargestLevel() + 1;
+        // The frame benchmark's scene held the data holders; this scene starts them afresh.
+        Data.DataLoader.ResetStaticState();
         // A save of its own, so the player's progress is neither read nor written.
         var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -48,16 +49,5 @@ public static class PausedFrames
         if (report["goal"] is JsonObject goal) goal["paused_cpu_ratio"] = $"<= {PausedCpuBench.GoalRatio}";
         if (report["setup"] is JsonObject setup) setup["paused_level"] = level;
         return report.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-    }
-
-    /// <summary>The main level (from 1) with the most ropes.</summary>
-    private static int LargestLevel()
-    {
-        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
-        var levels = LevelCatalog.LoadLevels(content, Content.BoardTemplates.Register(content));
-        var best = 0;
-        for (var i = 1; i < levels.Count; i++)
-            if (levels[i].IsPlayable && levels[i].ropeFiles.Count > levels[best].ropeFiles.Count) best = i;
-        return best + 1;
     }
 }

@@ -9,6 +9,7 @@ using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Game.Levels;
+using Knotless;
 
 namespace Knotless.Benchmarks;
 
@@ -81,12 +82,8 @@ public static class PlayBench
     /// </summary>
     private static (int level, string script) Script()
     {
-        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
-        var boards = BoardTemplates.Register(content);
-        var levels = LevelCatalog.LoadLevels(content, boards);
-        var level = 0;
-        for (var i = 1; i < levels.Count; i++)
-            if (levels[i].IsPlayable && levels[i].ropeFiles.Count > levels[level].ropeFiles.Count) level = i;
+        var (levels, boards) = ShippedLevels();
+        var level = LargestLevel(levels);
         var record = levels[level];
         boards.TryGet(record.board!.Name, out var board);
         var ends = record.ropeFiles.Select(r => (r.startAnchor, r.endAnchor)).ToArray();
@@ -112,6 +109,24 @@ public static class PlayBench
             lines.Add($"drag {to} {from}");
         }
         return (level, string.Join("\n", lines.Take(Moves + 1)) + "\n");
+    }
+
+    /// <summary>The index of the shipped level with the most ropes (the first of those).</summary>
+    public static int LargestLevel() => LargestLevel(ShippedLevels().Levels);
+
+    private static int LargestLevel(IReadOnlyList<LevelData> levels)
+    {
+        var level = 0;
+        for (var i = 1; i < levels.Count; i++)
+            if (levels[i].IsPlayable && levels[i].ropeFiles.Count > levels[level].ropeFiles.Count) level = i;
+        return level;
+    }
+
+    private static (IReadOnlyList<LevelData> Levels, BoardCatalog Boards) ShippedLevels()
+    {
+        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        var boards = BoardTemplates.Register(content);
+        return (LevelCatalog.LoadLevels(content, boards), boards);
     }
 
     /// <summary>The fewest other ropes any rope crosses, seeing each rope as the straight line between its pegs.</summary>

@@ -9,6 +9,7 @@ using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Game.Levels;
 using Knotless.Game.Tools;
+using Knotless.Boards;
 
 namespace Knotless.Benchmarks;
 

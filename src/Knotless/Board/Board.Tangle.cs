@@ -1,7 +1,6 @@
 using System.Collections;
 using Knotless.Audio;
 using Knotless.Engine.Routines;
-using Knotless.Game;
 using Knotless.Ropes;
 
 namespace Knotless.Boards;
@@ -134,14 +133,14 @@ public sealed partial class Board
         var tangledCount = tangled.Count;
         if (tangledCount == 0)
         {
-            GameController.Instance?.LevelCompleted(false);
+            Game?.LevelCompleted(false);
             yield break;
         }
         if (tangledCount == 1)
         {
             tangled[0].SetUntangle(true);
             PlayFreed(0);
-            GameController.Instance?.LevelCompleted(false);
+            Game?.LevelCompleted(false);
             yield break;
         }
 
@@ -172,13 +171,13 @@ public sealed partial class Board
 
         // A move that ends while the game is paused is reported once it goes on, so that neither
         // the move nor a completion is lost to the pause gate.
-        if (GameController.Instance is { IsPaused: true })
-            yield return new WaitUntil(() => GameController.Instance is not { IsPaused: true });
+        if (Game is { IsPaused: true })
+            yield return new WaitUntil(() => Game is not { IsPaused: true });
 
         _checkReports++;
         _checkUntangleRoutine = null;
-        GameController.Instance?.UntangleRopes(untanglesCount);
-        if (_checkCountsMove) GameController.Instance?.DoStep(tangledCount == 0);
-        else if (tangledCount == 0) GameController.Instance?.LevelCompleted(false);
+        Game?.UntangleRopes(untanglesCount);
+        if (_checkCountsMove) Game?.DoStep(tangledCount == 0);
+        else if (tangledCount == 0) Game?.LevelCompleted(false);
     }
 }

@@ -47,6 +47,31 @@ public sealed partial class Board : Behaviour
 
     public int MoneyEarn => moneyEarnForRandomBoard;
 
+    private IBoardGame? _game;
+    private bool _gameLookedUp;
+
+    /// <summary>
+    /// The game this board reports to. The game controller sets it when it loads the board; a
+    /// board made some other way (a tool, a test) finds the scene's game once, or plays alone.
+    /// </summary>
+    public IBoardGame? Game
+    {
+        get
+        {
+            if (_game is null && !_gameLookedUp)
+            {
+                _gameLookedUp = true;
+                _game = Scene.FindBehaviour<IBoardGame>();
+            }
+            return _game;
+        }
+        set
+        {
+            _game = value;
+            _gameLookedUp = true;
+        }
+    }
+
     /// <summary>Position of the anchor in <see cref="anchors"/> (identity, first match), or -1.</summary>
     public int IndexOfAnchor(Anchor? anchor)
     {

@@ -67,6 +67,7 @@ public sealed partial class GameController
             currentBoardObject = Scene.Instantiate(levelData.board!, null, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation));
             currentBoard = currentBoardObject.GetBehaviour<Board>()
                 ?? throw new InvalidOperationException($"Board template '{levelData.board!.Name}' has no Board behaviour on its root.");
+            currentBoard.Game = this;
             currentBoard.BuildBoard(levelData);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -84,9 +85,7 @@ public sealed partial class GameController
     public void BeginPlayLevel()
     {
         IsPaused = false;
-        steps = 0;
-        time = 0;
-        failureReason = null;
+        Session.Begin();
         UpdateLevelInfoData();
         onLevelStarted.Invoke();
     }
@@ -95,42 +94,18 @@ public sealed partial class GameController
     public void DoStep(bool isCompleted)
     {
         if (IsPaused) return;
-        steps++;
+        var outcome = Session.CountStep(isCompleted);
         UpdateLevelInfoData();
         onStep.Invoke(steps);
-        if (isCompleted)
-        {
-            LevelCompleted(false);
-            return;
-        }
-        // Completion is tested first, so solving with the last allowed move wins.
-        if (currentDifficulty is { LimitsSteps: true } limits && steps >= limits.StepsConstraintValue)
-        {
-            failureReason = "moves";
-            OnLevelFailed();
-        }
+        if (outcome == LevelSession.StepOutcome.Completed) LevelCompleted(false);
+        else if (outcome == LevelSession.StepOutcome.OutOfMoves) OnLevelFailed();
     }
 
     /// <summary>The limits line: what is left of the moves and the time.</summary>
     public void UpdateLevelInfoData()
     {
         if (constraintsField is null) return;
-        var d = currentDifficulty;
-        if (d is null)
-        {
-            constraintsField.Text = "";
-            return;
-        }
-        var s = NumberText.Whole(d.StepsConstraintValue - steps);
-        // The last frame of a time limit can overshoot it; the line never shows negative time.
-        var t = NumberText.Fixed(Math.Max(0f, d.TimeConstraintValue - time), 2);
-        constraintsField.Text = d.Constraint switch
-        {
-            Constraint.Time => $"{t} {secondsText}",
-            Constraint.Steps => $"{s} {StepsWord(d.StepsConstraintValue - steps)}",
-            Constraint.StepsAndTime => $"{s} {StepsWord(d.StepsConstraintValue - steps)} {t} {secondsText}",
-            _ => "",
-        };
+        constraintsField.Text = Session.LimitsText(NumberText.Whole, t => NumberText.Fixed(t, 2), StepsWord, secondsText);
     }
 
     /// <summary>The unit word after a move count, in the grammatical form the count takes ("1 move", "3 хода").</summary>

@@ -3,6 +3,7 @@ using Knotless.Data;
 using Knotless.Engine.Routines;
 using Knotless.Engine.Scene;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
 

@@ -19,7 +19,7 @@ public sealed partial class GameController
     public SceneObject? settingsUI;
     public SceneObject? ourGamesUI;
     public RateUsDialog? rateUsDialog;
-    public ConfirmDialog? confirmDialog;
+    public IConfirmation? confirmDialog;
     /// <summary>The game's store page (a build setting), opened when the player chooses to rate the game.</summary>
     public string storePageUrl = "";
 
@@ -86,6 +86,9 @@ public sealed partial class GameController
     }
 
     public void Quit() => Scene.Services.Quit();
+
+    /// <summary>Shows the store, which pauses the game while it is open.</summary>
+    public void OpenStore() => storeController?.OpenStore();
 
     /// <summary>Offers the rate-us prompt with its texts in the current language.</summary>
     public void RateUs()

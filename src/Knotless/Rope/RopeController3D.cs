@@ -4,7 +4,6 @@ using Knotless.Engine;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
-using Knotless.Game;
 
 namespace Knotless.Ropes;
 
@@ -39,7 +38,7 @@ public sealed partial class RopeController3D : Behaviour
     public float lastLength;
     public float untangleTime;
     public bool IsUntagled { get; set; }
-    public GameController? gameController;
+    public IBoardGame? gameController;
 
     /// <summary>Looks used when no save record names the equipped style or tip skin (set by the builder).</summary>
     public RopeStyleData? fallbackRopeStyle;

@@ -4,6 +4,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
 using Knotless.Tests.Data;
+using Knotless.Game.Windows;
 
 namespace Knotless.Tests.Localisation;
 

@@ -62,7 +62,7 @@ public sealed class HintTests
         var level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionMoves(n).Count >= 3);
         using var g = new ToolsGame(level);
         // No advert loads in this run, so the last step meets the game without one.
-        Knotless.Game.MobileAdsController.Instance!.kit!.failLoads = true;
+        Knotless.Game.Rewards.MobileAdsController.Instance!.kit!.failLoads = true;
         g.Wait(1);
         var save = SaveData.Instance!;
         var price = g.Tools.price!;
@@ -93,7 +93,7 @@ public sealed class HintTests
         // Without the money it takes an advert; with none ready the player is told and nothing is taken.
         save.Money = price.Price - 1;
         Assert.Contains("name=\"Ads\"", Label());
-        Assert.False(Knotless.Game.MobileAdsController.Instance is { IsLoadedRewarded: true });
+        Assert.False(Knotless.Game.Rewards.MobileAdsController.Instance is { IsLoadedRewarded: true });
         g.Tools.RequestHint();
         Assert.Equal("Tools.HintNoMoney", g.Tools.hud!.MessageId);
         Assert.Equal(price.Price - 1, save.Money);

@@ -85,7 +85,7 @@ public sealed record HintPrice(int Price, int FreeHints)
                 save.FreeHintsUsed = Math.Max(0, save.FreeHintsUsed - 1);
                 break;
             case HintPayment.Money:
-                save.Money += Price;
+                save.AddMoney(Price);
                 break;
             default:
                 return;

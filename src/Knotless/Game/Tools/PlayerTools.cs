@@ -4,6 +4,7 @@ using Knotless.Engine.Input;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game.Tools;
 
@@ -93,16 +94,16 @@ public sealed class PlayerTools : Behaviour
     public string? BusyReason()
     {
         if (_board is not { } board) return null;
-        if (board.IsDragging) return "Tools.WaitDrag";
-        if (board._checkUntangleRoutine is not null) return "Tools.WaitCheck";
+        if (board.IsDragging) return ToolTexts.WaitDrag;
+        if (board._checkUntangleRoutine is not null) return ToolTexts.WaitCheck;
         foreach (var rope in board.controllers)
-            if (rope.IsUntagled && rope.SceneObject.ActiveSelf) return "Tools.WaitFlying";
+            if (rope.IsUntagled && rope.SceneObject.ActiveSelf) return ToolTexts.WaitFlying;
         return null;
     }
 
-    public void Undo() => PutBack(History.CanUndo, "Tools.NothingToUndo", () => History.Undo(game!));
+    public void Undo() => PutBack(History.CanUndo, ToolTexts.NothingToUndo, () => History.Undo(game!));
 
-    public void Redo() => PutBack(History.CanRedo, "Tools.NothingToRedo", () => History.Redo(game!));
+    public void Redo() => PutBack(History.CanRedo, ToolTexts.NothingToRedo, () => History.Redo(game!));
 
     private void PutBack(bool possible, string nothing, Action restore)
     {
@@ -163,7 +164,7 @@ public sealed class PlayerTools : Behaviour
         if (_request is not null)
         {
             // A second press while one is coming or shown changes nothing (and costs nothing).
-            if (HintSearching) Tell("Tools.HintSearching");
+            if (HintSearching) Tell(ToolTexts.HintSearching);
             return;
         }
         if (BusyReason() is { } busy)
@@ -177,7 +178,7 @@ public sealed class PlayerTools : Behaviour
         {
             if (MobileAdsController.Instance is not { IsLoadedRewarded: true } ads)
             {
-                Tell("Tools.HintNoMoney");
+                Tell(ToolTexts.HintNoMoney);
                 return;
             }
             ads.ShowRewardedAd((_, _) => StartHint(board, HintPayment.Advert));
@@ -198,7 +199,7 @@ public sealed class PlayerTools : Behaviour
         if (problem is null)
         {
             Refund(payment);
-            Tell("Tools.NoHint");
+            Tell(ToolTexts.NoHint);
             return;
         }
         var cancel = new CancellationTokenSource();
@@ -227,12 +228,12 @@ public sealed class PlayerTools : Behaviour
         if (search.Result.Move is not { } move)
         {
             CancelHint(refund: true);
-            Tell("Tools.NoHint");
+            Tell(ToolTexts.NoHint);
             return;
         }
         r.Shown = move;
         hud?.ShowHint(r.Board, move);
-        Tell(move.Freed > 0 ? "Tools.HintFrees" : "Tools.HintBest");
+        Tell(move.Freed > 0 ? ToolTexts.HintFrees : ToolTexts.HintBest);
     }
 
     /// <summary>Stops a search in progress (its payment back, when asked) and takes a shown hint off the board.</summary>

@@ -7,6 +7,8 @@ using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
+using Knotless.Game.Hud;
+using Knotless.Game.Windows;
 
 namespace Knotless.Game.Tools;
 
@@ -59,7 +61,7 @@ public sealed class PlayerToolsHud : Behaviour
 
         // Under the money and the +250 offer, at the right, where the board leaves room.
         var size = new Vec2(300, 92);
-        var hint = Widgets.PrimaryButton(hud, "Hint", "", size, new Vec2(-44, -256), tools.RequestHint, new Vec2(1, 1));
+        var hint = Widgets.PrimaryButton(hud, "Hint Button", "", size, new Vec2(-44, -256), tools.RequestHint, new Vec2(1, 1));
         var rt = hint.GetBehaviour<RectTransform>()!;
         rt.Pivot = new Vec2(1, 1);
         Widgets.AddIcon(rt.Transform, Icon(IconSet.Hint), 60, ColorRGBA.White, new Vec2(-size.X / 2 + 48, 0));
@@ -85,7 +87,7 @@ public sealed class PlayerToolsHud : Behaviour
         line.SceneObject.SetActive(false);
 
         // The hint on the board: over the board, under the heads-up buttons' windows.
-        var board = InterfaceFactory.CreateCanvas(scene, "Hint", TutorialGuide.CanvasSortOrder);
+        var board = InterfaceFactory.CreateCanvas(scene, "Hint Marks", TutorialGuide.CanvasSortOrder);
         view.canvas = board;
         view.tipRing = Ring(board.Transform, "Hint Tip", new ColorRGBA(1f, 0.85f, 0.25f));
         view.pegRing = Ring(board.Transform, "Hint Peg", new ColorRGBA(0.35f, 0.95f, 0.55f));
@@ -124,14 +126,14 @@ public sealed class PlayerToolsHud : Behaviour
 
     private void Retranslate()
     {
-        if (message is not null && _messageId is not null) message.Text = LanguageManager.Text("UI", _messageId);
+        if (message is not null && _messageId is not null) message.Text = LanguageManager.Text(ToolTexts.Group, _messageId);
     }
 
     public void ShowSearching(bool searching)
     {
         _searching = searching;
-        if (searching) Tell("Tools.HintSearching");
-        else if (_messageId == "Tools.HintSearching") _messageLeft = 0;
+        if (searching) Tell(ToolTexts.HintSearching);
+        else if (_messageId == ToolTexts.HintSearching) _messageLeft = 0;
     }
 
     // ---- the hint on the board --------------------------------------------------------------
@@ -169,7 +171,7 @@ public sealed class PlayerToolsHud : Behaviour
         }
         if (_messageLeft > 0)
         {
-            _messageLeft = _searching && _messageId == "Tools.HintSearching" ? MessageSeconds : _messageLeft - Time.UnscaledDeltaTime;
+            _messageLeft = _searching && _messageId == ToolTexts.HintSearching ? MessageSeconds : _messageLeft - Time.UnscaledDeltaTime;
             if (messageLook is not null) messageLook.Alpha = Math.Clamp(_messageLeft / 0.3f, 0f, 1f);
             if (_messageLeft <= 0) message?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
         }
@@ -182,8 +184,9 @@ public sealed class PlayerToolsHud : Behaviour
         var word = LanguageManager.Text("UI", "Hud.Hint");
         return price.PaymentFor(save) switch
         {
-            HintPayment.Free => $"{word} <size=80%>{string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageManager.Text("UI", "Hud.HintFree"), price.FreeLeft(save))}</size>",
-            HintPayment.Money => $"{word} <size=80%>{price.Price} <sprite=\"ResourceIcons\" name=\"Money\"></size>",
+            // The cost on a second, smaller line: a long word ("Подсказка") keeps the width it needs.
+            HintPayment.Free => $"{word}<br><size=70%>{string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageManager.Text("UI", "Hud.HintFree"), price.FreeLeft(save))}</size>",
+            HintPayment.Money => $"{word}<br><size=70%>{price.Price} <sprite=\"ResourceIcons\" name=\"Money\"></size>",
             _ => $"{word} <sprite=\"ResourceIcons\" name=\"Ads\">",
         };
     }

@@ -5,8 +5,10 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform;
 using Knotless.UI;
+using Knotless.Game.Windows;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 public static partial class GameWindows
 {

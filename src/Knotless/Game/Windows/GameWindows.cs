@@ -6,8 +6,9 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform;
 using Knotless.UI;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// Builds the windows of the game's own actions: the pause window, the settings panel, the page of

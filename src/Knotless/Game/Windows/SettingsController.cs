@@ -4,8 +4,9 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using static Knotless.Localisation.LanguageManager;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// The settings panel: shows the current language, difficulty (with a line on what it means),

@@ -5,8 +5,9 @@ using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Ropes;
 using Knotless.UI;
+using Knotless.Content;
 
-namespace Knotless.Content;
+namespace Knotless.Ropes;
 
 /// <summary>
 /// The rope's own assets, made in code: the rope material and its braided texture, the rope-tip

@@ -5,8 +5,11 @@ using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
+using Knotless.Game.Windows;
+using Knotless.Game.Hud;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Hud;
 
 /// <summary>
 /// The heads-up display over the board (pause at the top left, the level's title and what is left

@@ -5,8 +5,9 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
 using Knotless.UI;
+using Knotless.Boards;
 
-namespace Knotless.Boards;
+namespace Knotless.Game;
 
 public sealed partial class TutorialGuide
 {

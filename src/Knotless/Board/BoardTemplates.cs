@@ -1,14 +1,15 @@
-using Knotless.Boards;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
+using Knotless.Content;
+using Knotless.Game.Levels;
 
-namespace Knotless.Content;
+namespace Knotless.Boards;
 
 /// <summary>The board records that loaded, by template name, and the faults of those that did not.</summary>
-public sealed class BoardCatalog
+public sealed class BoardCatalog : ILevelBoards
 {
     private readonly Dictionary<string, BoardRecord> _records = new(StringComparer.Ordinal);
 
@@ -18,6 +19,14 @@ public sealed class BoardCatalog
     public bool TryGet(string name, out BoardRecord record) => _records.TryGetValue(name, out record!);
 
     internal void Add(BoardRecord record) => _records[record.Name] = record;
+
+    IEnumerable<string> ILevelBoards.Names => _records.Keys;
+
+    bool ILevelBoards.TryGetAnchorCount(string board, out int anchors)
+    {
+        anchors = _records.TryGetValue(board, out var record) ? record.anchors.Length : 0;
+        return record is not null;
+    }
 }
 
 /// <summary>

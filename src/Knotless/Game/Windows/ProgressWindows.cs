@@ -4,9 +4,11 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
-using static Knotless.Game.ProgressUi;
+using static Knotless.Game.Hud.ProgressUi;
+using Knotless.Game.Hud;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// The windows of bonus and random levels: the bonus offer with its info line, bonus completed

@@ -1,8 +1,9 @@
 using Knotless.Engine;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Hud;
 
 /// <summary>
 /// A notice that pops when shown ("Double!" for two ropes freed by one move): it springs up from

@@ -4,8 +4,9 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Game;
+using Knotless.Boards;
 
-namespace Knotless.Boards;
+namespace Knotless.Game;
 
 /// <summary>
 /// Teaches a new player the first move. When the tutorial's main level starts on a save that has

@@ -4,8 +4,9 @@ using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Game.Colors;
+using Knotless.Content;
 
-namespace Knotless.Content;
+namespace Knotless.Game;
 
 /// <summary>
 /// Puts the world's look into the game scene: the colour schemes and board textures, the night
@@ -48,14 +49,14 @@ public static class WorldLookScene
         glow.AddBehaviour<MeshRenderer>();
         game.lightImage = glow.AddBehaviour<SceneSprite>();
         game.lightImage.Sprite = content.GetSprite(WorldLook.GlowName);
-        glow.AddBehaviour<BackgroundGlowPlacement>().game = game;
+        glow.AddBehaviour<BackgroundGlowPlacement>().camera = game._camera;
 
         var ground = scene.CreateObject("Ground");
         var groundRenderer = ground.AddBehaviour<MeshRenderer>();
         groundRenderer.Mesh = GroundFit.UnitBox();
         groundRenderer.SharedMaterial = game.groundMaterial;
         groundRenderer.CastShadows = false;
-        ground.AddBehaviour<GroundFit>().game = game;
+        ground.AddBehaviour<GroundFit>().board = () => game.currentBoardObject;
     }
 
     /// <summary>The scene's light as the day light (one is made when there is none) and a night light shining the same way, switched off.</summary>

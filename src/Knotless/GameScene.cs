@@ -3,6 +3,9 @@ using Knotless.Boards;
 using Knotless.Data;
 using Knotless.Content;
 using Knotless.Engine;
+using Knotless.Game;
+using Knotless.Game.Hud;
+using Knotless.Game.Windows;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
@@ -10,7 +13,7 @@ using Knotless.Game.Levels;
 using Knotless.Localisation;
 using Knotless.Ropes;
 
-namespace Knotless.Game;
+namespace Knotless;
 
 /// <summary>
 /// Builds the game's scene: content, the rope builder, the camera and lights, the game controller
@@ -58,9 +61,9 @@ public static class GameScene
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
         if (options.Level is { } level) game.startLevelIndex = level - 1;
-        Store.StoreWindow.Build(scene);
+        game.storeController = Store.StoreWindow.Build(scene);
         var hud = GameHud.Build(scene, game);
-        var tools = Tools.PlayerTools.Build(scene, game, hud);
+        var tools = Game.Tools.PlayerTools.Build(scene, game, hud);
         WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
         GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log), tools.AskRestart);
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
@@ -72,17 +75,8 @@ public static class GameScene
         audio.MusicEnabled = true;
     }
 
-    /// <summary>
-    /// The scene's content library (the shipped folder unless one is set) with the assets that
-    /// records name registered: the ropes' and the store items'. Registers what is missing only.
-    /// </summary>
-    public static ContentLibrary PrepareContent(Scene scene)
-    {
-        var content = scene.Content ??= new ContentLibrary(ContentLibrary.DefaultRoot);
-        if (!content.TryGetMaterial(RopeAssets.RopeMaterialName, out _)) RopeAssets.Register(content);
-        if (!content.TryGetTexture("RopeStyle.Plain", out _)) ItemAssets.Register(content);
-        return content;
-    }
+    /// <summary>The scene's content library with the assets that records name registered (see <see cref="GameContent.Prepare"/>).</summary>
+    public static ContentLibrary PrepareContent(Scene scene) => GameContent.Prepare(scene);
 
     private static void AddCameraAndLights(Scene scene)
     {

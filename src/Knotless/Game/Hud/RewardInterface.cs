@@ -4,9 +4,11 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
-using static Knotless.Game.ProgressUi;
+using static Knotless.Game.Hud.ProgressUi;
+using Knotless.Game.Rewards;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Hud;
 
 /// <summary>
 /// The reward pieces of the heads-up display and the chest window: the chest button at the left

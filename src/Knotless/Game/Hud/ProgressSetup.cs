@@ -1,8 +1,12 @@
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
+using Knotless.Game.Hud;
+using Knotless.Game;
+using Knotless.Game.Windows;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Hud;
 
 /// <summary>
 /// Puts the progress and reward pieces into the game scene: the advertising kit with its

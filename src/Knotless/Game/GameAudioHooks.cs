@@ -1,6 +1,7 @@
 using Knotless.Game;
+using Knotless.Audio;
 
-namespace Knotless.Audio;
+namespace Knotless.Game;
 
 /// <summary>The game flow's sounds: registered on the game controller's callback lists, removed with it.</summary>
 public sealed class GameAudioHooks : Engine.Scene.Behaviour

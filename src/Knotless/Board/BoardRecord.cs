@@ -3,8 +3,9 @@ using Knotless.Boards;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
 using Knotless.Ropes;
+using Knotless.Content;
 
-namespace Knotless.Content;
+namespace Knotless.Boards;
 
 /// <summary>One peg of a board record, in the board's own frame (the surface is its xy plane, facing +z).</summary>
 public sealed class AnchorRecord

@@ -4,8 +4,10 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.UI;
+using Knotless.Game.Rewards;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Hud;
 
 /// <summary>Small builders shared by the progress windows and the reward buttons, in the house style.</summary>
 internal static class ProgressUi
