@@ -17,24 +17,26 @@ public static partial class GameWindows
 
     private static SceneObject BuildSettings(Transform canvas, GameController game, Sprite close)
     {
-        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 1000));
+        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 1040));
         var card = parts.Card.Transform;
         var panel = parts.Root.AddBehaviour<SettingsController>();
         Title(card, "Title", -52).Localise("UI", "Settings.Title");
         CloseControl(card, close, game.CloseSettingsWindow);
 
-        panel.languageTextField = Row(card, "Language", -160, panel.ScrollLanguage, out var language);
+        panel.languageTextField = Row(card, "Language", -150, panel.ScrollLanguage, out var language);
         language.Localise("UI", "Settings.Language");
-        panel.difficultyTextField = Row(card, "Difficulty", -262, panel.ScrollDifficulty, out var difficulty);
+        panel.difficultyTextField = Row(card, "Difficulty", -244, panel.ScrollDifficulty, out var difficulty);
         difficulty.Localise("UI", "Settings.Difficulty");
-        panel.difficultyInfoField = Line(card, "Difficulty Info", -352, 880, 64, Theme.SmallSize);
-        panel.shadowsModeStateField = Row(card, "Shadows", -430, panel.ScrollShadowsMode, out var shadows);
+        panel.difficultyInfoField = Line(card, "Difficulty Info", -334, 880, 64, Theme.SmallSize);
+        panel.shadowsModeStateField = Row(card, "Shadows", -404, panel.ScrollShadowsMode, out var shadows);
         shadows.Localise("UI", "Settings.Shadows");
-        panel.nightModeStateField = Row(card, "Night Mode", -532, panel.OnChangeNightMode, out var night);
+        panel.graphicsQualityField = Row(card, "Graphics", -498, panel.ScrollGraphicsQuality, out var graphics);
+        graphics.Localise("UI", "Settings.Graphics");
+        panel.nightModeStateField = Row(card, "Night Mode", -592, panel.OnChangeNightMode, out var night);
         night.Localise("UI", "Settings.NightMode");
-        panel.musicSlider = SliderRow(card, "Music", -634, out var music);
+        panel.musicSlider = SliderRow(card, "Music", -686, out var music);
         music.Localise("UI", "Settings.Music");
-        panel.soundsSlider = SliderRow(card, "Sounds", -736, out var sounds);
+        panel.soundsSlider = SliderRow(card, "Sounds", -780, out var sounds);
         sounds.Localise("UI", "Settings.Sounds");
         panel.WireSliders();
 
