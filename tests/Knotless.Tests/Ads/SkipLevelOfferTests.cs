@@ -7,19 +7,25 @@ namespace Knotless.Tests.Ads;
 /// <summary>The skip-level button alone: it pops only on a change, and an advert brings it up only when there is a level to skip.</summary>
 public sealed class SkipLevelOfferTests : IDisposable
 {
-    private readonly Scene _scene = new();
+    private readonly Knotless.Engine.Platform.EngineServices _services = Knotless.Engine.Platform.EngineServices.ForTests();
+    private readonly Scene _scene;
     private readonly Animator _button;
     private readonly SkipLevelOffer _offer = new();
 
     public SkipLevelOfferTests()
     {
+        _scene = new Scene(_services);
         _button = _scene.CreateObject("Skip").AddBehaviour<Animator>();
         _button.AddShowHide(null);
         _offer.Button = _button;
         _scene.RunFrame(0.016f);
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _services.Dispose();
+    }
 
     /// <summary>The clip a trigger started, if any; the clip then plays out so the next trigger is seen alone.</summary>
     private string? Popped()

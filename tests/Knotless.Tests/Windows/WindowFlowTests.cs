@@ -6,12 +6,14 @@ namespace Knotless.Tests.Windows;
 /// <summary>The moves between the pause, settings, other-games and game-over windows, on bare window objects.</summary>
 public sealed class WindowFlowTests : IDisposable
 {
-    private readonly Scene _scene = new();
+    private readonly Knotless.Engine.Platform.EngineServices _services = Knotless.Engine.Platform.EngineServices.ForTests();
+    private readonly Scene _scene;
     private readonly WindowFlow _flow;
     private bool _paused;
 
     public WindowFlowTests()
     {
+        _scene = new Scene(_services);
         _flow = new WindowFlow(p => _paused = p, () => _paused)
         {
             Pause = Window("Pause"),
@@ -21,7 +23,11 @@ public sealed class WindowFlowTests : IDisposable
         };
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _services.Dispose();
+    }
 
     private SceneObject Window(string name)
     {
