@@ -12,7 +12,7 @@ namespace Knotless.Tests.Windows;
 [Collection("GameState")]
 public sealed class NoticeWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "knotless-tests", "notice-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestDirectory.NewPath("notice");
 
     public NoticeWindowTests()
     {

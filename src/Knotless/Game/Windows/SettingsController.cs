@@ -21,12 +21,14 @@ public sealed class SettingsController : Behaviour
     public TextField? difficultyInfoField;
     public TextField? nightModeStateField;
     public TextField? shadowsModeStateField;
+    public TextField? graphicsQualityField;
     public Slider? musicSlider;
     public Slider? soundsSlider;
 
     private static readonly string[] DifficultyIds = ["Easy", "Medium", "Hard", "VeryHard"];
     private static readonly string[] DifficultyInfoIds = ["EasyInfo", "MediumInfo", "HardInfo", "VeryHardInfo"];
     private static readonly string[] ShadowIds = ["SDisabled", "SLow", "SMedium", "SHigh"];
+    private static readonly string[] GraphicsIds = ["GAuto", "GLow", "GMedium", "GHigh"];
 
     protected override void OnEnable() => UpdateUI();
 
@@ -44,6 +46,7 @@ public sealed class SettingsController : Behaviour
         Set(nightModeStateField, Text("Game", s.isNightMode ? "Enabled" : "Disabled"));
         if (s.shadowsMode is >= ShadowsMode.Disabled and <= ShadowsMode.High)
             Set(shadowsModeStateField, Text("Game", ShadowIds[(int)s.shadowsMode]));
+        Set(graphicsQualityField, Text("Game", GraphicsIds[s.graphicsQuality is >= 0 and <= 3 ? s.graphicsQuality : 0]));
         if (musicSlider is not null && !musicSlider.IsDragging) musicSlider.Value = s.musicVolume;
         if (soundsSlider is not null && !soundsSlider.IsDragging) soundsSlider.Value = s.soundsVolume;
     }
@@ -107,6 +110,14 @@ public sealed class SettingsController : Behaviour
     public void ScrollShadowsMode()
     {
         Settings.GameSettings.ScrollShadowsMode();
+        Settings.SaveSettings();
+        UpdateUI();
+    }
+
+    /// <summary>The next graphics quality (Auto, Low, Medium, High, Auto), applied at once.</summary>
+    public void ScrollGraphicsQuality()
+    {
+        Settings.GameSettings.ScrollGraphicsQuality();
         Settings.SaveSettings();
         UpdateUI();
     }
