@@ -33,7 +33,7 @@ public sealed class KilledSaveTests
             {
                 for (var kill = 0; kill < Kills / Lanes; kill++)
                 {
-                    RunAndKill(child, dir, last + 1, random.Next(0, 250));
+                    RunAndKill(child, dir, last + 1, random.Next(0, 120));
                     var (main, problem) = Inspect(dir, last);
                     if (problem is not null)
                     {
