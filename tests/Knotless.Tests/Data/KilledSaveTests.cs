@@ -25,7 +25,7 @@ public sealed class KilledSaveTests
         var saves = 0L;
         Parallel.For(0, Lanes, lane =>
         {
-            var dir = Path.Combine(Path.GetTempPath(), "knotless-tests", "kill-" + Guid.NewGuid().ToString("N"));
+            var dir = TestDirectory.NewPath("kill");
             Directory.CreateDirectory(dir);
             var random = new Random(1000 + lane);
             var last = -1;

@@ -63,7 +63,7 @@ public sealed class PlayerToolsHud : Behaviour
         // Under the money and the +250 offer, at the right, where the board leaves room.
         var size = new Vec2(300, 92);
         var hint = Widgets.PrimaryButton(hud, "Hint Button", "", size, new Vec2(-44, -256), tools.RequestHint, new Vec2(1, 1));
-        var rt = hint.GetBehaviour<RectTransform>()!;
+        var rt = hint.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(1, 1);
         Widgets.AddIcon(rt.Transform, Icon(IconSet.Hint), 60, ColorRGBA.White, new Vec2(-size.X / 2 + 48, 0));
         var label = ProgressUi.LabelOf(hint);
