@@ -18,6 +18,7 @@ internal static class Program
         root.Add(RemakeCommand.Create());
         root.Add(RestCommand.Create());
         root.Add(WorkCommand.Create());
+        root.Add(IconsCommand.Create());
         return root;
     }
 }
