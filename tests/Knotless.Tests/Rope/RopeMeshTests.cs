@@ -82,3 +82,50 @@ public sealed class RopeMeshTests
         }
     }
 }
+
+/// <summary>The skinned tube of a live rope, pulled open: it stays whole and round whatever the joints do.</summary>
+public sealed class RopeTubeTests
+{
+    private static readonly Vec2[] Pegs = [new(-4, 0), new(4, 0)];
+
+    // Up to the joints' projection distance (0.25): the widest a joint stands open after a step.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void The_tube_follows_the_centre_line_and_keeps_its_girth_at_any_joint_gap_a_step_leaves(float gap)
+    {
+        using var b = new RopeBoard(Pegs);
+        var rope = b.Build(RopeBoard.Template(Pegs[0], Pegs[1], 0, 1, segments: 10, thickness: 0.25f));
+        b.RunSteps(10);
+        // Tear the rope open in the middle: one segment jumps away from its neighbours.
+        var torn = rope.parts[5];
+        torn.Position += Vec3.Normalize(new Vec3(0, 2, 1)) * gap;
+        var renderer = rope.GetBehaviour<SkinnedMeshRenderer>()!;
+        var mesh = renderer.SharedMesh!;
+        var positions = new Vec3[mesh.VertexCount];
+        var normals = new Vec3[mesh.VertexCount];
+        renderer.Skin(positions, normals);
+
+        var ring = mesh.VertexCount / (rope.parts.Count - 1);
+        var half = 0.125f;
+        var centre = rope.parts.Select(p => p.Position).ToArray();
+        for (var r = 0; r < rope.parts.Count - 1; r++)
+        {
+            // The seam repeats slot 0; the centroid is taken over the distinct slots.
+            var slots = Enumerable.Range(r * ring, ring - 1).Select(i => positions[i]).ToArray();
+            var c = slots.Aggregate(Vec3.Zero, (s, v) => s + v) / slots.Length;
+            var girth = slots.Average(v => Vec3.Distance(v, c));
+            Assert.True(girth >= half / 2, $"ring {r} pinched to {girth:0.000} (radius {half}) at a gap of {gap}");
+            var off = Enumerable.Range(0, centre.Length - 1).Min(k => DistanceToSegment(c, centre[k], centre[k + 1]));
+            Assert.True(off <= half, $"ring {r} lies {off:0.000} off the centre line at a gap of {gap}");
+        }
+    }
+
+    private static float DistanceToSegment(Vec3 p, Vec3 a, Vec3 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() > 1e-12f ? Math.Clamp(Vec3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vec3.Distance(p, a + ab * t);
+    }
+}
