@@ -10,7 +10,7 @@ namespace Knotless.Game;
 /// <summary>Money: paying a completion in quarter portions with the flying icons, the 250 reward, and the notices for several ropes freed at once.</summary>
 public sealed partial class GameController
 {
-    public const float moneyPortionPause = 0.2f;
+    public const float moneyPortionPause = MoneyPayout.PortionPause;
     public const int adsRewardMoney = 250;
 
     /// <summary>The money-drop effect; set in the scene.</summary>
@@ -32,12 +32,9 @@ public sealed partial class GameController
     /// </summary>
     public IEnumerator GiveMoneyRoutine(int count)
     {
-        var portion = (int)(count * 0.25f);
         var paid = 0;
-        while (paid < count)
+        foreach (var pay in MoneyPayout.Portions(count))
         {
-            var rest = count - paid;
-            var pay = portion > 0 && portion < rest ? portion : rest;
             var save = SaveData.Instance;
             save?.AddMoney(pay);
             paid += pay;

@@ -18,7 +18,7 @@ internal sealed class DataScope : IDisposable
     public DataScope(string systemLanguage = "en")
     {
         DataLoader.ResetStaticState();
-        Dir = Path.Combine(Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        Dir = TestDirectory.NewPath();
         DataLoader.Configure(Dir);
         SystemLanguage.Culture = CultureInfo.GetCultureInfo(systemLanguage);
     }

@@ -51,7 +51,7 @@ public static partial class GameWindows
     {
         label = RowLabel(card, name, y);
         var slider = Widgets.Slider(card, name + " Slider", new Vec2(420, RowHeight), new Vec2(230, y), 1f, Top);
-        slider.SceneObject.GetBehaviour<RectTransform>()!.Pivot = Top;
+        slider.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = Top;
         return slider;
     }
 
@@ -69,7 +69,7 @@ public static partial class GameWindows
     {
         label = RowLabel(card, name, y);
         var button = Widgets.SecondaryButton(card, name, "", new Vec2(420, RowHeight), new Vec2(230, y), onStep, Top);
-        button.SceneObject.GetBehaviour<RectTransform>()!.Pivot = Top;
+        button.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = Top;
         return LabelOf(button);
     }
 
@@ -103,7 +103,7 @@ public static partial class GameWindows
         title.RectTransform.Pivot = new Vec2(0, 0.5f);
         var url = entry.Url;
         var open = Widgets.SecondaryButton(row.Transform, "Open", "", new Vec2(220, 80), new Vec2(-16, 0), () => game.OpenURL(url), new Vec2(1, 0.5f));
-        open.SceneObject.GetBehaviour<RectTransform>()!.Pivot = new Vec2(1, 0.5f);
+        open.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = new Vec2(1, 0.5f);
         LabelOf(open).Localise("UI", "MoreGames.Open");
     }
 

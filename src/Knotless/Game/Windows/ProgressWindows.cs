@@ -68,7 +68,7 @@ public static class ProgressWindows
         ProgressUi.LabelOf(retry).Localise("UI", "BonusFailed.Retry");
         var hint = Line(card, "Not Ready", CardSize.X, 224, 44, Theme.InkSoft, Theme.SmallSize);
         hint.Localise("UI", "Advert.NotReady");
-        retry.GetBehaviour<AdvertReadyLook>()!.notReadyHint = hint.SceneObject;
+        retry.GetRequiredBehaviour<AdvertReadyLook>().notReadyHint = hint.SceneObject;
         var next = Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromBonusLevel, Bottom);
         ProgressUi.LabelOf(next).Localise("UI", "BonusFailed.Continue");
         // Enter goes on rather than start an advert the player did not ask for.

@@ -36,9 +36,8 @@ public sealed class SettingsController : Behaviour
     public void UpdateUI()
     {
         var s = Settings.GameSettings;
-        // The language names are written in their own language, whatever the current one; the
-        // button names the language shown, which a failed file may have made English.
-        Set(languageTextField, LoadedLanguageSetting == (int)Language.Russian ? "Русский" : "English");
+        // The language names are written in their own language, whatever the current one.
+        Set(languageTextField, s.language == Language.Russian ? "Русский" : "English");
         if (s.difficulty is >= 0 and <= 3)
         {
             Set(difficultyTextField, Text("Game", DifficultyIds[s.difficulty]));
@@ -83,13 +82,13 @@ public sealed class SettingsController : Behaviour
     }
 
     /// <summary>
-    /// The next language after the one shown (English, Russian, English, ...); every text of the
-    /// game follows at once. A language whose file cannot be read is not chosen nor saved: the
+    /// The next language (English, Russian, English, ...); every text of the game follows at once.
+    /// The new language's file is read first: one that cannot be read is not chosen nor saved, the
     /// texts stay as they are and the player is told.
     /// </summary>
     public void ScrollLanguage()
     {
-        var next = (LoadedLanguageSetting + 1) % LanguageCount;
+        var next = ((int)Settings.GameSettings.language + 1) % LanguageCount;
         if (TrySwitchTo(next))
         {
             Settings.GameSettings.language = (Language)next;
