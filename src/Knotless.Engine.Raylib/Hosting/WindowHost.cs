@@ -199,6 +199,7 @@ public sealed class WindowHost
     {
         using var input = new RaylibInput(scene.Services.Log.Info);
         var slowFrame = Platform.EngineEnvironment.SlowFrameMilliseconds;
+        var crashAt = Platform.EngineEnvironment.CrashAtFrame;
         if (Platform.EngineEnvironment.TraceInput)
             Knotless.Engine.Interface.InterfaceSystem.For(scene).Clicked += o => Console.WriteLine($"input click {o.Name}");
         var renderer = _renderer!;
@@ -248,6 +249,7 @@ public sealed class WindowHost
             // Behind a full window whose blurred backdrop still holds, the 3D scene is not drawn.
             var drawn = presenter.Draw(scene);
             _frame++;
+            if (_frame == crashAt) throw new InvalidOperationException($"a crash asked for at frame {crashAt} (KNOTLESS_CRASH_AT_FRAME)");
             if (_frame == 1) StartupTrace.Mark("first frame drawn");
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
             {
