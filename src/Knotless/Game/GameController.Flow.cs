@@ -152,6 +152,8 @@ public sealed partial class GameController
                 if (levelIndex == Save.CompletedLevels) Save.CompletedLevels++;
                 else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
                 if (!isAfterAds && Save.TimeForRate) RateUs();
+                // A level skipped by an advert was not solved in moves: it sets no best count.
+                if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
                 var pay = currentLevel?.moneyEarn ?? 0;
                 WaitRoutine(1f, () => GiveMoney(pay));
                 WaitRoutine(2f, () => OnLevelCompleted(true));

@@ -17,6 +17,8 @@ namespace Knotless.Game;
 public static class GameHud
 {
     public static readonly Vec2 CardSize = new(960, 640);
+    /// <summary>The heads-up display's canvas (a scene root), where later builders add their buttons.</summary>
+    public const string CanvasName = "HUD";
     private static readonly ColorRGBA HudInk = new(0.9f, 0.93f, 1f);
 
     public static void Build(Scene scene, GameController game)
@@ -25,7 +27,7 @@ public static class GameHud
         var content = scene.Content!;
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
-        var hud = InterfaceFactory.CreateCanvas(scene, "HUD", sortOrder: 0).Transform;
+        var hud = InterfaceFactory.CreateCanvas(scene, CanvasName, sortOrder: 0).Transform;
         var (_, pauseBackground, pauseIcon) = HudButton.Create(hud, "Pause", Icon(IconSet.Pause), 104, new Vec2(44, -44), new Vec2(0, 1), game.OnPauseButton);
         game.AddWorldButton(pauseBackground, pauseIcon);
         if (Store.StoreController.Instance is { } store)

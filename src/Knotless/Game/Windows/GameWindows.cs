@@ -39,7 +39,9 @@ public static partial class GameWindows
         var dialogs = InterfaceFactory.CreateCanvas(scene, "Game Dialogs", DialogsSortOrder).Transform;
 
         game.confirmDialog = BuildConfirm(dialogs);
-        game.pauseUI = BuildPause(windows, game);
+        var levels = LevelSelectWindow.Build(windows, game);
+        if (scene.FindRoot(GameHud.CanvasName) is { } hud) LevelSelectWindow.AddHudLine(hud.Transform, game, levels);
+        game.pauseUI = BuildPause(windows, game, levels);
         game.settingsUI = BuildSettings(windows, game, Icon(IconSet.Close));
         game.ourGamesUI = BuildOurGames(windows, game, links.Games);
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
@@ -64,9 +66,9 @@ public static partial class GameWindows
         }
     }
 
-    private static SceneObject BuildPause(Transform canvas, GameController game)
+    private static SceneObject BuildPause(Transform canvas, GameController game, LevelSelect levels)
     {
-        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, 800));
+        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, 1010));
         var card = parts.Card.Transform;
         Title(card, "Title", -52).Localise("UI", "Pause.Title");
         var size = new Vec2(560, 100);
@@ -75,10 +77,12 @@ public static partial class GameWindows
         var resume = Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top);
         LabelOf(resume).Localise("UI", "Pause.Resume");
         KeyWindow.Add(parts.Root, game.DisablePause, resume);
-        LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
+        LabelOf(Widgets.SecondaryButton(card, "Levels", "", size, new Vec2(0, y -= step), levels.OpenFromPause, Top)).Localise("UI", "Pause.Levels");        LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
         LabelOf(Widgets.SecondaryButton(card, "More Games", "", size, new Vec2(0, y -= step), game.OpenOurGamesFromPause, Top)).Localise("UI", "Pause.MoreGames");
         LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
-        LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y - step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");
+        LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y -= step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");
+        // The keys, for a player who would rather not reach for the mouse.
+        Line(card, "Keys", y - step + 6, 680, 104, Theme.SmallSize).SceneObject.AddBehaviour<KeysLine>();
         return parts.Root;
     }
 
