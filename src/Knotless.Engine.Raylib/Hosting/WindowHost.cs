@@ -30,6 +30,8 @@ public sealed class WindowHost
     private Thumbnails.ThumbnailRenderer? _thumbnails;
     private Task<RaylibAudioOutput?>? _audioOpening;
     private long _frame;
+    private DebugLog? _log;
+    private WindowPlacer? _placer;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -42,6 +44,7 @@ public sealed class WindowHost
     public int Run(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        _log = _options.Log ?? scene.Services.Log;
         ExceptionDispatchInfo? openFault = null;
         try
         {
@@ -64,6 +67,7 @@ public sealed class WindowHost
     public int Run(Func<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(build);
+        _log = _options.Log;
         var building = Task.Run(build);
         InterfaceTextures.StartPainting();
         ExceptionDispatchInfo? openFault = null;
@@ -117,11 +121,19 @@ public sealed class WindowHost
         StartupTrace.Mark("window warmed up");
     }
 
+    private bool _msaa;
+
     private void Open(bool msaa)
     {
+        _msaa = msaa;
+        GlMultisample.Forget();
         OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
-            _options.VSync && _options.EffectiveFrameTime is null);
+            _options.VSync && _options.EffectiveFrameTime is null, _log);
         StartupTrace.Mark("window open");
+        WindowIcon.Set(_options.Icons);
+        _placer = new WindowPlacer(_options);
+        _placer.Place();
+        _log?.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, display scale {GetWindowScaleDPI().X:0.##}, GL renderer {NativeLogRouting.GlRenderer ?? "unknown"}, OpenGL {NativeLogRouting.GlVersion ?? "unknown"}");
         _renderer = new SceneRenderer();
         _thumbnails = new Thumbnails.ThumbnailRenderer();
         // Opening the sound device can take a while (or fail, with no device): it happens
@@ -139,7 +151,7 @@ public sealed class WindowHost
             scene.Services.Audio.Output = output;
             scene.Services.Log.Info("sound device open");
         }
-        else scene.Services.Log.Info("no sound device could be opened; the game runs silent");
+        else scene.Services.Log.Tell("no sound device; running silent");
     }
 
     private void DetachAudio(Scene scene)
@@ -168,14 +180,15 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
-    internal static void OpenWindow(int width, int height, string title, bool msaa, bool vsync)
+    internal static void OpenWindow(int width, int height, string title, bool msaa, bool vsync, DebugLog? log = null)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install(log);
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(width, height, title);
+        NativeLogRouting.WindowOpened();
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened: is a display available (DISPLAY, or run under xvfb-run)?");
         SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
         // Escape belongs to the game (pause), not to raylib's close shortcut.
@@ -184,16 +197,27 @@ public sealed class WindowHost
 
     private int Loop(Scene scene)
     {
-        var input = new RaylibInput();
+        using var input = new RaylibInput(scene.Services.Log.Info);
+        var slowFrame = Platform.EngineEnvironment.SlowFrameMilliseconds;
+        if (Platform.EngineEnvironment.TraceInput)
+            Knotless.Engine.Interface.InterfaceSystem.For(scene).Clicked += o => Console.WriteLine($"input click {o.Name}");
         var renderer = _renderer!;
         var fixedDelta = _options.EffectiveFrameTime;
         var appliedRate = int.MinValue;
+        // Runs at a fixed step (screenshots) show frame N whatever the pace; only play idles.
+        var presenter = new FramePresenter(renderer, pace: fixedDelta is null);
+        // Fixed-step runs (screenshots) draw at the quality asked for, whatever the machine's speed.
+        var quality = fixedDelta is null ? new AutoQuality(_log, _msaa, NativeLogRouting.GlRenderer) : null;
+        var last = System.Diagnostics.Stopwatch.GetTimestamp();
+        var clock = new FrameClock();
         while (!WindowShouldClose() && !scene.Services.QuitRequested)
         {
             var rate = fixedDelta is null ? Math.Max(0, scene.Time.TargetFrameRate) : 0;
+            if (presenter.NextRate >= 0) rate = presenter.NextRate;
             if (rate != appliedRate)
             {
-                SetTargetFPS(rate);
+                // The frame clock below keeps the rate; raylib's own limiter would spin a core.
+                SetTargetFPS(0);
                 appliedRate = rate;
             }
             scene.Screen.Width = GetScreenWidth();
@@ -203,9 +227,15 @@ public sealed class WindowHost
             AttachAudio(scene);
             scene.RunFrame(fixedDelta ?? GetFrameTime());
             scene.Services.Audio.Update();
-            // Full screen is the game's request (its F11 key), carried out between frames.
-            if (scene.Services.Window.TakeFullscreenToggle())
+            if (slowFrame > 0) Thread.Sleep(slowFrame);
+            // Full screen is the game's request (its F11 key), carried out between frames; a
+            // window remembered as covering the screen covers it from the first frame.
+            var toggle = scene.Services.Window.TakeFullscreenToggle();
+            if (_frame == 0 && _placer is { StartFullscreen: true }) toggle = !toggle;
+            _placer?.Frame();
+            if (toggle)
             {
+                _placer?.Record();
                 ToggleBorderlessWindowed();
                 scene.Services.Window.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
@@ -213,9 +243,8 @@ public sealed class WindowHost
             // Pictures the game asked for are drawn off screen before the frame's own drawing, from
             // the second frame on: the first frame is the one the player waits for at start-up.
             if (_frame > 0) _thumbnails?.RenderPending(scene, renderer);
-            BeginDrawing();
-            renderer.Render(scene);
-            InterfaceRenderer.Draw(scene);
+            // Behind a full window whose blurred backdrop still holds, the 3D scene is not drawn.
+            presenter.Draw(scene);
             _frame++;
             if (_frame == 1) StartupTrace.Mark("first frame drawn");
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
@@ -227,6 +256,10 @@ public sealed class WindowHost
                 return ExitScreenshotFailed;
             }
             EndDrawing();
+            clock.Wait(appliedRate);
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            quality?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds, appliedRate, presenter.NextRate >= 0 && presenter.NextRate != Math.Max(0, scene.Time.TargetFrameRate));
+            last = now;
             if (_frame == _options.ExitAfterFrame) return ExitOk;
         }
         return ExitOk;
@@ -280,6 +313,7 @@ public sealed class WindowHost
     {
         CloseOpeningAudio();
         if (!IsWindowReady()) return;
+        _placer?.Remember();
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();
         _thumbnails?.Dispose();

@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
     private Vec2 _pointer;
     private bool _held;
     private bool _clickPending;
+    private readonly List<InputEvent> _events = new();
     private bool _secondaryHeld;
     private readonly bool _ownsServices;
 
@@ -44,6 +45,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A press and release within one frame.</summary>
     public void Click(Vec2 pixels) { _pointer = pixels; _clickPending = true; }
 
+    /// <summary>
+    /// Presses and releases (and key presses) the windowing layer reports for the next frame, in
+    /// order, at <paramref name="pixels"/>; the button is left as the last of them leaves it.
+    /// </summary>
+    public void Post(Vec2 pixels, params InputEvent[] events)
+    {
+        _pointer = pixels;
+        foreach (var e in events)
+        {
+            _events.Add(e);
+            if (e.IsPointer) _held = e.Kind == InputEventKind.PointerDown;
+        }
+    }
+
     public Vec2 ViewportToPixels(Vec2 viewport) => Scene.Screen.ToPixels(viewport);
 
     public void KeyDown(Key key) { if (!_keys.Contains(key)) _keys.Add(key); }
@@ -57,8 +72,9 @@ public sealed class HeadlessHost : IDisposable
     {
         var keys = _keys.Count == 0 && _tapKeys.Count == 0 ? ReadOnlySpan<Key>.Empty : _keys.Concat(_tapKeys).ToArray();
         _tapKeys.Clear();
-        Scene.Input.BeginFrame(new PointerSample(_pointer, _held, 0, true, _clickPending, _secondaryHeld), keys);
+        Scene.Input.BeginFrame(new PointerSample(_pointer, _held, 0, true, _clickPending, _secondaryHeld), keys, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events));
         _clickPending = false;
+        _events.Clear();
         Scene.RunFrame(FrameTime);
         Scene.Services.Audio.Update();
         AfterFrame?.Invoke(this);

@@ -13,12 +13,16 @@ public sealed partial class InterfaceSystem
     private SceneObject? _clickTarget;
     private SceneObject? _dragTarget;
     private bool _upSent;
+    private bool _pressActive;
     private Vec2 _pressScreen;
     private Vec2 _lastScreen;
     private Canvas? _eventCanvas;
 
     /// <summary>Pixels a press must travel before it becomes a drag (and stops counting as a click).</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Raised with the object of every click delivered (diagnostics: the window host's input trace).</summary>
+    public event Action<SceneObject>? Clicked;
 
     /// <summary>The top-most graphic's object under the pointer after the last routing, or null.</summary>
     public SceneObject? Hovered => _event.Hovered;
@@ -41,9 +45,25 @@ public sealed partial class InterfaceSystem
         input.PointerOverInterface = hit is not null;
         UpdateHover(hit?.SceneObject);
 
-        if (input.PointerPressed) Press(hit, input);
-        if (_dragTarget is not null && (input.PointerHeld || input.PointerReleased)) Drag(screen);
-        if (input.PointerReleased) Release(hit);
+        // Presses and releases in the order they happened: a press and release inside one frame
+        // is a click, and a release followed by a new press is a click and then a fresh press.
+        var held = _pressActive;
+        foreach (var e in input.Events)
+        {
+            if (e.Kind == InputEventKind.PointerDown)
+            {
+                Press(hit, input);
+                held = true;
+            }
+            else if (e.Kind == InputEventKind.PointerUp)
+            {
+                if (held && _dragTarget is not null) Drag(screen);
+                Release(hit);
+                held = false;
+            }
+        }
+        if (held && input.PointerHeld && _dragTarget is not null) Drag(screen);
+        _pressActive = input.PointerHeld;
 
         if (input.ScrollDelta != 0 && hit is not null && FindHandler<IScrollHandler>(hit.SceneObject) is { } scroller)
             Send<IScrollHandler>(scroller, static (h, e) => h.OnScroll(e));
@@ -113,7 +133,10 @@ public sealed partial class InterfaceSystem
     {
         if (_pressTarget is not null && !_upSent) Send<IPointerUpHandler>(_pressTarget, static (h, e) => h.OnPointerUp(e));
         if (_clickTarget is not null && hit is not null && FindHandler<IPointerClickHandler>(hit.SceneObject) == _clickTarget)
+        {
+            Clicked?.Invoke(_clickTarget);
             Send<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
+        }
         if (_event.IsDragging && _dragTarget is not null)
             Send<IEndDragHandler>(_dragTarget, static (h, e) => h.OnEndDrag(e));
         _pressTarget = _clickTarget = _dragTarget = null;

@@ -34,6 +34,20 @@ public static class EngineEnvironment
 
     public const string BareWindowProbeVariable = "KNOTLESS_BARE_WINDOW_PROBE";
 
+    /// <summary>
+    /// KNOTLESS_RAW_POINTER=0 leaves the X server's raw button events unread, so clicks come only
+    /// from the once-a-frame poll (to measure what that loses).
+    /// </summary>
+    public static bool RawPointerEvents => Environment.GetEnvironmentVariable("KNOTLESS_RAW_POINTER") != "0";
+
+    /// <summary>KNOTLESS_SLOW_FRAME_MS=N makes the window host wait N ms every frame (a loaded machine, for input tests).</summary>
+    public static int SlowFrameMilliseconds =>
+        int.TryParse(Environment.GetEnvironmentVariable("KNOTLESS_SLOW_FRAME_MS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms)
+            ? Math.Clamp(ms, 0, 1000) : 0;
+
+    /// <summary>KNOTLESS_TRACE_INPUT=1 prints every press, release and click the window host delivers, one line each.</summary>
+    public static bool TraceInput => Environment.GetEnvironmentVariable("KNOTLESS_TRACE_INPUT") == "1";
+
     private static string? Absolute(string? path) =>
         string.IsNullOrWhiteSpace(path) || !System.IO.Path.IsPathRooted(path) ? null : path;
 }

@@ -1,5 +1,4 @@
 using Knotless.Audio;
-using Knotless.Game;
 using Knotless.Ropes;
 
 namespace Knotless.Boards;
@@ -13,9 +12,9 @@ public sealed partial class Board
     /// <summary>Frame tick: a press near a last tip of a rope in play starts its drag; the right button drops a drag.</summary>
     protected override void Update()
     {
-        if (Input.SecondaryPressed && IsDragging && GameController.Instance is not { IsPaused: true }) CancelDrag();
+        if (Input.SecondaryPressed && IsDragging && Game is not { IsPaused: true }) CancelDrag();
         if (!Input.PointerPressed || IsDragging) return;
-        if (GameController.Instance is { IsPaused: true }) return;
+        if (Game is { IsPaused: true }) return;
         // A press that began on the interface belongs to the interface.
         if (Input.PressCapturedByInterface || Input.PointerOverInterface) return;
         var rope = RopeUnderPointer();
@@ -59,9 +58,10 @@ public sealed partial class Board
         {
             StopRoutine(check);
             _checkUntangleRoutine = null;
-            if (lastStep) GameController.Instance?.DoStep(false);
+            if (lastStep) Game?.DoStep(false);
         }
         IsDragging = true;
+        onDragStarted.Invoke();
     }
 
     /// <summary>Drops the drag in progress without a move (Esc, the right button): the tip goes home. False when nothing is dragged.</summary>

@@ -1,7 +1,7 @@
+using System.Diagnostics;
 using System.Collections;
 using Knotless.Audio;
 using Knotless.Engine.Routines;
-using Knotless.Game;
 using Knotless.Ropes;
 
 namespace Knotless.Boards;
@@ -130,18 +130,19 @@ public sealed partial class Board
     /// <summary>The check: frees ropes that cross nothing, over up to <paramref name="cycles"/> looks, then reports the move.</summary>
     public IEnumerator CheckUntanglesRoutine(int cycles, float delayBetweenCycle)
     {
+        Debug.Assert(AnchorsAgreeWithTips(), "anchors and tips disagree on who stands where");
         var tangled = GetTangledRopes();
         var tangledCount = tangled.Count;
         if (tangledCount == 0)
         {
-            GameController.Instance?.LevelCompleted(false);
+            Game?.LevelCompleted(false);
             yield break;
         }
         if (tangledCount == 1)
         {
             tangled[0].SetUntangle(true);
             PlayFreed(0);
-            GameController.Instance?.LevelCompleted(false);
+            Game?.LevelCompleted(false);
             yield break;
         }
 
@@ -172,13 +173,13 @@ public sealed partial class Board
 
         // A move that ends while the game is paused is reported once it goes on, so that neither
         // the move nor a completion is lost to the pause gate.
-        if (GameController.Instance is { IsPaused: true })
-            yield return new WaitUntil(() => GameController.Instance is not { IsPaused: true });
+        if (Game is { IsPaused: true })
+            yield return new WaitUntil(() => Game is not { IsPaused: true });
 
         _checkReports++;
         _checkUntangleRoutine = null;
-        GameController.Instance?.UntangleRopes(untanglesCount);
-        if (_checkCountsMove) GameController.Instance?.DoStep(tangledCount == 0);
-        else if (tangledCount == 0) GameController.Instance?.LevelCompleted(false);
+        Game?.UntangleRopes(untanglesCount);
+        if (_checkCountsMove) Game?.DoStep(tangledCount == 0);
+        else if (tangledCount == 0) Game?.LevelCompleted(false);
     }
 }

@@ -1,4 +1,5 @@
 using Knotless.Engine.Scene;
+using Knotless.UI;
 
 namespace Knotless.Boards;
 
@@ -7,7 +8,7 @@ namespace Knotless.Boards;
 /// selected one, or none) and, for a scripted tutorial, which single anchor the player may use.
 /// One per scene; the game controller initialises it when it is created.
 /// </summary>
-public sealed class ClickTracker : Behaviour
+public sealed class ClickTracker : Behaviour, IClickGate
 {
     public enum ButtonsClickPermission
     {
@@ -40,6 +41,7 @@ public sealed class ClickTracker : Behaviour
             return;
         }
         Instance = this;
+        CustomButton.Gate = this;
     }
 
     /// <summary>Whether a click on <paramref name="button"/> (the button's scene object) may act.</summary>
@@ -69,5 +71,6 @@ public sealed class ClickTracker : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (CustomButton.Gate == this) CustomButton.Gate = null;
     }
 }

@@ -29,6 +29,8 @@ public sealed class GameSettings
     /// <summary>0 easy, 1 medium, 2 hard, 3 very hard.</summary>
     public int difficulty;
     public bool isNightMode;
+    /// <summary>Graphics quality: 0 Auto (the default), 1 Low, 2 Medium, 3 High (<see cref="GraphicsQuality"/>); a file from before holds none and gets Auto.</summary>
+    public int graphicsQuality;
 
     /// <summary>The defaults, with the language taken from the device now; applies the shadow mode.</summary>
     public GameSettings()
@@ -39,8 +41,20 @@ public sealed class GameSettings
         soundsVolume = 1f;
         difficulty = 0;
         isNightMode = false;
+        graphicsQuality = (int)GraphicsQuality.Auto;
         ApplyShadowsMode();
     }
+
+    /// <summary>Auto → Low → Medium → High → Auto; then applies it.</summary>
+    public void ScrollGraphicsQuality()
+    {
+        graphicsQuality = graphicsQuality is >= 0 and <= 3 ? (graphicsQuality + 1) % 4 : (int)GraphicsQuality.Auto;
+        ApplyGraphicsQuality();
+    }
+
+    /// <summary>Puts the graphics quality into the renderer's settings; a value outside the four means Auto.</summary>
+    public void ApplyGraphicsQuality() =>
+        QualitySettings.Quality = graphicsQuality is >= 0 and <= 3 ? (GraphicsQuality)graphicsQuality : GraphicsQuality.Auto;
 
     /// <summary>0 → 1 → 2 → 3 → 0.</summary>
     public void ScrollDifficulty() => difficulty = (difficulty + 1) % 4;
@@ -58,6 +72,7 @@ public sealed class GameSettings
     /// <summary>Puts the shadow mode into the renderer's quality settings; a value outside the four changes nothing.</summary>
     public void ApplyShadowsMode()
     {
+        ApplyGraphicsQuality();
         switch (shadowsMode)
         {
             case ShadowsMode.Disabled:
@@ -76,6 +91,43 @@ public sealed class GameSettings
                 QualitySettings.ShadowResolution = ShadowResolution.High;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Puts every value the game cannot use back to its default, field by field: a language or a
+    /// shadow mode that is none of the named ones, a difficulty outside 0 to 3, a volume that is
+    /// not a number (clamped into 0 to 1 otherwise). Returns what it changed, empty when nothing.
+    /// </summary>
+    public IReadOnlyList<string> Repair()
+    {
+        var repairs = new List<string>();
+        if (!Enum.IsDefined(language))
+        {
+            var fallback = DeviceLanguage();
+            repairs.Add($"'{nameof(language)}' {(int)language} is no language; set to {fallback}");
+            language = fallback;
+        }
+        if (!Enum.IsDefined(shadowsMode))
+        {
+            repairs.Add($"'{nameof(shadowsMode)}' {(int)shadowsMode} is no shadow mode; set to {ShadowsMode.Low}");
+            shadowsMode = ShadowsMode.Low;
+            ApplyShadowsMode();
+        }
+        if (difficulty is < 0 or > 3)
+        {
+            repairs.Add($"'{nameof(difficulty)}' {difficulty} is outside 0 to 3; set to 0");
+            difficulty = 0;
+        }
+        musicVolume = RepairVolume(nameof(musicVolume), musicVolume, repairs);
+        soundsVolume = RepairVolume(nameof(soundsVolume), soundsVolume, repairs);
+        return repairs;
+    }
+
+    private static float RepairVolume(string field, float volume, List<string> repairs)
+    {
+        var repaired = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        if (repaired != volume) repairs.Add($"'{field}' {volume} is outside 0 to 1; set to {repaired}");
+        return repaired;
     }
 
     // Belarusian, Russian and Ukrainian players get the Russian texts.
@@ -97,10 +149,10 @@ public static class Settings
     /// <summary>Reads the settings file again.</summary>
     public static void LoadSettings() => gameSettings = DataLoader.LoadSettings();
 
-    public static void SaveSettings()
-    {
-        if (gameSettings is { } record) DataLoader.SaveSettings(record);
-    }
+    public static void SaveSettings() => SaveLoaded();
+
+    /// <summary>Writes the record when one is loaded; false when the write failed.</summary>
+    internal static bool SaveLoaded() => gameSettings is not { } record || DataLoader.SaveSettings(record);
 
     internal static void Reset() => gameSettings = null;
 }

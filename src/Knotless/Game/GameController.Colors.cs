@@ -64,6 +64,7 @@ public sealed partial class GameController
         if (icon is null) return;
         var tint = icon.SceneObject.GetOrAddBehaviour<UIMaterialTint>();
         tint.baseColor = icon.Color;
+        tint.materialSource = () => ui_Material;
     }
 
     private static T Required<T>(T? reference, string field) where T : class =>

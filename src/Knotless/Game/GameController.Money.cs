@@ -3,13 +3,14 @@ using Knotless.Data;
 using Knotless.Engine.Routines;
 using Knotless.Engine.Scene;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
 
 /// <summary>Money: paying a completion in quarter portions with the flying icons, the 250 reward, and the notices for several ropes freed at once.</summary>
 public sealed partial class GameController
 {
-    public const float moneyPortionPause = 0.2f;
+    public const float moneyPortionPause = MoneyPayout.PortionPause;
     public const int adsRewardMoney = 250;
 
     /// <summary>The money-drop effect; set in the scene.</summary>
@@ -31,14 +32,11 @@ public sealed partial class GameController
     /// </summary>
     public IEnumerator GiveMoneyRoutine(int count)
     {
-        var portion = (int)(count * 0.25f);
         var paid = 0;
-        while (paid < count)
+        foreach (var pay in MoneyPayout.Portions(count))
         {
-            var rest = count - paid;
-            var pay = portion > 0 && portion < rest ? portion : rest;
             var save = SaveData.Instance;
-            if (save is not null) save.Money += pay;
+            save?.AddMoney(pay);
             paid += pay;
             onMoneyPortion.Invoke(pay);
             // Once all is counted in, write it: quitting right after a payment must not lose it.

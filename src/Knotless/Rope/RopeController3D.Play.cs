@@ -22,12 +22,12 @@ public sealed partial class RopeController3D
         this.boardMask = boardMask;
         this.board = board ?? throw new ArgumentNullException(nameof(board));
         mainCamera = camera ?? throw new ArgumentNullException(nameof(camera));
-        gameController = GameController.Instance;
+        gameController = board.Game;
         if (gameController is not null)
         {
             // Owned by this rope: the entries go when the rope is destroyed.
-            gameController.onChangeTipsSkin.Add(ReplaceTipsSkin, this);
-            gameController.onChangeRopeSkin.Add(ReplaceRopeStyle, this);
+            gameController.TipsSkinChanges.Add(ReplaceTipsSkin, this);
+            gameController.RopeSkinChanges.Add(ReplaceRopeStyle, this);
         }
         RecalculateRope();
     }

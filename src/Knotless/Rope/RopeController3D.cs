@@ -4,7 +4,6 @@ using Knotless.Engine;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
-using Knotless.Game;
 
 namespace Knotless.Ropes;
 
@@ -25,6 +24,9 @@ public sealed partial class RopeController3D : Behaviour
     public float StartSegmentLength { get; set; }
     public int StartSegmentsCount { get; set; }
 
+    /// <summary>Length of the centre line (tip to tip through every part) when no joint is stretched; set by the builder.</summary>
+    public float RestLength { get; internal set; }
+
     public int boardMask;
     public Board? board;
     public ColorRGBA ropeColor = ColorRGBA.White;
@@ -36,7 +38,7 @@ public sealed partial class RopeController3D : Behaviour
     public float lastLength;
     public float untangleTime;
     public bool IsUntagled { get; set; }
-    public GameController? gameController;
+    public IBoardGame? gameController;
 
     /// <summary>Looks used when no save record names the equipped style or tip skin (set by the builder).</summary>
     public RopeStyleData? fallbackRopeStyle;
@@ -46,6 +48,16 @@ public sealed partial class RopeController3D : Behaviour
     public RopeTip? First => parts.Count > 0 ? parts[0] as RopeTip : null;
     public RopeTip? Last => parts.Count > 0 ? parts[^1] as RopeTip : null;
     public RopePart this[int i] => parts[i];
+
+    /// <summary>Whether <paramref name="parts"/> run first tip, segments, last tip: what the bones, the skin and the tangle check rely on.</summary>
+    internal static bool PartsInOrder(List<RopePart> parts)
+    {
+        if (parts.Count == 0) return true;
+        if (parts.Count < 3 || parts[0] is not RopeTip || parts[^1] is not RopeTip) return false;
+        for (var i = 1; i < parts.Count - 1; i++)
+            if (parts[i] is not RopeSegment) return false;
+        return true;
+    }
 
     /// <summary>A new array of the segments (parts 1 to n - 2), without the tips.</summary>
     public RopePart[] GetSegmentParts()

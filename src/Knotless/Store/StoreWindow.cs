@@ -61,7 +61,7 @@ public static class StoreWindow
     /// It answers hover with a light overlay and press by shrinking, like the other heads-up buttons;
     /// the background and icon are returned for the world's colours.
     /// </summary>
-    public static (Game.HudButton Button, Image Background, Image Icon) AddOpenButton(Transform hud, StoreController store, Vec2? position = null)
+    public static (Game.Windows.HudButton Button, Image Background, Image Icon) AddOpenButton(Transform hud, StoreController store, Vec2? position = null)
     {
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(store);
@@ -78,7 +78,7 @@ public static class StoreWindow
         label.AutoShrink = true;
         label.Localise("UI", "Hud.Store");
         rt.SceneObject.AddBehaviour<PressScale>();
-        var button = rt.SceneObject.AddBehaviour<Game.HudButton>();
+        var button = rt.SceneObject.AddBehaviour<Game.Windows.HudButton>();
         button.highlight = glow;
         button.clickEvent = Widgets.Action(store.OpenStore);
         return (button, background, icon);
@@ -103,7 +103,7 @@ public static class StoreWindow
         store.moneyText = amount;
 
         Widgets.IconButton(card, "Close", close, 84, new Vec2(-36, -HeaderHeight / 2), store.Hide,
-            anchor: new Vec2(1, 1), background: Theme.Secondary, iconColor: Theme.InkSoft).GetBehaviour<RectTransform>()!.Pivot = new Vec2(1, 0.5f);
+            anchor: new Vec2(1, 1), background: Theme.Secondary, iconColor: Theme.InkSoft).GetRequiredBehaviour<RectTransform>().Pivot = new Vec2(1, 0.5f);
     }
 
     private static void BuildTabs(Transform card, StoreController store)
@@ -185,7 +185,7 @@ public sealed class StoreCardFit : Behaviour
 
     private void Fit()
     {
-        var rt = GetBehaviour<RectTransform>()!;
+        var rt = GetRequiredBehaviour<RectTransform>();
         if (rt.Canvas is not { } canvas) return;
         var size = canvas.Size;
         var room = size - new Vec2(2 * StoreStyle.CardMargin);

@@ -35,7 +35,7 @@ public sealed class DataFileFormatTests
         using var json = JsonDocument.Parse(bytes);
         Assert.Equal(
             ["completedLevels", "money", "lastShowRatePopupLevel", "rateUsAnswer", "tipDataFiles", "ropeStyleDataFiles",
-             "completedBonusLevels", "currentTipDataID", "currentStyleDataID", "bestMoves"],
+             "completedBonusLevels", "currentTipDataID", "currentStyleDataID", "freeHintsUsed", "bestMoves"],
             json.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("money").ValueKind);
         Assert.Equal("MA==", json.RootElement.GetProperty("completedLevels").GetString());
@@ -47,7 +47,7 @@ public sealed class DataFileFormatTests
     public void Settings_are_written_as_plain_members_with_enumerations_as_numbers()
     {
         using var scope = new DataScope();
-        DataLoader.SaveSettings(new GameSettings { language = Language.Russian, shadowsMode = ShadowsMode.High, musicVolume = 0.25f, soundsVolume = 0.5f, difficulty = 2, isNightMode = true });
+        DataLoader.SaveSettings(new GameSettings { language = Language.Russian, shadowsMode = ShadowsMode.High, musicVolume = 0.25f, soundsVolume = 0.5f, difficulty = 2, isNightMode = true, graphicsQuality = 2 });
 
         Assert.Equal(SaveFiles.Settings, File.ReadAllText(scope.SettingsPath));
     }
@@ -145,7 +145,7 @@ public sealed class DataFileFormatTests
 
         Assert.Equal((Language.English, ShadowsMode.Low, 1f, 1f, 0, false),
             (settings.language, settings.shadowsMode, settings.musicVolume, settings.soundsVolume, settings.difficulty, settings.isNightMode));
-        Assert.Equal("""{"language":0,"shadowsMode":1,"musicVolume":1,"soundsVolume":1,"difficulty":0,"isNightMode":false}""",
+        Assert.Equal("""{"language":0,"shadowsMode":1,"musicVolume":1,"soundsVolume":1,"difficulty":0,"isNightMode":false,"graphicsQuality":0}""",
             File.ReadAllText(scope.SettingsPath));
         Assert.Empty(DataLoader.Notices);
     }

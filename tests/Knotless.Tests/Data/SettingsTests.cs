@@ -44,7 +44,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_stored_shadow_mode_outside_the_four_leaves_the_renderer_at_the_construction_default()
+    public void A_stored_shadow_mode_outside_the_four_becomes_low_so_the_settings_button_steps_it_again()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SettingsPath, """{"shadowsMode":7}""");
@@ -53,10 +53,12 @@ public sealed class SettingsTests
         Settings.LoadSettings();
         var settings = Settings.GameSettings;
         settings.ApplyShadowsMode();
-        settings.ScrollShadowsMode();
 
-        Assert.Equal((ShadowsMode)7, settings.shadowsMode);
+        Assert.Equal(ShadowsMode.Low, settings.shadowsMode);
         Assert.Equal((ShadowKind.HardOnly, ShadowResolution.Low), (QualitySettings.Shadows, QualitySettings.ShadowResolution));
+        settings.ScrollShadowsMode();
+        Assert.Equal(ShadowsMode.Medium, settings.shadowsMode);
+        Assert.Equal(DataNotice.SettingsRepaired, Assert.Single(DataLoader.Notices).Key);
     }
 
     [Fact]
@@ -80,5 +82,42 @@ public sealed class SettingsTests
         Settings.SaveSettings();
 
         Assert.Equal(1, DataLoader.LoadSettings().difficulty);
+    }
+}
+
+[Collection("GameState")]
+public sealed class GraphicsQualitySettingTests
+{
+    [Theory]
+    [InlineData(0, GraphicsQuality.Auto)]
+    [InlineData(1, GraphicsQuality.Low)]
+    [InlineData(2, GraphicsQuality.Medium)]
+    [InlineData(3, GraphicsQuality.High)]
+    public void The_graphics_quality_survives_a_restart_and_reaches_the_renderer(int stored, GraphicsQuality expected)
+    {
+        using var scope = new DataScope();
+        var settings = new GameSettings { graphicsQuality = stored, difficulty = 2 };
+        DataLoader.SaveSettings(settings);
+        Settings.LoadSettings();
+        Settings.GameSettings.ApplyShadowsMode();
+
+        Assert.Equal((stored, 2), (Settings.GameSettings.graphicsQuality, Settings.GameSettings.difficulty));
+        Assert.Equal(expected, QualitySettings.Quality);
+        QualitySettings.Reset();
+    }
+
+    [Theory]
+    [InlineData("""{"language":0,"shadowsMode":2,"musicVolume":1,"soundsVolume":1,"difficulty":1,"isNightMode":true}""")]
+    [InlineData("""{"language":0,"shadowsMode":2,"musicVolume":1,"soundsVolume":1,"difficulty":1,"isNightMode":true,"graphicsQuality":9}""")]
+    public void A_settings_file_from_before_or_with_an_unknown_quality_loads_as_Auto_and_keeps_the_rest(string json)
+    {
+        using var scope = new DataScope();
+        SaveFiles.Write(scope.SettingsPath, json);
+        Settings.LoadSettings();
+        Settings.GameSettings.ApplyShadowsMode();
+
+        Assert.Equal(GraphicsQuality.Auto, QualitySettings.Quality);
+        Assert.Equal((ShadowsMode.Medium, 1, true), (Settings.GameSettings.shadowsMode, Settings.GameSettings.difficulty, Settings.GameSettings.isNightMode));
+        QualitySettings.Reset();
     }
 }

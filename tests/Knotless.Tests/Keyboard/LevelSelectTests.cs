@@ -1,6 +1,7 @@
 using Knotless.Data;
 using Knotless.Engine.Input;
 using Knotless.Game;
+using Knotless.Game.Windows;
 
 namespace Knotless.Tests.Keyboard;
 

@@ -1,4 +1,5 @@
 using Knotless.Boards;
+using Knotless.Game;
 
 namespace Knotless.Tests.Keyboard;
 

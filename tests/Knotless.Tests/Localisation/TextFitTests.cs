@@ -8,6 +8,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
 using Knotless.UI;
+using Knotless;
 
 namespace Knotless.Tests.Localisation;
 
@@ -108,10 +109,5 @@ public sealed class TextFitTests
         return string.Join("/", names);
     }
 
-    private static void Reset()
-    {
-        DataLoader.ResetStaticState();
-        LanguageManager.ResetForTests();
-        LocalizationController.ResetForTests();
-    }
+    private static void Reset() => GameStatics.Reset();
 }

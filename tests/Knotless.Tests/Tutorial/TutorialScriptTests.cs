@@ -19,7 +19,7 @@ public sealed class TutorialScriptTests
     {
         var content = new ContentLibrary(ContentLibrary.DefaultRoot);
         var script = content.LoadRecord<TutorialScript>(content.PathOf(Path.Combine(TutorialScript.Folder, TutorialScript.FileName)));
-        var levels = Knotless.Game.Levels.LevelCatalog.LoadLevels(content, Knotless.Content.BoardTemplates.Register(content));
+        var levels = Knotless.Game.Levels.LevelCatalog.LoadLevels(content, Knotless.Boards.BoardTemplates.Register(content));
         Assert.True(script.level < levels.Count, $"the tutorial is taught on main level {script.level + 1}, but {levels.Count} are shipped");
         var level = levels[script.level];
         Assert.True(level.IsPlayable, level.LoadError);
@@ -36,7 +36,7 @@ public sealed class TutorialScriptTests
     [InlineData("""{ "level": 0, "transitionInfos": [ { "startAnchorIndex": -2, "endAnchorIndex": 1 } ] }""", "transitionInfos[0]")]
     public void ABrokenScriptIsRefusedWithTheField(string json, string field)
     {
-        var root = Path.Combine(Path.GetTempPath(), "knotless-tutorial-tests", Guid.NewGuid().ToString("N"));
+        var root = TestDirectory.NewPath();
         Directory.CreateDirectory(root);
         var file = Path.Combine(root, TutorialScript.FileName);
         File.WriteAllText(file, json);

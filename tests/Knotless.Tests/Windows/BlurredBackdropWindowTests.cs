@@ -8,6 +8,7 @@ using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Tests.Window;
 using Knotless.UI;
+using Knotless;
 
 namespace Knotless.Tests.Windows;
 
@@ -25,7 +26,7 @@ public sealed class BlurredBackdropWindowTests
     {
         WindowRun.RequireDisplay();
         var pause = PauseButtonCentre();
-        var script = Path.Combine(Path.GetTempPath(), $"knotless-blur-{Guid.NewGuid():N}.script");
+        var script = TestDirectory.NewFile("blur.script");
         File.WriteAllLines(script,
         [
             "wait 0.5",

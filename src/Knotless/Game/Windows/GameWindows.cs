@@ -6,8 +6,9 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform;
 using Knotless.UI;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// Builds the windows of the game's own actions: the pause window, the settings panel, the page of
@@ -25,8 +26,11 @@ public static partial class GameWindows
     private static readonly Vec2 Top = new(0.5f, 1);
     private static readonly Vec2 Bottom = new(0.5f, 0);
 
-    /// <summary>Builds everything and wires it to <paramref name="game"/>; the links come from the build settings.</summary>
-    public static void Build(Scene scene, GameController game, OtherGamesLinks links)
+    /// <summary>
+    /// Builds everything and wires it to <paramref name="game"/>; the links come from the build
+    /// settings. With <paramref name="restartLevel"/> the pause window offers a restart of the level.
+    /// </summary>
+    public static void Build(Scene scene, GameController game, OtherGamesLinks links, Action? restartLevel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
@@ -40,8 +44,8 @@ public static partial class GameWindows
 
         game.confirmDialog = BuildConfirm(dialogs);
         var levels = LevelSelectWindow.Build(windows, game);
-        if (scene.FindRoot(GameHud.CanvasName) is { } hud) LevelSelectWindow.AddHudLine(hud.Transform, game, levels);
-        game.pauseUI = BuildPause(windows, game, levels);
+        if (scene.FindRoot(Hud.GameHud.CanvasName) is { } hud) LevelSelectWindow.AddHudLine(hud.Transform, game, levels);
+        game.pauseUI = BuildPause(windows, game, levels, restartLevel);
         game.settingsUI = BuildSettings(windows, game, Icon(IconSet.Close));
         game.ourGamesUI = BuildOurGames(windows, game, links.Games);
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
@@ -50,6 +54,8 @@ public static partial class GameWindows
         var keys = scene.CreateObject("Keyboard").AddBehaviour<KeyboardRouter>();
         keys.game = game;
         keys.focusRing = keys.SceneObject.AddBehaviour<FocusRing>();
+        // Last, so that a notice sits over every other window.
+        NoticeWindow.Build(dialogs);
     }
 
     /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
@@ -66,18 +72,21 @@ public static partial class GameWindows
         }
     }
 
-    private static SceneObject BuildPause(Transform canvas, GameController game, LevelSelect levels)
+    private static SceneObject BuildPause(Transform canvas, GameController game, LevelSelect levels, Action? restartLevel)
     {
-        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, 1010));
+        const float step = 116f;
+        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, restartLevel is null ? 1010 : 1010 + step));
         var card = parts.Card.Transform;
         Title(card, "Title", -52).Localise("UI", "Pause.Title");
         var size = new Vec2(560, 100);
         var y = -180f;
-        const float step = 116f;
         var resume = Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top);
         LabelOf(resume).Localise("UI", "Pause.Resume");
         KeyWindow.Add(parts.Root, game.DisablePause, resume);
-        LabelOf(Widgets.SecondaryButton(card, "Levels", "", size, new Vec2(0, y -= step), levels.OpenFromPause, Top)).Localise("UI", "Pause.Levels");        LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
+        if (restartLevel is not null)
+            LabelOf(Widgets.SecondaryButton(card, "Restart Level", "", size, new Vec2(0, y -= step), restartLevel, Top)).Localise("UI", "Pause.Restart");
+        LabelOf(Widgets.SecondaryButton(card, "Levels", "", size, new Vec2(0, y -= step), levels.OpenFromPause, Top)).Localise("UI", "Pause.Levels");
+        LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
         LabelOf(Widgets.SecondaryButton(card, "More Games", "", size, new Vec2(0, y -= step), game.OpenOurGamesFromPause, Top)).Localise("UI", "Pause.MoreGames");
         LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
         LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y -= step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");

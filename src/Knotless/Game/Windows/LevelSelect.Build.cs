@@ -6,7 +6,7 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>Builds the level select window and the heads-up display's level line that opens it (canvas units of the 1920 x 1080 reference).</summary>
 public static class LevelSelectWindow

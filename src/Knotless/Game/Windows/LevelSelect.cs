@@ -6,7 +6,7 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// The level select: every main level as a cell with its number, a check once solved and the

@@ -4,8 +4,9 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using static Knotless.Localisation.LanguageManager;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// The settings panel: shows the current language, difficulty (with a line on what it means),
@@ -20,12 +21,14 @@ public sealed class SettingsController : Behaviour
     public TextField? difficultyInfoField;
     public TextField? nightModeStateField;
     public TextField? shadowsModeStateField;
+    public TextField? graphicsQualityField;
     public Slider? musicSlider;
     public Slider? soundsSlider;
 
     private static readonly string[] DifficultyIds = ["Easy", "Medium", "Hard", "VeryHard"];
     private static readonly string[] DifficultyInfoIds = ["EasyInfo", "MediumInfo", "HardInfo", "VeryHardInfo"];
     private static readonly string[] ShadowIds = ["SDisabled", "SLow", "SMedium", "SHigh"];
+    private static readonly string[] GraphicsIds = ["GAuto", "GLow", "GMedium", "GHigh"];
 
     protected override void OnEnable() => UpdateUI();
 
@@ -43,6 +46,7 @@ public sealed class SettingsController : Behaviour
         Set(nightModeStateField, Text("Game", s.isNightMode ? "Enabled" : "Disabled"));
         if (s.shadowsMode is >= ShadowsMode.Disabled and <= ShadowsMode.High)
             Set(shadowsModeStateField, Text("Game", ShadowIds[(int)s.shadowsMode]));
+        Set(graphicsQualityField, Text("Game", GraphicsIds[s.graphicsQuality is >= 0 and <= 3 ? s.graphicsQuality : 0]));
         if (musicSlider is not null && !musicSlider.IsDragging) musicSlider.Value = s.musicVolume;
         if (soundsSlider is not null && !soundsSlider.IsDragging) soundsSlider.Value = s.soundsVolume;
     }
@@ -77,13 +81,20 @@ public sealed class SettingsController : Behaviour
         GameAudio.For(Scene).ApplySettings(Settings.GameSettings);
     }
 
-    /// <summary>The next language (English, Russian, English, ...); every text of the game follows at once.</summary>
+    /// <summary>
+    /// The next language (English, Russian, English, ...); every text of the game follows at once.
+    /// The new language's file is read first: one that cannot be read is not chosen nor saved, the
+    /// texts stay as they are and the player is told.
+    /// </summary>
     public void ScrollLanguage()
     {
-        var s = Settings.GameSettings;
-        s.language = (Language)(((int)s.language + 1) % LanguageCount);
-        Settings.SaveSettings();
-        LocalizationController.Instance?.TranslateAll();
+        var next = ((int)Settings.GameSettings.language + 1) % LanguageCount;
+        if (TrySwitchTo(next))
+        {
+            Settings.GameSettings.language = (Language)next;
+            Settings.SaveSettings();
+            LocalizationController.Instance?.TranslateAll();
+        }
         UpdateUI();
     }
 
@@ -99,6 +110,14 @@ public sealed class SettingsController : Behaviour
     public void ScrollShadowsMode()
     {
         Settings.GameSettings.ScrollShadowsMode();
+        Settings.SaveSettings();
+        UpdateUI();
+    }
+
+    /// <summary>The next graphics quality (Auto, Low, Medium, High, Auto), applied at once.</summary>
+    public void ScrollGraphicsQuality()
+    {
+        Settings.GameSettings.ScrollGraphicsQuality();
         Settings.SaveSettings();
         UpdateUI();
     }
