@@ -108,6 +108,8 @@ public sealed class RopeBuilderTests
         var template = new RopeData(0.25f, 4, subdivisions: 8) { startAnchor = 1, endAnchor = 2 };
         template.path.points[0] = new Path.Point(new Vec3(-5, 0, 0.125f), Vec3.UnitX);
         template.path.points[1] = new Path.Point(new Vec3(5, 0, 0.125f), -Vec3.UnitX);
+        // The second rope goes on the same pegs: the first gives them up (one tip per peg).
+        b.Board.FreeAnchors();
         var built = b.Build(template);
         Assert.Equal(5 * 17, built.GetBehaviour<Engine.Rendering.SkinnedMeshRenderer>()!.SharedMesh!.VertexCount);
     }

@@ -74,12 +74,13 @@ public static partial class GameWindows
 
     private static SceneObject BuildPause(Transform canvas, GameController game, LevelSelect levels, Action? restartLevel)
     {
-        const float step = 116f;
-        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, restartLevel is null ? 1010 : 1010 + step));
+        // Seven buttons and the keys fit a 1080-unit-high screen with a margin.
+        const float step = 96f;
+        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, restartLevel is null ? 1000 - step : 1000));
         var card = parts.Card.Transform;
         Title(card, "Title", -52).Localise("UI", "Pause.Title");
-        var size = new Vec2(560, 100);
-        var y = -180f;
+        var size = new Vec2(560, 84);
+        var y = -170f;
         var resume = Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top);
         LabelOf(resume).Localise("UI", "Pause.Resume");
         KeyWindow.Add(parts.Root, game.DisablePause, resume);
@@ -91,7 +92,7 @@ public static partial class GameWindows
         LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
         LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y -= step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");
         // The keys, for a player who would rather not reach for the mouse.
-        Line(card, "Keys", y - step + 6, 680, 104, Theme.SmallSize).SceneObject.AddBehaviour<KeysLine>();
+        Line(card, "Keys", y - 62, 700, 150, Theme.SmallSize).SceneObject.AddBehaviour<KeysLine>();
         return parts.Root;
     }
 

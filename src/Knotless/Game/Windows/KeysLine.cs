@@ -12,8 +12,8 @@ namespace Knotless.Game.Windows;
 [RequireBehaviour(typeof(TextField))]
 public sealed class KeysLine : Behaviour
 {
-    /// <summary>The key names the line's {0} to {4} stand for.</summary>
-    public static readonly string[] KeyNames = ["Esc", "Enter", "Tab", "F11", "Ctrl+Q"];
+    /// <summary>The key names the line's {0} to {8} stand for.</summary>
+    public static readonly string[] KeyNames = ["Esc", "Enter", "Tab", "Ctrl+Z", "Ctrl+Y", "R", "H", "F11", "Ctrl+Q"];
 
     protected override void OnEnable() => GetBehaviour<TextField>()!.Text = Compose();
 
