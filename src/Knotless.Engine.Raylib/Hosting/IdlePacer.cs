@@ -29,7 +29,8 @@ internal sealed class IdlePacer
         h.Add(input.ScrollDelta != 0);
         foreach (var key in Enum.GetValues<Key>()) h.Add(input.GetKey(key));
         var signature = (long)h.ToHashCode();
-        _still = signature == _last ? Math.Min(_still + 1, StillFrames) : 0;
+        // A press, release or key that came and went within one slow frame counts as a change too.
+        _still = signature == _last && input.Events.Count == 0 ? Math.Min(_still + 1, StillFrames) : 0;
         _last = signature;
         return Idle && (wanted == 0 || wanted > IdleFrameRate) ? IdleFrameRate : wanted;
     }

@@ -39,6 +39,7 @@ public sealed class PlayerToolsHud : Behaviour
     private Board? _hintBoard;
     private HintMove? _hint;
     private string _hintText = "";
+    private (HintPayment, int) _hintKey;
 
     /// <summary>Builds the pieces on the heads-up canvas (under the windows) and a canvas of its own for the hint on the board.</summary>
     public static PlayerToolsHud Build(Scene scene, Transform hud, PlayerTools tools)
@@ -144,6 +145,7 @@ public sealed class PlayerToolsHud : Behaviour
 
     private void Retranslate()
     {
+        _hintText = "";
         if (message is not null && _messageId is not null) message.Text = LanguageManager.Text(ToolTexts.Group, _messageId);
     }
 
@@ -184,8 +186,13 @@ public sealed class PlayerToolsHud : Behaviour
         if (hintLook is not null) hintLook.Alpha = _searching ? 0.6f + 0.4f * MathF.Abs(MathF.Sin(Time.UnscaledTime * 4f)) : 1f;
         if (hintLabel is not null && tools.price is { } price && SaveData.Instance is { } save)
         {
-            var text = HintButtonText(price, save);
-            if (text != _hintText) hintLabel.Text = _hintText = text;
+            // Rebuilt only when what it says changes (or the language does), not every frame.
+            var key = (price.PaymentFor(save), price.FreeLeft(save));
+            if (key != _hintKey || _hintText.Length == 0)
+            {
+                _hintKey = key;
+                hintLabel.Text = _hintText = HintButtonText(price, save);
+            }
         }
         if (_messageLeft > 0)
         {

@@ -29,8 +29,9 @@ public static partial class GameWindows
     /// <summary>
     /// Builds everything and wires it to <paramref name="game"/>; the links come from the build
     /// settings. With <paramref name="restartLevel"/> the pause window offers a restart of the level.
+    /// Returns the keyboard, for the play keys of the board's tools.
     /// </summary>
-    public static void Build(Scene scene, GameController game, OtherGamesLinks links, Action? restartLevel = null)
+    public static KeyboardRouter Build(Scene scene, GameController game, OtherGamesLinks links, Action? restartLevel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
@@ -56,6 +57,7 @@ public static partial class GameWindows
         keys.focusRing = keys.SceneObject.AddBehaviour<FocusRing>();
         // Last, so that a notice sits over every other window.
         NoticeWindow.Build(dialogs);
+        return keys;
     }
 
     /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
@@ -92,7 +94,7 @@ public static partial class GameWindows
         LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
         LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y -= step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");
         // The keys, for a player who would rather not reach for the mouse.
-        Line(card, "Keys", y - 62, 700, 150, Theme.SmallSize).SceneObject.AddBehaviour<KeysLine>();
+        Line(card, "Keys", y - 72, 700, 150, Theme.SmallSize).SceneObject.AddBehaviour<KeysLine>();
         return parts.Root;
     }
 
