@@ -12,7 +12,7 @@ internal sealed record ManifestEntry(string File, int Seed, string Command, List
 
 /// <summary>
 /// content/levels/manifest.json: how each shipped level (main and bonus) was made. Every command
-/// is run from the content folder and makes its file again byte for byte; the tangling moves let
+/// is run from the content folder and makes its file again (byte for byte on the machine and build that made it, unless a long tangle parts ways between processes); the tangling moves let
 /// <c>verify</c> start from their reverse without tangling again.
 /// </summary>
 internal sealed class Manifest
@@ -86,7 +86,7 @@ internal sealed class Manifest
     {
         var b = new StringBuilder();
         b.Append("{\n");
-        b.Append("  \"about\": \"How each level was made. Run a command from the content folder to make its file again, byte for byte: dotnet run --project ../tools/Knotless.LevelForge -- COMMAND. 'tangle' lists the auto-tangle's moves as [rope, from anchor, to anchor]; 'solution' is a play script that verify found to finish the level.\",\n");
+        b.Append("  \"about\": \"How each level was made. Run a command from the content folder to make its file again (the same file on the machine and build that made it, unless a long tangle parts ways between processes; remake --check tells): dotnet run --project ../tools/Knotless.LevelForge -- COMMAND. 'tangle' lists the auto-tangle's moves as [rope, from anchor, to anchor]; 'solution' is a play script that verify found to finish the level.\",\n");
         b.Append("  \"levels\": [");
         for (var i = 0; i < Entries.Count; i++)
         {
