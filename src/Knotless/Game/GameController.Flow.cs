@@ -131,6 +131,8 @@ public sealed partial class GameController
                 // of the saved progress from the command line, leaves it where it is.
                 Progress.Complete(levelIndex, Save);
                 if (!isAfterAds && Save.TimeForRate) RateUs();
+                // A level skipped by an advert was not solved in moves: it sets no best count.
+                if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
                 var pay = currentLevel?.moneyEarn ?? 0;
                 WaitRoutine(1f, () => GiveMoney(pay));
                 WaitRoutine(2f, () => OnLevelCompleted(true));
