@@ -50,6 +50,7 @@ public static class PausedCpuBench
             var frozenFrames = 0;
             var phases = new double[4];
             var clock = new FrameClock();
+            var drawnLast = true;
 
             // One frame as the window host draws it, at the pace it would keep; returns its wall time.
             double Frame()
@@ -65,11 +66,12 @@ public static class PausedCpuBench
                 scene.Screen.Height = GetScreenHeight();
                 input.Feed(scene);
                 var t0 = Stopwatch.GetTimestamp();
-                scene.RunFrame(Math.Min(GetFrameTime(), 0.1f));
+                scene.RunFrame(drawnLast ? Math.Min(GetFrameTime(), 0.1f) : Math.Min(clock.LastFrameSeconds, 0.1f));
                 var t1 = Stopwatch.GetTimestamp();
-                presenter.Draw(scene);
+                drawnLast = presenter.Draw(scene);
                 var t2 = Stopwatch.GetTimestamp();
-                EndDrawing();
+                if (drawnLast) EndDrawing();
+                else PollInputEvents();
                 clock.Wait(applied);
                 var t3 = Stopwatch.GetTimestamp();
                 phases[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

@@ -11,6 +11,9 @@ internal sealed class FrameClock
 {
     private long _start = Stopwatch.GetTimestamp();
 
+    /// <summary>How long the last frame took, its wait included (what a frame that skipped raylib's timing advances by).</summary>
+    public float LastFrameSeconds { get; private set; } = 1f / 60f;
+
     /// <summary>Waits out what is left of the frame at <paramref name="rate"/> frames a second (0 = no limit).</summary>
     public void Wait(int rate)
     {
@@ -21,6 +24,8 @@ internal sealed class FrameClock
             if (left > TimeSpan.FromMilliseconds(1.5)) Thread.Sleep(left - TimeSpan.FromMilliseconds(1));
             while (Stopwatch.GetElapsedTime(_start) < period) Thread.SpinWait(20);
         }
-        _start = Stopwatch.GetTimestamp();
+        var now = Stopwatch.GetTimestamp();
+        LastFrameSeconds = (float)Stopwatch.GetElapsedTime(_start, now).TotalSeconds;
+        _start = now;
     }
 }

@@ -199,6 +199,7 @@ public sealed class WindowHost
     {
         using var input = new RaylibInput(scene.Services.Log.Info);
         var slowFrame = Platform.EngineEnvironment.SlowFrameMilliseconds;
+        var crashAt = Platform.EngineEnvironment.CrashAtFrame;
         if (Platform.EngineEnvironment.TraceInput)
             Knotless.Engine.Interface.InterfaceSystem.For(scene).Clicked += o => Console.WriteLine($"input click {o.Name}");
         var renderer = _renderer!;
@@ -210,6 +211,7 @@ public sealed class WindowHost
         var quality = fixedDelta is null ? new AutoQuality(_log, _msaa, NativeLogRouting.GlRenderer) : null;
         var last = System.Diagnostics.Stopwatch.GetTimestamp();
         var clock = new FrameClock();
+        var drawnLast = true;
         while (!WindowShouldClose() && !scene.Services.QuitRequested)
         {
             var rate = fixedDelta is null ? Math.Max(0, scene.Time.TargetFrameRate) : 0;
@@ -225,7 +227,8 @@ public sealed class WindowHost
 
             input.Feed(scene);
             AttachAudio(scene);
-            scene.RunFrame(fixedDelta ?? GetFrameTime());
+            // Raylib times only the frames it presents; a frame left undrawn is timed by the clock.
+            scene.RunFrame(fixedDelta ?? (drawnLast ? GetFrameTime() : Math.Min(clock.LastFrameSeconds, 0.25f)));
             scene.Services.Audio.Update();
             if (slowFrame > 0) Thread.Sleep(slowFrame);
             // Full screen is the game's request (its F11 key), carried out between frames; a
@@ -244,8 +247,9 @@ public sealed class WindowHost
             // the second frame on: the first frame is the one the player waits for at start-up.
             if (_frame > 0) _thumbnails?.RenderPending(scene, renderer);
             // Behind a full window whose blurred backdrop still holds, the 3D scene is not drawn.
-            presenter.Draw(scene);
+            var drawn = presenter.Draw(scene);
             _frame++;
+            if (_frame == crashAt) throw new InvalidOperationException($"a crash asked for at frame {crashAt} (KNOTLESS_CRASH_AT_FRAME)");
             if (_frame == 1) StartupTrace.Mark("first frame drawn");
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
             {
@@ -255,7 +259,9 @@ public sealed class WindowHost
                 scene.Services.Log.Error($"could not save the screenshot to '{path}': check that the folder can be written");
                 return ExitScreenshotFailed;
             }
-            EndDrawing();
+            if (drawn) EndDrawing();
+            else PollInputEvents();
+            drawnLast = drawn;
             clock.Wait(appliedRate);
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
             quality?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds, appliedRate, presenter.NextRate >= 0 && presenter.NextRate != Math.Max(0, scene.Time.TargetFrameRate));

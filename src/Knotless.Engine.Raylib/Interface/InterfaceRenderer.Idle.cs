@@ -89,4 +89,12 @@ internal static partial class InterfaceRenderer
     }
 
     private static void ForgetFrozenBackdrop() => _frozenValid = false;
+
+    /// <summary>A planned frame that is not drawn (the one on screen shows it): the backdrop kept stays kept.</summary>
+    public static void SkipFrame()
+    {
+        _plannedItems = null;
+        _planFrozen = false;
+        _planBackdrop = -1;
+    }
 }

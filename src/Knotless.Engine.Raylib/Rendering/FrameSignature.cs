@@ -74,6 +74,8 @@ internal static class FrameSignature
     public static void AddItem(ref HashCode h, in InterfaceDrawItem item, bool withMotion = true)
     {
         h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Graphic));
+        // A picture painted into its texture later (a store thumbnail) changes what is shown.
+        if (item.Graphic is Image { Sprite: { } picture }) AddTexture(ref h, picture.Texture);
         if (!withMotion)
         {
             if (item.Graphic is TextField t) h.Add(t.Text);

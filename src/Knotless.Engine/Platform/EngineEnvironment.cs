@@ -45,6 +45,11 @@ public static class EngineEnvironment
         int.TryParse(Environment.GetEnvironmentVariable("KNOTLESS_SLOW_FRAME_MS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms)
             ? Math.Clamp(ms, 0, 1000) : 0;
 
+    /// <summary>KNOTLESS_CRASH_AT_FRAME=N makes the window host fail at frame N, so tests can see the crash report and screen.</summary>
+    public static long? CrashAtFrame =>
+        long.TryParse(Environment.GetEnvironmentVariable("KNOTLESS_CRASH_AT_FRAME"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frame)
+            ? frame : null;
+
     /// <summary>KNOTLESS_TRACE_INPUT=1 prints every press, release and click the window host delivers, one line each.</summary>
     public static bool TraceInput => Environment.GetEnvironmentVariable("KNOTLESS_TRACE_INPUT") == "1";
 

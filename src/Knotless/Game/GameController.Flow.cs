@@ -15,7 +15,7 @@ public sealed partial class GameController
     public int CompletedLevels => Save.CompletedLevels;
 
     /// <summary>The main level <see cref="LoadNextLevel"/> loads: the first unsolved one, or the one after a level played ahead of it.</summary>
-    public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Save.CompletedLevels ? ahead : Save.CompletedLevels;
+    public int NextMainLevelIndex => Progress.Next(Save.CompletedLevels);
 
     /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
     public void LoadNextLevel() => LoadMainLevel(NextMainLevelIndex);
@@ -27,7 +27,7 @@ public sealed partial class GameController
     public void LoadMainLevel(int index)
     {
         levelIndex = Math.Max(0, index);
-        _aheadIndex = null;
+        Progress.Loaded();
         if (levelIndex >= levelDatas.Length)
         {
             StartRoutine(SetColors());
@@ -129,9 +129,10 @@ public sealed partial class GameController
             case LevelType.Default:
                 // Only the first unsolved level raises progress: a replay, or a level played ahead
                 // of the saved progress from the command line, leaves it where it is.
-                if (levelIndex == Save.CompletedLevels) Save.CountCompletedLevel();
-                else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
+                Progress.Complete(levelIndex, Save);
                 if (!isAfterAds && Save.TimeForRate) RateUs();
+                // A level skipped by an advert was not solved in moves: it sets no best count.
+                if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
                 var pay = currentLevel?.moneyEarn ?? 0;
                 WaitRoutine(1f, () => GiveMoney(pay));
                 WaitRoutine(2f, () => OnLevelCompleted(true));
@@ -199,12 +200,7 @@ public sealed partial class GameController
     {
         if (_loadPending) return;
         Hide(levelErrorUI);
-        if (levelIndex == Save.CompletedLevels)
-        {
-            Save.CountCompletedLevel();
-            SaveData.Save();
-        }
-        else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
+        if (Progress.Complete(levelIndex, Save)) SaveData.Save();
         levelType = LevelType.Default;
         LoadWhenBoardIsGone(LoadNextLevel);
     }

@@ -75,8 +75,8 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     /// <summary>Why the last level failed: "moves" or "time"; null while none has.</summary>
     public string? failureReason { get => Session.FailureReason; set => Session.FailureReason = value; }
 
-    /// <summary>Main level the session goes on with when it is ahead of the saved progress (after --level).</summary>
-    private int? _aheadIndex;
+    /// <summary>Which main level comes next (<see cref="MainLevelProgress"/>).</summary>
+    public MainLevelProgress Progress { get; } = new();
 
     /// <summary>A level load waits for the old board to be gone; buttons that load are ignored meanwhile.</summary>
     private bool _loadPending;

@@ -74,7 +74,11 @@ public sealed partial class TutorialGuide : Behaviour
         _refusalTimeLeft = 0;
         ClickTracker.Instance.onAnchorRefused.Remove(OnRefused);
         ClickTracker.Instance.onAnchorRefused.Add(OnRefused, this);
-        SetHintText("Tutorial.Drag");
+        if (hintText is not null)
+        {
+            hintText.groupID = "UI";
+            hintText.id = "Tutorial.Drag";
+        }
         ShowHint(float.PositiveInfinity);
     }
 
@@ -82,18 +86,27 @@ public sealed partial class TutorialGuide : Behaviour
     private void OnRefused(AnchorUse use, Anchor anchor)
     {
         if (tutorial is not { IsRunning: true }) return;
-        SetHintText(use == AnchorUse.PickUp ? "Tutorial.WrongTip" : "Tutorial.WrongPeg");
+        if (hintText is null) return;
+        hintText.groupID = "UI";
+        hintText.id = "Tutorial.WrongPeg";
+        if (use == AnchorUse.PickUp)
+        {
+            hintText.groupID = "UI";
+            hintText.id = "Tutorial.WrongTip";
+        }
+        hintText.Translate();
         _refusalTimeLeft = RefusalSeconds;
     }
 
     /// <summary>The hint line's text id now (the tests read it).</summary>
     public string? HintId => hintText?.id;
 
-    private void SetHintText(string id)
+    /// <summary>Back to saying what to do, once a refusal's message has been read.</summary>
+    private void RestoreDragHint()
     {
         if (hintText is null) return;
         hintText.groupID = "UI";
-        hintText.id = id;
+        hintText.id = "Tutorial.Drag";
         hintText.Translate();
     }
 
@@ -109,7 +122,11 @@ public sealed partial class TutorialGuide : Behaviour
         Scene.Services.Preferences.Save();
         SetHand(false);
         ClickTracker.Instance?.onAnchorRefused.Remove(OnRefused);
-        SetHintText("Tutorial.Done");
+        if (hintText is not null)
+        {
+            hintText.groupID = "UI";
+            hintText.id = "Tutorial.Done";
+        }
         ShowHint(2.5f);
     }
 
@@ -128,7 +145,7 @@ public sealed partial class TutorialGuide : Behaviour
             Stop($"the rope on anchor {t.startAnchor?.SceneObject.Name} is gone");
             return;
         }
-        if (_refusalTimeLeft > 0 && (_refusalTimeLeft -= Time.UnscaledDeltaTime) <= 0) SetHintText("Tutorial.Drag");
+        if (_refusalTimeLeft > 0 && (_refusalTimeLeft -= Time.UnscaledDeltaTime) <= 0) RestoreDragHint();
         var show = !game.IsPaused;
         SetHand(show);
         if (hint is not null) hint.SetActive(show);

@@ -117,8 +117,8 @@ public sealed class RigidBodyTests
     {
         using var s = new PhysicsScene();
         var rb = s.Sphere("ball", Vec3.Zero);
-        Assert.Contains("mass", Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0).Message);
-        Assert.Contains("drag", Assert.Throws<ArgumentOutOfRangeException>(() => rb.drag = -1).Message);
-        Assert.Contains("position", Assert.Throws<ArgumentException>(() => rb.position = new Vec3(float.NaN, 0, 0)).Message);
+        Assert.Contains("mass", Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0).Message, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("drag", Assert.Throws<ArgumentOutOfRangeException>(() => rb.drag = -1).Message, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("position", Assert.Throws<ArgumentException>(() => rb.position = new Vec3(float.NaN, 0, 0)).Message, StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -19,14 +19,15 @@ public sealed class WindowPlacementTests : IDisposable
     public void A_placement_survives_a_restart_next_to_the_other_preferences(int w, int h, int x, int y, bool fullscreen)
     {
         var placement = new WindowPlacement(w, h, x, y, fullscreen);
-        using (var services = EngineServices.ForTests(_dir))
-        {
-            services.Preferences.SetInt("Enters", 4);
-            placement.Save(services.Preferences);
-        }
-        using var again = EngineServices.ForTests(_dir);
-        Assert.Equal(placement, WindowPlacement.Load(again.Preferences));
-        Assert.Equal(4, again.Preferences.GetInt("Enters"));
+        Directory.CreateDirectory(_dir);
+        using var log = DebugLog.Silent();
+        var before = new Preferences(PreferencesFile, log);
+        before.SetInt("Enters", 4);
+        placement.Save(before);
+        Assert.True(File.Exists(PreferencesFile), string.Join("\n", log.Recent));
+        var again = new Preferences(PreferencesFile, log);
+        Assert.Equal(placement, WindowPlacement.Load(again));
+        Assert.Equal(4, again.GetInt("Enters"));
     }
 
     public static TheoryData<string> FilesWithoutAPlacement => new()
@@ -45,8 +46,9 @@ public sealed class WindowPlacementTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(PreferencesFile, json);
-        using var services = EngineServices.ForTests(_dir);
-        Assert.Null(WindowPlacement.Load(services.Preferences));
-        if (json.Contains("Enters", StringComparison.Ordinal)) Assert.Equal(12, services.Preferences.GetInt("Enters"));
+        using var log = DebugLog.Silent();
+        var preferences = new Preferences(PreferencesFile, log);
+        Assert.Null(WindowPlacement.Load(preferences));
+        if (json.Contains("Enters", StringComparison.Ordinal)) Assert.Equal(12, preferences.GetInt("Enters"));
     }
 }

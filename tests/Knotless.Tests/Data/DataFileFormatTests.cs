@@ -35,7 +35,7 @@ public sealed class DataFileFormatTests
         using var json = JsonDocument.Parse(bytes);
         Assert.Equal(
             ["completedLevels", "money", "lastShowRatePopupLevel", "rateUsAnswer", "tipDataFiles", "ropeStyleDataFiles",
-             "completedBonusLevels", "currentTipDataID", "currentStyleDataID", "freeHintsUsed"],
+             "completedBonusLevels", "currentTipDataID", "currentStyleDataID", "freeHintsUsed", "bestMoves"],
             json.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("money").ValueKind);
         Assert.Equal("MA==", json.RootElement.GetProperty("completedLevels").GetString());
@@ -66,6 +66,47 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
+    public void A_save_written_before_best_move_counts_loads_with_none_and_keeps_every_other_member()
+    {
+        using var scope = new DataScope();
+        var old = SaveFiles.Example.Replace(",\"bestMoves\":[4,0,6]", "");
+        SaveFiles.Write(scope.SavePath, old);
+
+        var save = DataLoader.LoadData()!;
+        save.Init(Catalogue.Standard());
+        Assert.Equal(12, save.CompletedLevels);
+        Assert.Equal(250, save.Money);
+        Assert.Equal(0, save.BestMoves(0));
+        Assert.True(save.RecordMoves(0, 5));
+        DataLoader.SaveData(save);
+        Assert.Equal(old[..^1] + ",\"bestMoves\":[5]}", File.ReadAllText(scope.SavePath));
+    }
+
+    [Theory]
+    [InlineData(new[] { 4, 0, 6 }, 0, 4)]
+    [InlineData(new[] { 4, 0, 6 }, 1, 0)]
+    [InlineData(new[] { 4, 0, 6 }, 7, 0)]
+    [InlineData(new[] { -3 }, 0, 0)]
+    public void Best_move_counts_read_as_counts_or_none(int[] stored, int level, int expected)
+    {
+        var save = new SaveData { bestMoves = [.. stored] };
+        Assert.Equal(expected, save.BestMoves(level));
+    }
+
+    [Fact]
+    public void Only_fewer_moves_replace_a_best_count()
+    {
+        var save = new SaveData();
+        Assert.True(save.RecordMoves(2, 7));
+        Assert.False(save.RecordMoves(2, 9));
+        Assert.False(save.RecordMoves(2, 7));
+        Assert.True(save.RecordMoves(2, 5));
+        Assert.False(save.RecordMoves(-1, 3));
+        Assert.False(save.RecordMoves(1, 0));
+        Assert.Equal([0, 0, 5], save.bestMoves!);
+    }
+
+    [Fact]
     public void A_save_without_bonus_levels_reads_that_list_absent_and_init_makes_it_empty()
     {
         using var scope = new DataScope();
@@ -90,7 +131,7 @@ public sealed class DataFileFormatTests
 
         var text = File.ReadAllText(scope.SavePath);
         Assert.True(text.Length < SaveFiles.Example.Length);
-        Assert.EndsWith("\"currentStyleDataID\":\"MA==\",\"freeHintsUsed\":null}", text);
+        Assert.EndsWith("\"bestMoves\":[4,0,6]}", text);
         Assert.Empty(DataLoader.LoadData()!.tipDataFiles!);
     }
 

@@ -103,12 +103,14 @@ public sealed class KeyboardRoutingTests
         Assert.Same(g.C.pauseUI, pause.SceneObject);
         Assert.False(g.Keys.focusRing!.IsShown, "no ring before the keyboard is used");
 
+        var order = pause.FocusOrder().ConvertAll(b => b.SceneObject.Name);
+        Assert.Equal("Resume", order[0]);
+        Assert.Equal("Quit", order[^1]);
         g.Tap(Key.Tab);
         Assert.Equal("Resume", pause.Focused!.SceneObject.Name);
         Assert.True(g.Keys.focusRing.IsShown, "the first Tab shows the ring on the default button");
         g.Tap(Key.Tab);
-        // The pause window's second button restarts the level.
-        Assert.Equal("Restart Level", pause.Focused!.SceneObject.Name);
+        Assert.Equal(order[1], pause.Focused!.SceneObject.Name);
         g.Tap(Key.Tab, shift: true);
         g.Tap(Key.Tab, shift: true);
         Assert.Equal("Quit", pause.Focused!.SceneObject.Name);

@@ -102,11 +102,11 @@ public sealed class RopeBuilderTests
     [Fact]
     public void Rings_have_subdivisions_plus_one_vertices_for_stored_ropes_and_twice_plus_one_for_templates()
     {
-        // Each rope on pegs of its own: a peg holds one tip.
-        using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0), new Vec2(-5, 3), new Vec2(5, 3));
+        // Two pegs each: one tip per peg.
+        using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0), new Vec2(5, 0), new Vec2(-5, 3), new Vec2(5, 3));
         var stored = b.Build(Stored(4, subdivisions: 8));
         Assert.Equal(5 * 9, stored.GetBehaviour<Engine.Rendering.SkinnedMeshRenderer>()!.SharedMesh!.VertexCount);
-        var template = new RopeData(0.25f, 4, subdivisions: 8) { startAnchor = 2, endAnchor = 3 };
+        var template = new RopeData(0.25f, 4, subdivisions: 8) { startAnchor = 3, endAnchor = 4 };
         template.path.points[0] = new Path.Point(new Vec3(-5, 3, 0.125f), Vec3.UnitX);
         template.path.points[1] = new Path.Point(new Vec3(5, 3, 0.125f), -Vec3.UnitX);
         var built = b.Build(template);

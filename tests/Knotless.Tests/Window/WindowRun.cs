@@ -83,7 +83,7 @@ public static class WindowRun
     /// <summary>The seed a run gets when its test names none: a blue sky over a grey felt board.</summary>
     public const int DefaultSeed = 2;
 
-    private static string? XvfbRun => FindOnPath("xvfb-run");
+    internal static string? XvfbRun => FindOnPath("xvfb-run");
 
     /// <summary>Runs the game with the arguments plus a fresh --data-dir and --screenshot, and returns the frame.</summary>
     public static WindowRunResult Run(IEnumerable<string> args, int frames = 30, int width = 1280, int height = 720, int timeoutSeconds = 180, string? dataDir = null)

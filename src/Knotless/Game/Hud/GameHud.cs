@@ -20,6 +20,8 @@ namespace Knotless.Game.Hud;
 public static class GameHud
 {
     public static readonly Vec2 CardSize = new(960, 640);
+    /// <summary>The heads-up display's canvas (a scene root), where later builders add their buttons.</summary>
+    public const string CanvasName = "HUD";
     private static readonly ColorRGBA HudInk = new(0.9f, 0.93f, 1f);
 
     /// <summary>Builds the display and the result windows; returns the heads-up layer (under every window).</summary>
@@ -29,7 +31,7 @@ public static class GameHud
         var content = scene.Content!;
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
-        var hud = InterfaceFactory.CreateCanvas(scene, "HUD", sortOrder: 0).Transform;
+        var hud = InterfaceFactory.CreateCanvas(scene, CanvasName, sortOrder: 0).Transform;
         var (_, pauseBackground, pauseIcon) = HudButton.Create(hud, "Pause", Icon(IconSet.Pause), 104, new Vec2(44, -44), new Vec2(0, 1), game.OnPauseButton);
         game.AddWorldButton(pauseBackground, pauseIcon);
         if (Store.StoreController.Instance is { } store)

@@ -5,6 +5,7 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform.Adverts;
 using Knotless.Game.Rewards;
+using Knotless.Game.Windows;
 
 namespace Knotless.Game.Tools;
 

@@ -44,7 +44,9 @@ public static partial class GameWindows
         var dialogs = InterfaceFactory.CreateCanvas(scene, "Game Dialogs", DialogsSortOrder).Transform;
 
         game.confirmDialog = BuildConfirm(dialogs);
-        game.pauseUI = BuildPause(windows, game, restartLevel);
+        var levels = LevelSelectWindow.Build(windows, game);
+        if (scene.FindRoot(Hud.GameHud.CanvasName) is { } hud) LevelSelectWindow.AddHudLine(hud.Transform, game, levels);
+        game.pauseUI = BuildPause(windows, game, levels, restartLevel);
         game.settingsUI = BuildSettings(windows, game, Icon(IconSet.Close));
         game.ourGamesUI = BuildOurGames(windows, game, links.Games);
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
@@ -72,23 +74,27 @@ public static partial class GameWindows
         }
     }
 
-    private static SceneObject BuildPause(Transform canvas, GameController game, Action? restartLevel)
+    private static SceneObject BuildPause(Transform canvas, GameController game, LevelSelect levels, Action? restartLevel)
     {
-        const float step = 116f;
-        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, restartLevel is null ? 800 : 800 + step));
+        // Seven buttons and the keys fit a 1080-unit-high screen with a margin.
+        const float step = 96f;
+        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, restartLevel is null ? 1000 - step : 1000));
         var card = parts.Card.Transform;
         Title(card, "Title", -52).Localise("UI", "Pause.Title");
-        var size = new Vec2(560, 100);
-        var y = -180f;
+        var size = new Vec2(560, 84);
+        var y = -170f;
         var resume = Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top);
         LabelOf(resume).Localise("UI", "Pause.Resume");
         KeyWindow.Add(parts.Root, game.DisablePause, resume);
         if (restartLevel is not null)
             LabelOf(Widgets.SecondaryButton(card, "Restart Level", "", size, new Vec2(0, y -= step), restartLevel, Top)).Localise("UI", "Pause.Restart");
+        LabelOf(Widgets.SecondaryButton(card, "Levels", "", size, new Vec2(0, y -= step), levels.OpenFromPause, Top)).Localise("UI", "Pause.Levels");
         LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
         LabelOf(Widgets.SecondaryButton(card, "More Games", "", size, new Vec2(0, y -= step), game.OpenOurGamesFromPause, Top)).Localise("UI", "Pause.MoreGames");
         LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
-        LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y - step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");
+        LabelOf(Widgets.SecondaryButton(card, "Quit", "", size, new Vec2(0, y -= step), game.AskQuit, Top)).Localise("UI", "Pause.Quit");
+        // The keys, for a player who would rather not reach for the mouse.
+        Line(card, "Keys", y - 72, 700, 150, Theme.SmallSize).SceneObject.AddBehaviour<KeysLine>();
         return parts.Root;
     }
 

@@ -2,7 +2,7 @@ using Knotless.Engine.Input;
 using Knotless.Engine.Scene;
 using Knotless.UI;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>A key with the modifiers that must be held with it (exactly: Ctrl+Z is not Ctrl+Shift+Z).</summary>
 public readonly record struct KeyChord(Key Key, bool Control = false, bool Shift = false)
