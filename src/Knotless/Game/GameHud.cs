@@ -34,12 +34,10 @@ public static class GameHud
             game.AddWorldButton(storeBackground, storeIcon);
         }
 
-        var title = Widgets.Label(hud, "Level Title", "", Theme.HeadingSize + 4, ColorRGBA.White, new Vec2(900, 64), new Vec2(0, -34), new Vec2(0.5f, 1), bold: true);
-        title.RectTransform.Pivot = new Vec2(0.5f, 1);
-        game.levelNameField = title;
-        var limits = Widgets.Label(hud, "Limits", "", Theme.BodySize, HudInk, new Vec2(900, 50), new Vec2(0, -104), new Vec2(0.5f, 1));
-        limits.RectTransform.Pivot = new Vec2(0.5f, 1);
-        game.constraintsField = limits;
+        // The title and the limits stand on the sky, so each has a pill of its own behind it.
+        var top = new Vec2(0.5f, 1);
+        game.levelNameField = TextBacking.Create(hud, "Level Title", Theme.HeadingSize + 4, ColorRGBA.White, new Vec2(900, 72), new Vec2(0, -28), top, top, bold: true);
+        game.constraintsField = TextBacking.Create(hud, "Limits", Theme.BodySize, HudInk, new Vec2(900, 54), new Vec2(0, -108), top, top);
 
         var money = InterfaceFactory.CreateElement(hud, "Money", new Vec2(300, 96), new Vec2(1, 1), new Vec2(-44, -48), new Vec2(1, 1));
         InterfaceFactory.AddImage(money, Theme.HudPill, 48);
@@ -127,10 +125,11 @@ public static class GameHud
 
     private static SceneObject Notice(Transform hud, string name, Action<TextField> localise)
     {
-        var label = Widgets.Label(hud, name, "", Theme.TitleSize + 24, ColorRGBA.White, new Vec2(900, 120), new Vec2(0, 120), bold: true);
+        var label = TextBacking.Create(hud, name, Theme.TitleSize + 24, ColorRGBA.White, new Vec2(900, 124), new Vec2(0, 120), new Vec2(0.5f), new Vec2(0.5f), bold: true);
         localise(label);
-        var notice = label.SceneObject.AddBehaviour<PopNotice>();
-        label.SceneObject.SetActive(false);
+        var root = label.Transform.Parent!.SceneObject;
+        var notice = root.AddBehaviour<PopNotice>();
+        root.SetActive(false);
         return notice.SceneObject;
     }
 

@@ -41,6 +41,9 @@ public static class Theme
     public static readonly ColorRGBA Success = new(0.1f, 0.55f, 0.3f);
     public static readonly ColorRGBA Money = new(0.07f, 0.45f, 0.75f);
 
+    /// <summary>The panel over a button that cannot be used now (an advert still loading).</summary>
+    public static readonly ColorRGBA Unavailable = new(0.88f, 0.9f, 0.94f);
+
     public static readonly ColorRGBA HudPill = new(0.07f, 0.1f, 0.2f, 0.72f);
 
     public static ShadowStyle CardShadow => new(new ColorRGBA(0, 0, 0.05f, 0.45f), new Vec2(0, -14), 36f);

@@ -60,9 +60,6 @@ public static class ProgressWindows
         Line(card, "Message", CardSize.X, 150).Localise("UI", "BonusFailed.Message");
         var retry = AdvertButton(card, "Retry", PrimarySize, new Vec2(0, 164), Bottom, c.OnClickToRetryBonusLevel);
         ProgressUi.LabelOf(retry).Localise("UI", "BonusFailed.Retry");
-        var hint = Line(card, "Not Ready", CardSize.X, 224, 44, Theme.InkSoft, Theme.SmallSize);
-        hint.Localise("UI", "Advert.NotReady");
-        retry.GetBehaviour<AdvertReadyLook>()!.notReadyHint = hint.SceneObject;
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromBonusLevel, Bottom)).Localise("UI", "BonusFailed.Continue");
         return w.Root;
     }
