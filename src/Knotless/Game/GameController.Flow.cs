@@ -142,6 +142,8 @@ public sealed partial class GameController
     public void LevelCompleted(bool isAfterAds)
     {
         IsPaused = true;
+        LastCompletion = new Completion(levelType, isAfterAds,
+            levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0);
         Show(levelCompletedEffects);
         currentDifficulty = null;
         switch (levelType)
@@ -151,7 +153,8 @@ public sealed partial class GameController
                 // of the saved progress from the command line, leaves it where it is.
                 if (levelIndex == Save.CompletedLevels) Save.CompletedLevels++;
                 else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
-                if (!isAfterAds && Save.TimeForRate) RateUs();
+                // The prompt waits until the reward is counted in (see GiveMoneyRoutine).
+                rateUsAfterPayment = !isAfterAds && Save.TimeForRate;
                 var pay = currentLevel?.moneyEarn ?? 0;
                 WaitRoutine(1f, () => GiveMoney(pay));
                 WaitRoutine(2f, () => OnLevelCompleted(true));
@@ -191,7 +194,8 @@ public sealed partial class GameController
             Show(autoTangleCompleteUI);
             return;
         }
-        Show(NextMainLevelIndex < levelDatas.Length ? levelCompletedUI : gameOverUI);
+        // After the last main level too: its reward shows first, and Next leads to the game-over window.
+        Show(levelCompletedUI);
     }
 
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>

@@ -54,31 +54,34 @@ public static class GameHud
         game.levelCompletedEffects = CompletionBurst.Create(hud);
 
         var windows = InterfaceFactory.CreateCanvas(scene, "Windows", sortOrder: 10).Transform;
-        game.levelCompletedUI = CompletedWindow(windows, game);
-        game.levelFailureUI = FailedWindow(windows, game);
+        var lines = windows.SceneObject.AddBehaviour<ResultLines>();
+        lines.game = game;
+        game.levelCompletedUI = CompletedWindow(windows, game, lines);
+        game.levelFailureUI = FailedWindow(windows, game, lines);
         game.gameOverUI = GameOverWindow(windows, game);
         (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
         // Bonus and random levels, chests, money icons and adverts bring their own pieces.
-        ProgressSetup.Build(game, hud, windows, money);
+        ProgressSetup.Build(game, hud, windows, money, lines);
     }
 
-    private static SceneObject CompletedWindow(Transform root, GameController game)
+    private static SceneObject CompletedWindow(Transform root, GameController game, ResultLines lines)
     {
         var (w, title, line) = Card(root, "Level Completed Window", withLine: true);
         title.Localise("UI", "Completed.Title");
         line!.Localise("UI", "Completed.Message");
-        var reward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.HeadingSize, Theme.Money, new Vec2(800, 80), new Vec2(0, 40), bold: true);
-        game.onLevelCompleted.Add(() => reward.Text = $"+{game.currentLevel?.moneyEarn ?? 0} {MoneyIcon}", game);
+        lines.completedLine = line;
+        lines.completedReward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.TitleSize, Theme.Money, new Vec2(800, 84), new Vec2(0, 40), bold: true);
         LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel)).Localise("UI", "Completed.Next");
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Replay", "", new Vec2(420, 84), new Vec2(0, -236), game.RetryLevel)).Localise("UI", "Completed.Replay");
         return w.Root;
     }
 
-    private static SceneObject FailedWindow(Transform root, GameController game)
+    private static SceneObject FailedWindow(Transform root, GameController game, ResultLines lines)
     {
         var (w, title, line) = Card(root, "Level Failed Window", withLine: true);
         title.Localise("UI", "Failed.Title");
         line!.Localise("UI", "Failed.Message");
+        lines.failedLine = line;
         LabelOf(Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -110), game.RetryLevel)).Localise("UI", "Failed.Retry");
         // The heads-up skip button sits under this window, so the window offers its own.
         var skip = ProgressUi.AdvertButton(w.Card.Transform, "Skip", new Vec2(420, 84), new Vec2(0, -236), null, game.OnSkipFailedLevelButtonClick, primary: false);

@@ -27,8 +27,11 @@ public class BonusLevel : LevelData
             Constraint.Time => string.Join(' ', time, seconds, andEarn, MoneyIcon, money),
             Constraint.Steps => string.Join(' ', limits.StepsConstraintValue.ToString("N0", culture), stepsWord, andEarn, MoneyIcon, money),
             Constraint.StepsAndTime => string.Join(' ', limits.StepsConstraintValue.ToString(culture), stepsWord, LanguageManager.Text("Game", "And"), time, seconds, andEarn, MoneyIcon, money),
-            _ => "",
+            // No limits (easy): the line still says what the level pays.
+            _ => null,
         };
-        return LanguageManager.Text("Game", "PassBonusLevelFor") + " " + tail;
+        return tail is null
+            ? string.Join(' ', LanguageManager.Text("Game", "SolveAndEarn"), MoneyIcon, money)
+            : LanguageManager.Text("Game", "PassBonusLevelFor") + " " + tail;
     }
 }

@@ -32,6 +32,7 @@ public static partial class GameWindows
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(links);
         InterfaceSetup.Install(scene);
+        links = links.WithoutPlaceholders();
         var content = scene.Content!;
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
@@ -44,9 +45,23 @@ public static partial class GameWindows
         game.ourGamesUI = BuildOurGames(windows, game, links.Games);
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
         game.storePageUrl = links.StorePageUrl;
+        game.linkNotice = LinkNotice.Build(dialogs);
+        game.rateUsDialog.openLink = game.OpenURL;
+        // No other game to list: the buttons that would open the page are left out.
+        if (links.Games.Count == 0) HideMoreGames(game);
 
         var keys = scene.CreateObject("Window Keys").AddBehaviour<WindowKeys>();
         keys.game = game;
+    }
+
+    private static void HideMoreGames(GameController game)
+    {
+        game.pauseUI?.Transform.Find("Card")?.Find("More Games")?.SceneObject.SetActive(false);
+        if (game.gameOverUI?.Transform.Find("Card") is not { } card) return;
+        card.Find("More Games")?.SceneObject.SetActive(false);
+        // Start over takes the middle the two buttons shared.
+        if (card.Find("Start Over")?.SceneObject.GetBehaviour<RectTransform>() is { } rt)
+            rt.AnchoredPosition = new Vec2(0, rt.AnchoredPosition.Y);
     }
 
     /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
