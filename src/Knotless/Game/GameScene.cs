@@ -4,6 +4,7 @@ using Knotless.Data;
 using Knotless.Content;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
+using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
@@ -62,6 +63,7 @@ public static class GameScene
         GameHud.Build(scene, game);
         WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
         GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log));
+        KeepHudClearOfBoard(scene);
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
         gameObject.SetActive(true);
@@ -81,6 +83,20 @@ public static class GameScene
         if (!content.TryGetMaterial(RopeAssets.RopeMaterialName, out _)) RopeAssets.Register(content);
         if (!content.TryGetTexture("RopeStyle.Plain", out _)) ItemAssets.Register(content);
         return content;
+    }
+
+    /// <summary>The board camera keeps the board clear of every heads-up button and the money count, shown or not yet.</summary>
+    private static void KeepHudClearOfBoard(Scene scene)
+    {
+        if (scene.FindBehaviours<BoardCamera>().FirstOrDefault() is not { } boardCamera) return;
+        var hud = scene.FindBehaviours<Canvas>(includeInactive: true).FirstOrDefault(c => c.SceneObject.Name == "HUD");
+        if (hud is null) return;
+        for (var i = 0; i < hud.Transform.ChildCount; i++)
+        {
+            var child = hud.Transform.GetChild(i).SceneObject;
+            if (child.GetBehaviour<RectTransform>() is not { } rt) continue;
+            if (child.GetBehaviour<UI.CustomButton>() is not null || child.Name == "Money") boardCamera.keepClear.Add(rt);
+        }
     }
 
     private static void AddCameraAndLights(Scene scene)
