@@ -56,8 +56,8 @@ public sealed partial class GameController
             }
             if (icons > 0 && dropController is { } flying)
             {
-                // The next portion is due once this many icons have landed.
-                var landed = (int)MathF.Ceiling(icons * (float)step / portions);
+                // The next portion is due once this many icons have landed: the last one with the last icon.
+                var landed = (int)MathF.Ceiling(icons * (float)step / Math.Max(1, portions - 1));
                 var waited = 0f;
                 while (icons - flying.InFlight < landed && waited < moneyLandingWait)
                 {

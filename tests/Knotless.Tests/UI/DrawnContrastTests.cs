@@ -52,6 +52,13 @@ public sealed class DrawnContrastTests
             var windows = host.Scene.FindBehaviours<AnimatedWindow>(includeInactive: true).Select(w => w.SceneObject).ToList();
             Assert.True(windows.Count >= 10, $"only {windows.Count} windows found");
 
+            // The lines a level's end fills in, as long as they come: an offer with limits and its
+            // reward (drawn beside the chest), the amounts paid.
+            Settings.GameSettings.difficulty = 3;
+            game.bonusLevelInfoField!.Text = game.bonusLevels.OrderByDescending(b => b.PrintInfo().Length).First().PrintInfo();
+            foreach (var reward in host.Scene.FindBehaviours<TextField>(includeInactive: true).Where(t => t.SceneObject.Name == "Reward"))
+                reward.Text = ResultLines.Reward(1250);
+
             var faults = new SortedSet<string>(StringComparer.Ordinal);
             var measured = 0;
             var looks = schemes.SelectMany((scheme, i) => new[] { (scheme, i, false), (scheme, i, true) }).ToList();
