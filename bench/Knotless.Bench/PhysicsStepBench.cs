@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Knotless.Benchmarks;
+using Knotless.Engine.Benchmarks;
 using Knotless.Engine.Physics;
 
 namespace Knotless.Bench;

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Knotless;
 
@@ -8,17 +9,48 @@ public static class GameCommandLine
 {
     public const int UsageExitCode = 2;
 
-    public static readonly string[] BenchNames = ["physics", "frame", "tangle", "play", "generate", "startup"];
+    public static readonly string[] BenchNames = ["physics", "frame", "tangle", "play", "generate", "startup", "hint", "undo"];
+
+    /// <summary>Flags that take values, with how many and what the usage calls them.</summary>
+    private static readonly (string Flag, int Count, string Name)[] ValueFlags =
+    [
+        ("--data-dir", 1, "DIR"), ("--windowed", 2, "W H"), ("--level", 1, "N"), ("--seed", 1, "S"),
+        ("--screenshot", 1, "FILE"), ("--frames", 1, "N"), ("--script", 1, "FILE"), ("--bench", 1, "NAME"), ("--demo", 1, "NAME"),
+    ];
+
+    /// <summary>
+    /// What the game starts with: the parsed flags, checked against the content at
+    /// <paramref name="contentRoot"/> and the files they name. Null on a mistake (printed, exit 2) or after --help.
+    /// </summary>
+    public static GameOptions? ParseForLaunch(string[] args, TextWriter error, out int exitCode, string contentRoot, TextWriter? output = null)
+    {
+        var options = Parse(args, error, out exitCode, output);
+        if (options is null) return null;
+        if (LaunchChecks.Problem(options, contentRoot) is not { } problem) return options;
+        error.WriteLine(problem);
+        exitCode = UsageExitCode;
+        return null;
+    }
 
     /// <summary>Parses the arguments; on a mistake prints the problem and the usage to stderr and returns null.</summary>
     public static GameOptions? Parse(string[] args, TextWriter error, out int exitCode, TextWriter? output = null)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(error);
         var dataDir = new Option<string?>("--data-dir") { Description = "Directory for saves, settings, preferences and logs (default: $XDG_DATA_HOME/Knotless or ~/.local/share/Knotless).", HelpName = "DIR" };
-        var windowed = new Option<int[]>("--windowed") { Description = "Open a window of this size in pixels instead of 1280 x 720.", HelpName = "W H", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
-        var level = new Option<int?>("--level") { Description = "Start at main level N (counted from 1).", HelpName = "N" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers (colours, random levels).", HelpName = "S" };
+        var windowed = new Option<int[]>("--windowed")
+        {
+            Description = "Open a window of this size in pixels instead of 1280 x 720.", HelpName = "W H", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true,
+            CustomParser = r => r.Tokens.Select(t => WholeNumber(r, "--windowed", t.Value) ?? 0).ToArray(),
+        };
+        var level = IntOption("--level", "Play main level N (counted from 1), whatever the save holds.", "N");
+        var seed = IntOption("--seed", "Seed of the game's random numbers (colours, random levels).", "S");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save frame --frames as a PNG at FILE, then exit.", HelpName = "FILE" };
-        var frames = new Option<int>("--frames") { Description = "Frame to capture with --screenshot, or frames to run headless.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var frames = new Option<int>("--frames")
+        {
+            Description = "Frame to capture with --screenshot, or frames to run headless.", HelpName = "N", DefaultValueFactory = _ => 1,
+            CustomParser = r => WholeNumber(r, "--frames", r.Tokens[0].Value) ?? 1,
+        };
         var script = new Option<string?>("--script") { Description = "Play a file of pointer actions (press, move, release, wait, drag) and print a JSON report.", HelpName = "FILE" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (scripts, tools)." };
         var bench = new Option<string?>("--bench") { Description = $"Run one benchmark and print one line of JSON: {string.Join(", ", BenchNames)}.", HelpName = "NAME" };
@@ -27,14 +59,18 @@ public static class GameCommandLine
         demo.AcceptOnlyFromAmong("widgets", "board");
 
         var root = new RootCommand("Knotless: untangle the ropes.") { dataDir, windowed, level, seed, screenshot, frames, script, headless, bench, demo };
-        var result = root.Parse(args);
-
-        var problems = result.Errors.Select(e => e.Message).ToList();
+        var problems = MissingValues(args);
+        ParseResult? result = null;
+        if (problems.Count == 0)
+        {
+            result = root.Parse(args);
+            problems.AddRange(result.Errors.Select(e => Readable(e.Message)).Distinct());
+        }
         int? lvl = null;
         int[]? size = null;
         if (problems.Count == 0)
         {
-            lvl = result.GetValue(level);
+            lvl = result!.GetValue(level);
             if (lvl is < 1) problems.Add("--level must be 1 or more.");
             size = result.GetValue(windowed);
             if (size is { Length: 2 } && (size[0] < 160 || size[1] < 120)) problems.Add("--windowed needs a size of at least 160 x 120.");
@@ -53,14 +89,14 @@ public static class GameCommandLine
         if (IsHelp(args))
         {
             // Let the library print the help (or the version).
-            exitCode = result.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
+            exitCode = result!.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
             return null;
         }
 
         exitCode = 0;
         return new GameOptions
         {
-            DataDir = result.GetValue(dataDir),
+            DataDir = result!.GetValue(dataDir),
             WindowWidth = size is { Length: 2 } ? size[0] : null,
             WindowHeight = size is { Length: 2 } ? size[1] : null,
             Level = lvl,
@@ -73,6 +109,47 @@ public static class GameCommandLine
             Demo = result.GetValue(demo),
         };
     }
+
+    private static Option<int?> IntOption(string flag, string description, string helpName) => new(flag)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r => WholeNumber(r, flag, r.Tokens[0].Value),
+    };
+
+    private static int? WholeNumber(ArgumentResult r, string flag, string text)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        r.AddError($"{flag} takes a whole number, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>
+    /// A flag at the end, or followed by another flag, has no value; the parser would otherwise
+    /// take the next flag as the value and complain about that instead.
+    /// </summary>
+    private static List<string> MissingValues(string[] args)
+    {
+        var problems = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            foreach (var (flag, count, name) in ValueFlags)
+            {
+                if (args[i] != flag) continue;
+                var given = 0;
+                while (given < count && i + 1 + given < args.Length && !args[i + 1 + given].StartsWith("--", StringComparison.Ordinal)) given++;
+                if (given < count) problems.Add($"{flag} needs {(count == 1 ? "a value" : $"{count} values")}: {flag} {name}.");
+                i += given;
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>The parser's own messages, without the names of the program's inner types.</summary>
+    private static string Readable(string message) =>
+        message.Contains("expected type", StringComparison.Ordinal) || message.Contains("System.", StringComparison.Ordinal)
+            ? message[..Math.Max(0, message.IndexOf(" as expected type", StringComparison.Ordinal))] is { Length: > 0 } cut ? cut + "." : "A flag has a value it cannot take."
+            : message;
 
     private static bool IsHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "--version");
 

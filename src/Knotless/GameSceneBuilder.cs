@@ -15,6 +15,6 @@ public static class GameSceneBuilder
             if (options.Demo == "widgets") Demo.DemoInterface.Build(scene);
             return;
         }
-        Game.GameScene.Build(scene, options);
+        GameScene.Build(scene, options);
     }
 }

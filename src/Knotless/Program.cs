@@ -6,8 +6,8 @@ internal static class Program
     {
         Engine.Platform.StartupTrace.Mark("main");
         // The start-up benchmark's baseline child: a bare window, one frame.
-        if (Engine.Platform.EngineEnvironment.BareWindowProbe) return Engine.Raylib.Benchmarks.BareWindow.Run();
-        var options = GameCommandLine.Parse(args, Console.Error, out var exitCode);
+        if (Engine.Platform.EngineEnvironment.BareWindowProbe) return Engine.Benchmarks.BareWindow.Run();
+        var options = GameCommandLine.ParseForLaunch(args, Console.Error, out var exitCode, Engine.Assets.ContentLibrary.DefaultRoot);
         return options is null ? exitCode : GameApp.Run(options);
     }
 }

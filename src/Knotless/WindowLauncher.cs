@@ -9,13 +9,20 @@ public static class WindowLauncher
     public static int Run(GameOptions options, EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // Screenshot and probe runs show the same window every time; only play remembers it.
+        var remember = options.ScreenshotFile is null && !EngineEnvironment.FirstFrameProbe;
         var host = new WindowHost(new WindowHostOptions
         {
+            SizeGiven = options.WindowWidth is not null,
+            Placement = remember ? WindowPlacement.Load(services.Preferences) : null,
+            RememberPlacementIn = remember ? services.Preferences : null,
             Width = options.WindowWidth ?? 1280,
             Height = options.WindowHeight ?? 720,
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.Frames,
             CrashDetails = () => options.ToString(),
+            Log = services.Log,
+            Icons = Content.GameIcon.WindowSizes.Select(Content.GameIcon.Paint).ToArray(),
             ExitAfterFrame = EngineEnvironment.FirstFrameProbe ? options.Frames : null,
         });
         Engine.Scene.Scene? scene = null;

@@ -43,7 +43,7 @@ internal static class GameReplay
 
             using var services = EngineServices.ForTests(data);
             // The tutorial teaches the first main level on a new save; a replay is no new player.
-            services.Preferences.SetInt(Boards.TutorialGuide.DoneKey, 1);
+            services.Preferences.SetInt(Game.TutorialGuide.DoneKey, 1);
             using var host = new HeadlessHost(services, seed: 1);
             host.Scene.Content = new ContentLibrary(content.FullName);
             Localisation.LanguageManager.Content = host.Scene.Content;

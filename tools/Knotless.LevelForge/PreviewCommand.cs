@@ -5,6 +5,7 @@ using Knotless.Engine;
 using Knotless.Engine.Assets;
 using Knotless.Game.Levels;
 using Knotless.Ropes;
+using Knotless.Boards;
 
 namespace Knotless.LevelForge;
 

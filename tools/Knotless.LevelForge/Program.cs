@@ -16,7 +16,9 @@ internal static class Program
         root.Add(PreviewCommand.Create());
         root.Add(SurveyCommand.Create());
         root.Add(RemakeCommand.Create());
+        root.Add(RestCommand.Create());
         root.Add(WorkCommand.Create());
+        root.Add(IconsCommand.Create());
         return root;
     }
 }

@@ -35,7 +35,7 @@ internal static class RemakeCommand
                     o.WriteLine($"{entry.File}: FAILED, {made[i].Error}");
                     continue;
                 }
-                var path = System.IO.Path.Combine(manifest.ContentRoot, entry.File);
+                var path = OutputPath(manifest, entry);
                 var same = File.Exists(path) && File.ReadAllText(path) == level.Text;
                 if (!same && r.GetValue(check)) failed++;
                 if (!same && !r.GetValue(check))
@@ -57,6 +57,7 @@ internal static class RemakeCommand
     {
         var requests = entries.Select(entry =>
         {
+            OutputPath(manifest, entry);
             var (request, output) = MakeCommand.Parse(entry.Command);
             if (output.Replace('\\', '/') != entry.File)
                 throw new ForgeException($"{manifest.Path}: the command of {entry.File} writes {output}");
@@ -65,5 +66,27 @@ internal static class RemakeCommand
             return request;
         }).ToList();
         return Workers.Make(manifest.ContentRoot, requests, entries.Select(e => e.File).ToList(), jobs, progress);
+    }
+
+    /// <summary>
+    /// Where an entry's level is written: a level record (.json) inside the content folder. A
+    /// manifest is a file anyone may edit; an entry naming a path outside, or through a link out
+    /// of it, is refused before anything is made.
+    /// </summary>
+    public static string OutputPath(Manifest manifest, ManifestEntry entry)
+    {
+        var root = System.IO.Path.GetFullPath(manifest.ContentRoot);
+        var path = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, entry.File));
+        var inside = path.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            && path.EndsWith(".json", StringComparison.Ordinal) && !ThroughLink(root, path);
+        return inside ? path
+            : throw new ForgeException($"{manifest.Path}: the entry {entry.File} writes outside the content folder {root}; levels live in it as .json records");
+    }
+
+    private static bool ThroughLink(string root, string path)
+    {
+        for (var dir = path; dir.Length > root.Length; dir = System.IO.Path.GetDirectoryName(dir)!)
+            if (new FileInfo(dir).LinkTarget is not null || new DirectoryInfo(dir).LinkTarget is not null) return true;
+        return false;
     }
 }

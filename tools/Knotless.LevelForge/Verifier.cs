@@ -124,6 +124,9 @@ internal static class Verifier
     /// on a hair, so only a solution the game completes counts; it is cut to the moves the game
     /// needed, with the ropes the game freed.
     /// </summary>
+    /// <summary>How the script runner reports a drag it skipped because no level was being played.</summary>
+    private const string NoLevelSkip = "skipped, no level is being played";
+
     private static Solution? Confirmed(Solution? found, string contentRoot, string file, bool replay, List<string> problems, Action<string>? progress)
     {
         if (found is null || !replay) return found;
@@ -134,10 +137,13 @@ internal static class Verifier
             problems.Add($"the game could not replay the solution: {outcome.Error}");
             return null;
         }
-        if (!report.Completed || report.Problems.Count > 0)
+        // Once the game has completed the level, the script's remaining drags find no level to play:
+        // the game needed fewer moves than the tool, which the cut below records.
+        var faults = report.Completed ? report.Problems.FindAll(p => !p.EndsWith(NoLevelSkip, StringComparison.Ordinal)) : report.Problems;
+        if (!report.Completed || faults.Count > 0)
         {
             problems.Add($"the solution by {found.Method} does not finish the level in the game (it frees {string.Join("+", report.Freed)})"
-                + (report.Problems.Count > 0 ? $": {string.Join("; ", report.Problems)}" : ""));
+                + (faults.Count > 0 ? $": {string.Join("; ", faults)}" : ""));
             return null;
         }
         var n = report.Moves;

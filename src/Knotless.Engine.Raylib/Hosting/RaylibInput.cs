@@ -28,6 +28,13 @@ internal sealed class RaylibInput : IDisposable
         (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
         (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
         (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
+        (Key.Z, KeyboardKey.Z, KeyboardKey.Null),
+        (Key.Y, KeyboardKey.Y, KeyboardKey.Null),
+        (Key.R, KeyboardKey.R, KeyboardKey.Null),
+        (Key.H, KeyboardKey.H, KeyboardKey.Null),
+        (Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
     ];
 
     private readonly Key[] _held = new Key[Keys.Length];
@@ -52,7 +59,7 @@ internal sealed class RaylibInput : IDisposable
         var position = new Vec2(mouse.X, GetScreenHeight() - mouse.Y);
         var down = IsMouseButtonDown(MouseButton.Left);
         var inside = IsCursorOnScreen() || down;
-        var sample = new PointerSample(position, down, GetMouseWheelMove(), inside);
+        var sample = new PointerSample(position, down, GetMouseWheelMove(), inside, SecondaryHeld: IsMouseButtonDown(MouseButton.Right));
 
         _events.Clear();
         var pressed = IsMouseButtonPressed(MouseButton.Left);

@@ -30,6 +30,8 @@ public sealed class WindowHost
     private Thumbnails.ThumbnailRenderer? _thumbnails;
     private Task<RaylibAudioOutput?>? _audioOpening;
     private long _frame;
+    private DebugLog? _log;
+    private WindowPlacer? _placer;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -42,6 +44,7 @@ public sealed class WindowHost
     public int Run(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        _log = _options.Log ?? scene.Services.Log;
         ExceptionDispatchInfo? openFault = null;
         try
         {
@@ -64,6 +67,7 @@ public sealed class WindowHost
     public int Run(Func<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(build);
+        _log = _options.Log;
         var building = Task.Run(build);
         InterfaceTextures.StartPainting();
         ExceptionDispatchInfo? openFault = null;
@@ -120,8 +124,12 @@ public sealed class WindowHost
     private void Open(bool msaa)
     {
         OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
-            _options.VSync && _options.EffectiveFrameTime is null);
+            _options.VSync && _options.EffectiveFrameTime is null, _log);
         StartupTrace.Mark("window open");
+        WindowIcon.Set(_options.Icons);
+        _placer = new WindowPlacer(_options);
+        _placer.Place();
+        _log?.Info($"window {GetScreenWidth()}x{GetScreenHeight()}, display scale {GetWindowScaleDPI().X:0.##}, GL renderer {NativeLogRouting.GlRenderer ?? "unknown"}, OpenGL {NativeLogRouting.GlVersion ?? "unknown"}");
         _renderer = new SceneRenderer();
         _thumbnails = new Thumbnails.ThumbnailRenderer();
         // Opening the sound device can take a while (or fail, with no device): it happens
@@ -139,7 +147,7 @@ public sealed class WindowHost
             scene.Services.Audio.Output = output;
             scene.Services.Log.Info("sound device open");
         }
-        else scene.Services.Log.Info("no sound device could be opened; the game runs silent");
+        else scene.Services.Log.Tell("no sound device; running silent");
     }
 
     private void DetachAudio(Scene scene)
@@ -168,14 +176,15 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the raylib window the way the game wants it (the frame benchmark opens its own).</summary>
-    internal static void OpenWindow(int width, int height, string title, bool msaa, bool vsync)
+    internal static void OpenWindow(int width, int height, string title, bool msaa, bool vsync, DebugLog? log = null)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install(log);
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(width, height, title);
+        NativeLogRouting.WindowOpened();
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened: is a display available (DISPLAY, or run under xvfb-run)?");
         SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
         // Escape belongs to the game (pause), not to raylib's close shortcut.
@@ -207,9 +216,14 @@ public sealed class WindowHost
             scene.RunFrame(fixedDelta ?? GetFrameTime());
             scene.Services.Audio.Update();
             if (slowFrame > 0) Thread.Sleep(slowFrame);
-            // Full screen is the game's request (its F11 key), carried out between frames.
-            if (scene.Services.Window.TakeFullscreenToggle())
+            // Full screen is the game's request (its F11 key), carried out between frames; a
+            // window remembered as covering the screen covers it from the first frame.
+            var toggle = scene.Services.Window.TakeFullscreenToggle();
+            if (_frame == 0 && _placer is { StartFullscreen: true }) toggle = !toggle;
+            _placer?.Frame();
+            if (toggle)
             {
+                _placer?.Record();
                 ToggleBorderlessWindowed();
                 scene.Services.Window.IsFullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
@@ -284,6 +298,7 @@ public sealed class WindowHost
     {
         CloseOpeningAudio();
         if (!IsWindowReady()) return;
+        _placer?.Remember();
         // GPU resources go before the context they live in.
         InterfaceRenderer.Shutdown();
         _thumbnails?.Dispose();

@@ -10,6 +10,15 @@ public sealed record WindowHostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Knotless";
+
+    /// <summary>Whether <see cref="Width"/> and <see cref="Height"/> were asked for (<c>--windowed</c>): then they win over a remembered size and the display's scale.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Where the window was last time (null: none, or not to be used in this run).</summary>
+    public Knotless.Engine.Platform.WindowPlacement? Placement { get; init; }
+
+    /// <summary>When set, the window's placement is written here as it closes.</summary>
+    public Knotless.Engine.Platform.Preferences? RememberPlacementIn { get; init; }
     public bool VSync { get; init; } = true;
 
     /// <summary>When set, frame <see cref="ScreenshotFrame"/> is saved here as a PNG and the host exits with 0.</summary>
@@ -25,6 +34,12 @@ public sealed record WindowHostOptions
     /// runs default to 1/60 s so frame N always shows the same moment, however fast the machine.
     /// </summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>The window's icon at the sizes the window manager may pick from (RGBA, top row first); none leaves the system's.</summary>
+    public IReadOnlyList<Knotless.Engine.Rendering.Texture> Icons { get; init; } = [];
+
+    /// <summary>The game's log, for the window's part of the session header and raylib's own lines (until the scene is there to give its own).</summary>
+    public Knotless.Engine.Platform.DebugLog? Log { get; init; }
 
     /// <summary>Extra context for a crash report (the options, the level being played); called only after a crash.</summary>
     public Func<string?>? CrashDetails { get; init; }

@@ -47,7 +47,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private MeshCache Meshes { get; } = new();
 
     /// <summary>Draw calls of the last frame (shadow pass included).</summary>
-    public int LastDrawCalls { get; private set; }
+    internal int LastDrawCalls { get; private set; }
 
     public void Render(Scene scene)
     {
@@ -76,7 +76,7 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the last rendered frame again from its prepared draw lists: the same draw calls with no scene work (the frame benchmark's baseline).</summary>
-    public void ReplayLastFrame()
+    internal void ReplayLastFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Draw(in _setup, _opaque, _transparent);

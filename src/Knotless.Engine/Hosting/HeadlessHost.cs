@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     private bool _held;
     private bool _clickPending;
     private readonly List<InputEvent> _events = new();
+    private bool _secondaryHeld;
     private readonly bool _ownsServices;
 
     public HeadlessHost(EngineServices? services = null, int seed = 0, float frameTime = 1f / 60f, int width = 1280, int height = 720)
@@ -39,6 +40,8 @@ public sealed class HeadlessHost : IDisposable
     public void PointerDown(Vec2 pixels) { _pointer = pixels; _held = true; }
     public void PointerUp() => _held = false;
     public void PointerUp(Vec2 pixels) { _pointer = pixels; _held = false; }
+    /// <summary>Holds or lets go of the secondary (right) button.</summary>
+    public void SecondaryButton(bool held) => _secondaryHeld = held;
     /// <summary>A press and release within one frame.</summary>
     public void Click(Vec2 pixels) { _pointer = pixels; _clickPending = true; }
 
@@ -69,7 +72,7 @@ public sealed class HeadlessHost : IDisposable
     {
         var keys = _keys.Count == 0 && _tapKeys.Count == 0 ? ReadOnlySpan<Key>.Empty : _keys.Concat(_tapKeys).ToArray();
         _tapKeys.Clear();
-        Scene.Input.BeginFrame(new PointerSample(_pointer, _held, 0, true, _clickPending), keys, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events));
+        Scene.Input.BeginFrame(new PointerSample(_pointer, _held, 0, true, _clickPending, _secondaryHeld), keys, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events));
         _clickPending = false;
         _events.Clear();
         Scene.RunFrame(FrameTime);

@@ -1,7 +1,14 @@
 namespace Knotless.Engine.Input;
 
-/// <summary>Keys the game reads.</summary>
-public enum Key { Escape, F11, Enter, Space, Backspace, Left, Right, Up, Down, Tab }
+/// <summary>Keys the game reads (letters by their place on a US keyboard).</summary>
+public enum Key
+{
+    Escape, F11, Enter, Space, Backspace, Left, Right, Up, Down, Tab, Z, Y, R, H, Q,
+    /// <summary>Either Control key.</summary>
+    Control,
+    /// <summary>Either Shift key.</summary>
+    Shift,
+}
 
 /// <summary>What one input event is.</summary>
 public enum InputEventKind { PointerDown, PointerUp, KeyDown, Scroll }
@@ -27,6 +34,7 @@ public sealed class InputState
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _keysPressed = new();
     private readonly List<InputEvent> _events = new();
+    private bool _secondaryHeld;
 
     public Vec2 PointerPosition { get; private set; }
     /// <summary>The primary button is held.</summary>
@@ -37,6 +45,8 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     /// <summary>Wheel movement on this frame (positive: away from the user).</summary>
     public float ScrollDelta { get; private set; }
+    /// <summary>The secondary (right) button went down on this frame.</summary>
+    public bool SecondaryPressed { get; private set; }
     /// <summary>Whether a pointer is present at all (false until the first position arrives).</summary>
     public bool HasPointer { get; private set; }
 
@@ -107,6 +117,9 @@ public sealed class InputState
         PointerHeld = pointer.Held;
         PointerPosition = pointer.Position;
         ScrollDelta = pointer.Scroll;
+        // A script's pointer has no secondary button; the device's still counts beside it.
+        SecondaryPressed = devicePointer.SecondaryHeld && !_secondaryHeld;
+        _secondaryHeld = devicePointer.SecondaryHeld;
         HasPointer |= pointer.Present;
         if (!PointerHeld && !PointerPressed) PressCapturedByInterface = false;
 
@@ -122,4 +135,4 @@ public sealed class InputState
 }
 
 /// <summary>One frame's pointer reading from a host.</summary>
-public readonly record struct PointerSample(Vec2 Position, bool Held, float Scroll = 0, bool Present = true, bool ClickedWithinFrame = false);
+public readonly record struct PointerSample(Vec2 Position, bool Held, float Scroll = 0, bool Present = true, bool ClickedWithinFrame = false, bool SecondaryHeld = false);

@@ -121,6 +121,8 @@ public sealed class ConfigurableJoint : Behaviour
 
     internal void MarkDirtyForStep() => _dirty = true;
 
+    internal void ResetWarmStart() => _constraints?.ResetWarmStart();
+
     private void CaptureRestPose()
     {
         if (_connected is null || !IsAttached || !_connected.IsAttached) return;

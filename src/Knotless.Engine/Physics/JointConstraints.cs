@@ -105,6 +105,15 @@ internal sealed class JointConstraints
         return (1f / c, bias);
     }
 
+    /// <summary>Forgets the impulses carried over from the last step (the bodies were put somewhere else).</summary>
+    public void ResetWarmStart()
+    {
+        if (Fused is { IsValid: true }) Fused.ResetWarmStart();
+        if (Socket is { IsValid: true }) Socket.ResetWarmStart();
+        if (Swing is { IsValid: true }) Swing.ResetWarmStart();
+        if (Twist is { IsValid: true }) Twist.ResetWarmStart();
+    }
+
     public void Remove(World world)
     {
         if (world.IsDisposed) return;

@@ -77,6 +77,31 @@ internal sealed class PhysicsBody
         WriteToTransform();
     }
 
+    /// <summary>Back into a pose and velocities taken earlier (a snapshot): no pending move, the object placed on the body.</summary>
+    public void Restore(Vec3 position, Quat rotation, Vec3 velocity, Vec3 angularVelocity, Vec3 deltaVelocity, Vec3 deltaAngularVelocity)
+    {
+        HasMovePosition = HasMoveRotation = false;
+        _restoreVelocities = false;
+        if (Rb is not null)
+        {
+            // Straight into Jitter's data: a moving body's shapes are refitted by the next step anyway.
+            ref var d = ref Body.Data;
+            d.Position = position;
+            d.Orientation = rotation;
+            d.Velocity = velocity;
+            d.AngularVelocity = angularVelocity;
+            d.DeltaVelocity = deltaVelocity;
+            d.DeltaAngularVelocity = deltaAngularVelocity;
+            WriteToTransform();
+            return;
+        }
+        if ((Vec3)Body.Position == position && (Quat)Body.Orientation == rotation) return;
+        Body.Position = position;
+        Body.Orientation = rotation;
+        WriteToTransform();
+        RefitShapes();
+    }
+
     // The parent's inverse placement, kept while the parent does not move (siblings share a parent
     // that never moves: the rope's own object).
     private Transform? _parent;

@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     public bool FastContactsEnabled { get; set; } = true;
 
     /// <summary>Lets jointed pairs collide despite their joints (measurement only: shows what the filter saves).</summary>
-    public bool CollideJointedPairs { get; set; }
+    internal bool CollideJointedPairs { get; set; }
 
     /// <summary>The step the world was last advanced by (drives and drag are converted with it).</summary>
     public float FixedDeltaTime => _fixedDeltaTime;
@@ -195,8 +195,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     }
 
     /// <summary>Stopwatch ticks spent inside Jitter's step and in this layer's own work around it, summed over all steps.</summary>
-    public long TotalJitterTicks { get; private set; }
-    public long TotalLayerTicks { get; private set; }
+    internal long TotalJitterTicks { get; private set; }
+    internal long TotalLayerTicks { get; private set; }
 
     /// <summary>Teleports every body whose scene object was placed directly since the last sync.</summary>
     public void SyncTransforms()
@@ -205,7 +205,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     }
 
     /// <summary>Milliseconds Jitter spent in each stage of the last step, by stage name.</summary>
-    public IReadOnlyList<(string Stage, double Milliseconds)> LastStepTimings()
+    internal IReadOnlyList<(string Stage, double Milliseconds)> LastStepTimings()
     {
         var timings = Jitter.DebugTimings;
         var list = new List<(string, double)>(timings.Length);

@@ -24,7 +24,11 @@ public static class CrashLog
         try
         {
             Directory.CreateDirectory(storageDirectory);
-            File.WriteAllText(path, text);
+            // A new file only: a link planted under the report's name is not written through.
+            for (var n = 1; File.Exists(path) || AtomicFile.IsLink(path); n++)
+                path = System.IO.Path.Combine(storageDirectory, $"crash-{stamp}-{n}.log");
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(Encoding.UTF8.GetBytes(text));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -3,8 +3,9 @@ using System.Text;
 namespace Knotless.Engine.Platform;
 
 /// <summary>
-/// The debug log: each line goes to stderr and to "knotless.log" in the storage directory.
-/// The file is capped: past <see cref="MaxBytes"/> it is rotated to "knotless.log.1".
+/// The debug log: every line goes to "knotless.log" in the storage directory; only warnings,
+/// errors and what the player is told (<see cref="Tell"/>) reach stderr, so the terminal stays
+/// quiet. The file is capped: past <see cref="MaxBytes"/> it is rotated to "knotless.log.1".
 /// One instance per host, so parallel tests never share a logger.
 /// </summary>
 public sealed class DebugLog : IDisposable
@@ -39,18 +40,29 @@ public sealed class DebugLog : IDisposable
         get { lock (_gate) return _recent.ToArray(); }
     }
 
+    /// <summary>Detail for diagnosis only (native libraries' chatter, the tutorial's steps).</summary>
+    public void Debug(string message) => Write("debug", message);
     public void Info(string message) => Write("info", message);
     public void Warn(string message) => Write("warn", message);
     public void Error(string message) => Write("error", message);
 
-    public void Write(string level, string message)
+    /// <summary>A line the player sees on the terminal as it is (and the log keeps at info).</summary>
+    public void Tell(string message)
+    {
+        Write("info", message, toStderr: false);
+        if (_toStderr) Console.Error.WriteLine(message);
+    }
+
+    public void Write(string level, string message) => Write(level, message, _toStderr && level is "warn" or "error");
+
+    private void Write(string level, string message, bool toStderr)
     {
         var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z [{level}] {message}";
         lock (_gate)
         {
             _recent.Add(line);
             if (_recent.Count > 200) _recent.RemoveAt(0);
-            if (_toStderr) Console.Error.WriteLine(line);
+            if (toStderr) Console.Error.WriteLine(line);
             if (_writer is null) return;
             try
             {
@@ -58,7 +70,7 @@ public sealed class DebugLog : IDisposable
                 _writer.Flush();
                 if (_writer.BaseStream.Length > MaxBytes) Rotate();
             }
-            catch (IOException) { _writer = null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _writer = null; }
         }
     }
 
@@ -66,6 +78,13 @@ public sealed class DebugLog : IDisposable
     {
         try
         {
+            // Appending through a link would write wherever it points; the link is put aside instead.
+            if (AtomicFile.IsLink(_path!))
+            {
+                var aside = AtomicFile.AsideName(_path!, "link");
+                File.Move(_path!, aside);
+                if (_toStderr) Console.Error.WriteLine($"[warn] the log file {_path} was a link; kept as {aside}");
+            }
             var fs = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _writer = new StreamWriter(fs, new UTF8Encoding(false));
         }
@@ -80,6 +99,7 @@ public sealed class DebugLog : IDisposable
     {
         _writer?.Dispose();
         _writer = null;
+        // A rename replaces a link at the old log's name instead of following it.
         File.Move(_path!, _path + ".1", overwrite: true);
         Open();
     }

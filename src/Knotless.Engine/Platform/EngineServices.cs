@@ -12,8 +12,16 @@ public sealed class EngineServices : IDisposable
     public EngineServices(string storageDirectory, DebugLog log, CultureInfo? systemCulture = null, IProcessLauncher? launcher = null)
     {
         StorageDirectory = storageDirectory;
-        Directory.CreateDirectory(storageDirectory);
         Log = log;
+        try
+        {
+            Directory.CreateDirectory(storageDirectory);
+        }
+        catch (Exception e) when (StorageErrors.IsStorage(e))
+        {
+            // The game still runs; the first save says that progress cannot be kept.
+            log.Error($"the storage directory {storageDirectory} cannot be made: {e.Message}");
+        }
         Preferences = new Preferences(System.IO.Path.Combine(storageDirectory, Preferences.FileName), log);
         SystemCulture = systemCulture ?? CultureInfo.CurrentUICulture;
         Urls = new UrlOpener(log, launcher ?? new ProcessLauncher());
@@ -36,6 +44,50 @@ public sealed class EngineServices : IDisposable
 
     /// <summary>Requests to the window (full screen); the window host honours them, the headless host ignores them.</summary>
     public WindowRequests Window { get; } = new();
+
+    /// <summary>
+    /// True when another copy of the game holds the storage directory's lock (see
+    /// <see cref="LockStorage"/>): this copy reads the files but must not write them.
+    /// </summary>
+    public bool StorageHeldByAnother { get; private set; }
+
+    /// <summary>Why the run could not end cleanly (progress not saved on quit); null when it did. Hosts exit non-zero on it.</summary>
+    public string? ShutdownProblem { get; private set; }
+
+    /// <summary>
+    /// Takes the storage directory's lock for this run, so a second copy of the game on the same
+    /// directory runs read-only. The game takes it at start; tests and tools that want it call it.
+    /// </summary>
+    public void LockStorage()
+    {
+        if (_lock is not null) return;
+        _lock = Platform.StorageLock.TryAcquire(StorageDirectory, out var heldByAnother, out var problem);
+        StorageHeldByAnother = heldByAnother;
+        if (_lock is not null)
+        {
+            var removed = AtomicFile.RemoveStaleTemporaries(StorageDirectory);
+            if (removed > 0) Log.Info($"removed {removed} temporary file(s) left by an interrupted save");
+        }
+        else if (heldByAnother)
+        {
+            Preferences.ReadOnly = true;
+            Log.Warn($"another copy of the game is using {StorageDirectory}; this one will not write there");
+        }
+        else
+        {
+            Log.Warn($"no lock on {StorageDirectory}: {problem}");
+        }
+    }
+
+    /// <summary>Records that the run could not end cleanly; the first problem is kept.</summary>
+    public void ReportShutdownProblem(string message)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(message);
+        ShutdownProblem ??= message;
+        Log.Error(message);
+    }
+
+    private StorageLock? _lock;
 
     /// <summary>The culture the system language is read from at start-up.</summary>
     public CultureInfo SystemCulture { get; }
@@ -65,6 +117,8 @@ public sealed class EngineServices : IDisposable
     {
         Preferences.Save();
         Audio.Dispose();
+        _lock?.Dispose();
+        _lock = null;
         Log.Dispose();
     }
 }

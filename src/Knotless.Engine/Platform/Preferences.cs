@@ -25,6 +25,9 @@ public sealed class Preferences
 
     public string FilePath => _path;
 
+    /// <summary>Set while another copy of the game owns the storage directory: changes stay in memory.</summary>
+    public bool ReadOnly { get; set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -45,7 +48,7 @@ public sealed class Preferences
     /// <summary>Writes the preferences to disk when anything changed.</summary>
     public void Save()
     {
-        if (!_dirty) return;
+        if (!_dirty || ReadOnly) return;
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v.DeepClone();
         try
@@ -53,8 +56,9 @@ public sealed class Preferences
             AtomicFile.WriteAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), keepBackup: false);
             _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorage(e))
         {
+            // Kept dirty: the next save tries again.
             _log.Error($"preferences not saved to {_path}: {e.Message}");
         }
     }
@@ -68,17 +72,51 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        var isLink = AtomicFile.IsLink(_path);
+        if (!isLink && !File.Exists(_path)) return;
+        byte[] bytes;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(_path)) is JsonObject obj)
-                foreach (var (k, v) in obj)
-                    if (v is not null) _values[k] = v.DeepClone();
+            // A link is never followed out of the storage directory; it is kept aside like damage.
+            if (isLink) throw new InvalidDataException("the file is a link");
+            bytes = StorageFiles.Current.ReadAllBytes(_path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (StorageErrors.Classify(e) is StorageProblem.Denied)
+        {
+            // An intact file the game may not read is not damage: it stays, and is not overwritten.
+            ReadOnly = true;
+            _log.Error($"preferences file {_path} cannot be read ({e.Message}); it is left as it is and not written this run");
+            return;
+        }
+        catch (Exception e) when (StorageErrors.IsStorage(e) || e is InvalidDataException)
+        {
+            KeepAside(e.Message);
+            return;
+        }
+        try
+        {
+            if (JsonNode.Parse(bytes) is not JsonObject obj) throw new InvalidDataException("the file holds no object");
+            foreach (var (k, v) in obj)
+                if (v is not null) _values[k] = v.DeepClone();
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or ArgumentException)
+        {
+            _values.Clear();
+            KeepAside(e.Message);
+        }
+    }
+
+    private void KeepAside(string problem)
+    {
+        try
         {
             var aside = AtomicFile.MoveAside(_path);
-            _log.Warn($"preferences file {_path} was unreadable ({e.Message}); moved aside to {aside} and started afresh");
+            _log.Warn($"preferences file {_path} was unreadable ({problem}); kept as {aside} and started afresh");
+        }
+        catch (Exception e) when (StorageErrors.IsStorage(e))
+        {
+            // A read-only folder: the damaged file stays where it is, the game starts afresh in memory.
+            _log.Warn($"preferences file {_path} was unreadable ({problem}) and could not be moved aside ({e.Message}); started afresh");
         }
     }
 }

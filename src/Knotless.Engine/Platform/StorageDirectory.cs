@@ -19,7 +19,15 @@ public static class StorageDirectory
             dir = System.IO.Path.Combine(home, ".local", "share", AppFolderName);
         else
             dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), AppFolderName);
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (StorageErrors.IsStorage(e))
+        {
+            // Not fatal: the game runs and tells the player that progress cannot be saved.
+            Console.Error.WriteLine($"[warn] the storage directory {dir} cannot be made: {e.Message}");
+        }
         return dir;
     }
 }

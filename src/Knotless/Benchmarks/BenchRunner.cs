@@ -1,6 +1,6 @@
 using Knotless.Engine.Assets;
 using Knotless.Engine.Platform;
-using Knotless.Engine.Raylib.Benchmarks;
+using Knotless.Engine.Benchmarks;
 
 namespace Knotless.Benchmarks;
 
@@ -11,16 +11,14 @@ public static class BenchRunner
     {
         Func<string>? bench = name switch
         {
-            "frame" => () => FrameBench.Run(scene =>
-            {
-                scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
-                GameSceneBuilder.Build(scene, options with { Demo = "widgets" });
-            }, services),
+            "frame" => () => RunFrame(options, services),
             "physics" => PhysicsBench.Run,
             "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,
             "generate" => GenerateBench.Run,
+            "hint" => ToolsBench.RunHint,
+            "undo" => ToolsBench.RunUndo,
             _ => null,
         };
         if (bench is null)
@@ -30,5 +28,17 @@ public static class BenchRunner
         }
         Console.WriteLine(bench());
         return 0;
+    }
+
+    /// <summary>The frame benchmark on the largest shipped level with its HUD, a tip being dragged.</summary>
+    private static string RunFrame(GameOptions options, EngineServices services)
+    {
+        var level = PlayBench.LargestLevel() + 1;
+        var drag = new TipDrag();
+        return FrameBench.Run($"level {level}, a tip dragged", scene =>
+        {
+            scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+            GameSceneBuilder.Build(scene, options with { Level = level, Demo = null });
+        }, drag.Drive, services);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Knotless.Engine.Benchmarks;
 using Knotless.Engine.Physics;
 
 namespace Knotless.Benchmarks;

@@ -1,6 +1,7 @@
 using Knotless.Boards;
 using Knotless.Content;
 using Knotless.Engine.Assets;
+using Knotless.Engine.Benchmarks;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Physics;
 using Knotless.Ropes;

@@ -9,17 +9,23 @@ using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Game.Levels;
+using Knotless;
 
 namespace Knotless.Benchmarks;
 
 /// <summary>
 /// A 40-move script on the largest level, played headless through the whole game (input, ropes,
-/// physics, checks, interface): simulated seconds per wall second.
+/// physics, checks, interface): simulated seconds per wall second. The whole play is repeated
+/// untimed until its cost per simulated second settles (the JIT is done then), and the figure is
+/// the median of the timed plays that follow; each play starts from a fresh save.
 /// </summary>
 public static class PlayBench
 {
     public const int Moves = 40;
     public const float GoalRealtimeRatio = 50f;
+    public const int TimedPlays = 3;
+
+    private readonly record struct Play(double Simulated, double Wall, int Moves, int Ropes, int Problems);
 
     public static string RunPlay()
     {
@@ -30,7 +36,27 @@ public static class PlayBench
             var (level, script) = Script();
             var scriptFile = System.IO.Path.Combine(dir, "play.script");
             File.WriteAllText(scriptFile, script);
-            using var services = new EngineServices(dir, DebugLog.Silent());
+            var plays = 0;
+            Play PlayOnce() => PlayScript(System.IO.Path.Combine(dir, $"save-{plays++}"), level, scriptFile);
+            var warmUp = WarmUp.UntilStable(() => { var p = PlayOnce(); return p.Wall / p.Simulated; });
+            var timed = Enumerable.Range(0, TimedPlays).Select(_ => PlayOnce()).OrderBy(p => p.Wall / p.Simulated).ToArray();
+            var median = timed[TimedPlays / 2];
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{{\"bench\":\"play\",\"figures\":{{\"realtime_ratio\":{median.Simulated / median.Wall:0.0},\"simulated_s\":{median.Simulated:0.0},\"wall_s\":{median.Wall:0.000},\"moves\":{median.Moves},\"ropes\":{median.Ropes},\"problems\":{median.Problems},\"warmup_plays\":{warmUp.Passes},\"warmup_s\":{warmUp.Seconds:0.0},\"warmup_settled\":{(warmUp.Settled ? "true" : "false")}}},\"goal\":{{\"realtime_ratio\":{GoalRealtimeRatio}}}}}");
+        }
+        finally
+        {
+            GameStatics.Reset();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>One play of the script on a fresh save in <paramref name="saveDir"/>; only the frames of play are timed.</summary>
+    private static Play PlayScript(string saveDir, int level, string scriptFile)
+    {
+        try
+        {
+            using var services = new EngineServices(saveDir, DebugLog.Silent());
             using var host = new HeadlessHost(services, seed: 1);
             host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
             GameScene.Build(host.Scene, new GameOptions { Headless = true, Level = level + 1, ScriptFile = scriptFile, Seed = 1 });
@@ -39,16 +65,13 @@ public static class PlayBench
             var wall = Stopwatch.StartNew();
             host.RunUntil(() => services.QuitRequested, 3600);
             var seconds = wall.Elapsed.TotalSeconds;
-            var simulated = host.Scene.Time.TimeAsDouble;
             var report = JsonNode.Parse(runner.ReportJson ?? "{}")!;
-            var moves = report["moves"]?.GetValue<int>() ?? 0;
-            return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"play\",\"figures\":{{\"realtime_ratio\":{simulated / seconds:0.0},\"simulated_s\":{simulated:0.0},\"wall_s\":{seconds:0.000},\"moves\":{moves},\"ropes\":{report["ropes"]?.GetValue<int>() ?? 0},\"problems\":{report["problems"]?.AsArray().Count ?? 0}}},\"goal\":{{\"realtime_ratio\":{GoalRealtimeRatio}}}}}");
+            return new Play(host.Scene.Time.TimeAsDouble, seconds, report["moves"]?.GetValue<int>() ?? 0,
+                report["ropes"]?.GetValue<int>() ?? 0, report["problems"]?.AsArray().Count ?? 0);
         }
         finally
         {
-            DataLoader.ResetStaticState();
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            GameStatics.Reset();
         }
     }
 
@@ -59,12 +82,8 @@ public static class PlayBench
     /// </summary>
     private static (int level, string script) Script()
     {
-        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
-        var boards = BoardTemplates.Register(content);
-        var levels = LevelCatalog.LoadLevels(content, boards);
-        var level = 0;
-        for (var i = 1; i < levels.Count; i++)
-            if (levels[i].IsPlayable && levels[i].ropeFiles.Count > levels[level].ropeFiles.Count) level = i;
+        var (levels, boards) = ShippedLevels();
+        var level = LargestLevel(levels);
         var record = levels[level];
         boards.TryGet(record.board!.Name, out var board);
         var ends = record.ropeFiles.Select(r => (r.startAnchor, r.endAnchor)).ToArray();
@@ -90,6 +109,24 @@ public static class PlayBench
             lines.Add($"drag {to} {from}");
         }
         return (level, string.Join("\n", lines.Take(Moves + 1)) + "\n");
+    }
+
+    /// <summary>The index of the shipped level with the most ropes (the first of those).</summary>
+    public static int LargestLevel() => LargestLevel(ShippedLevels().Levels);
+
+    private static int LargestLevel(IReadOnlyList<LevelData> levels)
+    {
+        var level = 0;
+        for (var i = 1; i < levels.Count; i++)
+            if (levels[i].IsPlayable && levels[i].ropeFiles.Count > levels[level].ropeFiles.Count) level = i;
+        return level;
+    }
+
+    private static (IReadOnlyList<LevelData> Levels, BoardCatalog Boards) ShippedLevels()
+    {
+        var content = new ContentLibrary(ContentLibrary.DefaultRoot);
+        var boards = BoardTemplates.Register(content);
+        return (LevelCatalog.LoadLevels(content, boards), boards);
     }
 
     /// <summary>The fewest other ropes any rope crosses, seeing each rope as the straight line between its pegs.</summary>

@@ -1,5 +1,4 @@
 using Knotless.Audio;
-using Knotless.Game;
 using Knotless.Ropes;
 
 namespace Knotless.Boards;
@@ -10,16 +9,17 @@ public sealed partial class Board
     /// <summary>How near (viewport units, on screen) a press must be to a last tip to pick it up.</summary>
     public const float pickUpDistance = 0.1f;
 
-    /// <summary>Frame tick: a press near a last tip of a rope in play starts its drag.</summary>
+    /// <summary>Frame tick: a press near a last tip of a rope in play starts its drag; the right button drops a drag.</summary>
     protected override void Update()
     {
+        if (Input.SecondaryPressed && IsDragging && Game is not { IsPaused: true }) CancelDrag();
         if (!Input.PointerPressed || IsDragging) return;
-        if (GameController.Instance is { IsPaused: true }) return;
+        if (Game is { IsPaused: true }) return;
         // A press that began on the interface belongs to the interface.
         if (Input.PressCapturedByInterface || Input.PointerOverInterface) return;
         var rope = RopeUnderPointer();
         if (rope?.Last is not { } tip) return;
-        if (!TutorialGate.Allows(tip.connectedAnchor)) return;
+        if (!TutorialGate.Allows(tip.connectedAnchor, AnchorUse.PickUp)) return;
         rope.BeginDrag(tip);
         BeginDrag();
         GameAudio.For(Scene).Play(GameSound.PickUp);
@@ -58,9 +58,30 @@ public sealed partial class Board
         {
             StopRoutine(check);
             _checkUntangleRoutine = null;
-            if (lastStep) GameController.Instance?.DoStep(false);
+            if (lastStep) Game?.DoStep(false);
         }
         IsDragging = true;
+        onDragStarted.Invoke();
+    }
+
+    /// <summary>Drops the drag in progress without a move (Esc, the right button): the tip goes home. False when nothing is dragged.</summary>
+    public bool CancelDrag()
+    {
+        if (!IsDragging) return false;
+        foreach (var rope in controllers)
+            if (rope.CancelDrag()) return true;
+        return false;
+    }
+
+    /// <summary>The rope whose tip is being dragged now, if any.</summary>
+    public RopeController3D? DraggedRope
+    {
+        get
+        {
+            foreach (var rope in controllers)
+                if (rope.isDrag) return rope;
+            return null;
+        }
     }
 
     public void EndDrag()

@@ -1,7 +1,6 @@
 using System.Collections;
 using Knotless.Audio;
 using Knotless.Engine.Routines;
-using Knotless.Game;
 using Knotless.Ropes;
 
 namespace Knotless.Boards;
@@ -17,12 +16,18 @@ public sealed partial class Board
     public const float checkDelayBetweenCycles = 0.175f;
 
     private int _checkReports;
+    private bool _checkCountsMove = true;
 
-    /// <summary>Starts a tangle check after a move; <paramref name="isNewStep"/> says whether the tip went to a new anchor.</summary>
-    public void CheckUntagles(bool isNewStep)
+    /// <summary>
+    /// Starts a tangle check after a move; <paramref name="isNewStep"/> says whether the tip went to
+    /// a new anchor. A check that <paramref name="countsMove"/> not (after a cancelled drag) frees
+    /// what is free and completes a cleared board, but reports no move.
+    /// </summary>
+    public void CheckUntagles(bool isNewStep, bool countsMove = true)
     {
         if (IsTemplateBuild) return;
         lastStep = isNewStep;
+        _checkCountsMove = countsMove;
         var reportsBefore = _checkReports;
         var routine = StartRoutine(CheckUntanglesRoutine(checkCycles, checkDelayBetweenCycles));
         // A check that reported within its first step has already let go of its handle.
@@ -128,14 +133,14 @@ public sealed partial class Board
         var tangledCount = tangled.Count;
         if (tangledCount == 0)
         {
-            GameController.Instance?.LevelCompleted(false);
+            Game?.LevelCompleted(false);
             yield break;
         }
         if (tangledCount == 1)
         {
             tangled[0].SetUntangle(true);
             PlayFreed(0);
-            GameController.Instance?.LevelCompleted(false);
+            Game?.LevelCompleted(false);
             yield break;
         }
 
@@ -166,12 +171,13 @@ public sealed partial class Board
 
         // A move that ends while the game is paused is reported once it goes on, so that neither
         // the move nor a completion is lost to the pause gate.
-        if (GameController.Instance is { IsPaused: true })
-            yield return new WaitUntil(() => GameController.Instance is not { IsPaused: true });
+        if (Game is { IsPaused: true })
+            yield return new WaitUntil(() => Game is not { IsPaused: true });
 
         _checkReports++;
         _checkUntangleRoutine = null;
-        GameController.Instance?.UntangleRopes(untanglesCount);
-        GameController.Instance?.DoStep(tangledCount == 0);
+        Game?.UntangleRopes(untanglesCount);
+        if (_checkCountsMove) Game?.DoStep(tangledCount == 0);
+        else if (tangledCount == 0) Game?.LevelCompleted(false);
     }
 }

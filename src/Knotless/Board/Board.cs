@@ -31,17 +31,46 @@ public sealed partial class Board : Behaviour
     public int minTangleCount = 6;
     public int maxTangleCount = 15;
     public int moneyEarnForRandomBoard;
+    /// <summary>Width and depth of the playing surface (board units, centred); a dragged tip stays over it. Zero: no bound.</summary>
+    public Vec2 surfaceSize;
 
     public bool IsDragging { get; set; }
     public bool IsTemplateBuild { get; set; }
 
     public readonly List<RopeController3D> controllers = new();
     public readonly CallbackList<DifficultySettings[]> onAutoTangleCompleted = new();
+    /// <summary>Frame tick: a player's drag begins (after a running check it cut short has counted its move, before the tip moves).</summary>
+    public readonly CallbackList onDragStarted = new();
 
     internal Routine? _checkUntangleRoutine;
     internal bool lastStep;
 
     public int MoneyEarn => moneyEarnForRandomBoard;
+
+    private IBoardGame? _game;
+    private bool _gameLookedUp;
+
+    /// <summary>
+    /// The game this board reports to. The game controller sets it when it loads the board; a
+    /// board made some other way (a tool, a test) finds the scene's game once, or plays alone.
+    /// </summary>
+    public IBoardGame? Game
+    {
+        get
+        {
+            if (_game is null && !_gameLookedUp)
+            {
+                _gameLookedUp = true;
+                _game = Scene.FindBehaviour<IBoardGame>();
+            }
+            return _game;
+        }
+        set
+        {
+            _game = value;
+            _gameLookedUp = true;
+        }
+    }
 
     /// <summary>Position of the anchor in <see cref="anchors"/> (identity, first match), or -1.</summary>
     public int IndexOfAnchor(Anchor? anchor)

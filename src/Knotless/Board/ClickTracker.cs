@@ -1,4 +1,5 @@
 using Knotless.Engine.Scene;
+using Knotless.UI;
 
 namespace Knotless.Boards;
 
@@ -7,7 +8,7 @@ namespace Knotless.Boards;
 /// selected one, or none) and, for a scripted tutorial, which single anchor the player may use.
 /// One per scene; the game controller initialises it when it is created.
 /// </summary>
-public sealed class ClickTracker : Behaviour
+public sealed class ClickTracker : Behaviour, IClickGate
 {
     public enum ButtonsClickPermission
     {
@@ -28,6 +29,8 @@ public sealed class ClickTracker : Behaviour
     public ButtonsClickPermission clickPermission = ButtonsClickPermission.Available;
     /// <summary>Invoked with (whether the queried anchor is the locked one, the anchor), on the frame tick of the query.</summary>
     public readonly CallbackList<bool, Anchor> onClickToAcnhor = new();
+    /// <summary>Told when a move's use of an anchor was refused (what the player tried, the anchor), so the tutorial can say why.</summary>
+    public readonly CallbackList<AnchorUse, Anchor> onAnchorRefused = new();
 
     /// <summary>Called by the game controller when it is created: the first tracker becomes <see cref="Instance"/>, a later one destroys itself.</summary>
     public void InitClickTracker()
@@ -38,6 +41,7 @@ public sealed class ClickTracker : Behaviour
             return;
         }
         Instance = this;
+        CustomButton.Gate = this;
     }
 
     /// <summary>Whether a click on <paramref name="button"/> (the button's scene object) may act.</summary>
@@ -67,5 +71,6 @@ public sealed class ClickTracker : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (CustomButton.Gate == this) CustomButton.Gate = null;
     }
 }

@@ -102,7 +102,7 @@ public sealed class TutorialController : Behaviour
     {
         startAnchor = board!.anchors[info.startAnchorIndex];
         endAnchor = board.anchors[info.endAnchorIndex];
-        Scene.Services.Log.Info($"{startAnchor.SceneObject.Name} {endAnchor.SceneObject.Name}");
+        Scene.Services.Log.Debug($"tutorial step: {startAnchor.SceneObject.Name} to {endAnchor.SceneObject.Name}");
     }
 
     private void Detach()

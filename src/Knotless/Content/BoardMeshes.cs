@@ -102,6 +102,10 @@ public static class BoardMeshes
         return points;
     }
 
+    /// <summary>A low band round a peg, outer wall, flat top, inner wall (the drop marker's ring).</summary>
+    public static IReadOnlyList<Vec2> DropRingProfile(float innerRadius, float outerRadius, float height) =>
+        [new(outerRadius, 0), new(outerRadius, height), new(innerRadius, height), new(innerRadius, 0)];
+
     /// <summary>The dark inside of the socket: a short wall down to a floor, facing inwards.</summary>
     public static IReadOnlyList<Vec2> SocketHoleProfile(float height, float holeRadius) =>
         [new(holeRadius, height * 0.36f), new(holeRadius * 0.98f, height * 0.1f), new(holeRadius * 0.6f, height * 0.05f), new(0.001f, height * 0.05f)];

@@ -100,6 +100,31 @@ public static partial class IconSet
     private static void PaintCheck(VectorPainter p) =>
         p.Fill(Sdf.Polyline(0.085f, P(0.2f, 0.53f), P(0.42f, 0.74f), P(0.8f, 0.3f)), Ink);
 
+    /// <summary>A hooked arrow turning back to the left (redo is its mirror image).</summary>
+    private static void PaintUndo(VectorPainter p) => PaintTurnArrow(p, mirror: false);
+
+    private static void PaintRedo(VectorPainter p) => PaintTurnArrow(p, mirror: true);
+
+    private static void PaintTurnArrow(VectorPainter p, bool mirror)
+    {
+        Vec2 M(float x, float y) => mirror ? P(1 - x, y) : P(x, y);
+        // Half a ring on the right, open to the left, with a straight run back along its top.
+        var hook = Sdf.Arc(M(0.56f, 0.56f), 0.19f, 0.07f, mirror ? 90f : -90f, mirror ? 270f : 90f);
+        p.Fill(Sdf.Union(hook, Sdf.Segment(M(0.33f, 0.37f), M(0.56f, 0.37f), 0.07f), Sdf.Segment(M(0.56f, 0.75f), M(0.36f, 0.75f), 0.07f)), Ink);
+        p.Fill(Sdf.Grow(Sdf.Polygon(M(0.14f, 0.37f), M(0.38f, 0.19f), M(0.38f, 0.55f)), 0.02f), Ink);
+    }
+
+    /// <summary>A light bulb: the glass, its neck and the screw base.</summary>
+    private static void PaintBulb(VectorPainter p)
+    {
+        var glass = Sdf.Union(Sdf.Circle(P(0.5f, 0.4f), 0.22f), Sdf.Box(P(0.5f, 0.6f), P(0.11f, 0.07f), 0.03f));
+        p.Fill(glass, Ink);
+        p.Fill(Sdf.Box(P(0.5f, 0.74f), P(0.12f, 0.035f), 0.03f), Ink);
+        p.Fill(Sdf.Box(P(0.5f, 0.83f), P(0.09f, 0.035f), 0.03f), Ink);
+        // A glint on the glass.
+        p.Fill(Sdf.Arc(P(0.5f, 0.4f), 0.13f, 0.025f, 200f, 250f), new ColorRGBA(0.09f, 0.12f, 0.22f, 0.45f));
+    }
+
     private static void PaintLock(VectorPainter p)
     {
         p.Fill(Sdf.Arc(P(0.5f, 0.42f), 0.17f, 0.06f, 180f, 360f), Ink);

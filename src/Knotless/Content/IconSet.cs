@@ -28,6 +28,9 @@ public static partial class IconSet
     public const string ChestOpen = "ChestOpen";
     public const string Check = "Check";
     public const string Lock = "Lock";
+    public const string Undo = "Undo";
+    public const string Redo = "Redo";
+    public const string Hint = "Hint";
 
     /// <summary>Every icon in atlas order, with the code that paints it.</summary>
     private static readonly (string Name, Action<VectorPainter> Paint)[] Icons =
@@ -35,7 +38,7 @@ public static partial class IconSet
         (Money, PaintCrystal), (Ads, PaintAdvert), (Pause, PaintPause), (Settings, PaintGear),
         (Store, PaintBag), (Retry, PaintRetry), (Next, PaintNext), (Skip, PaintSkip),
         (Close, PaintClose), (ChestClosed, PaintChestClosed), (ChestOpen, PaintChestOpen), (Check, PaintCheck),
-        (Lock, PaintLock),
+        (Lock, PaintLock), (Undo, PaintUndo), (Redo, PaintRedo), (Hint, PaintBulb),
     ];
 
     public static IReadOnlyList<string> Names => Icons.Select(i => i.Name).ToArray();

@@ -27,19 +27,35 @@ public sealed class DataBase
     /// <summary>The catalogue of the run, loaded on first use.</summary>
     public static DataBase LoadDataBase() => Instance ??= new DataBase();
 
+    /// <summary>
+    /// Records refused while loading (a damaged file, an id already taken, a chest granting no
+    /// item), each naming its file; the rest of the catalogue loads without them.
+    /// </summary>
+    public IReadOnlyList<ContentException> Problems => _problems;
+
+    private readonly List<ContentException> _problems = [];
+
     public DataBase()
     {
         var library = s_library ?? throw new InvalidOperationException(
             "The catalogue has no content library: call DataBase.Configure(library) at start-up before DataBase.LoadDataBase().");
-        tipDatas = LoadAssets<TipData>(library, tipDatasPath);
-        ropeStyleDatas = LoadAssets<RopeStyleData>(library, ropeStyleDatasPath);
-        var chestFiles = library.ListRecords(chestsPath);
-        chests = new Chest[chestFiles.Count];
-        for (var i = 0; i < chests.Length; i++)
+        tipDatas = LoadItems<TipData>(library, tipDatasPath);
+        ropeStyleDatas = LoadItems<RopeStyleData>(library, ropeStyleDatasPath);
+        var loaded = new List<Chest>();
+        foreach (var file in library.ListRecords(chestsPath))
         {
-            chests[i] = library.LoadRecord<Chest>(chestFiles[i]);
-            LinkChest(chests[i], System.IO.Path.GetRelativePath(library.Root, chestFiles[i]));
+            try
+            {
+                var chest = library.LoadRecord<Chest>(file);
+                LinkChest(chest, System.IO.Path.GetRelativePath(library.Root, file));
+                loaded.Add(chest);
+            }
+            catch (ContentException e)
+            {
+                _problems.Add(e);
+            }
         }
+        chests = [.. loaded];
     }
 
     /// <summary>A catalogue made from records in memory (tools and tests).</summary>
@@ -53,6 +69,32 @@ public sealed class DataBase
     /// <summary>Every record of one kind in a content folder, in file-name order.</summary>
     public static T[] LoadAssets<T>(ContentLibrary library, string folder) where T : class =>
         library.LoadRecords<T>(folder).ToArray();
+
+    // Ids are the save's only link to an item: a second item with a taken id is refused, naming
+    // both files, or the player would buy one and own the other after a restart.
+    private T[] LoadItems<T>(ContentLibrary library, string folder) where T : Item
+    {
+        var items = new List<T>();
+        var fileOf = new Dictionary<int, string>();
+        foreach (var file in library.ListRecords(folder))
+        {
+            var rel = System.IO.Path.GetRelativePath(library.Root, file);
+            try
+            {
+                var item = library.LoadRecord<T>(file);
+                if (fileOf.TryGetValue(item.id, out var first))
+                    throw new ContentException(rel, System.IO.Path.GetFileNameWithoutExtension(file), nameof(Item.id),
+                        $"is {item.id}, already the id of {first}; give each item of a kind its own id");
+                fileOf[item.id] = rel;
+                items.Add(item);
+            }
+            catch (ContentException e)
+            {
+                _problems.Add(e);
+            }
+        }
+        return [.. items];
+    }
 
     public TipData? FindTipData(int id) => Array.Find(tipDatas, t => t.id == id);
 

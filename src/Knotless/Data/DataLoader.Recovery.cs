@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Knotless.Engine.Platform;
@@ -6,10 +5,21 @@ using Knotless.Engine.Platform;
 namespace Knotless.Data;
 
 // Damaged files at start-up. A file that cannot be used is never deleted: it is kept as
-// "<name>.damaged-<UTC stamp>", the backup is used when it reads, and the player is told.
+// "<name>.damaged-<UTC stamp>", the backup is used when it reads, and the player is told. A file
+// the game may not read is not damage: it is left where it is and not written this run.
 public static partial class DataLoader
 {
     private static readonly List<DataNotice> s_notices = [];
+
+    /// <summary>The notice keys of one file: restored from the backup, lost, missing, repaired, unreadable.</summary>
+    private sealed record NoticeKeys(string Restored, string Lost, string Missing, string Repaired, string Unreadable);
+
+    private static readonly NoticeKeys SaveKeys = new(DataNotice.SaveRestored, DataNotice.SaveLost, DataNotice.SaveMissing,
+        DataNotice.SaveRepaired, DataNotice.SaveUnreadable);
+
+    // A missing settings file with a good backup is restored like a damaged one.
+    private static readonly NoticeKeys SettingsKeys = new(DataNotice.SettingsRestored, DataNotice.SettingsLost, DataNotice.SettingsRestored,
+        DataNotice.SettingsRepaired, DataNotice.SettingsUnreadable);
 
     /// <summary>Notices raised since start-up (or the last <see cref="TakeNotices"/>), oldest first.</summary>
     public static IReadOnlyList<DataNotice> Notices => s_notices;
@@ -22,97 +32,159 @@ public static partial class DataLoader
         return taken;
     }
 
+    /// <summary>Queues a notice for the player (a pending one with the same key and file is not queued twice) and logs it.</summary>
+    public static void Raise(DataNotice notice)
+    {
+        ArgumentNullException.ThrowIfNull(notice);
+        s_log?.Warn($"notice {notice.Key} ({notice.FileName}): {notice.Problem}");
+        if (s_notices.Exists(n => n.Key == notice.Key && n.FileName == notice.FileName)) return;
+        s_notices.Add(notice);
+    }
+
     /// <summary>
     /// The record in a file; null when there is none. A damaged file is moved aside and the backup
     /// read instead (and copied back as the file); when that fails too, null with a notice.
+    /// <paramref name="check"/> refuses a record by throwing <see cref="InvalidDataException"/>, or
+    /// puts values right and returns what it changed.
     /// </summary>
-    private static T? Load<T>(string fileName, JsonTypeInfo<T> info, Action<T>? validate, string restoredKey, string lostKey)
+    private static T? Load<T>(string fileName, JsonTypeInfo<T> info, Func<T, IReadOnlyList<string>> check, NoticeKeys keys)
         where T : class
     {
         var path = PathOf(fileName);
-        if (!File.Exists(path) && !Directory.Exists(path)) return null;
-        var problem = TryRead(path, info, validate, out var record);
-        if (problem is null) return record;
-
-        var movedTo = MoveAside(path);
-        s_log?.Warn($"{fileName} is damaged ({problem}); kept as {movedTo ?? "(could not be moved)"}");
         var backup = path + AtomicFile.BackupSuffix;
-        if (File.Exists(backup) || Directory.Exists(backup))
+        if (!Present(path))
         {
-            var backupProblem = TryRead(backup, info, validate, out record);
+            // The file gone but its backup there: the backup is the progress, when it reads.
+            if (!Present(backup)) return null;
+            var backupProblem = Read(backup, info, check, out var kept, out _);
             if (backupProblem is null)
             {
-                RestoreFromBackup(path, backup);
-                Raise(new DataNotice(restoredKey, fileName, movedTo, problem));
+                Restore(path, backup);
+                Raise(new DataNotice(keys.Missing, fileName, null, "the file was missing; its backup was used"));
+                return kept;
+            }
+            // Kept aside, or the first save of the new record would copy over it.
+            var keptAs = backupProblem is Unreadable ? null : MoveAside(backup);
+            Raise(new DataNotice(keys.Lost, fileName, keptAs, $"the file was missing and its backup is damaged ({backupProblem})"));
+            return null;
+        }
+
+        var problem = Read(path, info, check, out var record, out var repairs);
+        if (problem is null && repairs.Count == 0) return record;
+        if (problem is Unreadable)
+        {
+            Protect(fileName);
+            Raise(new DataNotice(keys.Unreadable, fileName, null, "the file may not be read"));
+            // The backup may still be readable; it is used but not copied over the file.
+            return Present(backup) && Read(backup, info, check, out var fromBackup, out _) is null ? fromBackup : null;
+        }
+
+        var movedTo = MoveAside(path);
+        if (problem is null)
+        {
+            // Usable once put right: the original is kept and the corrected record written at once.
+            s_log?.Warn($"{fileName}: {string.Join("; ", repairs)}; the original is kept as {movedTo ?? "(could not be moved)"}");
+            if (movedTo is not null) Write(fileName, JsonSerializer.SerializeToUtf8Bytes(record!, info));
+            Raise(new DataNotice(keys.Repaired, fileName, movedTo, string.Join("; ", repairs)));
+            return record;
+        }
+
+        s_log?.Warn($"{fileName} is damaged ({problem}); kept as {movedTo ?? "(could not be moved)"}");
+        if (Present(backup))
+        {
+            var backupProblem = Read(backup, info, check, out record, out _);
+            if (backupProblem is null)
+            {
+                Restore(path, backup);
+                Raise(new DataNotice(keys.Restored, fileName, movedTo, problem));
                 return record;
             }
             // A damaged backup would be overwritten by the next save: keep it aside as well.
-            var backupMovedTo = MoveAside(backup);
-            s_log?.Warn($"{fileName}{AtomicFile.BackupSuffix} is damaged too ({backupProblem}); kept as {backupMovedTo ?? "(could not be moved)"}");
+            if (backupProblem is not Unreadable)
+            {
+                var backupMovedTo = MoveAside(backup);
+                s_log?.Warn($"{fileName}{AtomicFile.BackupSuffix} is damaged too ({backupProblem}); kept as {backupMovedTo ?? "(could not be moved)"}");
+            }
         }
-        Raise(new DataNotice(lostKey, fileName, movedTo, problem));
+        Raise(new DataNotice(keys.Lost, fileName, movedTo, problem));
         return null;
     }
 
-    /// <summary>Null when the file holds a usable record, else what is wrong with it.</summary>
-    private static string? TryRead<T>(string path, JsonTypeInfo<T> info, Action<T>? validate, out T? record) where T : class
+    private const string Unreadable = "the file may not be read";
+
+    private static bool Present(string path) => File.Exists(path) || Directory.Exists(path) || AtomicFile.IsLink(path);
+
+    /// <summary>Null when the file holds a usable record (perhaps after <paramref name="repairs"/>), else what is wrong with it.</summary>
+    private static string? Read<T>(string path, JsonTypeInfo<T> info, Func<T, IReadOnlyList<string>> check, out T? record,
+        out IReadOnlyList<string> repairs) where T : class
     {
         record = null;
+        repairs = [];
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            if (AtomicFile.IsLink(path)) return "the file is a link; links are not followed out of the data folder";
+            if (Directory.Exists(path)) return "a folder stands where the file should be";
+            bytes = StorageFiles.Current.ReadAllBytes(path);
+        }
+        catch (Exception e) when (StorageErrors.Classify(e) is StorageProblem.Denied)
+        {
+            s_log?.Error($"{path} may not be read: {e.Message}");
+            return Unreadable;
+        }
+        catch (Exception e) when (StorageErrors.IsStorage(e))
+        {
+            return e.Message;
+        }
+        try
+        {
             // Empty text or a bare null yields no record. Our own writes never leave that, so it is
             // damage (an interrupted write by an older build); treating it as a missing file would
             // make the next save copy it over the good backup.
             record = JsonSerializer.Deserialize(bytes, info) ?? throw new InvalidDataException("the file holds no record");
-            validate?.Invoke(record);
+            repairs = check(record);
             return null;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException
-                                      or NotSupportedException or FormatException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or FormatException
+                                      or OverflowException or ArgumentException)
         {
             record = null;
             return e.Message;
         }
     }
 
-    private static void RestoreFromBackup(string path, string backup)
+    private static void Restore(string path, string backup)
     {
         // The file should exist again at once, so that a crash before the next save still finds
         // the restored progress; the backup itself stays as it is.
+        if (s_readOnlyCopy) return;
         try
         {
-            AtomicFile.WriteAllBytes(path, File.ReadAllBytes(backup), keepBackup: false);
+            AtomicFile.WriteAllBytes(path, StorageFiles.Current.ReadAllBytes(backup), keepBackup: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorage(e))
         {
             s_log?.Error($"could not restore {path} from its backup: {e.Message}");
         }
     }
 
-    /// <summary>Keeps a damaged file (or a folder where the file should be) under a new name; null when it cannot.</summary>
+    /// <summary>Keeps a damaged file (or a folder or a link where the file should be) under a new name; null when it cannot.</summary>
     private static string? MoveAside(string path)
     {
+        // A copy that may not write leaves the damage where it is: the owner of the folder deals with it.
+        if (s_readOnlyCopy) return null;
         try
         {
-            if (File.Exists(path)) return AtomicFile.MoveAside(path);
+            if (File.Exists(path) || AtomicFile.IsLink(path)) return AtomicFile.MoveAside(path);
             if (!Directory.Exists(path)) return null;
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            var target = $"{path}.damaged-{stamp}";
-            for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+            var target = AtomicFile.AsideName(path);
             Directory.Move(path, target);
             return target;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorage(e))
         {
             s_log?.Error($"could not move the damaged {path} aside: {e.Message}");
             return null;
         }
-    }
-
-    private static void Raise(DataNotice notice)
-    {
-        s_notices.Add(notice);
-        s_log?.Warn($"notice {notice.Key}: {notice.EnglishText}");
     }
 }

@@ -13,7 +13,9 @@ public static partial class DataLoader
     public static void CountLaunch(Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        preferences.SetInt(EntersKey, preferences.HasKey(EntersKey) ? preferences.GetInt(EntersKey) + 1 : 1);
+        // A count the file holds that is no whole number, or is negative, starts again; at the limit it stays.
+        var count = preferences.HasKey(EntersKey) ? Math.Max(0, preferences.GetInt(EntersKey)) : 0;
+        preferences.SetInt(EntersKey, Saturating.Add(count, 1));
         preferences.Save();
     }
 
@@ -29,7 +31,9 @@ public static partial class DataLoader
         Configure(services);
         DataBase.Configure(library);
         CountLaunch(services.Preferences);
-        Knotless.Data.SaveData.LoadOrCreate(DataBase.LoadDataBase());
+        var catalogue = DataBase.LoadDataBase();
+        foreach (var problem in catalogue.Problems) services.Log.Error($"store item refused: {problem.Message}");
+        Knotless.Data.SaveData.LoadOrCreate(catalogue);
         Settings.LoadSettings();
         Settings.GameSettings.ApplyShadowsMode();
     }

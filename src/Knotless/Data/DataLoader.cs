@@ -7,7 +7,8 @@ namespace Knotless.Data;
 /// <summary>
 /// Reads and writes the save file "data.sdf" and the settings file "settings.ssf" in the private
 /// storage directory: one compact JSON object each. Writes are atomic and keep the previous good
-/// file as ".bak"; a damaged file found at start-up is kept aside and replaced (see Recovery).
+/// file as ".bak"; a damaged file found at start-up is kept aside and replaced (see Recovery); a
+/// write that fails is told to the player and tried again at the next save (see Writing).
 /// All calls run on the main thread.
 /// </summary>
 public static partial class DataLoader
@@ -17,6 +18,7 @@ public static partial class DataLoader
 
     private static string? s_directory;
     private static DebugLog? s_log;
+    private static EngineServices? s_services;
 
     /// <summary>Sets the storage directory (and the log for damaged-file reports); start-up calls it once.</summary>
     public static void Configure(string directory, DebugLog? log = null)
@@ -24,17 +26,32 @@ public static partial class DataLoader
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         s_directory = System.IO.Path.GetFullPath(directory);
         s_log = log;
-        Directory.CreateDirectory(s_directory);
+        try
+        {
+            Directory.CreateDirectory(s_directory);
+        }
+        catch (Exception e) when (StorageErrors.IsStorage(e))
+        {
+            // The first save tells the player; the game runs on what it has in memory.
+            s_log?.Error($"the data directory {s_directory} cannot be made: {e.Message}");
+        }
     }
 
     /// <summary>
-    /// Configures from the host's services and saves both records when the run ends
-    /// (window closed, quit, or the process asked to stop).
+    /// Configures from the host's services and saves both records when the run ends (window
+    /// closed, quit, or the process asked to stop). When another copy of the game holds the
+    /// directory, this copy reads the files but never writes them, and the player is told.
     /// </summary>
     public static void Configure(EngineServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
         Configure(services.StorageDirectory, services.Log);
+        s_services = services;
+        if (services.StorageHeldByAnother)
+        {
+            s_readOnlyCopy = true;
+            Raise(new DataNotice(DataNotice.ReadOnlyCopy, services.StorageDirectory, null, "another copy holds the data directory's lock"));
+        }
         services.Quitting += SaveAll;
     }
 
@@ -48,12 +65,13 @@ public static partial class DataLoader
     /// were both damaged (then kept aside, with a notice).
     /// </summary>
     public static SaveRecord? LoadData() =>
-        Load(saveDataFile, DataJson.Files.SaveData, r => r.Validate(), DataNotice.SaveRestored, DataNotice.SaveLost);
+        Load(saveDataFile, DataJson.Files.SaveData, r => r.Validate(), SaveKeys);
 
-    public static void SaveData(SaveRecord saveData)
+    /// <summary>Writes the record; false when it could not be written (the player has been told; the next save tries again).</summary>
+    public static bool SaveData(SaveRecord saveData)
     {
         ArgumentNullException.ThrowIfNull(saveData);
-        Write(saveDataFile, JsonSerializer.SerializeToUtf8Bytes(saveData, DataJson.Files.SaveData));
+        return Write(saveDataFile, JsonSerializer.SerializeToUtf8Bytes(saveData, DataJson.Files.SaveData));
     }
 
     /// <summary>
@@ -62,47 +80,31 @@ public static partial class DataLoader
     /// </summary>
     public static GameSettings LoadSettings()
     {
-        var settings = Load(settingsFileName, DataJson.Files.GameSettings, null, DataNotice.SettingsRestored, DataNotice.SettingsLost);
+        var settings = Load(settingsFileName, DataJson.Files.GameSettings, s => s.Repair(), SettingsKeys);
         if (settings is not null) return settings;
         settings = new GameSettings();
         SaveSettings(settings);
         return settings;
     }
 
-    public static void SaveSettings(GameSettings gameSettings)
+    /// <summary>Writes the record (values the file cannot hold are put right first); false when it could not be written.</summary>
+    public static bool SaveSettings(GameSettings gameSettings)
     {
         ArgumentNullException.ThrowIfNull(gameSettings);
-        Write(settingsFileName, JsonSerializer.SerializeToUtf8Bytes(gameSettings, DataJson.Files.GameSettings));
-    }
-
-    /// <summary>
-    /// Writes both records if they are loaded; a failure is logged, not thrown, since this runs
-    /// while the game closes.
-    /// </summary>
-    public static void SaveAll()
-    {
-        try
-        {
-            SaveRecord.Save();
-            Settings.SaveSettings();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            s_log?.Error($"saving on close failed: {e.Message}");
-        }
+        gameSettings.Repair();
+        return Write(settingsFileName, JsonSerializer.SerializeToUtf8Bytes(gameSettings, DataJson.Files.GameSettings));
     }
 
     private static string PathOf(string fileName) => System.IO.Path.Combine(GetDirectoryPath(), fileName);
-
-    // Temporary file, flushed, renamed over the old one; the old one becomes ".bak".
-    private static void Write(string fileName, byte[] bytes) => AtomicFile.WriteAllBytes(PathOf(fileName), bytes, keepBackup: true);
 
     /// <summary>Forgets the directory, the notices and every record held in static state (tests).</summary>
     internal static void ResetStaticState()
     {
         s_directory = null;
         s_log = null;
+        s_services = null;
         s_notices.Clear();
+        ResetWriteState();
         SaveRecord.Instance = null;
         Settings.Reset();
         DataBase.Reset();

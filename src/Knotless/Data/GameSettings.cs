@@ -78,6 +78,43 @@ public sealed class GameSettings
         }
     }
 
+    /// <summary>
+    /// Puts every value the game cannot use back to its default, field by field: a language or a
+    /// shadow mode that is none of the named ones, a difficulty outside 0 to 3, a volume that is
+    /// not a number (clamped into 0 to 1 otherwise). Returns what it changed, empty when nothing.
+    /// </summary>
+    public IReadOnlyList<string> Repair()
+    {
+        var repairs = new List<string>();
+        if (!Enum.IsDefined(language))
+        {
+            var fallback = DeviceLanguage();
+            repairs.Add($"'{nameof(language)}' {(int)language} is no language; set to {fallback}");
+            language = fallback;
+        }
+        if (!Enum.IsDefined(shadowsMode))
+        {
+            repairs.Add($"'{nameof(shadowsMode)}' {(int)shadowsMode} is no shadow mode; set to {ShadowsMode.Low}");
+            shadowsMode = ShadowsMode.Low;
+            ApplyShadowsMode();
+        }
+        if (difficulty is < 0 or > 3)
+        {
+            repairs.Add($"'{nameof(difficulty)}' {difficulty} is outside 0 to 3; set to 0");
+            difficulty = 0;
+        }
+        musicVolume = RepairVolume(nameof(musicVolume), musicVolume, repairs);
+        soundsVolume = RepairVolume(nameof(soundsVolume), soundsVolume, repairs);
+        return repairs;
+    }
+
+    private static float RepairVolume(string field, float volume, List<string> repairs)
+    {
+        var repaired = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        if (repaired != volume) repairs.Add($"'{field}' {volume} is outside 0 to 1; set to {repaired}");
+        return repaired;
+    }
+
     // Belarusian, Russian and Ukrainian players get the Russian texts.
     private static Language DeviceLanguage() =>
         SystemLanguage.IsoCode is "be" or "ru" or "uk" ? Language.Russian : Language.English;
@@ -97,10 +134,10 @@ public static class Settings
     /// <summary>Reads the settings file again.</summary>
     public static void LoadSettings() => gameSettings = DataLoader.LoadSettings();
 
-    public static void SaveSettings()
-    {
-        if (gameSettings is { } record) DataLoader.SaveSettings(record);
-    }
+    public static void SaveSettings() => SaveLoaded();
+
+    /// <summary>Writes the record when one is loaded; false when the write failed.</summary>
+    internal static bool SaveLoaded() => gameSettings is not { } record || DataLoader.SaveSettings(record);
 
     internal static void Reset() => gameSettings = null;
 }

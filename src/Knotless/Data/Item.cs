@@ -1,5 +1,6 @@
 using Knotless.Engine.Assets;
 using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
 
 namespace Knotless.Data;
 
@@ -62,8 +63,11 @@ public abstract class Item : IStoreItem, IValidatedRecord
     private protected abstract bool Holds(SaveData saveData, IStoreItemFile record);
     private protected abstract int EquippedId(SaveData saveData);
     private protected abstract void SetEquippedId(SaveData saveData, int itemId);
-    /// <summary>Tells every rope to re-skin with this item.</summary>
-    private protected abstract void AnnounceEquipped();
+    /// <summary>
+    /// Invoked with every item that becomes the equipped one of its kind. The catalogue sits below
+    /// the game flow, so it announces here; the game controller passes it on to the ropes.
+    /// </summary>
+    public static readonly CallbackList<Item> Equipped = new();
 
     // ---- the rules, shared by both kinds --------------------------------------------------
 
@@ -128,7 +132,7 @@ public abstract class Item : IStoreItem, IValidatedRecord
         ArgumentNullException.ThrowIfNull(saveData);
         if (EquippedId(saveData) == id) return;
         SetEquippedId(saveData, id);
-        AnnounceEquipped();
+        Equipped.Invoke(this);
         SaveData.Save();
     }
 

@@ -10,6 +10,16 @@ public interface IStoreItemFile
     int AdsCompletedCount { get; set; }
 }
 
+public static class StoreItemFileExtensions
+{
+    /// <summary>Counts one more rewarded advert towards the item (it stops at the 32-bit limit).</summary>
+    public static void CountAdvert(this IStoreItemFile record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        record.AdsCompletedCount = Saturating.Add(record.AdsCompletedCount, 1);
+    }
+}
+
 /// <summary>A record whose link to its catalogue item is restored after reading.</summary>
 public interface IDataBaseFile
 {

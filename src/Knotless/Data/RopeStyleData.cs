@@ -1,5 +1,4 @@
 using Knotless.Engine.Rendering;
-using Knotless.Game;
 
 namespace Knotless.Data;
 
@@ -39,12 +38,6 @@ public sealed class RopeStyleData : Item
         saveData.ropeStyleDataFiles is { } list && list.IndexOf(Own(record)) >= 0;
     private protected override int EquippedId(SaveData saveData) => saveData.CurrentStyleDataID;
     private protected override void SetEquippedId(SaveData saveData, int itemId) => saveData.CurrentStyleDataID = itemId;
-
-    private protected override void AnnounceEquipped()
-    {
-        if (GameController.Instance is { } controller && controller.onChangeRopeSkin.Count > 0)
-            controller.onChangeRopeSkin.Invoke(this);
-    }
 
     private static RopeStyleDataFile Own(IStoreItemFile record) => record as RopeStyleDataFile
         ?? throw new ArgumentException($"A rope style takes a {nameof(RopeStyleDataFile)}, not a {record.GetType().Name}.", nameof(record));

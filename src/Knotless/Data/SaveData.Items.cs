@@ -88,15 +88,19 @@ public sealed partial class SaveData
         GetCurrentRopeStyleDataFile()?.RopeStyleData ?? (_dataBase ?? DataBase.Instance)?.DefaultRopeStyleData;
 
     /// <summary>
-    /// Throws <see cref="InvalidDataException"/> naming the member when a value read from the file
-    /// cannot be used: a counter that does not decode or is negative, an empty entry in a list.
+    /// Checks a record read from the file. Throws <see cref="InvalidDataException"/> naming the
+    /// member when the record cannot be used: no level count (every save the game writes has one,
+    /// so "{}" is no save), a counter that does not decode or is negative, an empty entry in a
+    /// list. Puts right what has one safe value (the rate-us fields) and returns what it changed.
     /// </summary>
-    internal void Validate()
+    internal IReadOnlyList<string> Validate()
     {
+        if (completedLevels is null) throw Damaged(nameof(completedLevels), "is missing; every save holds the level count");
         NonNegative(nameof(completedLevels), completedLevels);
         NonNegative(nameof(money), money);
         Decodes(nameof(currentTipDataID), currentTipDataID);
         Decodes(nameof(currentStyleDataID), currentStyleDataID);
+        NonNegative(nameof(freeHintsUsed), freeHintsUsed);
         if (tipDataFiles is { } tips)
             for (var i = 0; i < tips.Count; i++)
                 NonNegative($"{nameof(tipDataFiles)}[{i}].adsCompletedCount",
@@ -105,8 +109,22 @@ public sealed partial class SaveData
             for (var i = 0; i < styles.Count; i++)
                 NonNegative($"{nameof(ropeStyleDataFiles)}[{i}].adsCompletedCount",
                     (styles[i] ?? throw Damaged($"{nameof(ropeStyleDataFiles)}[{i}]", "is null")).adsCompletedCount);
+        var repairs = new List<string>();
+        if (!Enum.IsDefined(rateUsAnswer))
+        {
+            repairs.Add($"'{nameof(rateUsAnswer)}' {(int)rateUsAnswer} is no answer; set to {RateUsAnswer.RateLater}");
+            rateUsAnswer = RateUsAnswer.RateLater;
+        }
+        // The mark is a level count at an answer: never below 0 nor past the levels completed.
+        var levels = CompletedLevels;
+        if (lastShowRatePopupLevel < 0 || lastShowRatePopupLevel > levels)
+        {
+            var fixedMark = Math.Clamp(lastShowRatePopupLevel, 0, levels);
+            repairs.Add($"'{nameof(lastShowRatePopupLevel)}' {lastShowRatePopupLevel} is outside 0 to {levels}; set to {fixedMark}");
+            lastShowRatePopupLevel = fixedMark;
+        }
+        return repairs;
     }
-
     private static void NonNegative(string member, string? encoded)
     {
         if (Decodes(member, encoded) < 0) throw Damaged(member, "is negative");

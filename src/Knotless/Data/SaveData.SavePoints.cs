@@ -29,10 +29,19 @@ public sealed partial class SaveData
     /// <summary>Adds a reward (the advert's 250 crystals) and writes the record.</summary>
     public void GiveReward(int amount)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(amount);
-        Money += amount;
+        AddMoney(amount);
         DataLoader.SaveData(this);
     }
+
+    /// <summary>Adds money; at the 32-bit limit it stays there instead of wrapping negative.</summary>
+    public void AddMoney(int amount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        Money = Saturating.Add(Money, amount);
+    }
+
+    /// <summary>Counts one more completed main level (it stops at the 32-bit limit).</summary>
+    public void CountCompletedLevel() => CompletedLevels = Saturating.Add(CompletedLevels, 1);
 
     /// <summary>Records the rate-us answer and writes the record.</summary>
     public void AnswerRateUs(RateUsAnswer answer)

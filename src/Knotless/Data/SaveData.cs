@@ -38,6 +38,8 @@ public sealed partial class SaveData
     public List<int>? completedBonusLevels;
     public string? currentTipDataID;
     public string? currentStyleDataID;
+    /// <summary>How many of the free hints the player has used (encoded number); absent in older saves, which reads as none.</summary>
+    public string? freeHintsUsed;
 
     // The catalogue the record was completed against; not written.
     private DataBase? _dataBase;
@@ -87,6 +89,13 @@ public sealed partial class SaveData
     {
         get => Base64.DecodeInt(currentStyleDataID);
         set => currentStyleDataID = Base64.EncodeInt(value);
+    }
+
+    [JsonIgnore]
+    public int FreeHintsUsed
+    {
+        get => Base64.DecodeInt(freeHintsUsed);
+        set => freeHintsUsed = Base64.EncodeInt(value);
     }
 
     /// <summary>The rate-us prompt is due: ten levels since the last answer, and that answer was "later".</summary>

@@ -1,7 +1,6 @@
 using Knotless.Engine;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
-using Knotless.Game;
 
 namespace Knotless.Data;
 
@@ -53,12 +52,6 @@ public sealed class TipData : Item
         saveData.tipDataFiles is { } list && list.IndexOf(Own(record)) >= 0;
     private protected override int EquippedId(SaveData saveData) => saveData.CurrentTipDataID;
     private protected override void SetEquippedId(SaveData saveData, int itemId) => saveData.CurrentTipDataID = itemId;
-
-    private protected override void AnnounceEquipped()
-    {
-        if (GameController.Instance is { } controller && controller.onChangeTipsSkin.Count > 0)
-            controller.onChangeTipsSkin.Invoke(this);
-    }
 
     private static TipDataFile Own(IStoreItemFile record) => record as TipDataFile
         ?? throw new ArgumentException($"A tip skin takes a {nameof(TipDataFile)}, not a {record.GetType().Name}.", nameof(record));

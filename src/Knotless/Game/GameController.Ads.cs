@@ -1,5 +1,6 @@
 using Knotless.Engine.Interface;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
 

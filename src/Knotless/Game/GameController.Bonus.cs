@@ -3,6 +3,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
 using Knotless.Platform.Adverts;
 using Knotless.UI;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
 

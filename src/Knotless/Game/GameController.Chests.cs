@@ -3,6 +3,7 @@ using Knotless.Data;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Routines;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
 

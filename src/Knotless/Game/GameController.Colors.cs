@@ -66,6 +66,7 @@ public sealed partial class GameController
         if (icon is null) return;
         var tint = icon.SceneObject.GetOrAddBehaviour<UIMaterialTint>();
         tint.baseColor = icon.Color;
+        tint.materialSource = () => ui_Material;
     }
 
     /// <summary>Whether a look has been put on yet (the first one is not blended from the defaults).</summary>

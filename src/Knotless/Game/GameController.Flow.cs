@@ -18,9 +18,15 @@ public sealed partial class GameController
     public int NextMainLevelIndex => _aheadIndex is { } ahead && ahead > Save.CompletedLevels ? ahead : Save.CompletedLevels;
 
     /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
-    public void LoadNextLevel()
+    public void LoadNextLevel() => LoadMainLevel(NextMainLevelIndex);
+
+    /// <summary>
+    /// Loads main level <paramref name="index"/> whatever the save holds (a replay when it is
+    /// solved); the game-over window past the last one.
+    /// </summary>
+    public void LoadMainLevel(int index)
     {
-        levelIndex = NextMainLevelIndex;
+        levelIndex = Math.Max(0, index);
         _aheadIndex = null;
         if (levelIndex >= levelDatas.Length)
         {
@@ -61,6 +67,7 @@ public sealed partial class GameController
             currentBoardObject = Scene.Instantiate(levelData.board!, null, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation));
             currentBoard = currentBoardObject.GetBehaviour<Board>()
                 ?? throw new InvalidOperationException($"Board template '{levelData.board!.Name}' has no Board behaviour on its root.");
+            currentBoard.Game = this;
             currentBoard.BuildBoard(levelData);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -78,9 +85,7 @@ public sealed partial class GameController
     public void BeginPlayLevel()
     {
         IsPaused = false;
-        steps = 0;
-        time = 0;
-        failureReason = null;
+        Session.Begin();
         UpdateLevelInfoData();
         onLevelStarted.Invoke();
     }
@@ -89,43 +94,18 @@ public sealed partial class GameController
     public void DoStep(bool isCompleted)
     {
         if (IsPaused) return;
-        steps++;
+        var outcome = Session.CountStep(isCompleted);
         UpdateLevelInfoData();
         onStep.Invoke(steps);
-        if (isCompleted)
-        {
-            LevelCompleted(false);
-            return;
-        }
-        // Completion is tested first, so solving with the last allowed move wins.
-        if (currentDifficulty is { LimitsSteps: true } limits && steps >= limits.StepsConstraintValue)
-        {
-            failureReason = "moves";
-            OnLevelFailed();
-        }
+        if (outcome == LevelSession.StepOutcome.Completed) LevelCompleted(false);
+        else if (outcome == LevelSession.StepOutcome.OutOfMoves) OnLevelFailed();
     }
 
     /// <summary>The limits line: what is left of the moves and the time.</summary>
     public void UpdateLevelInfoData()
     {
         if (constraintsField is null) return;
-        var d = currentDifficulty;
-        if (d is null)
-        {
-            constraintsField.Text = "";
-            return;
-        }
-        var culture = CultureInfo.CurrentCulture;
-        var s = (d.StepsConstraintValue - steps).ToString("N0", culture);
-        // The last frame of a time limit can overshoot it; the line never shows negative time.
-        var t = Math.Max(0f, d.TimeConstraintValue - time).ToString("N2", culture);
-        constraintsField.Text = d.Constraint switch
-        {
-            Constraint.Time => $"{t} {secondsText}",
-            Constraint.Steps => $"{s} {StepsWord(d.StepsConstraintValue - steps)}",
-            Constraint.StepsAndTime => $"{s} {StepsWord(d.StepsConstraintValue - steps)} {t} {secondsText}",
-            _ => "",
-        };
+        constraintsField.Text = Session.LimitsText(NumberText.Whole, t => NumberText.Fixed(t, 2), StepsWord, secondsText);
     }
 
     /// <summary>The unit word after a move count, in the grammatical form the count takes ("1 move", "3 хода").</summary>
@@ -151,7 +131,7 @@ public sealed partial class GameController
             case LevelType.Default:
                 // Only the first unsolved level raises progress: a replay, or a level played ahead
                 // of the saved progress from the command line, leaves it where it is.
-                if (levelIndex == Save.CompletedLevels) Save.CompletedLevels++;
+                if (levelIndex == Save.CompletedLevels) Save.CountCompletedLevel();
                 else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;
                 // The prompt waits until the reward is counted in (see GiveMoneyRoutine).
                 rateUsAfterPayment = !isAfterAds && Save.TimeForRate;
@@ -225,7 +205,7 @@ public sealed partial class GameController
         Hide(levelErrorUI);
         if (levelIndex == Save.CompletedLevels)
         {
-            Save.CompletedLevels++;
+            Save.CountCompletedLevel();
             SaveData.Save();
         }
         else if (levelIndex > Save.CompletedLevels) _aheadIndex = levelIndex + 1;

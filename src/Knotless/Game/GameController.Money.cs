@@ -3,6 +3,7 @@ using Knotless.Data;
 using Knotless.Engine.Routines;
 using Knotless.Engine.Scene;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
 
@@ -44,7 +45,7 @@ public sealed partial class GameController
             var rest = count - paid;
             var pay = portion > 0 && portion < rest ? portion : rest;
             var save = SaveData.Instance;
-            if (save is not null) save.Money += pay;
+            save?.AddMoney(pay);
             paid += pay;
             step++;
             onMoneyPortion.Invoke(pay);

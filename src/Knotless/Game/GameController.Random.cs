@@ -59,6 +59,7 @@ public sealed partial class GameController
             return;
         }
         var board = currentBoard;
+        board.Game = this;
         IsAutoTangling = true;
         _timeScaleBeforeTangle ??= Time.TimeScale;
         Time.TimeScale = MathF.Max(_timeScaleBeforeTangle.Value, autoTangleTimeScale);

@@ -11,7 +11,7 @@ public sealed partial class GameController
         if (levelNameField is null) return;
         levelNameField.Text = levelType switch
         {
-            LevelType.Default => string.Format(CultureInfo.CurrentCulture, "{0} {1}", LanguageManager.Text("Game", "Level"), levelIndex + 1),
+            LevelType.Default => string.Format(CultureInfo.InvariantCulture, "{0} {1}", LanguageManager.Text("Game", "Level"), NumberText.Whole(levelIndex + 1)),
             LevelType.Bonus => LanguageManager.Text("Game", "BonusLevel"),
             _ => LanguageManager.Text("Game", "RandomLevel"),
         };
@@ -27,6 +27,6 @@ public sealed partial class GameController
 
     public void UpdateMoneyCount()
     {
-        if (moneyField is not null) moneyField.Text = Save.Money.ToString(CultureInfo.CurrentCulture);
+        if (moneyField is not null) moneyField.Text = NumberText.Whole(Save.Money);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class GameController
     public SceneObject? settingsUI;
     public SceneObject? ourGamesUI;
     public RateUsDialog? rateUsDialog;
-    public ConfirmDialog? confirmDialog;
+    public IConfirmation? confirmDialog;
     /// <summary>The game's store page (a build setting), opened when the player chooses to rate the game.</summary>
     public string storePageUrl = "";
 
@@ -59,7 +59,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Says that a link could not be opened, with its address; set by the windows' builder.</summary>
-    public LinkNotice? linkNotice;
+    public ILinkNotice? linkNotice;
 
     /// <summary>
     /// Opens a web link in the player's browser (absolute http and https links only); when it
@@ -97,6 +97,9 @@ public sealed partial class GameController
     }
 
     public void Quit() => Scene.Services.Quit();
+
+    /// <summary>Shows the store, which pauses the game while it is open.</summary>
+    public void OpenStore() => storeController?.OpenStore();
 
     /// <summary>Offers the rate-us prompt with its texts in the current language.</summary>
     public void RateUs()
@@ -194,20 +197,6 @@ public sealed partial class GameController
     {
         HideWindow(pauseUI);
         StartNewGame();
-    }
-
-    /// <summary>
-    /// The Esc key: closes the top-most of these windows (a question, the rate-us prompt, the other
-    /// games, the settings, the pause window), or pauses a level being played.
-    /// </summary>
-    public void OnEscape()
-    {
-        if (confirmDialog is { IsOpen: true } question) question.Cancel();
-        else if (rateUsDialog is { IsAwaitingAnswer: true } prompt) prompt.Close();
-        else if (IsWindowOpen(ourGamesUI)) BackFromOurGames();
-        else if (IsWindowOpen(settingsUI)) CloseSettingsWindow();
-        else if (IsWindowOpen(pauseUI)) DisablePause();
-        else OnPauseButton();
     }
 
     /// <summary>Whether a window is up: active and not playing its hide clip.</summary>

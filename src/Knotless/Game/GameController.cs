@@ -11,7 +11,7 @@ namespace Knotless.Game;
 /// The game's flow: start-up, loading and ending levels, the move and time limits, rewards and
 /// windows. Split by concern over several files; this one holds the data and the ticks.
 /// </summary>
-public sealed partial class GameController : SceneSingleton<GameController>
+public sealed partial class GameController : SceneSingleton<GameController>, IBoardGame
 {
     public enum LevelType { Default = 0, Random = 1, Bonus = 2 }
     public enum Window { Pause = 0, Settings = 1, LevelCompleted = 2, GameOver = 3, OurGames = 4 }
@@ -26,8 +26,13 @@ public sealed partial class GameController : SceneSingleton<GameController>
     public readonly CallbackList<TipData> onChangeTipsSkin = new();
     public readonly CallbackList<RopeStyleData> onChangeRopeSkin = new();
 
+    CallbackList<TipData> IBoardGame.TipsSkinChanges => onChangeTipsSkin;
+    CallbackList<RopeStyleData> IBoardGame.RopeSkinChanges => onChangeRopeSkin;
+
     // ---- set by the scene -----------------------------------------------------------------
     public LocalizationController? localizationController;
+    /// <summary>The store window; the scene's when not set.</summary>
+    public IStoreWindow? storeController;
     public ClickTracker? clickTracker;
     public TextField? moneyField;
     public LevelData[] levelDatas = [];
@@ -57,16 +62,18 @@ public sealed partial class GameController : SceneSingleton<GameController>
     public LevelData? currentLevel;
     public BonusLevel? bonusLevel;
     public int levelIndex;
-    public int steps;
-    public float time;
-    public DifficultySettings? currentDifficulty;
+    /// <summary>The level being played: its moves, time and limits (<see cref="LevelSession"/>).</summary>
+    public LevelSession Session { get; } = new();
+    public int steps { get => Session.Steps; set => Session.Steps = value; }
+    public float time { get => Session.Time; set => Session.Time = value; }
+    public DifficultySettings? currentDifficulty { get => Session.Difficulty; set => Session.Difficulty = value; }
     public LevelType levelType;
     public string secondsText = "";
     public string stepsText = "";
     public Window lastWindow;
 
     /// <summary>Why the last level failed: "moves" or "time"; null while none has.</summary>
-    public string? failureReason;
+    public string? failureReason { get => Session.FailureReason; set => Session.FailureReason = value; }
 
     /// <summary>Main level the session goes on with when it is ahead of the saved progress (after --level).</summary>
     private int? _aheadIndex;
@@ -94,10 +101,11 @@ public sealed partial class GameController : SceneSingleton<GameController>
     protected override void OnSingletonAwake()
     {
         // The catalogue's records name rope and item assets; a scene a tool or a test built may lack them.
-        DataLoader.StartUp(Scene.Services, GameScene.PrepareContent(Scene));
+        DataLoader.StartUp(Scene.Services, GameContent.Prepare(Scene));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
+        Item.Equipped.Add(OnItemEquipped, this);
         UpdateMoneyCount();
-        Store.StoreController.Instance?.Init();
+        (storeController ??= Scene.FindBehaviour<IStoreWindow>())?.Init();
         clickTracker?.InitClickTracker();
         var texts = localizationController ?? SceneObject.AddBehaviour<LocalizationController>();
         texts.InitController();
@@ -107,27 +115,30 @@ public sealed partial class GameController : SceneSingleton<GameController>
         OnChangeLanguage();
     }
 
+    /// <summary>An item became the equipped one of its kind: every rope wears it.</summary>
+    private void OnItemEquipped(Item item)
+    {
+        switch (item)
+        {
+            case TipData tip: onChangeTipsSkin.Invoke(tip); break;
+            case RopeStyleData style: onChangeRopeSkin.Invoke(style); break;
+        }
+    }
+
     /// <summary>First activation: the frame rate, then the level to play.</summary>
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        if (startLevelIndex is { } start) _aheadIndex = Math.Max(0, start);
-        LoadNextLevel();
+        if (startLevelIndex is { } start) LoadMainLevel(start);
+        else LoadNextLevel();
     }
 
     /// <summary>Frame tick: counts the level's time and fails it when a time limit runs out.</summary>
     protected override void Update()
     {
         if (IsPaused) return;
-        time += Time.DeltaTime;
-        if (currentDifficulty is { LimitsTime: true } limits)
-        {
-            UpdateLevelInfoData();
-            if (time >= limits.TimeConstraintValue)
-            {
-                failureReason = "time";
-                OnLevelFailed();
-            }
-        }
+        var timeUp = Session.AddTime(Time.DeltaTime);
+        if (Session.LimitsTime) UpdateLevelInfoData();
+        if (timeUp) OnLevelFailed();
     }
 }

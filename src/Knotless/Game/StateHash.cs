@@ -5,11 +5,14 @@ namespace Knotless.Game;
 /// <summary>A fingerprint of a level's state: every rope body's pose, which ropes are in play, the anchors' tips, the counters.</summary>
 public static class StateHash
 {
-    public static string Of(GameController controller)
+    public static string Of(GameController controller) => Of(controller, withTime: true);
+
+    /// <summary>The same fingerprint; without the clock, two moments of one board state match.</summary>
+    public static string Of(GameController controller, bool withTime)
     {
         var h = new Fnv();
         h.Add(controller.steps);
-        h.Add(controller.time);
+        if (withTime) h.Add(controller.time);
         if (controller.currentBoard is { } board) Add(ref h, board);
         return h.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }

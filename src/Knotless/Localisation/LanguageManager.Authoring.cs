@@ -119,7 +119,7 @@ public static partial class LanguageManager
     {
         var file = BuildPath(GetFilePathByLanguage(language));
         if (!File.Exists(file)) throw new FileNotFoundException($"Language File at path {file} not exist!", file);
-        return (LanguageXml.Parse(File.ReadAllText(file), file, lineInfo: true), file);
+        return (LanguageXml.Parse(File.ReadAllBytes(file), file, lineInfo: true), file);
     }
 
     private static string? FindSourceRoot(string start)

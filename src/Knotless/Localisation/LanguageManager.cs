@@ -68,11 +68,10 @@ public static partial class LanguageManager
     public static void Load()
     {
         var language = LanguageSetting();
+        requestedLanguage = GetLanguageName(language);
         var resource = GetFilePathByLanguage(language);
         var document = ReadResource(resource) ?? throw new FileNotFoundException("Language File not exist!", Content.PathOf(resource + resourceExtension));
-        xDoc = document;
-        loadedLanguage = GetLanguageName(language);
-        isLoaded = true;
+        Use(document, language, builtIn: false);
     }
 
     /// <summary>The text with that group and text id in the loaded file, or the placeholder.</summary>
@@ -110,7 +109,12 @@ public static partial class LanguageManager
     {
         var file = resource + resourceExtension;
         if (!Content.Exists(file)) return null;
-        return LanguageXml.Parse(Content.ReadText(file), Content.PathOf(file));
+        var path = Content.PathOf(file);
+        // The size is checked before a byte is read: a huge file is refused, not loaded.
+        var length = new FileInfo(path).Length;
+        if (length > LanguageXml.MaxFileBytes)
+            throw new LanguageFileException(path, $"is {length} bytes, more than the {LanguageXml.MaxFileBytes} a language file may hold.");
+        return LanguageXml.Parse(File.ReadAllBytes(path), path);
     }
 
     /// <summary>Forgets the loaded file and puts the setting seam and content folder back (tests).</summary>
@@ -119,6 +123,8 @@ public static partial class LanguageManager
         xDoc = null;
         isLoaded = false;
         loadedLanguage = "";
+        requestedLanguage = "";
+        IsBuiltIn = false;
         LanguageSetting = DefaultLanguageSetting;
         _content = null;
         SourceRoot = null;

@@ -28,6 +28,11 @@ internal static class LanguageXml
     public const string StringElement = "string";
     public const string IdAttribute = "id";
 
+    /// <summary>Largest language file read (the shipped ones are some 20 KB).</summary>
+    public const int MaxFileBytes = 2 * 1024 * 1024;
+    /// <summary>Deepest element nesting read: root, group, string and rich-text markup inside a string.</summary>
+    public const int MaxDepth = 16;
+
     private static XmlReaderSettings ReaderSettings() => new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
@@ -35,17 +40,47 @@ internal static class LanguageXml
         // Whitespace between elements carries nothing; the writer indents again on save.
         IgnoreWhitespace = true,
         CloseInput = true,
+        MaxCharactersInDocument = MaxFileBytes,
     };
 
+    static LanguageXml()
+    {
+        // A file may declare a legacy encoding (windows-1251, koi8-r); the runtime only knows them
+        // once the code-page provider is registered.
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+    }
+
     /// <summary>Parses a language file's text; <paramref name="origin"/> names it in errors.</summary>
-    public static XDocument Parse(string text, string origin, bool lineInfo = false)
+    public static XDocument Parse(string text, string origin, bool lineInfo = false) =>
+        Load(() => XmlReader.Create(new StringReader(text), ReaderSettings()), text.Contains("<!DOCTYPE", StringComparison.OrdinalIgnoreCase), origin, lineInfo);
+
+    /// <summary>
+    /// Parses a language file's bytes in the encoding its XML declaration names (UTF-8 when it
+    /// names none), refusing a file past <see cref="MaxFileBytes"/> or nested past <see cref="MaxDepth"/>.
+    /// </summary>
+    public static XDocument Parse(byte[] bytes, string origin, bool lineInfo = false)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxFileBytes)
+            throw new LanguageFileException(origin, $"is {bytes.Length} bytes, more than the {MaxFileBytes} a language file may hold.");
+        var mentionsDoctype = Encoding.Latin1.GetString(bytes).Contains("<!DOCTYPE", StringComparison.OrdinalIgnoreCase);
+        return Load(() => XmlReader.Create(new MemoryStream(bytes, writable: false), ReaderSettings()), mentionsDoctype, origin, lineInfo);
+    }
+
+    private static XDocument Load(Func<XmlReader> open, bool mentionsDoctype, string origin, bool lineInfo)
     {
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings());
+            // A first pass bounds the nesting before the tree is built: a deep chain of elements
+            // would otherwise take the tree builder and every text lookup down with it.
+            using (var check = open())
+                while (check.Read())
+                    if (check.Depth > MaxDepth)
+                        throw new LanguageFileException(origin, $"nests elements deeper than {MaxDepth} levels (line {(check as IXmlLineInfo)?.LineNumber}); a language file is groups of strings.");
+            using var reader = open();
             return XDocument.Load(reader, lineInfo ? LoadOptions.SetLineInfo : LoadOptions.None);
         }
-        catch (XmlException e) when (text.Contains("<!DOCTYPE", StringComparison.OrdinalIgnoreCase))
+        catch (XmlException e) when (mentionsDoctype)
         {
             throw new LanguageFileException(origin,
                 $"a document type declaration at line {e.LineNumber} is refused: language files may not declare a DTD or entities; remove the <!DOCTYPE ...> block.", e);
@@ -53,6 +88,11 @@ internal static class LanguageXml
         catch (XmlException e)
         {
             throw new LanguageFileException(origin, $"not well-formed XML ({e.Message})", e);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            // An encoding the declaration names that no decoder knows.
+            throw new LanguageFileException(origin, $"declares an encoding that cannot be read ({e.Message}); save it as UTF-8.", e);
         }
     }
 

@@ -31,11 +31,15 @@ public sealed class LocalizationController : Behaviour
         Instance = this;
     }
 
-    /// <summary>Loads the setting's language if it is not the loaded one, rewrites every field, then tells the callbacks.</summary>
+    /// <summary>
+    /// Loads the setting's language if it is not the one last asked for, rewrites every field, then
+    /// tells the callbacks. A language file that cannot be used falls back to English (or the
+    /// built-in texts) with a notice instead of failing; it is not tried again until the setting changes.
+    /// </summary>
     public void TranslateAll()
     {
-        if (!LanguageManager.isLoaded || LanguageManager.loadedLanguage != LanguageManager.SettingLanguageName)
-            LanguageManager.Load();
+        if (!LanguageManager.isLoaded || LanguageManager.requestedLanguage != LanguageManager.SettingLanguageName)
+            LanguageManager.LoadWithFallback();
         foreach (var field in GetAllObjectsOnlyInScene(Scene)) field.Translate();
         onTranslateTexts.Invoke();
     }

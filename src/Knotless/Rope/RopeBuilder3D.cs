@@ -216,6 +216,7 @@ public sealed partial class RopeBuilder3D : Behaviour
         renderer.SharedMesh = mesh;
         renderer.SharedMaterial = ropeMaterial;
 
+        rope.RestLength = n * s + 2 * TipOffset;
         rope.SetColor(c.Color);
         return rope;
     }

@@ -22,12 +22,12 @@ public sealed partial class RopeController3D
         this.boardMask = boardMask;
         this.board = board ?? throw new ArgumentNullException(nameof(board));
         mainCamera = camera ?? throw new ArgumentNullException(nameof(camera));
-        gameController = GameController.Instance;
+        gameController = board.Game;
         if (gameController is not null)
         {
             // Owned by this rope: the entries go when the rope is destroyed.
-            gameController.onChangeTipsSkin.Add(ReplaceTipsSkin, this);
-            gameController.onChangeRopeSkin.Add(ReplaceRopeStyle, this);
+            gameController.TipsSkinChanges.Add(ReplaceTipsSkin, this);
+            gameController.RopeSkinChanges.Add(ReplaceRopeStyle, this);
         }
         RecalculateRope();
     }
@@ -54,13 +54,9 @@ public sealed partial class RopeController3D
         RecalculateRope();
         if (gameController is { IsPaused: true } || !isDrag || tip is null || board is null || mainCamera is null) return;
 
-        var pointer = Input.PointerPosition;
-        var p = board.ClampMousePosition(new Vec3(pointer.X, pointer.Y, 0));
-        var ray = mainCamera.ScreenPointToRay(new Vec2(p.X, p.Y));
         if (Input.PointerHeld)
         {
-            if (!Engine.Physics.Physics.Raycast(Scene, ray, out var hit, PointerRayDistance, boardMask)) return;
-            var target = hit.Point + hit.Normal * DragHeight;
+            if (DragTargetUnderPointer(Input.PointerPosition) is not { } target) return;
             var distance = Vec3.Distance(tipPosition, target);
             if (distance <= 0) return;
             var t = Math.Clamp(dragSpeed * Time.DeltaTime / distance, 0f, 1f);
@@ -69,23 +65,27 @@ public sealed partial class RopeController3D
         }
 
         var dragged = tip;
-        var goesNew = false;
-        if (Input.PointerReleased && board.GetNearestAnchorFromScreen() is { } candidate && dragged.connectedAnchor is { } own)
+        // A release that happened unseen (while paused) has no choice of its own: the tip goes home.
+        var choice = Input.PointerReleased ? ReleaseChoice() : null;
+        if (choice is { IsNew: true, Anchor: var candidate })
         {
-            var dOwn = Vec3.Distance(tipPosition, own.AnchorPoint.Position);
-            var dNew = Vec3.Distance(tipPosition, candidate.AnchorPoint.Position);
-            goesNew = dNew < dOwn;
-            // The tutorial's gate is asked once, for the anchor chosen; refused, the tip goes home.
-            if (goesNew && TutorialGate.Allows(candidate))
+            // The tutorial's gate is asked once, for the peg chosen; a refused one costs no move.
+            if (!TutorialGate.Allows(candidate, AnchorUse.Drop))
             {
-                anchor = candidate;
-                Release();
-                dragged.MoveToAnchor(candidate, t => OnEndTipMove(t, true));
+                CancelDrag();
                 return;
             }
+            anchor = candidate;
+            Release();
+            dragged.MoveToAnchor(candidate, t => OnEndTipMove(t, true));
+            return;
         }
-        // Home: a release nearer the tip's own anchor, or one that happened unseen (while paused).
-        if (!goesNew) TutorialGate.Allows(dragged.connectedAnchor);
+        // Home: the tutorial refuses a drop home as it refuses a wrong peg, and that costs no move either.
+        if (!TutorialGate.Allows(dragged.connectedAnchor, AnchorUse.Home))
+        {
+            CancelDrag();
+            return;
+        }
         Release();
         dragged.MoveToCurrentAnchor(t => OnEndTipMove(t, false));
     }
@@ -96,8 +96,11 @@ public sealed partial class RopeController3D
         isDrag = false;
     }
 
-    /// <summary>The travel's callback: the tip is home or on its new anchor; the move ends and the tangle check starts.</summary>
-    private void OnEndTipMove(RopeTip ropeTip, bool isNewStep)
+    /// <summary>
+    /// The travel's callback: the tip is home or on its new anchor; the move ends and the tangle
+    /// check starts. A cancelled drag's check frees what is free but counts no move.
+    /// </summary>
+    private void OnEndTipMove(RopeTip ropeTip, bool isNewStep, bool countsMove = true)
     {
         GameAudio.For(Scene).Play(isNewStep ? GameSound.Plug : GameSound.TipHome);
         ropeTip.EndDrag();
@@ -107,7 +110,7 @@ public sealed partial class RopeController3D
             anchor = null;
         }
         board?.EndDrag();
-        board?.CheckUntagles(isNewStep);
+        board?.CheckUntagles(isNewStep, countsMove);
     }
 
     /// <summary>Physics tick: the fly-off of a freed rope, or the dragged tip's body following its target.</summary>

@@ -4,7 +4,6 @@ using Knotless.Engine;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
-using Knotless.Game;
 
 namespace Knotless.Ropes;
 
@@ -25,6 +24,9 @@ public sealed partial class RopeController3D : Behaviour
     public float StartSegmentLength { get; set; }
     public int StartSegmentsCount { get; set; }
 
+    /// <summary>Length of the centre line (tip to tip through every part) when no joint is stretched; set by the builder.</summary>
+    public float RestLength { get; internal set; }
+
     public int boardMask;
     public Board? board;
     public ColorRGBA ropeColor = ColorRGBA.White;
@@ -36,7 +38,7 @@ public sealed partial class RopeController3D : Behaviour
     public float lastLength;
     public float untangleTime;
     public bool IsUntagled { get; set; }
-    public GameController? gameController;
+    public IBoardGame? gameController;
 
     /// <summary>Looks used when no save record names the equipped style or tip skin (set by the builder).</summary>
     public RopeStyleData? fallbackRopeStyle;

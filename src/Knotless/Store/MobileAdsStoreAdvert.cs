@@ -1,4 +1,5 @@
 using Knotless.Game;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Store;
 

@@ -1,3 +1,4 @@
+using Knotless.Localisation;
 using System.Collections;
 using System.Globalization;
 using Knotless.Data;
@@ -25,7 +26,7 @@ public sealed partial class StoreController
     {
         if (moneyText is null) return;
         var money = SaveData.Instance?.Money ?? 0;
-        moneyText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", StaticFields.money_icone, money.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' '));
+        moneyText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", StaticFields.money_icone, NumberText.Whole(money));
     }
 
     /// <summary>A purchase the money did not cover: the price and the money flash red and shake; nothing else changes.</summary>

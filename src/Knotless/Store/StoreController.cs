@@ -12,7 +12,7 @@ namespace Knotless.Store;
 /// current section's cells; switching sections rebuilds them; closing returns them to the pool and
 /// resumes the game. Every call comes from the interface's pointer routing or from start-up.
 /// </summary>
-public sealed partial class StoreController : SceneSingleton<StoreController>
+public sealed partial class StoreController : SceneSingleton<StoreController>, Game.IStoreWindow
 {
     public enum StoreSection
     {

@@ -44,7 +44,7 @@ public sealed partial class StoreLabel
     /// </summary>
     private static void OnUserEarned(IStoreItem item, IStoreItemFile record)
     {
-        record.AdsCompletedCount += 1;
+        record.CountAdvert();
         if (StoreController.Instance is { } store) store.StartRoutine(Wait(EarnDelay, () => GiveEarn(item, record)));
         else GiveEarn(item, record);
     }

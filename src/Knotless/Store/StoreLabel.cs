@@ -101,11 +101,11 @@ public sealed partial class StoreLabel : Label
         }
         if (moneyPriceField is not null)
         {
-            moneyPriceField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", StaticFields.money_icone, item.MoneyCost);
+            moneyPriceField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", StaticFields.money_icone, NumberText.Whole(item.MoneyCost));
             moneyPriceField.Color = affordable ? ColorRGBA.White : Theme.Ink;
         }
         if (adsPriceField is not null)
-            adsPriceField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1} / {2}", StaticFields.ads_icone, advertsWatched, item.AdsCost);
+            adsPriceField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1} / {2}", StaticFields.ads_icone, NumberText.Whole(advertsWatched), NumberText.Whole(item.AdsCost));
     }
 
     private void ShowPurchased(bool owned)

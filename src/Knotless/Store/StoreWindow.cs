@@ -50,6 +50,7 @@ public static class StoreWindow
         BuildGrid(card.Transform, store);
         AddPool(scene, canvas.Transform, StoreCell.CreateTemplate(content.GetSprite(IconSet.SpriteName(IconSet.Check)),
             content.GetSprite(IconSet.SpriteName(IconSet.ChestClosed))));
+        KeyWindow.Add(window.SceneObject, store.Hide);
         window.SceneObject.SetActive(false);
         return store;
     }
@@ -60,7 +61,7 @@ public static class StoreWindow
     /// It answers hover with a light overlay and press by shrinking, like the other heads-up buttons;
     /// the background and icon are returned for the world's colours.
     /// </summary>
-    public static (Game.HudButton Button, Image Background, Image Icon) AddOpenButton(Transform hud, StoreController store, Vec2? position = null)
+    public static (Game.Windows.HudButton Button, Image Background, Image Icon) AddOpenButton(Transform hud, StoreController store, Vec2? position = null)
     {
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(store);
@@ -77,7 +78,7 @@ public static class StoreWindow
         label.AutoShrink = true;
         label.Localise("UI", "Hud.Store");
         rt.SceneObject.AddBehaviour<PressScale>();
-        var button = rt.SceneObject.AddBehaviour<Game.HudButton>();
+        var button = rt.SceneObject.AddBehaviour<Game.Windows.HudButton>();
         button.highlight = glow;
         button.clickEvent = Widgets.Action(store.OpenStore);
         return (button, background, icon);

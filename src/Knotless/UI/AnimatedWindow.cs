@@ -38,7 +38,7 @@ public class AnimatedWindow : Behaviour
         SceneObject.SetActive(false);
     }
 
-    public new void Deactivate() => SceneObject.SetActive(false);
+    public void Deactivate() => SceneObject.SetActive(false);
 }
 
 /// <summary>Fades a blur material's "_Size" from <see cref="minBlur"/> to <see cref="maxBlur"/> over <see cref="transitionTime"/> seconds.</summary>

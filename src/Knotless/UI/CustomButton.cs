@@ -1,5 +1,4 @@
 using Knotless.Audio;
-using Knotless.Boards;
 using Knotless.Engine;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
@@ -34,11 +33,13 @@ public class CustomButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
 
     public virtual void OnPointerClick(PointerEventData e) => Click();
 
+    /// <summary>The scene's click gate, when it has one (set by the gate itself as it starts).</summary>
+    public static IClickGate? Gate { get; set; }
+
     /// <summary>The gated click: ignored entirely when the gate refuses this button; an enabled button clicks audibly.</summary>
     protected void Click()
     {
-        var gate = ClickTracker.Instance;
-        if (gate is not null && !gate.IsAvailableClick(SceneObject)) return;
+        if (Gate is { } gate && !gate.IsAvailableClick(SceneObject)) return;
         if (isEnabled)
         {
             GameAudio.For(Scene).Play(GameSound.Click);

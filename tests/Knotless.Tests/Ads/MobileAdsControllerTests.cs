@@ -1,6 +1,7 @@
 using Knotless.Engine.Hosting;
 using Knotless.Game;
 using Knotless.Platform.Adverts;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Tests.Ads;
 

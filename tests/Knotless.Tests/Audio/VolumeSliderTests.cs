@@ -4,6 +4,7 @@ using Knotless.Engine.Audio;
 using Knotless.Engine.Interface;
 using Knotless.Game;
 using Knotless.Tests.Windows;
+using Knotless.Game.Windows;
 
 namespace Knotless.Tests.Audio;
 

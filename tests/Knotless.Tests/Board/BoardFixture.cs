@@ -6,6 +6,7 @@ using Knotless.Engine.Rendering;
 using Knotless.Engine;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
+using Knotless.Ropes;
 
 namespace Knotless.Tests.Boards;
 

@@ -76,24 +76,35 @@ public sealed class CatalogueTests
         Assert.Same(catalogue.ropeStyleDatas[0], catalogue.chests[0].item);
     }
 
+    // Hostile catalogue records: each is refused with its file and field named, the game's
+    // catalogue loads without it, and the good record beside it ("a.json", id 0) stays.
     [Theory]
     [InlineData("Tips", """{"id":1,"moneyCost":-5,"visualTemplate":"Tip.Visual"}""", "moneyCost")]
     [InlineData("Tips", """{"id":1,"adsCost":-1,"visualTemplate":"Tip.Visual"}""", "adsCost")]
     [InlineData("Tips", """{"id":1}""", "visualTemplate")]
     [InlineData("Tips", """{"id":1,"visualTemplate":"Tip.Visual","colorDatas":[{"index":-2}]}""", "colorDatas[0]")]
+    [InlineData("Tips", """{"id":0,"visualTemplate":"Tip.Visual"}""", "id")]
+    [InlineData("Tips", "{\"id\":", "$.id")]
     [InlineData("RopeStyles", """{"id":1}""", "texture")]
+    [InlineData("RopeStyles", """{"id":0,"texture":"Pixels"}""", "id")]
     [InlineData("Chests", """{"itemKind":"Tip","itemId":4}""", "itemId")]
-    public void A_faulty_record_stops_loading_with_its_file_and_field_named(string folder, string json, string field)
+    public void A_faulty_record_is_refused_with_its_file_and_field_named_and_the_rest_loads(string folder, string json, string field)
     {
         using var scope = new DataScope();
         using var content = new TempContent();
+        content.Add("Tips", "a.json", """{"id":0,"visualTemplate":"Tip.Visual","isDefaultStyle":true}""");
+        content.Add("RopeStyles", "a.json", """{"id":0,"texture":"Pixels","isDefaultStyle":true}""");
         content.Add(folder, "bad.json", json);
         DataBase.Configure(content.Library);
 
-        var error = Assert.Throws<ContentException>(DataBase.LoadDataBase);
+        var catalogue = DataBase.LoadDataBase();
 
+        var error = Assert.Single(catalogue.Problems);
         Assert.Equal((Path.Combine(folder, "bad.json"), field), (error.File, error.Field));
-        Assert.Null(DataBase.Instance);
+        // A second id names the file that holds it first.
+        if (field == "id") Assert.Contains(Path.Combine(folder, "a.json"), error.Message);
+        Assert.Equal(("0", "0"), (string.Join(",", catalogue.tipDatas.Select(t => t.id)), string.Join(",", catalogue.ropeStyleDatas.Select(r => r.id))));
+        Assert.Empty(catalogue.chests);
     }
 
     [Fact]

@@ -22,13 +22,13 @@ public sealed class CrashSafetyTests
             throw new IOException("power cut");
         };
 
-        var error = Record.Exception(() =>
-        {
-            if (file == DataLoader.saveDataFile) DataLoader.SaveData(new SaveData { completedLevels = "OTk=" });
-            else DataLoader.SaveSettings(new GameSettings { difficulty = 3 });
-        });
+        var saved = file == DataLoader.saveDataFile
+            ? DataLoader.SaveData(new SaveData { completedLevels = "OTk=" })
+            : DataLoader.SaveSettings(new GameSettings { difficulty = 3 });
 
-        Assert.IsType<IOException>(error);
+        // The failure is the player's news, not the game's end.
+        Assert.False(saved);
+        Assert.Equal(DataNotice.SaveFailed, Assert.Single(DataLoader.Notices).Key);
         Assert.NotNull(temporary);
         Assert.Equal(before, File.ReadAllBytes(scope.PathOf(file)));
         Assert.Empty(scope.OtherFiles(DataLoader.saveDataFile, DataLoader.settingsFileName));

@@ -79,8 +79,15 @@ public sealed class DamagedFilePropertyTests
                 return;
             }
             Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(kept)));
+            // A record with values put right is the file's own, corrected, and what reads back.
+            if (Assert.Single(DataLoader.Notices).Key == DataNotice.SaveRepaired)
+            {
+                Assert.InRange(save.lastShowRatePopupLevel, 0, save.CompletedLevels);
+                Assert.True(Enum.IsDefined(save.rateUsAnswer));
+                Assert.Equal(save.lastShowRatePopupLevel, DataLoader.LoadData()!.lastShowRatePopupLevel);
+                return;
+            }
             Assert.Equal(input.Item2 ? (7, 40) : (0, 0), (save.CompletedLevels, save.Money));
-            Assert.Single(DataLoader.Notices);
         }, iter: Iterations, threads: 1, print: input => Show((input.Item1, input.Item2), original));
     }
 
@@ -113,8 +120,13 @@ public sealed class DamagedFilePropertyTests
             }
             Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(kept)));
             var settings = Settings.GameSettings;
+            if (Assert.Single(DataLoader.Notices).Key == DataNotice.SettingsRepaired)
+            {
+                Assert.Empty(settings.Repair());
+                Assert.Equal(settings.musicVolume, DataLoader.LoadSettings().musicVolume);
+                return;
+            }
             Assert.Equal(input.Item2 ? (1, 0.75f) : (0, 1f), (settings.difficulty, settings.musicVolume));
-            Assert.Single(DataLoader.Notices);
         }, iter: Iterations, threads: 1, print: input => Show((input.Item1, input.Item2), original));
     }
 }

@@ -35,7 +35,7 @@ public sealed class DataFileFormatTests
         using var json = JsonDocument.Parse(bytes);
         Assert.Equal(
             ["completedLevels", "money", "lastShowRatePopupLevel", "rateUsAnswer", "tipDataFiles", "ropeStyleDataFiles",
-             "completedBonusLevels", "currentTipDataID", "currentStyleDataID"],
+             "completedBonusLevels", "currentTipDataID", "currentStyleDataID", "freeHintsUsed"],
             json.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("money").ValueKind);
         Assert.Equal("MA==", json.RootElement.GetProperty("completedLevels").GetString());
@@ -90,7 +90,7 @@ public sealed class DataFileFormatTests
 
         var text = File.ReadAllText(scope.SavePath);
         Assert.True(text.Length < SaveFiles.Example.Length);
-        Assert.EndsWith("\"currentStyleDataID\":\"MA==\"}", text);
+        Assert.EndsWith("\"currentStyleDataID\":\"MA==\",\"freeHintsUsed\":null}", text);
         Assert.Empty(DataLoader.LoadData()!.tipDataFiles!);
     }
 

@@ -44,7 +44,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_stored_shadow_mode_outside_the_four_leaves_the_renderer_at_the_construction_default()
+    public void A_stored_shadow_mode_outside_the_four_becomes_low_so_the_settings_button_steps_it_again()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SettingsPath, """{"shadowsMode":7}""");
@@ -53,10 +53,12 @@ public sealed class SettingsTests
         Settings.LoadSettings();
         var settings = Settings.GameSettings;
         settings.ApplyShadowsMode();
-        settings.ScrollShadowsMode();
 
-        Assert.Equal((ShadowsMode)7, settings.shadowsMode);
+        Assert.Equal(ShadowsMode.Low, settings.shadowsMode);
         Assert.Equal((ShadowKind.HardOnly, ShadowResolution.Low), (QualitySettings.Shadows, QualitySettings.ShadowResolution));
+        settings.ScrollShadowsMode();
+        Assert.Equal(ShadowsMode.Medium, settings.shadowsMode);
+        Assert.Equal(DataNotice.SettingsRepaired, Assert.Single(DataLoader.Notices).Key);
     }
 
     [Fact]

@@ -197,6 +197,21 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("Level 4", C.levelNameField.Text);
         Assert.Equal(0, C.CompletedLevels);
     }
+
+    [Fact]
+    public void A_session_started_at_a_solved_level_replays_that_level_and_then_goes_on_from_the_saved_progress()
+    {
+        GameFixture.Save.CompletedLevels = 3;
+        C.startLevelIndex = 1;
+        _g.Start(_g.Level(), _g.Level(), _g.Level(), _g.Level(), _g.Level());
+        Assert.Equal("Level 2", C.levelNameField!.Text);
+        C.DoStep(true);
+        _g.Board.Host.RunSeconds(2.1f);
+        Assert.Equal(3, C.CompletedLevels);
+        C.NextLevel();
+        _g.Board.Host.RunFrame();
+        Assert.Equal("Level 4", C.levelNameField.Text);
+    }
 }
 
 [Collection("GameState")]

@@ -48,6 +48,13 @@ public sealed class LevelRecordTests : IDisposable
         { "board=\"hexagon\"", "board", "no board" },
         { "ropeFiles[0].endAnchor=0", "ropeFiles[0].endAnchor", "one tip" },
         { "difficultySettings[1].stepsConstraintValue=0", "difficultySettings[1].stepsConstraintValue", "at least 1" },
+        // Hostile values that would pass a count check by wrapping or by being infinite.
+        { "ropeFiles[0].segmentsCount=2147483647", "ropeFiles[0].segmentsCount", "at most 1000" },
+        { "ropeFiles[0].thickness=1e39", "ropeFiles[0].thickness", "finite" },
+        { "ropeFiles[0].ropeLength=1e39", "ropeFiles[0].ropeLength", "finite" },
+        { "ropeFiles[0].partsPositions=[[-2,-2,0.3],[-1,-2,1e39],[1,-2,0.1],[2,-2,0.3]]", "ropeFiles[0].partsPositions[1]", "within 1000 units" },
+        { "ropeFiles[0].partsPositions=[[-2,-2,0.3],[-1,-2,0.1],[1,-2,0.1],[2e6,-2,0.3]]", "ropeFiles[0].partsPositions[3]", "within 1000 units" },
+        { "ropeFiles[0].partsRotations=[[0,0,90],[0,0,90],[0,1e39,90],[0,0,90]]", "ropeFiles[0].partsRotations[2]", "finite" },
     };
 
     [Theory]
@@ -155,7 +162,7 @@ public sealed class BonusOfferTests
     public static TheoryData<string, int, float, Func<string>> Lines => new()
     {
         { "Steps", 1500, 0f, () => $"{T("PassBonusLevelFor")} 1,500 {T("Steps")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
-        { "StepsAndTime", 1500, 12.5f, () => $"{T("PassBonusLevelFor")} 1500 {T("Steps")} {T("And")} 12.5 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
+        { "StepsAndTime", 1500, 12.5f, () => $"{T("PassBonusLevelFor")} 1,500 {T("Steps")} {T("And")} 12.5 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
         { "Time", 0, 30f, () => $"{T("PassBonusLevelFor")} 30 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
         { "None", 0, 0f, () => $"{T("PassBonusLevelFor")} " },
     };

@@ -6,6 +6,7 @@ using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Localisation;
+using Knotless;
 
 namespace Knotless.Tests.Game;
 

@@ -6,6 +6,8 @@ using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Localisation;
+using Knotless.Boards;
+using Knotless;
 
 namespace Knotless.Tests.Game;
 

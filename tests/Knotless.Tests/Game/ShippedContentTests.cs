@@ -1,6 +1,7 @@
 using Knotless.Content;
 using Knotless.Engine.Assets;
 using Knotless.Game.Levels;
+using Knotless.Boards;
 
 namespace Knotless.Tests.Game;
 

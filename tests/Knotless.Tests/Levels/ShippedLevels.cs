@@ -22,14 +22,14 @@ internal static class ShippedLevels
     public static LevelData Level(int number)
     {
         var content = new ContentLibrary(Root);
-        return LevelCatalog.LoadLevels(content, Content.BoardTemplates.Register(content))[number - 1];
+        return LevelCatalog.LoadLevels(content, Knotless.Boards.BoardTemplates.Register(content))[number - 1];
     }
 
     /// <summary>The number of the first main level that <paramref name="fits"/>.</summary>
     public static int FirstLevel(Func<LevelData, int, bool> fits)
     {
         var content = new ContentLibrary(Root);
-        var levels = LevelCatalog.LoadLevels(content, Content.BoardTemplates.Register(content));
+        var levels = LevelCatalog.LoadLevels(content, Knotless.Boards.BoardTemplates.Register(content));
         for (var i = 0; i < levels.Count; i++)
             if (fits(levels[i], i + 1)) return i + 1;
         throw new InvalidOperationException("no shipped level fits");

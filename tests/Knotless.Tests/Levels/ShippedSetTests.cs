@@ -2,6 +2,7 @@ using Knotless.Content;
 using Knotless.Engine.Assets;
 using Knotless.Game.Levels;
 using Knotless.LevelForge;
+using Knotless.Boards;
 
 namespace Knotless.Tests.Levels;
 

@@ -10,6 +10,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
 using Knotless.Tests.Window;
+using Knotless;
 
 namespace Knotless.Tests.Localisation;
 

@@ -8,6 +8,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
 using Knotless.UI;
+using Knotless;
 
 namespace Knotless.Tests.Localisation;
 

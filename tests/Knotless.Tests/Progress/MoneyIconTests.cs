@@ -1,6 +1,7 @@
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Interface;
 using Knotless.Game;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Tests.Progress;
 

@@ -1,5 +1,6 @@
 using Knotless.Engine.Interface;
 using Knotless.Game;
+using Knotless.Game.Hud;
 
 namespace Knotless.Tests.Progress;
 

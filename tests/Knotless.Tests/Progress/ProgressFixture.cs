@@ -5,6 +5,7 @@ using Knotless.Game;
 using Knotless.Game.Levels;
 using Knotless.Platform.Adverts;
 using Knotless.Tests.Game;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Tests.Progress;
 
@@ -21,8 +22,8 @@ internal sealed class ProgressFixture : IDisposable
         var builder = Scene.FindBehaviour<Ropes.RopeBuilder3D>()!;
         if (builder.ropeMaterial is null)
         {
-            if (!Game.Board.Content.TryGetMaterial(Content.RopeAssets.RopeMaterialName, out _)) Content.RopeAssets.Register(Game.Board.Content);
-            Content.RopeAssets.ConfigureBuilder(builder, Game.Board.Content);
+            if (!Game.Board.Content.TryGetMaterial(Ropes.RopeAssets.RopeMaterialName, out _)) Ropes.RopeAssets.Register(Game.Board.Content);
+            Ropes.RopeAssets.ConfigureBuilder(builder, Game.Board.Content);
         }
         // The controller's start-up made a save for the fixture's empty catalogue; use ours instead.
         Catalogue = Data.Catalogue.Of(

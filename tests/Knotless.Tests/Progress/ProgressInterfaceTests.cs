@@ -3,6 +3,8 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Platform.Adverts;
 using Knotless.UI;
+using Knotless.Game.Hud;
+using Knotless.Game.Windows;
 
 namespace Knotless.Tests.Progress;
 

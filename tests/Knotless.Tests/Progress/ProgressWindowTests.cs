@@ -9,6 +9,9 @@ public sealed class ProgressWindowTests
     // The game-over window's "Random board" button, in viewport units (its card is centred).
     private const string RandomBoardButton = "0.5 0.4167";
 
+    // A save past every main level (999 solved, an encoded number), so the game opens on the game-over window.
+    private const string EveryLevelSolved = """{"completedLevels":"OTk5","money":"MA==","lastShowRatePopupLevel":0,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[],"currentTipDataID":"MA==","currentStyleDataID":"MA=="}""";
+
     [SkippableFact]
     public void After_the_last_level_the_game_over_window_makes_a_random_board_that_tangles_itself_under_the_wait_room()
     {
@@ -33,15 +36,11 @@ public sealed class ProgressWindowTests
 
     private static WindowRunResult Run(string script, int frames)
     {
-        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-window-{Guid.NewGuid():N}.script");
+        var dataDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(System.IO.Path.Combine(dataDir, Knotless.Data.DataLoader.saveDataFile), EveryLevelSolved);
+        var file = System.IO.Path.Combine(dataDir, "progress.script");
         File.WriteAllText(file, script);
-        try
-        {
-            return WindowRun.Run(["--level", "99", "--script", file], frames: frames);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        return WindowRun.Run(["--script", file], frames: frames, dataDir: dataDir);
     }
 }

@@ -1,5 +1,6 @@
 using Knotless.Game;
 using Knotless.Tests.Game;
+using Knotless.Boards;
 
 namespace Knotless.Tests.Progress;
 
@@ -114,7 +115,7 @@ public sealed class RandomLevelTests : IDisposable
     public void A_board_that_cannot_tangle_is_left_out_and_another_is_drawn()
     {
         _f.Game.Board.Write("boards/lonely.json", TangleBoards.Grid(1));
-        Knotless.Content.BoardTemplates.Register(_f.Game.Board.Content);
+        Knotless.Boards.BoardTemplates.Register(_f.Game.Board.Content);
         C.boards =
         [
             new GameController.RandomBoard { board = _f.Game.Board.Content.GetTemplate("lonely"), chance = 1000 },
@@ -132,7 +133,7 @@ public sealed class RandomLevelTests : IDisposable
     public void With_no_board_that_can_tangle_the_game_over_window_comes_back()
     {
         _f.Game.Board.Write("boards/lonely.json", TangleBoards.Grid(1));
-        Knotless.Content.BoardTemplates.Register(_f.Game.Board.Content);
+        Knotless.Boards.BoardTemplates.Register(_f.Game.Board.Content);
         C.boards = [new GameController.RandomBoard { board = _f.Game.Board.Content.GetTemplate("lonely") }];
         _f.Save.CompletedLevels = 1;
         _f.Game.Start(_f.Game.Level());

@@ -5,7 +5,9 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Game;
+using Knotless.Game.Hud;
 using Knotless.Game.Levels;
+using Knotless.Game.Rewards;
 using Knotless.Localisation;
 
 namespace Knotless.Tests.Progress;

@@ -41,7 +41,7 @@ public sealed class RopeControllerTests
         Assert.Equal(measured, rope.lastLength, 4);
         var expected = (measured - 0.5f) / 10 * 1.25f;
         Assert.All(rope.GetSegmentParts(), p => Assert.Equal(expected, p.capsuleCollider.height, 4));
-        Assert.Equal(Content.RopeAssets.TipColliderHeight, rope.First!.capsuleCollider.height);
+        Assert.Equal(Ropes.RopeAssets.TipColliderHeight, rope.First!.capsuleCollider.height);
     }
 
     [Fact]

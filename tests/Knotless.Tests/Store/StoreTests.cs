@@ -2,6 +2,7 @@ using Knotless.Data;
 using Knotless.Store;
 using Knotless.Tests.Data;
 using static Knotless.Tests.Data.Catalogue;
+using Knotless.Game.Rewards;
 
 namespace Knotless.Tests.Store;
 
@@ -99,7 +100,7 @@ public sealed class StoreTests
         var kit = f.Scene.CreateObject("Kit").AddBehaviour<Knotless.Platform.Adverts.AdvertisingKit>();
         var host = f.Scene.CreateObject("Adverts");
         host.SetActive(false);
-        var controller = host.AddBehaviour<Knotless.Game.MobileAdsController>();
+        var controller = host.AddBehaviour<Knotless.Game.Rewards.MobileAdsController>();
         controller.kit = kit;
         controller.Configure(new Knotless.Platform.Adverts.AdvertSettings
         {

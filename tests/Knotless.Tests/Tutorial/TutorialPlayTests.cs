@@ -31,8 +31,8 @@ public sealed class TutorialPlayTests : IDisposable
     {
         _tracker = _f.Scene.CreateObject("Tracker").AddBehaviour<ClickTracker>();
         _tracker.InitClickTracker();
-        Knotless.Content.RopeAssets.Register(_f.Content);
-        Knotless.Content.RopeAssets.ConfigureBuilder(_f.Scene.FindBehaviour<RopeBuilder3D>()!, _f.Content);
+        Knotless.Ropes.RopeAssets.Register(_f.Content);
+        Knotless.Ropes.RopeAssets.ConfigureBuilder(_f.Scene.FindBehaviour<RopeBuilder3D>()!, _f.Content);
         _board = _f.Instantiate("pegs");
         // Two diagonals in an X: anchor 0 to 3 and anchor 1 to 2; their last tips stand on 3 and 2.
         _board.boardTemplate.ropeDatas.Add(Rope(0, 3));

@@ -19,7 +19,7 @@ public sealed class TutorialScriptTests
     {
         var content = new ContentLibrary(ContentLibrary.DefaultRoot);
         var script = content.LoadRecord<TutorialScript>(content.PathOf(Path.Combine(TutorialScript.Folder, TutorialScript.FileName)));
-        var levels = Knotless.Game.Levels.LevelCatalog.LoadLevels(content, Knotless.Content.BoardTemplates.Register(content));
+        var levels = Knotless.Game.Levels.LevelCatalog.LoadLevels(content, Knotless.Boards.BoardTemplates.Register(content));
         Assert.True(script.level < levels.Count, $"the tutorial is taught on main level {script.level + 1}, but {levels.Count} are shipped");
         var level = levels[script.level];
         Assert.True(level.IsPlayable, level.LoadError);

@@ -7,6 +7,7 @@ using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Game.Colors;
+using Knotless.Game.Windows;
 using Knotless.Localisation;
 using Knotless.UI;
 

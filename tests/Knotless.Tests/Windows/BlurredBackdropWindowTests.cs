@@ -8,6 +8,7 @@ using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Tests.Window;
 using Knotless.UI;
+using Knotless;
 
 namespace Knotless.Tests.Windows;
 

@@ -11,6 +11,7 @@ using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Game.Colors;
 using Knotless.Tests.Window;
+using Knotless;
 
 namespace Knotless.Tests.Windows;
 

@@ -3,6 +3,7 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Game;
 using Knotless.Localisation;
+using Knotless.Game.Windows;
 
 namespace Knotless.Tests.Windows;
 

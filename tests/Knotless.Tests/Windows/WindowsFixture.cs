@@ -2,6 +2,8 @@ using Knotless.Content;
 using Knotless.Game;
 using Knotless.Platform;
 using Knotless.Tests.Game;
+using Knotless.Boards;
+using Knotless.Game.Windows;
 
 namespace Knotless.Tests.Windows;
 

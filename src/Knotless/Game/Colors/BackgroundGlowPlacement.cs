@@ -11,7 +11,8 @@ namespace Knotless.Game.Colors;
 [RequireBehaviour(typeof(SceneSprite))]
 public sealed class BackgroundGlowPlacement : Behaviour
 {
-    public GameController? game;
+    /// <summary>The camera the glow faces; the scene's main camera when not set.</summary>
+    public Camera? camera;
     /// <summary>How far behind the board's plane the glow stands.</summary>
     public float depthBehindBoard = 12f;
     /// <summary>The glow's size as a share of the view's height at its depth.</summary>
@@ -20,7 +21,7 @@ public sealed class BackgroundGlowPlacement : Behaviour
     /// <summary>Late tick: after the camera has framed the board for this frame.</summary>
     protected override void LateUpdate()
     {
-        var camera = game?._camera ?? Camera.Main(Scene);
+        var camera = this.camera ?? Camera.Main(Scene);
         if (camera is null) return;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;

@@ -11,7 +11,8 @@ namespace Knotless.Game.Colors;
 [RequireBehaviour(typeof(MeshRenderer))]
 public sealed class GroundFit : Behaviour
 {
-    public GameController? game;
+    /// <summary>The board being played, asked every late tick; none hides the ground.</summary>
+    public Func<SceneObject?>? board;
     /// <summary>How far the ground reaches beyond the board's edge, in world units.</summary>
     public float margin = 0.9f;
     public float thickness = 0.8f;
@@ -21,7 +22,7 @@ public sealed class GroundFit : Behaviour
     /// <summary>Late tick: a board loaded on this frame is fitted before it is drawn.</summary>
     protected override void LateUpdate()
     {
-        var board = game?.currentBoardObject;
+        var board = this.board?.Invoke();
         if (board is { IsDestroying: true }) board = null;
         if (ReferenceEquals(board, _fittedTo)) return;
         _fittedTo = board;

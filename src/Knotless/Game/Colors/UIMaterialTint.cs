@@ -12,14 +12,16 @@ namespace Knotless.Game.Colors;
 [RequireBehaviour(typeof(Image))]
 public sealed class UIMaterialTint : Behaviour
 {
-    /// <summary>The material to follow; the game controller's interface material when not set.</summary>
+    /// <summary>The material to follow.</summary>
     public Material? material;
+    /// <summary>Asked for the material to follow when <see cref="material"/> is not set (the world's may come later).</summary>
+    public Func<Material?>? materialSource;
     /// <summary>The image's own colour before the material's tint.</summary>
     public ColorRGBA baseColor = ColorRGBA.White;
 
     protected override void LateUpdate()
     {
-        var m = material ?? GameController.Instance?.ui_Material;
+        var m = material ?? materialSource?.Invoke();
         if (m is null) return;
         GetBehaviour<Image>()!.Color = baseColor * m.Color;
     }

@@ -15,18 +15,17 @@ public class BonusLevel : LevelData
     /// <summary>The offer line of the bonus window: "pass for" plus the limits of the current difficulty and the pay.</summary>
     public string PrintInfo()
     {
-        var culture = CultureInfo.CurrentCulture;
         var limits = GetDifficultySettings(Settings.GameSettings.difficulty);
-        var money = moneyEarn.ToString(culture);
-        var time = limits.TimeConstraintValue.ToString(culture);
+        var money = NumberText.Whole(moneyEarn);
+        var time = NumberText.Short(limits.TimeConstraintValue);
         var seconds = LanguageManager.Text("Game", "Seconds");
         var stepsWord = LanguageManager.Text("Game", "Steps");
         var andEarn = LanguageManager.Text("Game", "AndEarn");
         var tail = limits.Constraint switch
         {
             Constraint.Time => string.Join(' ', time, seconds, andEarn, MoneyIcon, money),
-            Constraint.Steps => string.Join(' ', limits.StepsConstraintValue.ToString("N0", culture), stepsWord, andEarn, MoneyIcon, money),
-            Constraint.StepsAndTime => string.Join(' ', limits.StepsConstraintValue.ToString(culture), stepsWord, LanguageManager.Text("Game", "And"), time, seconds, andEarn, MoneyIcon, money),
+            Constraint.Steps => string.Join(' ', NumberText.Whole(limits.StepsConstraintValue), stepsWord, andEarn, MoneyIcon, money),
+            Constraint.StepsAndTime => string.Join(' ', NumberText.Whole(limits.StepsConstraintValue), stepsWord, LanguageManager.Text("Game", "And"), time, seconds, andEarn, MoneyIcon, money),
             // No limits (easy): the line still says what the level pays.
             _ => null,
         };

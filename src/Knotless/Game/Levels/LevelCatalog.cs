@@ -17,7 +17,11 @@ public static class LevelCatalog
     /// <summary>The level tool's record of how each level was made, beside the levels; not a level.</summary>
     public const string ManifestFile = "manifest.json";
 
-    public static List<LevelData> LoadLevels(ContentLibrary content, BoardCatalog boards)
+    /// <summary>How many main levels ship (one record each), without reading them.</summary>
+    public static int CountLevels(ContentLibrary content) =>
+        content.ListRecords(LevelsFolder).Count(f => System.IO.Path.GetFileName(f) != ManifestFile);
+
+    public static List<LevelData> LoadLevels(ContentLibrary content, ILevelBoards boards)
     {
         var list = new List<LevelData>();
         foreach (var file in content.ListRecords(LevelsFolder))
@@ -35,7 +39,7 @@ public static class LevelCatalog
         return list;
     }
 
-    public static List<BonusLevel> LoadBonusLevels(ContentLibrary content, BoardCatalog boards, List<ContentException>? problems = null)
+    public static List<BonusLevel> LoadBonusLevels(ContentLibrary content, ILevelBoards boards, List<ContentException>? problems = null)
     {
         var list = new List<BonusLevel>();
         var ids = new Dictionary<int, string>();
@@ -58,19 +62,19 @@ public static class LevelCatalog
     }
 
     /// <summary>Loads one level record and checks its board and anchor numbers.</summary>
-    public static T Load<T>(ContentLibrary content, BoardCatalog boards, string file) where T : LevelData
+    public static T Load<T>(ContentLibrary content, ILevelBoards boards, string file) where T : LevelData
     {
         var rel = Relative(content, file);
         var name = System.IO.Path.GetFileNameWithoutExtension(file);
         // The board is looked up first so that an unknown name is reported on its own field.
         var boardName = ReadBoardName(file, rel, name);
         if (boardName is not null && !content.TryGetTemplate(boardName, out _))
-            throw new ContentException(rel, name, "board", $"names '{boardName}', which is no board; known boards: {string.Join(", ", boards.Records.Select(r => r.Name).Order())}");
+            throw new ContentException(rel, name, "board", $"names '{boardName}', which is no board; known boards: {string.Join(", ", boards.Names.Order())}");
         var level = content.LoadRecord<T>(file);
         level.Name = name;
-        if (!boards.TryGet(level.board!.Name, out var record))
+        if (!boards.TryGetAnchorCount(level.board!.Name, out var anchors))
             throw new ContentException(rel, name, "board", $"names '{level.board.Name}', a template that is not a board");
-        level.ValidateAnchors(rel, record.anchors.Length);
+        level.ValidateAnchors(rel, anchors);
         return level;
     }
 

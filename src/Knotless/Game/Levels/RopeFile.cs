@@ -34,6 +34,11 @@ public sealed class RopeFile
         ropeColor = ColorRGBA.White;
     }
 
+    /// <summary>Most segments a stored rope may have (the shipped ropes have some 30).</summary>
+    public const int MaxSegments = 1000;
+    /// <summary>Farthest a stored body may lie from the world centre (boards span some 20 units).</summary>
+    public const float MaxDistance = 1000f;
+
     /// <summary>Number of bodies the rope builder makes for this record.</summary>
     [System.Text.Json.Serialization.JsonIgnore] public int PartsCount => segmentsCount + 2;
 
@@ -45,6 +50,17 @@ public sealed class RopeFile
     {
         if (segmentsCount < 2)
             throw new ContentException(file, record, $"{field}.segmentsCount", $"is {segmentsCount}; a rope needs at least 2 segments");
+        if (segmentsCount > MaxSegments)
+            throw new ContentException(file, record, $"{field}.segmentsCount", $"is {segmentsCount}; a rope has at most {MaxSegments} segments");
+        foreach (var (name, value) in new[] { ("thickness", thickness), ("ropeLength", ropeLength), ("segmentLength", segmentLength), ("drag", drag), ("angularDrag", angularDrag) })
+            if (!float.IsFinite(value))
+                throw new ContentException(file, record, $"{field}.{name}", $"is {value}; give a finite number");
+        for (var i = 0; i < (partsPositions?.Length ?? 0); i++)
+            if (!float.IsFinite(partsPositions![i].X + partsPositions[i].Y + partsPositions[i].Z) || partsPositions[i].Length() > MaxDistance)
+                throw new ContentException(file, record, $"{field}.partsPositions[{i}]", $"is {partsPositions[i]}; a body lies within {MaxDistance} units of the centre");
+        for (var i = 0; i < (partsRotations?.Length ?? 0); i++)
+            if (!float.IsFinite(partsRotations![i].X + partsRotations[i].Y + partsRotations[i].Z))
+                throw new ContentException(file, record, $"{field}.partsRotations[{i}]", $"is {partsRotations[i]}; give finite angles");
         if (partsPositions is null || partsPositions.Length < PartsCount)
             throw new ContentException(file, record, $"{field}.partsPositions",
                 $"holds {partsPositions?.Length ?? 0} positions; {segmentsCount} segments need {PartsCount} (both tips included)");

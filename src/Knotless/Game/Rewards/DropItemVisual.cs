@@ -1,8 +1,9 @@
 using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Rewards;
 
 /// <summary>
 /// One money icon: thrown up, bouncing on a ground line with its throw velocity reduced at each

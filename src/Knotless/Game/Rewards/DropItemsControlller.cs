@@ -1,8 +1,10 @@
 using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
+using Knotless.Game.Rewards;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Rewards;
 
 /// <summary>
 /// Throws every money icon at once from around its own position: random velocities within the

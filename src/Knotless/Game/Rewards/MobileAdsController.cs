@@ -1,7 +1,8 @@
 using Knotless.Engine.Scene;
 using Knotless.Platform.Adverts;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Rewards;
 
 /// <summary>
 /// Wraps the advertising kit: starts it, keeps one rewarded advert loaded for the game's

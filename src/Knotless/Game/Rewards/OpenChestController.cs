@@ -2,8 +2,9 @@ using Knotless.Data;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.UI;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Rewards;
 
 /// <summary>
 /// The chest window: shows the closed chest, opens it when the player clicks it (the item and the

@@ -1,10 +1,11 @@
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>A yes-or-no question over everything else (quitting, starting over): confirm runs the action, cancel only closes.</summary>
-public sealed class ConfirmDialog : Behaviour
+public sealed class ConfirmDialog : Behaviour, IConfirmation
 {
     public TextField? titleField;
     public TextField? messageField;

@@ -5,8 +5,10 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform;
 using Knotless.UI;
+using Knotless.Game.Windows;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 public static partial class GameWindows
 {
@@ -36,7 +38,9 @@ public static partial class GameWindows
         sounds.Localise("UI", "Settings.Sounds");
         panel.WireSliders();
 
-        LabelOf(Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 48), game.CloseSettingsWindow, Bottom)).Localise("UI", "Settings.Done");
+        var done = Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 48), game.CloseSettingsWindow, Bottom);
+        LabelOf(done).Localise("UI", "Settings.Done");
+        KeyWindow.Add(parts.Root, game.CloseSettingsWindow, done);
         return parts.Root;
     }
 
@@ -78,7 +82,9 @@ public static partial class GameWindows
         Title(card, "Title", -52).Localise("UI", "MoreGames.Title");
         Line(card, "Message", -140, 820, 60).Localise("UI", "MoreGames.Message");
         for (var i = 0; i < shown.Length; i++) GameRow(card, game, shown[i], i, -230 - i * 130);
-        LabelOf(Widgets.PrimaryButton(card, "Back", "", new Vec2(420, 100), new Vec2(0, 56), game.BackFromOurGames, Bottom)).Localise("UI", "MoreGames.Back");
+        var back = Widgets.PrimaryButton(card, "Back", "", new Vec2(420, 100), new Vec2(0, 56), game.BackFromOurGames, Bottom);
+        LabelOf(back).Localise("UI", "MoreGames.Back");
+        KeyWindow.Add(parts.Root, game.BackFromOurGames, back);
         return parts.Root;
     }
 

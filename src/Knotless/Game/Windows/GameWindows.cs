@@ -6,8 +6,9 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform;
 using Knotless.UI;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// Builds the windows of the game's own actions: the pause window, the settings panel, the page of
@@ -25,8 +26,11 @@ public static partial class GameWindows
     private static readonly Vec2 Top = new(0.5f, 1);
     private static readonly Vec2 Bottom = new(0.5f, 0);
 
-    /// <summary>Builds everything and wires it to <paramref name="game"/>; the links come from the build settings.</summary>
-    public static void Build(Scene scene, GameController game, OtherGamesLinks links)
+    /// <summary>
+    /// Builds everything and wires it to <paramref name="game"/>; the links come from the build
+    /// settings. With <paramref name="restartLevel"/> the pause window offers a restart of the level.
+    /// </summary>
+    public static void Build(Scene scene, GameController game, OtherGamesLinks links, Action? restartLevel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
@@ -40,7 +44,7 @@ public static partial class GameWindows
         var dialogs = InterfaceFactory.CreateCanvas(scene, "Game Dialogs", DialogsSortOrder).Transform;
 
         game.confirmDialog = BuildConfirm(dialogs);
-        game.pauseUI = BuildPause(windows, game);
+        game.pauseUI = BuildPause(windows, game, restartLevel);
         game.settingsUI = BuildSettings(windows, game, Icon(IconSet.Close));
         game.ourGamesUI = BuildOurGames(windows, game, links.Games);
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
@@ -50,8 +54,11 @@ public static partial class GameWindows
         // No other game to list: the buttons that would open the page are left out.
         if (links.Games.Count == 0) HideMoreGames(game);
 
-        var keys = scene.CreateObject("Window Keys").AddBehaviour<WindowKeys>();
+        var keys = scene.CreateObject("Keyboard").AddBehaviour<KeyboardRouter>();
         keys.game = game;
+        keys.focusRing = keys.SceneObject.AddBehaviour<FocusRing>();
+        // Last, so that a notice sits over every other window.
+        NoticeWindow.Build(dialogs);
     }
 
     private static void HideMoreGames(GameController game)
@@ -78,15 +85,19 @@ public static partial class GameWindows
         }
     }
 
-    private static SceneObject BuildPause(Transform canvas, GameController game)
+    private static SceneObject BuildPause(Transform canvas, GameController game, Action? restartLevel)
     {
-        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, 800));
+        const float step = 116f;
+        var parts = Widgets.Window(canvas, "Pause Window", new Vec2(760, restartLevel is null ? 800 : 800 + step));
         var card = parts.Card.Transform;
         Title(card, "Title", -52).Localise("UI", "Pause.Title");
         var size = new Vec2(560, 100);
         var y = -180f;
-        const float step = 116f;
-        LabelOf(Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top)).Localise("UI", "Pause.Resume");
+        var resume = Widgets.PrimaryButton(card, "Resume", "", size, new Vec2(0, y), game.DisablePause, Top);
+        LabelOf(resume).Localise("UI", "Pause.Resume");
+        KeyWindow.Add(parts.Root, game.DisablePause, resume);
+        if (restartLevel is not null)
+            LabelOf(Widgets.SecondaryButton(card, "Restart Level", "", size, new Vec2(0, y -= step), restartLevel, Top)).Localise("UI", "Pause.Restart");
         LabelOf(Widgets.SecondaryButton(card, "Settings", "", size, new Vec2(0, y -= step), game.OpenSettingsFromPause, Top)).Localise("UI", "Pause.Settings");
         LabelOf(Widgets.SecondaryButton(card, "More Games", "", size, new Vec2(0, y -= step), game.OpenOurGamesFromPause, Top)).Localise("UI", "Pause.MoreGames");
         LabelOf(Widgets.SecondaryButton(card, "New Game", "", size, new Vec2(0, y -= step), game.AskStartNewGame, Top)).Localise("UI", "Pause.NewGame");
@@ -102,7 +113,9 @@ public static partial class GameWindows
         dialog.titleField = Title(card, "Title", -48);
         dialog.messageField = Line(card, "Message", -140, 720, 110);
         var size = new Vec2(340, 100);
-        dialog.confirmLabel = LabelOf(Widgets.PrimaryButton(card, "Confirm", "", size, new Vec2(190, 56), dialog.Confirm, Bottom));
+        var confirm = Widgets.PrimaryButton(card, "Confirm", "", size, new Vec2(190, 56), dialog.Confirm, Bottom);
+        dialog.confirmLabel = LabelOf(confirm);
+        KeyWindow.Add(parts.Root, dialog.Cancel, confirm);
         dialog.cancelLabel = LabelOf(Widgets.SecondaryButton(card, "Cancel", "", size, new Vec2(-190, 56), dialog.Cancel, Bottom));
         return dialog;
     }
@@ -122,7 +135,10 @@ public static partial class GameWindows
         dialog.messageField = Line(card, "Message", -150, 820, 110);
         var size = new Vec2(600, 100);
         dialog.rateNowLabel = LabelOf(Widgets.PrimaryButton(card, "Rate Now", "", size, new Vec2(0, -300), dialog.RateNow, Top));
-        dialog.remindLaterLabel = LabelOf(Widgets.SecondaryButton(card, "Remind Later", "", size, new Vec2(0, -420), dialog.RemindLater, Top));
+        var later = Widgets.SecondaryButton(card, "Remind Later", "", size, new Vec2(0, -420), dialog.RemindLater, Top);
+        dialog.remindLaterLabel = LabelOf(later);
+        // Enter answers "later" rather than open the browser; Esc closes the prompt.
+        KeyWindow.Add(parts.Root, dialog.Close, later);
         dialog.noThanksLabel = LabelOf(Widgets.SecondaryButton(card, "No Thanks", "", size, new Vec2(0, -540), dialog.NoThanks, Top));
         CloseControl(card, close, dialog.Close);
         return dialog;

@@ -2,8 +2,9 @@ using Knotless.Engine;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.UI;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// A round heads-up button whose background takes the colour scheme's button colour. Hovering

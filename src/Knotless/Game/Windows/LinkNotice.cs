@@ -4,13 +4,13 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// Tells the player that a link could not be opened (no browser, or the system refused it) and
 /// shows its address, so it can be typed in by hand; one button closes it.
 /// </summary>
-public sealed class LinkNotice : Behaviour
+public sealed class LinkNotice : Behaviour, ILinkNotice
 {
     public TextField? addressField;
 

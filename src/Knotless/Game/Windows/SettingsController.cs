@@ -4,8 +4,9 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using static Knotless.Localisation.LanguageManager;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// The settings panel: shows the current language, difficulty (with a line on what it means),
@@ -33,8 +34,9 @@ public sealed class SettingsController : Behaviour
     public void UpdateUI()
     {
         var s = Settings.GameSettings;
-        // The language names are written in their own language, whatever the current one.
-        Set(languageTextField, s.language == Language.Russian ? "Русский" : "English");
+        // The language names are written in their own language, whatever the current one; the
+        // button names the language shown, which a failed file may have made English.
+        Set(languageTextField, LoadedLanguageSetting == (int)Language.Russian ? "Русский" : "English");
         if (s.difficulty is >= 0 and <= 3)
         {
             Set(difficultyTextField, Text("Game", DifficultyIds[s.difficulty]));
@@ -77,13 +79,20 @@ public sealed class SettingsController : Behaviour
         GameAudio.For(Scene).ApplySettings(Settings.GameSettings);
     }
 
-    /// <summary>The next language (English, Russian, English, ...); every text of the game follows at once.</summary>
+    /// <summary>
+    /// The next language after the one shown (English, Russian, English, ...); every text of the
+    /// game follows at once. A language whose file cannot be read is not chosen nor saved: the
+    /// texts stay as they are and the player is told.
+    /// </summary>
     public void ScrollLanguage()
     {
-        var s = Settings.GameSettings;
-        s.language = (Language)(((int)s.language + 1) % LanguageCount);
-        Settings.SaveSettings();
-        LocalizationController.Instance?.TranslateAll();
+        var next = (LoadedLanguageSetting + 1) % LanguageCount;
+        if (TrySwitchTo(next))
+        {
+            Settings.GameSettings.language = (Language)next;
+            Settings.SaveSettings();
+            LocalizationController.Instance?.TranslateAll();
+        }
         UpdateUI();
     }
 

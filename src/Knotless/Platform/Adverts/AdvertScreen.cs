@@ -108,6 +108,7 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
         var backImage = InterfaceFactory.AddImage(back, new ColorRGBA(0.09f, 0.12f, 0.3f));
         backImage.GradientBottom = new ColorRGBA(0.03f, 0.04f, 0.12f);
         root = back.SceneObject;
+        UI.KeyWindow.Add(root, OnCloseClicked);
         var top = new Vec2(0, 1);
 
         var label = Widgets.Label(back.Transform, "Label", "", Theme.SmallSize, new ColorRGBA(0.8f, 0.85f, 1f), new Vec2(520, 48), new Vec2(48, -40), top,

@@ -1,0 +1,29 @@
+using Knotless.Engine.Physics;
+
+namespace Knotless.Engine.Benchmarks;
+
+/// <summary>
+/// The physics world's measurement hooks, for benchmarks only: the world keeps them internal so
+/// the game cannot come to rely on them.
+/// </summary>
+public static class PhysicsMeasurements
+{
+    extension(PhysicsWorld world)
+    {
+        /// <summary>Lets jointed pairs collide despite their joints: shows what the pair filter saves.</summary>
+        public bool CollideJointedPairs
+        {
+            get => world.CollideJointedPairs;
+            set => world.CollideJointedPairs = value;
+        }
+
+        /// <summary>Stopwatch ticks spent inside Jitter's step, summed over all steps.</summary>
+        public long TotalJitterTicks => world.TotalJitterTicks;
+
+        /// <summary>Stopwatch ticks spent in the engine's own work around Jitter's step, summed over all steps.</summary>
+        public long TotalLayerTicks => world.TotalLayerTicks;
+
+        /// <summary>Milliseconds Jitter spent in each stage of the last step, by stage name.</summary>
+        public IReadOnlyList<(string Stage, double Milliseconds)> LastStepTimings() => world.LastStepTimings();
+    }
+}

@@ -1,0 +1,67 @@
+using Knotless.Engine;
+using Knotless.Engine.Assets;
+using Knotless.Engine.Interface;
+using Knotless.Engine.Scene;
+using Knotless.Game;
+using Knotless.Localisation;
+using Knotless.UI;
+using Knotless.Boards;
+
+namespace Knotless.Game;
+
+public sealed partial class TutorialGuide
+{
+    /// <summary>Over the board and the heads-up display, under every window.</summary>
+    public const int CanvasSortOrder = 10;
+
+    /// <summary>
+    /// Builds the tutorial into the game scene: the script from content/tutorial, the controller,
+    /// the hand and the hint line. A missing or broken script is logged and no tutorial is taught.
+    /// </summary>
+    public static TutorialGuide? Build(Scene scene, GameController game)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(game);
+        var content = scene.Content ?? throw new InvalidOperationException("The scene needs its content library before the tutorial is built.");
+        TutorialScript script;
+        try
+        {
+            script = content.LoadRecord<TutorialScript>(content.PathOf(Path.Combine(TutorialScript.Folder, TutorialScript.FileName)));
+        }
+        catch (ContentException e)
+        {
+            scene.Services.Log.Error($"no tutorial: {e.Message}");
+            return null;
+        }
+
+        var canvas = InterfaceFactory.CreateCanvas(scene, "Tutorial", CanvasSortOrder);
+        var hand = InterfaceFactory.CreateElement(canvas.Transform, "Hand", new Vec2(170), Vec2.Zero, Vec2.Zero, TutorialHand.FingertipPivot);
+        var handImage = InterfaceFactory.AddImage(hand, ColorRGBA.White, 0, TutorialHand.Paint());
+        handImage.RaycastTarget = false;
+
+        // Under the title and the limits line, above the board: the hint covers no peg.
+        var hint = InterfaceFactory.CreateElement(canvas.Transform, "Hint", new Vec2(1000, 68), new Vec2(0.5f, 1), new Vec2(0, -160));
+        var pill = InterfaceFactory.AddImage(hint, Theme.HudPill, 34);
+        pill.RaycastTarget = false;
+        var text = InterfaceFactory.AddText(InterfaceFactory.CreateStretched(hint.Transform, "Text", 10), "", Theme.SmallSize + 2, ColorRGBA.White, bold: true);
+        text.AutoShrink = true;
+        text.Wrap = false;
+
+        var o = scene.CreateObject("Tutorial Guide");
+        var guide = o.AddBehaviour<TutorialGuide>();
+        guide.game = game;
+        guide.script = script;
+        guide.tutorial = o.AddBehaviour<TutorialController>();
+        guide.canvas = canvas;
+        guide.hand = hand;
+        guide.handImage = handImage;
+        guide.hint = hint.SceneObject;
+        guide.hintText = text.SceneObject.AddBehaviour<LocalisedText>();
+        guide.hintText.groupID = "UI";
+        guide.hintText.id = "Tutorial.Drag";
+        hint.SceneObject.SetActive(false);
+        hand.SceneObject.SetActive(false);
+        guide.Attach();
+        return guide;
+    }
+}
