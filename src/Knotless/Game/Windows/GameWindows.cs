@@ -63,12 +63,29 @@ public static partial class GameWindows
 
     private static void HideMoreGames(GameController game)
     {
-        game.pauseUI?.Transform.Find("Card")?.Find("More Games")?.SceneObject.SetActive(false);
+        if (game.pauseUI?.Transform.Find("Card") is { } pauseCard) CloseUp(pauseCard, "More Games");
         if (game.gameOverUI?.Transform.Find("Card") is not { } card) return;
         card.Find("More Games")?.SceneObject.SetActive(false);
         // Start over takes the middle the two buttons shared.
         if (card.Find("Start Over")?.SceneObject.GetBehaviour<RectTransform>() is { } rt)
             rt.AnchoredPosition = new Vec2(0, rt.AnchoredPosition.Y);
+    }
+
+    /// <summary>Leaves a button of a column out: the ones under it move up into its place and the card shrinks by as much.</summary>
+    private static void CloseUp(Transform card, string name)
+    {
+        if (card.Find(name)?.SceneObject.GetBehaviour<RectTransform>() is not { } gone) return;
+        gone.SceneObject.SetActive(false);
+        var below = new List<RectTransform>();
+        for (var i = 0; i < card.ChildCount; i++)
+            if (card.GetChild(i).SceneObject.GetBehaviour<RectTransform>() is { } rt && rt != gone
+                && rt.SceneObject.GetBehaviour<UI.CustomButton>() is not null && rt.AnchoredPosition.Y < gone.AnchoredPosition.Y)
+                below.Add(rt);
+        if (below.Count == 0) return;
+        var step = gone.AnchoredPosition.Y - below.Max(r => r.AnchoredPosition.Y);
+        foreach (var rt in below) rt.AnchoredPosition += new Vec2(0, step);
+        if (card.SceneObject.GetBehaviour<RectTransform>() is { } cardRect)
+            cardRect.SizeDelta -= new Vec2(0, step);
     }
 
     /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
