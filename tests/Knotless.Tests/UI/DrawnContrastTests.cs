@@ -82,6 +82,8 @@ public sealed class DrawnContrastTests
                 measured += EveryLook(window.Name);
                 window.SetActive(false);
             }
+            // The rating prompt is offered only with a store page (the shipped one is a placeholder).
+            game.storePageUrl = "https://knotless-games.net/store";
             foreach (var ask in new Action[] { game.AskStartNewGame, game.RateUs })
             {
                 ask();
