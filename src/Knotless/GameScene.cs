@@ -66,7 +66,7 @@ public static class GameScene
         var hud = GameHud.Build(scene, game);
         var tools = Game.Tools.PlayerTools.Build(scene, game, hud);
         WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
-        GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log), tools.AskRestart);
+        tools.BindKeys(GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log), tools.AskRestart));
         KeepHudClearOfBoard(scene);
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);

@@ -6,6 +6,13 @@ using Knotless.Data;
 // so a reader can tell a whole record of the loop from anything else.
 var directory = args[0];
 var next = int.Parse(args[1], CultureInfo.InvariantCulture);
+
+// One save elsewhere first, so the code is compiled and the kill's moment falls among real saves.
+var warmUp = Path.Combine(directory, "warm-up");
+DataLoader.Configure(warmUp);
+DataLoader.SaveData(new SaveData { CompletedLevels = 0 });
+Directory.Delete(warmUp, recursive: true);
+
 DataLoader.Configure(directory);
 Console.Out.WriteLine("ready");
 Console.Out.Flush();

@@ -52,7 +52,7 @@ internal sealed class ForgeScene : IDisposable
         BoardRecord(name);
         var o = Scene.Instantiate(Content.GetTemplate(name), null, position, EulerMath.FromEuler(rotation));
         BoardCamera.Fit(o);
-        return o.GetBehaviour<Board>()!;
+        return o.GetRequiredBehaviour<Board>();
     }
 
     public void Dispose() => Host.Dispose();

@@ -121,8 +121,12 @@ public sealed class WindowHost
         StartupTrace.Mark("window warmed up");
     }
 
+    private bool _msaa;
+
     private void Open(bool msaa)
     {
+        _msaa = msaa;
+        GlMultisample.Forget();
         OpenWindow(_options.Width, _options.Height, _options.Title, msaa,
             _options.VSync && _options.EffectiveFrameTime is null, _log);
         StartupTrace.Mark("window open");
@@ -200,12 +204,20 @@ public sealed class WindowHost
         var renderer = _renderer!;
         var fixedDelta = _options.EffectiveFrameTime;
         var appliedRate = int.MinValue;
+        // Runs at a fixed step (screenshots) show frame N whatever the pace; only play idles.
+        var presenter = new FramePresenter(renderer, pace: fixedDelta is null);
+        // Fixed-step runs (screenshots) draw at the quality asked for, whatever the machine's speed.
+        var quality = fixedDelta is null ? new AutoQuality(_log, _msaa, NativeLogRouting.GlRenderer) : null;
+        var last = System.Diagnostics.Stopwatch.GetTimestamp();
+        var clock = new FrameClock();
         while (!WindowShouldClose() && !scene.Services.QuitRequested)
         {
             var rate = fixedDelta is null ? Math.Max(0, scene.Time.TargetFrameRate) : 0;
+            if (presenter.NextRate >= 0) rate = presenter.NextRate;
             if (rate != appliedRate)
             {
-                SetTargetFPS(rate);
+                // The frame clock below keeps the rate; raylib's own limiter would spin a core.
+                SetTargetFPS(0);
                 appliedRate = rate;
             }
             scene.Screen.Width = GetScreenWidth();
@@ -231,9 +243,8 @@ public sealed class WindowHost
             // Pictures the game asked for are drawn off screen before the frame's own drawing, from
             // the second frame on: the first frame is the one the player waits for at start-up.
             if (_frame > 0) _thumbnails?.RenderPending(scene, renderer);
-            BeginDrawing();
-            renderer.Render(scene);
-            InterfaceRenderer.Draw(scene);
+            // Behind a full window whose blurred backdrop still holds, the 3D scene is not drawn.
+            presenter.Draw(scene);
             _frame++;
             if (_frame == 1) StartupTrace.Mark("first frame drawn");
             if (_options.ScreenshotPath is { } path && _frame == _options.ScreenshotFrame)
@@ -245,6 +256,10 @@ public sealed class WindowHost
                 return ExitScreenshotFailed;
             }
             EndDrawing();
+            clock.Wait(appliedRate);
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            quality?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds, appliedRate, presenter.NextRate >= 0 && presenter.NextRate != Math.Max(0, scene.Time.TargetFrameRate));
+            last = now;
             if (_frame == _options.ExitAfterFrame) return ExitOk;
         }
         return ExitOk;

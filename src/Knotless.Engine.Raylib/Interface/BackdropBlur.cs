@@ -46,6 +46,9 @@ internal sealed unsafe class BackdropBlur : IDisposable
         return new BackdropBlur(gauss);
     }
 
+    /// <summary>The picture the last <see cref="Run"/> made (kept until the next run or a change of size).</summary>
+    public Texture2D Result => _a.Texture;
+
     /// <summary>How many times smaller than a window <paramref name="height"/> pixels high the blurred picture is on each side.</summary>
     public static int DownsampleFor(int height) => height <= 900 ? 4 : height <= 1800 ? 8 : 16;
 

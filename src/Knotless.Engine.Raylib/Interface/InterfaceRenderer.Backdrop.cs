@@ -21,7 +21,7 @@ internal static partial class InterfaceRenderer
     private static BackdropBlur? _blur;
     private static bool _blurUnavailable;
 
-    private static void DrawBackdrop(Image image, InterfaceDrawItem item, Scene scene)
+    private static void DrawBackdrop(Image image, InterfaceDrawItem item, Scene scene, bool reuse, int index)
     {
         var radius = image.BackdropBlurRadius;
         if (radius <= 0 || _blurUnavailable || scene.Screen.Width <= 0 || scene.Screen.Height <= 0) return;
@@ -31,7 +31,10 @@ internal static partial class InterfaceRenderer
         int width = GetRenderWidth(), height = GetRenderHeight();
         // Canvas units to framebuffer pixels (the framebuffer is larger than the screen with HiDPI).
         var sigma = radius * item.Canvas.ScaleFactor * width / scene.Screen.Width;
-        if (!RunBlur(width, height, sigma, item.Clip, scene, out var blurred)) return;
+        Texture2D blurred;
+        if (reuse && _blur is { } kept) blurred = kept.Result;
+        else if (!RunBlur(width, height, sigma, item.Clip, scene, out blurred)) return;
+        else BackdropBlurred(index);
 
         var rect = image.RectTransform.Rect;
         var m = item.ToScreen;

@@ -25,15 +25,22 @@ internal static partial class InterfaceRenderer
     {
         var system = scene.GetSystem<InterfaceSystem>();
         if (system is null) return;
-        var items = system.PrepareDraw();
-        if (items.Count == 0) return;
+        // Plan has laid the interface out this frame; without it (tests, the benchmark's own loop) nothing is frozen.
+        var items = _plannedItems ?? system.PrepareDraw();
+        _plannedItems = null;
+        if (items.Count == 0)
+        {
+            ForgetFrozenBackdrop();
+            return;
+        }
         EnsureResources();
+        var anyBackdrop = false;
         InterfaceQuads.ScreenHeight = scene.Screen.Height;
         Rect? clip = null;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Alpha <= 0.001f) continue;
+            if (item.Alpha <= 0.001f || UnderFrozenBackdrop(i)) continue;
             if (item.Clip != clip)
             {
                 SetClip(item.Clip, scene.Screen.Height);
@@ -42,7 +49,11 @@ internal static partial class InterfaceRenderer
             switch (item.Graphic)
             {
                 case Image image:
-                    if (image.BackdropBlur is not null) DrawBackdrop(image, item, scene);
+                    if (image.BackdropBlur is not null)
+                    {
+                        DrawBackdrop(image, item, scene, reuse: _planFrozen && i == _planBackdrop, i);
+                        anyBackdrop = true;
+                    }
                     DrawImage(image, item);
                     break;
                 case TextField text: DrawText(text, item, system); break;
@@ -50,6 +61,9 @@ internal static partial class InterfaceRenderer
         }
         if (clip is not null) EndClip();
         Rlgl.DrawRenderBatchActive();
+        if (!anyBackdrop) ForgetFrozenBackdrop();
+        _planFrozen = false;
+        _planBackdrop = -1;
     }
 
     /// <summary>Makes the GPU resources for the open window now rather than on the first frame.</summary>
@@ -65,6 +79,7 @@ internal static partial class InterfaceRenderer
         _fonts = null;
         _blur = null;
         _blurUnavailable = false;
+        _frozenValid = false;
         _window = 0;
     }
 

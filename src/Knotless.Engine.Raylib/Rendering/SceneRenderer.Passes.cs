@@ -52,9 +52,9 @@ internal sealed partial class SceneRenderer
         }
         u.LightCount = count;
 
-        var kind = QualitySettings.Shadows;
+        var (kind, resolution) = QualitySettings.EffectiveShadows;
         if (shadowLight is null || kind == ShadowKind.Disable) return;
-        var size = QualitySettings.ShadowMapSize(QualitySettings.ShadowResolution);
+        var size = QualitySettings.ShadowMapSize(resolution);
 
         var receivers = Bounds.Empty;
         var casters = Bounds.Empty;

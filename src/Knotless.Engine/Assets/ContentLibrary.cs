@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
@@ -131,8 +132,8 @@ public sealed class ContentLibrary
     public Sprite GetSprite(string name) => _sprites.TryGetValue(name, out var s) ? s
         : throw new KeyNotFoundException($"No sprite named '{name}'. Known: {string.Join(", ", _sprites.Keys.Order())}.");
 
-    public bool TryGetTemplate(string name, out Template template) => _templates.TryGetValue(name, out template!);
-    public bool TryGetTexture(string name, out Texture texture) => _textures.TryGetValue(name, out texture!);
-    public bool TryGetSprite(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
-    public bool TryGetMaterial(string name, out Material material) => _materials.TryGetValue(name, out material!);
+    public bool TryGetTemplate(string name, [MaybeNullWhen(false)] out Template template) => _templates.TryGetValue(name, out template);
+    public bool TryGetTexture(string name, [MaybeNullWhen(false)] out Texture texture) => _textures.TryGetValue(name, out texture);
+    public bool TryGetSprite(string name, [MaybeNullWhen(false)] out Sprite sprite) => _sprites.TryGetValue(name, out sprite);
+    public bool TryGetMaterial(string name, [MaybeNullWhen(false)] out Material material) => _materials.TryGetValue(name, out material);
 }

@@ -31,7 +31,7 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public int SortOrder { get; set; }
 
-    public RectTransform RectTransform => GetBehaviour<RectTransform>()!;
+    public RectTransform RectTransform => GetRequiredBehaviour<RectTransform>();
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor => ScaleFor(Scene.Screen.Width, Scene.Screen.Height);

@@ -13,7 +13,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer can hit this graphic (hits go to the top-most one).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform RectTransform => _rect ??= GetBehaviour<RectTransform>()!;
+    public RectTransform RectTransform => _rect ??= GetRequiredBehaviour<RectTransform>();
 }
 
 /// <summary>How an image's sprite fills its rectangle.</summary>

@@ -20,7 +20,7 @@ public abstract class LayoutGroup : Behaviour
     public RectOffset Padding { get; set; } = new();
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    public RectTransform RectTransform => GetBehaviour<RectTransform>()!;
+    public RectTransform RectTransform => GetRequiredBehaviour<RectTransform>();
 
     /// <summary>The active children taking part in the layout, in child order.</summary>
     protected List<RectTransform> RectChildren => _rectChildren;
@@ -91,7 +91,7 @@ public sealed class ContentSizeFitter : Behaviour
     {
         var mode = axis == 0 ? HorizontalFit : VerticalFit;
         if (mode == FitMode.Unconstrained) return;
-        var rt = GetBehaviour<RectTransform>()!;
+        var rt = GetRequiredBehaviour<RectTransform>();
         float size;
         if (GetBehaviour<LayoutGroup>() is { } g)
             size = axis == 0 ? (mode == FitMode.MinSize ? g.MinWidth : g.PreferredWidth) : (mode == FitMode.MinSize ? g.MinHeight : g.PreferredHeight);

@@ -22,7 +22,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    public RectTransform Viewport => GetBehaviour<RectTransform>()!;
+    public RectTransform Viewport => GetRequiredBehaviour<RectTransform>();
 
     /// <summary>How far the content can move: its size beyond the viewport, per axis (never negative).</summary>
     public Vec2 ScrollRange

@@ -64,7 +64,7 @@ public sealed class Slider : Scene.Behaviour, IPointerDownHandler, IDragHandler,
     /// <summary>The value under a canvas point: its x across the slider between the insets.</summary>
     public float ValueAt(Vec2 canvasPoint)
     {
-        var rt = GetBehaviour<RectTransform>()!;
+        var rt = GetRequiredBehaviour<RectTransform>();
         var rect = rt.Rect;
         var local = rt.CanvasToLocalPoint(canvasPoint);
         var width = rect.Width - 2 * EndInset;

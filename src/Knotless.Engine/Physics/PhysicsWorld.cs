@@ -179,6 +179,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         StepCount++;
 
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        Debug.Assert(StateIsFinite(), "a physics step left a body with a non-finite position or velocity");
         var projected = false;
         for (var i = 0; i < _joints.Count; i++) projected |= _joints[i].Project(forward: true);
         // Nothing was beyond reach going forward: nothing is going back either.

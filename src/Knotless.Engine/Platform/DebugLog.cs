@@ -25,7 +25,7 @@ public sealed class DebugLog : IDisposable
         if (directory is not null)
         {
             _path = System.IO.Path.Combine(directory, FileName);
-            Open();
+            Open(_path);
         }
     }
 
@@ -74,24 +74,24 @@ public sealed class DebugLog : IDisposable
         }
     }
 
-    private void Open()
+    private void Open(string path)
     {
         try
         {
             // Appending through a link would write wherever it points; the link is put aside instead.
-            if (AtomicFile.IsLink(_path!))
+            if (AtomicFile.IsLink(path))
             {
-                var aside = AtomicFile.AsideName(_path!, "link");
-                File.Move(_path!, aside);
-                if (_toStderr) Console.Error.WriteLine($"[warn] the log file {_path} was a link; kept as {aside}");
+                var aside = AtomicFile.AsideName(path, "link");
+                File.Move(path, aside);
+                if (_toStderr) Console.Error.WriteLine($"[warn] the log file {path} was a link; kept as {aside}");
             }
-            var fs = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _writer = new StreamWriter(fs, new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writer = null;
-            if (_toStderr) Console.Error.WriteLine($"[warn] cannot open log file {_path}: {e.Message}");
+            if (_toStderr) Console.Error.WriteLine($"[warn] cannot open log file {path}: {e.Message}");
         }
     }
 
@@ -99,9 +99,10 @@ public sealed class DebugLog : IDisposable
     {
         _writer?.Dispose();
         _writer = null;
+        if (_path is null) return;
         // A rename replaces a link at the old log's name instead of following it.
-        File.Move(_path!, _path + ".1", overwrite: true);
-        Open();
+        File.Move(_path, _path + ".1", overwrite: true);
+        Open(_path);
     }
 
     public void Dispose()

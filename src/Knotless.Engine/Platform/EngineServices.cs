@@ -27,12 +27,21 @@ public sealed class EngineServices : IDisposable
         Urls = new UrlOpener(log, launcher ?? new ProcessLauncher());
     }
 
-    /// <summary>Services over a fresh temporary directory with a silent log (tests, tools).</summary>
+    /// <summary>
+    /// Services with a silent log (tests, tools) over <paramref name="directory"/>, or over a fresh
+    /// temporary directory that they own and delete when disposed.
+    /// </summary>
     public static EngineServices ForTests(string? directory = null, CultureInfo? culture = null, IProcessLauncher? launcher = null)
     {
+        var owned = directory is null;
         directory ??= System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
-        return new EngineServices(directory, DebugLog.Silent(), culture ?? CultureInfo.InvariantCulture, launcher ?? new RecordingLauncher());
+        return new EngineServices(directory, DebugLog.Silent(), culture ?? CultureInfo.InvariantCulture, launcher ?? new RecordingLauncher())
+        {
+            _ownsDirectory = owned,
+        };
     }
+
+    private bool _ownsDirectory;
 
     public string StorageDirectory { get; }
     public DebugLog Log { get; }
@@ -120,5 +129,19 @@ public sealed class EngineServices : IDisposable
         _lock?.Dispose();
         _lock = null;
         Log.Dispose();
+        if (_ownsDirectory) DeleteOwnedDirectory();
+    }
+
+    private void DeleteOwnedDirectory()
+    {
+        _ownsDirectory = false;
+        try
+        {
+            if (Directory.Exists(StorageDirectory)) Directory.Delete(StorageDirectory, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder that cannot go now is left to the system's clean-up.
+        }
     }
 }

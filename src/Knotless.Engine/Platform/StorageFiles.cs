@@ -67,7 +67,7 @@ public enum StorageProblem
 
 public static class StorageErrors
 {
-    private const int ENOSPC = 28, EDQUOT = 122, EACCES = 13, EPERM = 1, EROFS = 30, ENOENT = 2;
+    private const int ENOSPC = 28, EDQUOT = 122, EACCES = 13, EPERM = 1, EROFS = 30, ENOENT = 2, ENOTDIR = 20, EEXIST = 17;
 
     /// <summary>Whether <paramref name="e"/> is a failure of the disk or the folder, as opposed to a fault in the game.</summary>
     public static bool IsStorage(Exception e) => e is IOException or UnauthorizedAccessException;
@@ -83,7 +83,8 @@ public static class StorageErrors
         {
             ENOSPC or EDQUOT => StorageProblem.Full,
             EACCES or EPERM or EROFS => StorageProblem.Denied,
-            ENOENT => StorageProblem.Missing,
+            // A file where the folder should be: the folder is as good as gone.
+            ENOENT or ENOTDIR or EEXIST => StorageProblem.Missing,
             _ when io.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) => StorageProblem.Full,
             _ when io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => StorageProblem.Denied,
             _ => StorageProblem.Other,

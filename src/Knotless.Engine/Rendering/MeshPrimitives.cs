@@ -1,11 +1,54 @@
 namespace Knotless.Engine.Rendering;
 
 /// <summary>
-/// Smooth meshes made in code: surfaces of revolution (pegs, plugs, knobs), rounded slabs
+/// Meshes made in code: boxes, surfaces of revolution (pegs, plugs, knobs), rounded slabs
 /// (boards, cards) and tubes along a centre line (ropes, cables).
 /// </summary>
 public static class MeshPrimitives
 {
+    /// <summary>
+    /// A box of <paramref name="size"/> centred on the origin with flat faces. Each face's texture
+    /// runs 0..1 across it, or, with <paramref name="unitsPerTile"/>, in local units divided by it,
+    /// so a texture keeps its scale whatever the box's size.
+    /// </summary>
+    public static Mesh Box(string name, Vec3 size, float? unitsPerTile = null)
+    {
+        if (unitsPerTile is <= 0) throw new ArgumentOutOfRangeException(nameof(unitsPerTile), unitsPerTile, "A tile must be larger than zero.");
+        var h = size / 2;
+        var verts = new Vec3[24];
+        var norms = new Vec3[24];
+        var uvs = new Vec2[24];
+        var tris = new ushort[36];
+        var at = 0;
+        // Each face: its normal, then two in-face axes with u x v = normal, so it winds counter-clockwise seen from outside.
+        Face(Vec3.UnitZ, Vec3.UnitX, Vec3.UnitY);
+        Face(-Vec3.UnitZ, Vec3.UnitY, Vec3.UnitX);
+        Face(Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ);
+        Face(-Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY);
+        Face(Vec3.UnitY, Vec3.UnitZ, Vec3.UnitX);
+        Face(-Vec3.UnitY, Vec3.UnitX, Vec3.UnitZ);
+        var mesh = new Mesh(name) { Vertices = verts, Normals = norms, UV = uvs, Triangles = tris };
+        mesh.Validate();
+        return mesh;
+
+        void Face(Vec3 n, Vec3 u, Vec3 v)
+        {
+            var start = (ushort)at;
+            ReadOnlySpan<(float U, float V)> corners = [(-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f)];
+            foreach (var (su, sv) in corners)
+            {
+                var p = (n + u * su + v * sv) * h;
+                verts[at] = p;
+                norms[at] = n;
+                uvs[at] = unitsPerTile is { } tile ? new Vec2(Vec3.Dot(p, u), Vec3.Dot(p, v)) / tile : new Vec2((su + 1) / 2, (sv + 1) / 2);
+                at++;
+            }
+            var t = start / 4 * 6;
+            ReadOnlySpan<int> quad = [0, 1, 2, 0, 2, 3];
+            for (var k = 0; k < 6; k++) tris[t + k] = (ushort)(start + quad[k]);
+        }
+    }
+
     /// <summary>
     /// A surface of revolution around the local +y axis. <paramref name="profile"/> lists
     /// (radius, height) pairs from bottom to top; a radius of 0 closes the surface there. Repeat a

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Knotless.Engine.Scene;
 
 namespace Knotless.Engine.Rendering;
@@ -69,5 +70,5 @@ public sealed class ThumbnailQueue : ISceneSystem
     }
 
     /// <summary>The oldest pending request (the renderer's side).</summary>
-    public bool TryTake(out ThumbnailRequest request) => _pending.TryDequeue(out request!);
+    public bool TryTake([MaybeNullWhen(false)] out ThumbnailRequest request) => _pending.TryDequeue(out request);
 }

@@ -91,6 +91,7 @@ public abstract class Behaviour
     // ---- convenience -----------------------------------------------------------------
 
     public T? GetBehaviour<T>() where T : class => SceneObject.GetBehaviour<T>();
+    public T GetRequiredBehaviour<T>() where T : class => SceneObject.GetRequiredBehaviour<T>();
     public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetBehaviourInChildren<T>(includeInactive);
 
     /// <summary>Destroys a scene object at the end of the frame.</summary>

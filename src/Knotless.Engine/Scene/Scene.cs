@@ -30,9 +30,10 @@ public sealed class Scene : IDisposable
     private int _buildDepth;
     private bool _disposed;
 
-    public Scene(EngineServices? services = null, int seed = 0)
+    public Scene(EngineServices services, int seed = 0)
     {
-        Services = services ?? EngineServices.ForTests();
+        ArgumentNullException.ThrowIfNull(services);
+        Services = services;
         Random = new EngineRandom(seed);
         Routines = new RoutineRunner(Time);
     }

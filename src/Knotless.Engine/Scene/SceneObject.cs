@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Knotless.Engine.Scene;
 
 /// <summary>
@@ -67,9 +68,13 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetBehaviour<T>(out T behaviour) where T : class
+    /// <summary>The object's behaviour of type <typeparamref name="T"/>; one it must have, so its absence is a fault named here.</summary>
+    public T GetRequiredBehaviour<T>() where T : class =>
+        GetBehaviour<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    public bool TryGetBehaviour<T>([NotNullWhen(true)] out T? behaviour) where T : class
     {
-        behaviour = GetBehaviour<T>()!;
+        behaviour = GetBehaviour<T>();
         return behaviour is not null;
     }
 

@@ -11,7 +11,7 @@ public static class BenchRunner
     {
         Func<string>? bench = name switch
         {
-            "frame" => () => RunFrame(options, services),
+            "frame" => () => PausedFrames.AddTo(RunFrame(options, services), options),
             "physics" => PhysicsBench.Run,
             "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,

@@ -85,13 +85,14 @@ public static class PlayBench
         var (levels, boards) = ShippedLevels();
         var level = LargestLevel(levels);
         var record = levels[level];
-        boards.TryGet(record.board!.Name, out var board);
+        if (record.board is null || !boards.TryGet(record.board.Name, out var board))
+            throw new InvalidOperationException($"level {level + 1} names no shipped board");
         var ends = record.ropeFiles.Select(r => (r.startAnchor, r.endAnchor)).ToArray();
         var used = ends.SelectMany(e => new[] { e.startAnchor, e.endAnchor }).ToHashSet();
         // Moves whose least-crossed rope still crosses the most others are the safest.
         var candidates = new List<(int from, int to, int margin)>();
         for (var r = 0; r < ends.Length; r++)
-            for (var f = 0; f < board!.anchors.Length; f++)
+            for (var f = 0; f < board.anchors.Length; f++)
             {
                 if (used.Contains(f)) continue;
                 var moved = ends.ToArray();

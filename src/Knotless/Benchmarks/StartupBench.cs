@@ -6,8 +6,10 @@ namespace Knotless.Benchmarks;
 
 /// <summary>
 /// Process start to the first frame, as separate processes: the game headless, the game in the
-/// window, and a bare Raylib program opening the same window (the baseline). Each is run five
-/// times and the median is kept; a run ends after its first frame, so its exit is included.
+/// window, the published build in the window (when one is found: this program itself when it is
+/// the published build, else artifacts/publish/RID/ of the checkout), and a bare Raylib program
+/// opening the same window (the baseline). The window runs take turns, five rounds, and each
+/// keeps its median; a run ends after its first frame, so its exit is included.
 /// </summary>
 public static class StartupBench
 {
@@ -29,14 +31,24 @@ public static class StartupBench
             }
             else
             {
-                // Both window runs end once their first frame is on screen; neither writes a picture.
-                var window = Median(() => Time(game, ["--data-dir", dir, "--frames", "1"], firstFrame: true));
-                var bare = Median(() => Time(game, [], bare: true));
+                // The window runs end once their first frame is on screen; none writes a picture.
+                var published = PublishedBuild();
+                var (window, bare, shipped) = (new double[Runs], new double[Runs], new double[Runs]);
+                for (var i = 0; i < Runs; i++)
+                {
+                    window[i] = Time(game, ["--data-dir", dir, "--frames", "1"], firstFrame: true);
+                    bare[i] = Time(game, [], bare: true);
+                    if (published is not null) shipped[i] = Time(published, ["--data-dir", dir, "--frames", "1"], firstFrame: true, apphost: true);
+                }
+                var (w, b) = (Median(window), Median(bare));
+                var publishedPart = published is null
+                    ? "\"published_window_ms\":null,\"published_startup_ratio\":null"
+                    : string.Create(CultureInfo.InvariantCulture, $"\"published_window_ms\":{Median(shipped):F0},\"published_startup_ratio\":{Median(shipped) / b:F2}");
                 windowPart = string.Create(CultureInfo.InvariantCulture,
-                    $"\"window_ms\":{window:F0},\"bare_window_ms\":{bare:F0},\"startup_ratio\":{window / bare:F2}");
+                    $"\"window_ms\":{w:F0},\"bare_window_ms\":{b:F0},\"startup_ratio\":{w / b:F2},{publishedPart}");
             }
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"startup\",\"figures\":{{\"headless_ms\":{headless:F0},{windowPart}}},\"goal\":{{\"startup_ratio\":2}}}}");
+                $"{{\"bench\":\"startup\",\"figures\":{{\"headless_ms\":{headless:F0},{windowPart}}},\"goal\":{{\"startup_ratio\":2,\"published_startup_ratio\":2}}}}");
         }
         finally
         {
@@ -48,14 +60,37 @@ public static class StartupBench
     {
         var times = new double[Runs];
         for (var i = 0; i < Runs; i++) times[i] = measure();
-        Array.Sort(times);
-        return times[Runs / 2];
+        return Median(times);
     }
 
-    private static double Time(string game, string[] args, bool bare = false, bool firstFrame = false)
+    private static double Median(double[] times)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(game);
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The published build's program: this one if it is published (it carries its own runtime), else the checkout's publish folder for this platform.</summary>
+    private static string? PublishedBuild()
+    {
+        var exe = OperatingSystem.IsWindows() ? "Knotless.exe" : "Knotless";
+        var here = AppContext.BaseDirectory;
+        var self = System.IO.Path.Combine(here, exe);
+        if (File.Exists(self) && File.Exists(System.IO.Path.Combine(here, "Knotless.runtimeconfig.json"))
+            && File.ReadAllText(System.IO.Path.Combine(here, "Knotless.runtimeconfig.json")).Contains("includedFrameworks", StringComparison.Ordinal)) return self;
+        for (var dir = new DirectoryInfo(here); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(System.IO.Path.Combine(dir.FullName, "Knotless.slnx"))) continue;
+            var candidate = System.IO.Path.Combine(dir.FullName, "artifacts", "publish", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, exe);
+            return File.Exists(candidate) ? candidate : null;
+        }
+        return null;
+    }
+
+    private static double Time(string game, string[] args, bool bare = false, bool firstFrame = false, bool apphost = false)
+    {
+        var psi = new ProcessStartInfo(apphost ? game : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!apphost) psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (bare) psi.Environment[EngineEnvironment.BareWindowProbeVariable] = "1";
         if (firstFrame) psi.Environment[EngineEnvironment.FirstFrameProbeVariable] = "1";

@@ -13,7 +13,8 @@ namespace Knotless.Benchmarks;
 
 /// <summary>
 /// The tangle check alone: one cycle (read every rope's centre line, test every pair of ropes,
-/// collect the free ones) for ten ropes of 21 lines lying across one another on the large board.
+/// collect the free ones) for ten ropes of 21 lines lying across one another on the large board;
+/// warmed up until settled, median of seven batches of 2,000 cycles.
 /// </summary>
 public static class TangleBench
 {
@@ -34,7 +35,7 @@ public static class TangleBench
         RopeAssets.ConfigureBuilder(scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>(), content);
         // Ten straight ropes between opposite pegs, all through the middle of the board: every
         // rope crosses every other, the costliest case for the test.
-        var board = scene.Instantiate(content.GetTemplate(BoardName)).GetBehaviour<Board>()!;
+        var board = scene.Instantiate(content.GetTemplate(BoardName)).GetRequiredBehaviour<Board>();
         var level = new LevelData();
         for (var i = 0; i < 10; i++) level.ropeFiles.Add(StraightRope(board, i, board.anchors.Length - 1 - i, 20));
         board.BuildBoard(level);
@@ -42,18 +43,20 @@ public static class TangleBench
         var ropes = board.GetTangledRopes();
         var lines = ropes.Count == 0 ? 0 : ropes[0].GetLines().Length;
 
-        // Warm up, then take the best of several batches: the machine is shared and noisy.
-        Cycle(ropes, 2000);
-        var best = double.MaxValue;
-        var crossings = 0;
-        for (var batch = 0; batch < 7; batch++)
+        // Batches run untimed until their cost settles (the JIT is done then); the figure is the
+        // median of the timed batches that follow.
+        double Batch()
         {
             var sw = Stopwatch.StartNew();
-            crossings = Cycle(ropes, 2000);
-            best = Math.Min(best, sw.Elapsed.TotalMicroseconds / 2000);
+            Cycle(ropes, 2000);
+            return sw.Elapsed.TotalMicroseconds / 2000;
         }
+        var warmUp = WarmUp.UntilStable(Batch);
+        var batches = Enumerable.Range(0, 7).Select(_ => Batch()).Order().ToArray();
+        var median = batches[batches.Length / 2];
+        var crossings = Cycle(ropes, 1);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"tangle\",\"figures\":{{\"us_per_cycle\":{best:0.###},\"ropes\":{ropes.Count},\"lines_per_rope\":{lines},\"crossings\":{crossings}}},\"goal\":{{\"us_per_cycle\":{GoalMicroseconds}}}}}");
+            $"{{\"bench\":\"tangle\",\"figures\":{{\"us_per_cycle\":{median:0.###},\"ropes\":{ropes.Count},\"lines_per_rope\":{lines},\"crossings\":{crossings},\"warmup_batches\":{warmUp.Passes},\"warmup_settled\":{(warmUp.Settled ? "true" : "false")}}},\"goal\":{{\"us_per_cycle\":{GoalMicroseconds}}}}}");
     }
 
     private static RopeFile StraightRope(Board board, int from, int to, int segments)

@@ -30,6 +30,7 @@ public static class ToolsBench
     {
         var board = game.currentBoard!;
         var times = new List<double>();
+        var describe = new List<double>();
         HintAnswer answer = default;
         var total = 0;
         for (var i = 0; i < HintRuns; i++)
@@ -37,14 +38,34 @@ public static class ToolsBench
             var wall = Stopwatch.StartNew();
             // What the button does: describe the board on the frame thread, search on workers.
             var problem = HintProblem.Describe(board) ?? throw new InvalidOperationException("The largest level offers no move to try.");
+            describe.Add(wall.Elapsed.TotalMilliseconds);
             answer = HintSearch.Start(problem, CancellationToken.None).GetAwaiter().GetResult();
             times.Add(wall.Elapsed.TotalSeconds);
             total = problem.Candidates.Length;
         }
+        // The worst case: every candidate played, as on a board where no move frees a rope.
+        // CPU seconds as well as wall: on a loaded machine the wall time says more about the load than the search.
+        var all = new List<double>();
+        var cpu = new List<double>();
+        using var process = Process.GetCurrentProcess();
+        for (var i = 0; i < HintRuns; i++)
+        {
+            var problem = HintProblem.Describe(board)!;
+            process.Refresh();
+            var cpuStart = process.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            HintSearch.Run(problem, CancellationToken.None, playAll: true);
+            all.Add(wall.Elapsed.TotalSeconds);
+            process.Refresh();
+            cpu.Add((process.TotalProcessorTime - cpuStart).TotalSeconds);
+        }
+        cpu.Sort();
         times.Sort();
+        all.Sort();
+        describe.Sort();
         var m = answer.Move;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"hint\",\"figures\":{{\"seconds\":{times[times.Count / 2]:0.000},\"seconds_max\":{times[^1]:0.000},\"candidates\":{answer.Tried},\"candidates_total\":{total},\"workers\":{Environment.ProcessorCount},\"freed\":{m?.Freed ?? 0},\"level\":{game.levelIndex + 1}}},\"goal\":{{\"seconds\":{GoalHintSeconds}}}}}");
+            $"{{\"bench\":\"hint\",\"figures\":{{\"seconds\":{times[times.Count / 2]:0.000},\"seconds_max\":{times[^1]:0.000},\"candidates\":{answer.Tried},\"candidates_total\":{total},\"seconds_all\":{all[all.Count / 2]:0.000},\"cpu_seconds_all\":{cpu[cpu.Count / 2]:0.000},\"workers\":{Environment.ProcessorCount},\"frame_ms\":{describe[describe.Count / 2]:0.00},\"freed\":{m?.Freed ?? 0},\"level\":{game.levelIndex + 1}}},\"goal\":{{\"seconds\":{GoalHintSeconds}}}}}");
     });
 
     public static string RunUndo() => WithLargestLevel((host, game) =>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections;
 using Knotless.Audio;
 using Knotless.Engine.Routines;
@@ -129,6 +130,7 @@ public sealed partial class Board
     /// <summary>The check: frees ropes that cross nothing, over up to <paramref name="cycles"/> looks, then reports the move.</summary>
     public IEnumerator CheckUntanglesRoutine(int cycles, float delayBetweenCycle)
     {
+        Debug.Assert(AnchorsAgreeWithTips(), "anchors and tips disagree on who stands where");
         var tangled = GetTangledRopes();
         var tangledCount = tangled.Count;
         if (tangledCount == 0)

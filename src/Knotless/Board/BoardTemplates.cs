@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Knotless.Engine;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Physics;
@@ -16,7 +17,7 @@ public sealed class BoardCatalog : ILevelBoards
     public IReadOnlyCollection<BoardRecord> Records => _records.Values;
     public List<ContentException> Problems { get; } = new();
 
-    public bool TryGet(string name, out BoardRecord record) => _records.TryGetValue(name, out record!);
+    public bool TryGet(string name, [MaybeNullWhen(false)] out BoardRecord record) => _records.TryGetValue(name, out record);
 
     internal void Add(BoardRecord record) => _records[record.Name] = record;
 
@@ -84,7 +85,7 @@ public static class BoardTemplates
         var boardMaterial = content.GetMaterial(BoardMaterial);
         var pegMaterial = content.GetMaterial(AnchorMaterial);
         var holeMaterial = content.GetMaterial(AnchorHoleMaterial);
-        var surfaceMesh = BoardMeshes.Box($"{record.Name}-surface", record.surfaceSize, SurfaceTile);
+        var surfaceMesh = MeshPrimitives.Box($"{record.Name}-surface", record.surfaceSize, SurfaceTile);
         var rimMesh = BoardMeshes.Lathe("peg-rim", BoardMeshes.SocketRimProfile(PegRadius, PegHeight, PegHoleRadius), 28);
         var holeMesh = BoardMeshes.Lathe("peg-hole", BoardMeshes.SocketHoleProfile(PegHeight, PegHoleRadius), 20);
         var ringMesh = BoardMeshes.Lathe("drop-ring", BoardMeshes.DropRingProfile(PegRadius * 1.35f, PegRadius * 1.9f, PegHeight * 0.5f), 40);

@@ -3,46 +3,9 @@ using Knotless.Engine.Rendering;
 
 namespace Knotless.Content;
 
-/// <summary>The board's geometry, generated in code: the surface slab, the pegs' rounded sockets and the surface texture.</summary>
+/// <summary>The board's geometry, generated in code: the pegs' rounded sockets and the surface texture (the slab is a <see cref="MeshPrimitives.Box"/>).</summary>
 public static class BoardMeshes
 {
-    /// <summary>
-    /// A box centred on the origin. Texture coordinates are in world units divided by
-    /// <paramref name="unitsPerTile"/>, so the texture keeps its scale whatever the board's size.
-    /// </summary>
-    public static Mesh Box(string name, Vec3 size, float unitsPerTile)
-    {
-        var h = size / 2;
-        var verts = new List<Vec3>(24);
-        var norms = new List<Vec3>(24);
-        var uvs = new List<Vec2>(24);
-        var tris = new List<ushort>(36);
-        // Each face: normal, then two in-face axes (u, v) with u x v = normal.
-        Face(Vec3.UnitZ, Vec3.UnitX, Vec3.UnitY);
-        Face(-Vec3.UnitZ, Vec3.UnitY, Vec3.UnitX);
-        Face(Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ);
-        Face(-Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY);
-        Face(Vec3.UnitY, Vec3.UnitZ, Vec3.UnitX);
-        Face(-Vec3.UnitY, Vec3.UnitX, Vec3.UnitZ);
-        return new Mesh(name) { Vertices = verts.ToArray(), Normals = norms.ToArray(), UV = uvs.ToArray(), Triangles = tris.ToArray() };
-
-        void Face(Vec3 n, Vec3 u, Vec3 v)
-        {
-            var start = (ushort)verts.Count;
-            var c = n * h;
-            var du = u * h;
-            var dv = v * h;
-            foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                var p = c + du * su + dv * sv;
-                verts.Add(p);
-                norms.Add(n);
-                uvs.Add(new Vec2(Vec3.Dot(p, u), Vec3.Dot(p, v)) / unitsPerTile);
-            }
-            tris.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
-        }
-    }
-
     /// <summary>
     /// A surface of revolution about the local y axis from a profile of (radius, height) points,
     /// with smooth normals from the profile's tangents. Faces point away from the axis when the

@@ -146,7 +146,7 @@ public static class RopeStyleTextures
     private static ColorRGBA RainbowPattern(float u, float v)
     {
         var hue = Frac(u + 2 * v);
-        return Hsv(hue, 0.7f, 0.97f) * (0.93f + 0.07f * Fibre(u, v));
+        return ColorHsv.FromHsv(hue, 0.7f, 0.97f) * (0.93f + 0.07f * Fibre(u, v));
     }
 
     /// <summary>Glowing cyan and pink zig-zags on a night-blue ground; its own colours.</summary>
@@ -213,20 +213,4 @@ public static class RopeStyleTextures
     private static float Sq(float x) => x * x;
 
     private static ColorRGBA Grey(float v) => new(v, v, v, 1f);
-
-    internal static ColorRGBA Hsv(float h, float s, float v)
-    {
-        var i = (int)MathF.Floor(h * 6f);
-        var f = h * 6f - i;
-        float p = v * (1 - s), q = v * (1 - f * s), t = v * (1 - (1 - f) * s);
-        return (((i % 6) + 6) % 6) switch
-        {
-            0 => new ColorRGBA(v, t, p),
-            1 => new ColorRGBA(q, v, p),
-            2 => new ColorRGBA(p, v, t),
-            3 => new ColorRGBA(p, q, v),
-            4 => new ColorRGBA(t, p, v),
-            _ => new ColorRGBA(v, p, q),
-        };
-    }
 }

@@ -29,6 +29,8 @@ public sealed class GameSettings
     /// <summary>0 easy, 1 medium, 2 hard, 3 very hard.</summary>
     public int difficulty;
     public bool isNightMode;
+    /// <summary>Graphics quality: 0 Auto (the default), 1 Low, 2 Medium, 3 High (<see cref="GraphicsQuality"/>); a file from before holds none and gets Auto.</summary>
+    public int graphicsQuality;
 
     /// <summary>The defaults, with the language taken from the device now; applies the shadow mode.</summary>
     public GameSettings()
@@ -39,8 +41,20 @@ public sealed class GameSettings
         soundsVolume = 1f;
         difficulty = 0;
         isNightMode = false;
+        graphicsQuality = (int)GraphicsQuality.Auto;
         ApplyShadowsMode();
     }
+
+    /// <summary>Auto → Low → Medium → High → Auto; then applies it.</summary>
+    public void ScrollGraphicsQuality()
+    {
+        graphicsQuality = graphicsQuality is >= 0 and <= 3 ? (graphicsQuality + 1) % 4 : (int)GraphicsQuality.Auto;
+        ApplyGraphicsQuality();
+    }
+
+    /// <summary>Puts the graphics quality into the renderer's settings; a value outside the four means Auto.</summary>
+    public void ApplyGraphicsQuality() =>
+        QualitySettings.Quality = graphicsQuality is >= 0 and <= 3 ? (GraphicsQuality)graphicsQuality : GraphicsQuality.Auto;
 
     /// <summary>0 → 1 → 2 → 3 → 0.</summary>
     public void ScrollDifficulty() => difficulty = (difficulty + 1) % 4;
@@ -58,6 +72,7 @@ public sealed class GameSettings
     /// <summary>Puts the shadow mode into the renderer's quality settings; a value outside the four changes nothing.</summary>
     public void ApplyShadowsMode()
     {
+        ApplyGraphicsQuality();
         switch (shadowsMode)
         {
             case ShadowsMode.Disabled:

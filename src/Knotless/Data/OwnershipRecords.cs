@@ -37,13 +37,12 @@ public class MyFile
     public MyFile(int id) => this.id = id;
 }
 
-/// <summary>Ownership of one tip skin: bought, or partly earned with rewarded adverts.</summary>
-public sealed class TipDataFile : MyFile, IDataBaseFile, IStoreItemFile
+/// <summary>
+/// Ownership of one catalogue item: bought, or partly earned with rewarded adverts. Tip skins and
+/// rope styles keep the same record under their own names.
+/// </summary>
+public abstract class ItemFile<TItem> : MyFile, IDataBaseFile, IStoreItemFile where TItem : Item
 {
-    /// <summary>The catalogue item; not written, restored by <see cref="InitFile"/>.</summary>
-    [JsonIgnore]
-    public TipData? TipData;
-
     [JsonPropertyOrder(2)]
     public bool IsPurchased { get; set; }
 
@@ -51,13 +50,17 @@ public sealed class TipDataFile : MyFile, IDataBaseFile, IStoreItemFile
     [JsonPropertyOrder(1)]
     public string? adsCompletedCount;
 
-    public TipDataFile() { }
+    protected ItemFile() { }
 
-    public TipDataFile(TipData tipData) : base(tipData.id)
+    protected ItemFile(TItem item) : base(item.id)
     {
-        TipData = tipData;
+        Item = item;
         adsCompletedCount = Base64.EncodeInt(0);
     }
+
+    /// <summary>The catalogue item; not written, restored by <see cref="InitFile"/>.</summary>
+    [JsonIgnore]
+    public TItem? Item { get; set; }
 
     [JsonIgnore]
     public int ID => id;
@@ -69,40 +72,34 @@ public sealed class TipDataFile : MyFile, IDataBaseFile, IStoreItemFile
         set => adsCompletedCount = Base64.EncodeInt(value);
     }
 
-    public void InitFile(DataBase dataBase) => TipData = dataBase.FindTipData(id);
+    public void InitFile(DataBase dataBase) => Item = Find(dataBase);
+
+    /// <summary>The catalogue item with this record's id, or null when the catalogue has none.</summary>
+    protected abstract TItem? Find(DataBase dataBase);
 }
 
-/// <summary>Ownership of one rope style: bought, or partly earned with rewarded adverts.</summary>
-public sealed class RopeStyleDataFile : MyFile, IDataBaseFile, IStoreItemFile
+/// <summary>Ownership of one tip skin.</summary>
+public sealed class TipDataFile : ItemFile<TipData>
 {
-    /// <summary>The catalogue item; not written, restored by <see cref="InitFile"/>.</summary>
+    public TipDataFile() { }
+
+    public TipDataFile(TipData tipData) : base(tipData) { }
+
     [JsonIgnore]
-    public RopeStyleData? RopeStyleData;
+    public TipData? TipData { get => Item; set => Item = value; }
 
-    [JsonPropertyOrder(2)]
-    public bool IsPurchased { get; set; }
+    protected override TipData? Find(DataBase dataBase) => dataBase.FindTipData(id);
+}
 
-    /// <summary>Encoded number of adverts watched towards the item.</summary>
-    [JsonPropertyOrder(1)]
-    public string? adsCompletedCount;
-
+/// <summary>Ownership of one rope style.</summary>
+public sealed class RopeStyleDataFile : ItemFile<RopeStyleData>
+{
     public RopeStyleDataFile() { }
 
-    public RopeStyleDataFile(RopeStyleData ropeStyleData) : base(ropeStyleData.id)
-    {
-        RopeStyleData = ropeStyleData;
-        adsCompletedCount = Base64.EncodeInt(0);
-    }
+    public RopeStyleDataFile(RopeStyleData ropeStyleData) : base(ropeStyleData) { }
 
     [JsonIgnore]
-    public int ID => id;
+    public RopeStyleData? RopeStyleData { get => Item; set => Item = value; }
 
-    [JsonIgnore]
-    public int AdsCompletedCount
-    {
-        get => Base64.DecodeInt(adsCompletedCount);
-        set => adsCompletedCount = Base64.EncodeInt(value);
-    }
-
-    public void InitFile(DataBase dataBase) => RopeStyleData = dataBase.FindRopeStyleData(id);
+    protected override RopeStyleData? Find(DataBase dataBase) => dataBase.FindRopeStyleData(id);
 }

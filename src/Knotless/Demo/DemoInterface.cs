@@ -105,7 +105,7 @@ public static class DemoInterface
         var next = Widgets.Button<ScaleAnimatedButton>(card, "Next", "Next level", new Vec2(540, 112), new Vec2(0, 176), bottom,
             Theme.Primary, Theme.OnPrimary, Theme.ButtonSize + 4, true, null, out var nextImage);
         // Centred pivot, so the hover growth spreads evenly.
-        var nextRect = next.GetBehaviour<RectTransform>()!;
+        var nextRect = next.GetRequiredBehaviour<RectTransform>();
         nextRect.Pivot = new Vec2(0.5f, 0.5f);
         nextRect.AnchoredPosition = new Vec2(0, 176 + 56);
         nextImage.GradientBottom = Theme.PrimaryBottom;

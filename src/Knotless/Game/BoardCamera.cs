@@ -28,7 +28,7 @@ public sealed class BoardCamera : Behaviour
     private SceneObject? _fitted;
     private int _width, _height;
 
-    protected override void Awake() => _camera = SceneObject.GetBehaviour<Camera>()!;
+    protected override void Awake() => _camera = SceneObject.GetRequiredBehaviour<Camera>();
 
     protected override void LateUpdate()
     {

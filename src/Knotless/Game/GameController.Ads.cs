@@ -7,31 +7,24 @@ namespace Knotless.Game;
 /// <summary>Rewards for watching an advert: skipping the level, 250 money (the bonus retry and the chest live with their concerns).</summary>
 public sealed partial class GameController
 {
+    /// <summary>The skip-level button's state (<see cref="SkipLevelOffer"/>).</summary>
+    public SkipLevelOffer SkipOffer { get; } = new();
+
     /// <summary>The skip-level button; shows whenever an advert has loaded.</summary>
-    public Animator? skipLevelButtonAnimator;
+    public Animator? skipLevelButtonAnimator { get => SkipOffer.Button; set => SkipOffer.Button = value; }
 
     /// <summary>A level is in play or failed and not yet completed: there is something to skip.</summary>
     public bool CanSkipLevel => currentBoard is not null && currentDifficulty is not null && !IsAutoTangling;
 
-    private bool _skipShown;
-
     /// <summary>Frame tick (the kit's queue): the game's advert is ready; the skip-level button shows while there is a level to skip.</summary>
-    public void Rewarded_OnAdLoaded()
-    {
-        if (CanSkipLevel) ShowSkipButton(true);
-    }
+    public void Rewarded_OnAdLoaded() => SkipOffer.OnAdvertLoaded(CanSkipLevel);
 
     /// <summary>
     /// Pops the skip-level button in or out, only on a change (a second "Show" would replay the pop).
     /// The heads-up display also hides it while no level can be skipped and shows it again when a
     /// level starts with an advert ready.
     /// </summary>
-    public void ShowSkipButton(bool show)
-    {
-        if (show == _skipShown) return;
-        _skipShown = show;
-        skipLevelButtonAnimator?.SetTrigger(show ? Animator.ShowTrigger : Animator.HideTrigger);
-    }
+    public void ShowSkipButton(bool show) => SkipOffer.Show(show);
 
     /// <summary>Button: skip the level for an advert. The button hides at once, ready or not.</summary>
     public void OnSkipLevelButtonClick()

@@ -13,8 +13,11 @@ public sealed partial class GameController
     public const float chestSearchDelay = 3.5f;
     public const float chestWindowDelay = 0.5f;
 
+    /// <summary>The chest on offer and the rules of offering one.</summary>
+    public ChestOffer Chests { get; } = new();
+
     /// <summary>The chest on offer, or none.</summary>
-    public Chest? currentChest;
+    public Chest? currentChest { get => Chests.Current; set => Chests.Current = value; }
     /// <summary>The button offering the chest (triggers "Show" and "Hide").</summary>
     public Animator? chestForAdsAnimator;
     /// <summary>The chest picture on that button.</summary>
@@ -26,7 +29,7 @@ public sealed partial class GameController
 
     public IEnumerator FindChestRoutine(float delay)
     {
-        if (Random.Value > chestDropChance) yield break;
+        if (!ChestOffer.Searches(Random.Value)) yield break;
         yield return new WaitForSeconds(delay);
         OfferChest();
     }
@@ -34,15 +37,10 @@ public sealed partial class GameController
     /// <summary>Offers one of the closed chests, chosen uniformly, when an advert is loaded and no chest is on offer; whether one was offered.</summary>
     public bool OfferChest()
     {
-        if (currentChest is not null || MobileAdsController.Instance is not { IsLoadedRewarded: true }) return false;
-        var save = SaveData.Instance;
-        var catalogue = DataBase.Instance;
-        if (save is null || catalogue is null) return false;
-        var closed = catalogue.GetClosedChests(save);
-        if (closed.Length == 0) return false;
-        currentChest = closed[Random.Range(0, closed.Length)];
+        if (SaveData.Instance is not { } save || DataBase.Instance is not { } catalogue) return false;
+        if (!Chests.TryOffer(catalogue, save, MobileAdsController.Instance is { IsLoadedRewarded: true }, Random)) return false;
         chestForAdsAnimator?.SetTrigger(Animator.ShowTrigger);
-        if (chestIcone is not null && currentChest.chestClose is { } sprite) chestIcone.Sprite = sprite;
+        if (chestIcone is not null && Chests.Current is { chestClose: { } sprite }) chestIcone.Sprite = sprite;
         return true;
     }
 
@@ -73,7 +71,7 @@ public sealed partial class GameController
     /// <summary>The chest window is done: forget the chest and go on.</summary>
     public void OnChestOpened()
     {
-        currentChest = null;
+        Chests.Forget();
         IsPaused = false;
     }
 }

@@ -10,7 +10,7 @@ namespace Knotless.Game;
 /// <summary>Money: paying a completion in quarter portions with the flying icons, the 250 reward, and the notices for several ropes freed at once.</summary>
 public sealed partial class GameController
 {
-    public const float moneyPortionPause = 0.2f;
+    public const float moneyPortionPause = MoneyPayout.PortionPause;
     public const int adsRewardMoney = 250;
 
     /// <summary>The money-drop effect; set in the scene.</summary>
@@ -35,15 +35,12 @@ public sealed partial class GameController
     /// </summary>
     public IEnumerator GiveMoneyRoutine(int count)
     {
-        var portion = (int)(count * 0.25f);
-        var portions = portion > 0 ? (count + portion - 1) / portion : 1;
+        var portions = MoneyPayout.Portions(count).Count();
         var icons = dropController is { } drop ? drop.itemObjectsVisuals.Length : 0;
         var paid = 0;
         var step = 0;
-        while (paid < count)
+        foreach (var pay in MoneyPayout.Portions(count))
         {
-            var rest = count - paid;
-            var pay = portion > 0 && portion < rest ? portion : rest;
             var save = SaveData.Instance;
             save?.AddMoney(pay);
             paid += pay;
@@ -68,7 +65,7 @@ public sealed partial class GameController
             }
             else
             {
-                yield return new WaitForSeconds(moneyPortionPause);
+                yield return new WaitForSeconds(MoneyPayout.PortionPause);
             }
         }
         onPaymentCounted.Invoke();

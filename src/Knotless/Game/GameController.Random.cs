@@ -13,20 +13,17 @@ public sealed partial class GameController
     public SceneObject? autoTangleCompleteUI;
     public SceneObject? autoTangleFailedUI;
 
+    /// <summary>The random-level draw, the refused boards and the tangling clock.</summary>
+    public RandomLevels RandomLevels { get; } = new();
+
     /// <summary>A board is tangling itself: no press may reach it, and there is no level to skip.</summary>
-    public bool IsAutoTangling { get; private set; }
+    public bool IsAutoTangling => RandomLevels.IsTangling;
 
     /// <summary>Frame tick or timed routine: a random level is ready to play (argument: its board).</summary>
     public readonly CallbackList<Board> onRandomLevelGenerated = new();
 
-    /// <summary>
-    /// The game runs at least this much faster while a board tangles itself, so the wait is short;
-    /// the limits still come from game time, so they do not change with it.
-    /// </summary>
-    public const float autoTangleTimeScale = 3f;
-
-    private readonly HashSet<Template> _untangleableBoards = new();
-    private float? _timeScaleBeforeTangle;
+    /// <summary>How much faster the game runs while a board tangles itself (see <see cref="Game.RandomLevels.TangleTimeScale"/>).</summary>
+    public const float autoTangleTimeScale = RandomLevels.TangleTimeScale;
 
     /// <summary>Button (game-over window, both random result windows): makes and starts a random level on a board drawn by weight.</summary>
     public void GenerateRandomLevel() => GenerateRandomLevel(GetRandomBoard());
@@ -54,15 +51,13 @@ public sealed partial class GameController
         currentBoard = currentBoardObject.GetBehaviour<Board>();
         if (currentBoard is null)
         {
-            _untangleableBoards.Add(template);
+            RandomLevels.Refuse(template);
             GiveUpRandomLevel($"board template '{template.Name}' has no Board on its root");
             return;
         }
         var board = currentBoard;
         board.Game = this;
-        IsAutoTangling = true;
-        _timeScaleBeforeTangle ??= Time.TimeScale;
-        Time.TimeScale = MathF.Max(_timeScaleBeforeTangle.Value, autoTangleTimeScale);
+        RandomLevels.BeginTangling(Time);
         board.onAutoTangleCompleted.Add(OnRandomLevelGenerated, this);
         board.onAutoTangleFailed.Add(reason => OnRandomBoardRefused(template, reason), this);
         try
@@ -77,40 +72,20 @@ public sealed partial class GameController
     }
 
     /// <summary>A board drawn by weight from <see cref="boards"/>, leaving out those that could not be tangled; none when the list is empty.</summary>
-    public Template? GetRandomBoard()
-    {
-        var usable = new List<RandomBoard>(boards.Length);
-        foreach (var entry in boards)
-            if (entry.board is not null && !_untangleableBoards.Contains(entry.board)) usable.Add(entry);
-        var total = 0f;
-        foreach (var entry in usable) total += entry.chance;
-        return PickRandomBoard(usable, Random.Range(0f, total));
-    }
+    public Template? GetRandomBoard() => RandomLevels.Draw(boards, Random);
 
     /// <summary>
     /// The board whose span [a, a + chance] holds <paramref name="r"/>, walking the entries in
     /// order from a = 0; a value on a boundary goes to the earlier entry. None for an empty list
     /// or a value outside every span.
     /// </summary>
-    public static Template? PickRandomBoard(IReadOnlyList<RandomBoard> boards, float r)
-    {
-        var a = 0f;
-        foreach (var entry in boards)
-        {
-            if (a <= r && r <= a + entry.chance) return entry.board;
-            a += entry.chance;
-        }
-        return null;
-    }
+    public static Template? PickRandomBoard(IReadOnlyList<RandomBoard> boards, float r) => RandomLevels.Pick(boards, r);
 
     /// <summary>The board's end of tangling (its tip travel's routine): play it under the limits of the current difficulty.</summary>
     public void OnRandomLevelGenerated(DifficultySettings[] difficultySettings)
     {
         EndTangling();
-        var difficulty = Settings.GameSettings.difficulty;
-        currentDifficulty = difficulty >= 0 && difficulty < difficultySettings.Length
-            ? difficultySettings[difficulty]
-            : new DifficultySettings(Constraint.None, 0, 0);
+        currentDifficulty = RandomLevels.LimitsFor(difficultySettings, Settings.GameSettings.difficulty);
         Hide(autoTangleWaitRoomUI);
         levelType = LevelType.Random;
         TranslateLevelNameField();
@@ -132,18 +107,13 @@ public sealed partial class GameController
     private void OnRandomBoardRefused(Template template, string reason)
     {
         // A board that cannot tangle itself is left out of the draw for the rest of the run; the next one is tried.
-        _untangleableBoards.Add(template);
+        RandomLevels.Refuse(template);
         EndTangling();
         Scene.Services.Log.Warn(reason);
         GenerateRandomLevel();
     }
 
-    private void EndTangling()
-    {
-        IsAutoTangling = false;
-        if (_timeScaleBeforeTangle is { } before) Time.TimeScale = before;
-        _timeScaleBeforeTangle = null;
-    }
+    private void EndTangling() => RandomLevels.EndTangling(Time);
 
     private void GiveUpRandomLevel(string reason)
     {

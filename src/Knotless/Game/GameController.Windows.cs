@@ -15,37 +15,26 @@ namespace Knotless.Game;
 /// </summary>
 public sealed partial class GameController
 {
+    private WindowFlow? _windowFlow;
+
+    /// <summary>The pause, settings, other-games and game-over windows and the moves between them.</summary>
+    public WindowFlow WindowFlow => _windowFlow ??= new WindowFlow(paused => IsPaused = paused, () => IsPaused);
+
     // Set by the scene builder.
-    public SceneObject? settingsUI;
-    public SceneObject? ourGamesUI;
+    public SceneObject? settingsUI { get => WindowFlow.Settings; set => WindowFlow.Settings = value; }
+    public SceneObject? ourGamesUI { get => WindowFlow.OurGames; set => WindowFlow.OurGames = value; }
     public RateUsDialog? rateUsDialog;
     public IConfirmation? confirmDialog;
     /// <summary>The game's store page (a build setting), opened when the player chooses to rate the game.</summary>
     public string storePageUrl = "";
 
-    public void OpenSettings()
-    {
-        IsPaused = true;
-        ShowWindow(settingsUI);
-    }
+    public void OpenSettings() => WindowFlow.OpenSettings();
 
-    public void CloseSettings()
-    {
-        IsPaused = false;
-        HideWindow(settingsUI);
-    }
+    public void CloseSettings() => WindowFlow.CloseSettings();
 
-    public void EnablePause()
-    {
-        IsPaused = true;
-        ShowWindow(pauseUI);
-    }
+    public void EnablePause() => WindowFlow.EnablePause();
 
-    public void DisablePause()
-    {
-        IsPaused = false;
-        HideWindow(pauseUI);
-    }
+    public void DisablePause() => WindowFlow.DisablePause();
 
     /// <summary>Back to the first main level: money, items and completed bonus levels stay; the save is written at once.</summary>
     public void StartNewGame()
@@ -72,29 +61,10 @@ public sealed partial class GameController
         return false;
     }
 
-    /// <summary>
-    /// Shows the other-games page and remembers where "back" returns: "Pause" and "Game Over" name
-    /// those windows; from anywhere else, back only hides the page.
-    /// </summary>
-    public void OpenOurGames(string window)
-    {
-        // Any other window returns to nothing: remembering an older answer, or the pause window by
-        // default, would open a window the player never came from.
-        lastWindow = window switch
-        {
-            "Pause" => Window.Pause,
-            "Game Over" => Window.GameOver,
-            _ => Window.OurGames,
-        };
-        ShowWindow(ourGamesUI);
-    }
+    /// <summary>Shows the other-games page; "Pause" and "Game Over" name the window "back" returns to.</summary>
+    public void OpenOurGames(string window) => WindowFlow.OpenOurGames(window);
 
-    public void BackFromOurGames()
-    {
-        HideWindow(ourGamesUI);
-        if (lastWindow == Window.GameOver) ShowWindow(gameOverUI);
-        else if (lastWindow == Window.Pause) ShowWindow(pauseUI);
-    }
+    public void BackFromOurGames() => WindowFlow.BackFromOurGames();
 
     public void Quit() => Scene.Services.Quit();
 
@@ -138,44 +108,20 @@ public sealed partial class GameController
 
     // ---- what the windows' buttons and keys do ---------------------------------------------
 
-    private bool _settingsFromPause;
-
     /// <summary>The heads-up pause button: pauses only a level being played (not a result, the store or a chest).</summary>
-    public void OnPauseButton()
-    {
-        if (!IsPaused) EnablePause();
-    }
+    public void OnPauseButton() => WindowFlow.OnPauseButton();
 
     /// <summary>Pause window: its settings button. Closing the settings comes back here.</summary>
-    public void OpenSettingsFromPause()
-    {
-        HideWindow(pauseUI);
-        _settingsFromPause = true;
-        OpenSettings();
-    }
+    public void OpenSettingsFromPause() => WindowFlow.OpenSettingsFromPause();
 
     /// <summary>Settings window: done, the close control and Esc.</summary>
-    public void CloseSettingsWindow()
-    {
-        CloseSettings();
-        if (!_settingsFromPause) return;
-        _settingsFromPause = false;
-        EnablePause();
-    }
+    public void CloseSettingsWindow() => WindowFlow.CloseSettingsWindow();
 
     /// <summary>Pause window: the maker's other games; back returns to the pause window.</summary>
-    public void OpenOurGamesFromPause()
-    {
-        HideWindow(pauseUI);
-        OpenOurGames("Pause");
-    }
+    public void OpenOurGamesFromPause() => WindowFlow.OpenOurGamesFromPause();
 
     /// <summary>Game-over window: the maker's other games; back returns to the game-over window.</summary>
-    public void OpenOurGamesFromGameOver()
-    {
-        HideWindow(gameOverUI);
-        OpenOurGames("Game Over");
-    }
+    public void OpenOurGamesFromGameOver() => WindowFlow.OpenOurGamesFromGameOver();
 
     /// <summary>Asks before starting over from level 1 (money and items stay).</summary>
     public void AskStartNewGame()
@@ -200,22 +146,11 @@ public sealed partial class GameController
     }
 
     /// <summary>Whether a window is up: active and not playing its hide clip.</summary>
-    public static bool IsWindowOpen(SceneObject? window) =>
-        window is { ActiveSelf: true, IsDestroying: false } && window.GetBehaviour<Animator>()?.Playing?.Name != Animator.HideTrigger;
+    public static bool IsWindowOpen(SceneObject? window) => Game.WindowFlow.IsOpen(window);
 
     /// <summary>Shows a window through its show clip when it has one.</summary>
-    public static void ShowWindow(SceneObject? window)
-    {
-        if (window is null) return;
-        if (window.GetBehaviour<AnimatedWindow>() is { } animated) animated.OpenWindow();
-        else window.SetActive(true);
-    }
+    public static void ShowWindow(SceneObject? window) => Game.WindowFlow.Show(window);
 
     /// <summary>Hides a window through its hide clip when it has one (the clip deactivates it at its end).</summary>
-    public static void HideWindow(SceneObject? window)
-    {
-        if (window is null || !window.ActiveSelf) return;
-        if (window.GetBehaviour<AnimatedWindow>() is { } animated) animated.CloseWindow();
-        else window.SetActive(false);
-    }
+    public static void HideWindow(SceneObject? window) => Game.WindowFlow.Hide(window);
 }

@@ -17,7 +17,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public enum Window { Pause = 0, Settings = 1, LevelCompleted = 2, GameOver = 3, OurGames = 4 }
 
     public const float chanceToBonusLevel = 0.3f;
-    public const float chestDropChance = 0.3f;
+    public const float chestDropChance = Rewards.ChestOffer.DropChance;
     public const float worldColorsLerpSpeed = 5.0f;
 
     /// <summary>The one pause gate: while set no time or move is counted and the board takes no press.</summary>
@@ -44,8 +44,8 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public TextField? bonusLevelInfoField;
     public SceneObject? levelCompletedUI;
     public SceneObject? levelFailureUI;
-    public SceneObject? gameOverUI;
-    public SceneObject? pauseUI;
+    public SceneObject? gameOverUI { get => WindowFlow.GameOver; set => WindowFlow.GameOver = value; }
+    public SceneObject? pauseUI { get => WindowFlow.Pause; set => WindowFlow.Pause = value; }
     public SceneObject? doubleUntangle;
     public SceneObject? tripleUntangle;
     public SceneObject? quadUntangle;
@@ -70,7 +70,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public LevelType levelType;
     public string secondsText = "";
     public string stepsText = "";
-    public Window lastWindow;
+    public Window lastWindow { get => WindowFlow.LastWindow; set => WindowFlow.LastWindow = value; }
 
     /// <summary>Why the last level failed: "moves" or "time"; null while none has.</summary>
     public string? failureReason { get => Session.FailureReason; set => Session.FailureReason = value; }

@@ -61,10 +61,6 @@ public static partial class LanguageManager
         return true;
     }
 
-    /// <summary>The loaded language as its setting value (English when nothing is loaded).</summary>
-    public static int LoadedLanguageSetting =>
-        Enum.TryParse<Language>(loadedLanguage, out var language) ? (int)language : English;
-
     private static bool TryRead(int language, out XDocument document, out string problem)
     {
         document = null!;

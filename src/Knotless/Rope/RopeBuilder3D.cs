@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Knotless.Boards;
 using Knotless.Data;
 using Knotless.Engine;
@@ -154,7 +155,7 @@ public sealed partial class RopeBuilder3D : Behaviour
         var rope = ropeObject.AddBehaviour<RopeController3D>();
         rope.fallbackRopeStyle = defaultRopeStyle;
         rope.fallbackTipData = defaultTipData;
-        var renderer = ropeObject.GetBehaviour<SkinnedMeshRenderer>()!;
+        var renderer = ropeObject.GetRequiredBehaviour<SkinnedMeshRenderer>();
         renderer.ReceiveShadows = false;
         var o = ropeObject.Transform.Position;
         var jointAnchor = new Vec3(0, s / 2, 0);
@@ -200,6 +201,7 @@ public sealed partial class RopeBuilder3D : Behaviour
             }
         }
 
+        Debug.Assert(RopeController3D.PartsInOrder(rope.parts), "a rope runs first tip, segments, last tip");
         var ropeToWorld = ropeObject.Transform.LocalToWorldMatrix;
         for (var j = 0; j < n + 2; j++)
         {

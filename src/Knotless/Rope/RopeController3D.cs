@@ -49,6 +49,16 @@ public sealed partial class RopeController3D : Behaviour
     public RopeTip? Last => parts.Count > 0 ? parts[^1] as RopeTip : null;
     public RopePart this[int i] => parts[i];
 
+    /// <summary>Whether <paramref name="parts"/> run first tip, segments, last tip: what the bones, the skin and the tangle check rely on.</summary>
+    internal static bool PartsInOrder(List<RopePart> parts)
+    {
+        if (parts.Count == 0) return true;
+        if (parts.Count < 3 || parts[0] is not RopeTip || parts[^1] is not RopeTip) return false;
+        for (var i = 1; i < parts.Count - 1; i++)
+            if (parts[i] is not RopeSegment) return false;
+        return true;
+    }
+
     /// <summary>A new array of the segments (parts 1 to n - 2), without the tips.</summary>
     public RopePart[] GetSegmentParts()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections;
 using Knotless.Boards;
 using Knotless.Engine.Routines;
@@ -31,8 +32,10 @@ public partial class RopeTip
     public void SetAnchor(Anchor anchor)
     {
         ArgumentNullException.ThrowIfNull(anchor);
+        Debug.Assert(anchor.ConnectedTip is null || anchor.ConnectedTip == this, $"{anchor} holds a tip already: one tip per anchor");
         var point = anchor.AnchorPoint;
         Transform.SetPositionAndRotation(point.Position, point.Rotation);
+        Debug.Assert(connectedAnchor is null || connectedAnchor.ConnectedTip == this, $"{this} is on {connectedAnchor}, which records another tip");
         if (connectedAnchor is not null) connectedAnchor.ConnectedTip = null;
         connectedBody = point.SceneObject;
         connectedAnchor = anchor;
@@ -43,6 +46,7 @@ public partial class RopeTip
     public void Disconnect()
     {
         if (connectedAnchor is null) return;
+        Debug.Assert(connectedAnchor.ConnectedTip == this, $"{this} is on {connectedAnchor}, which records another tip");
         connectedAnchor.ConnectedTip = null;
         connectedAnchor = null;
     }

@@ -103,7 +103,7 @@ public static class StoreWindow
         store.moneyText = amount;
 
         Widgets.IconButton(card, "Close", close, 84, new Vec2(-36, -HeaderHeight / 2), store.Hide,
-            anchor: new Vec2(1, 1), background: Theme.Secondary, iconColor: Theme.InkSoft).GetBehaviour<RectTransform>()!.Pivot = new Vec2(1, 0.5f);
+            anchor: new Vec2(1, 1), background: Theme.Secondary, iconColor: Theme.InkSoft).GetRequiredBehaviour<RectTransform>().Pivot = new Vec2(1, 0.5f);
     }
 
     private static void BuildTabs(Transform card, StoreController store)
@@ -185,7 +185,7 @@ public sealed class StoreCardFit : Behaviour
 
     private void Fit()
     {
-        var rt = GetBehaviour<RectTransform>()!;
+        var rt = GetRequiredBehaviour<RectTransform>();
         if (rt.Canvas is not { } canvas) return;
         var size = canvas.Size;
         var room = size - new Vec2(2 * StoreStyle.CardMargin);

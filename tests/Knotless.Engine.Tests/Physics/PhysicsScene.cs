@@ -9,7 +9,11 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
-    public EngineScene Scene { get; } = new();
+    private readonly Knotless.Engine.Platform.EngineServices _services = Knotless.Engine.Platform.EngineServices.ForTests();
+
+    public PhysicsScene() => Scene = new EngineScene(_services);
+
+    public EngineScene Scene { get; }
 
     public PhysicsWorld World => PhysicsWorld.Of(Scene);
 
@@ -45,5 +49,9 @@ internal sealed class PhysicsScene : IDisposable
         return box;
     }
 
-    public void Dispose() => Scene.Dispose();
+    public void Dispose()
+    {
+        Scene.Dispose();
+        _services.Dispose();
+    }
 }

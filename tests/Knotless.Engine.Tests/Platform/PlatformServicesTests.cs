@@ -98,4 +98,20 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Equal(System.IO.Path.GetFullPath(_dir), StorageDirectory.Resolve(_dir));
         Assert.True(Directory.Exists(_dir));
     }
+
+    [Fact]
+    public void Test_services_delete_the_folder_they_made_and_leave_a_given_one()
+    {
+        string made;
+        using (var own = EngineServices.ForTests())
+        {
+            made = own.StorageDirectory;
+            own.Preferences.SetInt("Enters", 1);
+            Assert.True(Directory.Exists(made));
+        }
+        Assert.False(Directory.Exists(made), "the folder the services made goes with them");
+
+        using (var given = EngineServices.ForTests(_dir)) given.Preferences.SetInt("Enters", 1);
+        Assert.True(File.Exists(System.IO.Path.Combine(_dir, Preferences.FileName)), "a folder the test gave stays the test's");
+    }
 }

@@ -62,7 +62,7 @@ public sealed class BoardFixture : IDisposable
 
     public BoardFixture(IReadOnlyDictionary<string, string>? files = null, int width = 1000, int height = 1000)
     {
-        _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", "content-" + Guid.NewGuid().ToString("N"));
+        _root = TestDirectory.NewPath("content");
         Write("boards/square.json", SquareBoard);
         Write("boards/strip.json", StripBoard);
         Write("boards/template-strip.json", TemplateBoard);

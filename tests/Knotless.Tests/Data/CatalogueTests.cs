@@ -14,7 +14,7 @@ public sealed class CatalogueTests
     {
         public TempContent()
         {
-            Library = new ContentLibrary(Path.Combine(Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N")));
+            Library = new ContentLibrary(TestDirectory.NewPath());
             var pixels = new Texture("Pixels", 2, 2);
             Library.Register(pixels);
             Library.Register(Sprite.Whole("Icon.A", pixels));

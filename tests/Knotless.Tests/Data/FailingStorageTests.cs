@@ -48,7 +48,7 @@ public sealed class FailingStorageTests
             var told = Assert.Single(DataLoader.TakeNotices());
             Assert.Equal(DataNotice.SaveFailed, told.Key);
             Assert.True(DataLoader.SavingFails);
-            Assert.Contains(fault switch { "full" => "full", "read-only" => "may not be written", _ => "could not be written" }, DataLoader.LastWriteProblem);
+            Assert.Contains(fault switch { "full" => "full", "read-only" => "may not be written", _ => "gone" }, DataLoader.LastWriteProblem);
 
             // The folder works again: the next save point writes everything kept in memory.
             failing = false;

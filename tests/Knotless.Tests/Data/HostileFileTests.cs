@@ -90,7 +90,7 @@ public sealed class HostileFileTests
     public void A_linked_backup_is_replaced_by_a_file_of_its_own_and_the_file_it_pointed_at_stays_as_it_was()
     {
         using var scope = new DataScope();
-        var outside = Path.Combine(Path.GetTempPath(), "knotless-tests", "outside-" + Guid.NewGuid().ToString("N"));
+        var outside = TestDirectory.NewPath("outside");
         File.WriteAllText(outside, "someone else's file");
         try
         {
@@ -142,7 +142,7 @@ public sealed class HostileFileTests
             case Missing:
                 break;
             case LinkOutside:
-                outside = Path.Combine(Path.GetTempPath(), "knotless-tests", "outside-" + Guid.NewGuid().ToString("N"));
+                outside = TestDirectory.NewPath("outside");
                 File.WriteAllText(outside, intact);
                 File.CreateSymbolicLink(path, outside);
                 break;

@@ -84,3 +84,40 @@ public sealed class SettingsTests
         Assert.Equal(1, DataLoader.LoadSettings().difficulty);
     }
 }
+
+[Collection("GameState")]
+public sealed class GraphicsQualitySettingTests
+{
+    [Theory]
+    [InlineData(0, GraphicsQuality.Auto)]
+    [InlineData(1, GraphicsQuality.Low)]
+    [InlineData(2, GraphicsQuality.Medium)]
+    [InlineData(3, GraphicsQuality.High)]
+    public void The_graphics_quality_survives_a_restart_and_reaches_the_renderer(int stored, GraphicsQuality expected)
+    {
+        using var scope = new DataScope();
+        var settings = new GameSettings { graphicsQuality = stored, difficulty = 2 };
+        DataLoader.SaveSettings(settings);
+        Settings.LoadSettings();
+        Settings.GameSettings.ApplyShadowsMode();
+
+        Assert.Equal((stored, 2), (Settings.GameSettings.graphicsQuality, Settings.GameSettings.difficulty));
+        Assert.Equal(expected, QualitySettings.Quality);
+        QualitySettings.Reset();
+    }
+
+    [Theory]
+    [InlineData("""{"language":0,"shadowsMode":2,"musicVolume":1,"soundsVolume":1,"difficulty":1,"isNightMode":true}""")]
+    [InlineData("""{"language":0,"shadowsMode":2,"musicVolume":1,"soundsVolume":1,"difficulty":1,"isNightMode":true,"graphicsQuality":9}""")]
+    public void A_settings_file_from_before_or_with_an_unknown_quality_loads_as_Auto_and_keeps_the_rest(string json)
+    {
+        using var scope = new DataScope();
+        SaveFiles.Write(scope.SettingsPath, json);
+        Settings.LoadSettings();
+        Settings.GameSettings.ApplyShadowsMode();
+
+        Assert.Equal(GraphicsQuality.Auto, QualitySettings.Quality);
+        Assert.Equal((ShadowsMode.Medium, 1, true), (Settings.GameSettings.shadowsMode, Settings.GameSettings.difficulty, Settings.GameSettings.isNightMode));
+        QualitySettings.Reset();
+    }
+}

@@ -80,10 +80,5 @@ public sealed class GameFixture : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
-    {
-        DataLoader.ResetStaticState();
-        LanguageManager.ResetForTests();
-        LocalizationController.ResetForTests();
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 }

@@ -220,7 +220,7 @@ public sealed class LaunchCountTests
     [Fact]
     public void Every_launch_counts_itself_in_the_preferences()
     {
-        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        var dir = TestDirectory.NewPath();
         for (var launch = 1; launch <= 2; launch++)
         {
             DataLoader.ResetStaticState();

@@ -21,7 +21,7 @@ public sealed class PlayThroughTests
     [Fact]
     public void Launch_after_launch_the_saved_progress_leads_through_every_level_to_the_end()
     {
-        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        var dir = TestDirectory.NewPath();
         var money = 0;
         var count = Levels.ShippedLevels.MainFiles().Length;
         for (var level = 1; level <= count + 1; level++)
@@ -64,10 +64,5 @@ public sealed class PlayThroughTests
         }
     }
 
-    private static void Reset()
-    {
-        DataLoader.ResetStaticState();
-        LanguageManager.ResetForTests();
-        LocalizationController.ResetForTests();
-    }
+    private static void Reset() => GameStatics.Reset();
 }

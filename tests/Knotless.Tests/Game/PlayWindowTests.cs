@@ -42,7 +42,7 @@ public sealed class PlayWindowTests
 
     private static WindowRunResult Run(string script, int frames)
     {
-        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-window-{Guid.NewGuid():N}.script");
+        var file = TestDirectory.NewFile("window.script");
         File.WriteAllText(file, script);
         try
         {

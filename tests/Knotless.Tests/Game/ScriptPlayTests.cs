@@ -18,7 +18,7 @@ public sealed class ScriptPlayTests
     /// <summary>Runs the game on a fresh data folder with a script; returns the report line and the final state.</summary>
     private static JsonNode Play(int level, string script, int difficulty = 0)
     {
-        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        var dir = TestDirectory.NewPath();
         var scriptFile = System.IO.Path.Combine(dir, "play.script");
         Directory.CreateDirectory(dir);
         File.WriteAllText(scriptFile, script);
@@ -43,12 +43,7 @@ public sealed class ScriptPlayTests
         }
     }
 
-    private static void Reset()
-    {
-        DataLoader.ResetStaticState();
-        LanguageManager.ResetForTests();
-        LocalizationController.ResetForTests();
-    }
+    private static void Reset() => GameStatics.Reset();
 
     private static string Solution(int level) => Levels.ShippedLevels.SolutionScript(level) + "wait 2.5\n";
 

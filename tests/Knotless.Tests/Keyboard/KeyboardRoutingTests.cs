@@ -108,7 +108,8 @@ public sealed class KeyboardRoutingTests
         Assert.Equal("Resume", pause.Focused!.SceneObject.Name);
         Assert.True(g.Keys.focusRing.IsShown, "the first Tab shows the ring on the default button");
         g.Tap(Key.Tab);
-        Assert.Equal("Settings", pause.Focused!.SceneObject.Name);
+        // The pause window's second button restarts the level.
+        Assert.Equal("Restart Level", pause.Focused!.SceneObject.Name);
         g.Tap(Key.Tab, shift: true);
         g.Tap(Key.Tab, shift: true);
         Assert.Equal("Quit", pause.Focused!.SceneObject.Name);

@@ -21,7 +21,7 @@ public sealed class PlayedGame : IDisposable
     public PlayedGame(int level = 2, int seed = 5)
     {
         Reset();
-        _dir = Path.Combine(Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        _dir = TestDirectory.NewPath();
         Services = EngineServices.ForTests(_dir);
         Host = new HeadlessHost(Services, seed: seed);
         Host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);

@@ -9,7 +9,7 @@ namespace Knotless.Tests.Levels;
 public sealed class LevelToolTests : IDisposable
 {
     private const string Board = "board-small";
-    private readonly string _dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", "forge-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestDirectory.NewPath("forge");
 
     public LevelToolTests() => Directory.CreateDirectory(_dir);
 

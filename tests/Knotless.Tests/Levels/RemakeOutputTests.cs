@@ -5,8 +5,8 @@ namespace Knotless.Tests.Levels;
 /// <summary>The level tool's remake writes where a manifest entry says only when that is a level record inside the content folder.</summary>
 public sealed class RemakeOutputTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "knotless-tests", "forge-" + Guid.NewGuid().ToString("N"));
-    private readonly string _outside = Path.Combine(Path.GetTempPath(), "knotless-tests", "forge-outside-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TestDirectory.NewPath("forge");
+    private readonly string _outside = TestDirectory.NewPath("forge-outside");
 
     public RemakeOutputTests()
     {

@@ -17,10 +17,12 @@ public sealed class HostileLanguageFileTests : IDisposable
 {
     private const string Missing = "<missing>";
     private readonly LocalisationSandbox _sandbox = new();
-    private readonly Scene _scene = new();
+    private readonly Knotless.Engine.Platform.EngineServices _services = Knotless.Engine.Platform.EngineServices.ForTests();
+    private readonly Scene _scene;
 
     public HostileLanguageFileTests()
     {
+        _scene = new Scene(_services);
         DataLoader.ResetStaticState();
         _sandbox.Write(LocalisationSandbox.English, LocalisationSandbox.Document(("Game", [("Level", "Level")])));
     }
@@ -28,6 +30,7 @@ public sealed class HostileLanguageFileTests : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _services.Dispose();
         _sandbox.Dispose();
         DataLoader.ResetStaticState();
     }

@@ -62,7 +62,7 @@ public sealed class LanguageSwitchWindowTests
 
     private static WindowRunResult Run(Points at, bool pressLanguage, bool latinOnly = false)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "knotless-window-tests", Guid.NewGuid().ToString("N"));
+        var dataDir = TestDirectory.NewPath();
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, DataLoader.settingsFileName), EnglishSettings);
         var script = Path.Combine(dataDir, "language.script");

@@ -14,7 +14,7 @@ internal sealed class LocalisationSandbox : IDisposable
 
     public LocalisationSandbox()
     {
-        Root = Path.Combine(Path.GetTempPath(), "knotless-tests", "texts-" + Guid.NewGuid().ToString("N"));
+        Root = TestDirectory.NewPath("texts");
         Directory.CreateDirectory(Root);
         LanguageManager.ResetForTests();
         LocalizationController.ResetForTests();

@@ -8,10 +8,12 @@ namespace Knotless.Tests.Localisation;
 public sealed class LocalizationControllerTests : IDisposable
 {
     private readonly LocalisationSandbox _sandbox = new();
-    private readonly Scene _scene = new();
+    private readonly Knotless.Engine.Platform.EngineServices _services = Knotless.Engine.Platform.EngineServices.ForTests();
+    private readonly Scene _scene;
 
     public LocalizationControllerTests()
     {
+        _scene = new Scene(_services);
         _sandbox.Write(LocalisationSandbox.English, LocalisationSandbox.Document(("UI", [("Pause.Title", "Paused"), ("Pause.Resume", "Resume")])));
         _sandbox.Write(LocalisationSandbox.Russian, LocalisationSandbox.Document(("UI", [("Pause.Title", "Пауза"), ("Pause.Resume", "Продолжить")])));
     }
@@ -19,6 +21,7 @@ public sealed class LocalizationControllerTests : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _services.Dispose();
         _sandbox.Dispose();
     }
 

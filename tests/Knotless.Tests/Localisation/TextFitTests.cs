@@ -111,10 +111,5 @@ public sealed class TextFitTests
         return string.Join("/", names);
     }
 
-    private static void Reset()
-    {
-        DataLoader.ResetStaticState();
-        LanguageManager.ResetForTests();
-        LocalizationController.ResetForTests();
-    }
+    private static void Reset() => GameStatics.Reset();
 }

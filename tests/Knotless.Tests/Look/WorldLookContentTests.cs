@@ -60,7 +60,7 @@ public sealed class WorldLookContentTests
     [InlineData("colors", """{ "lightColor": "#12" }""", "$.lightColor")]
     public void ABrokenRecordIsRefusedWithTheFileAndTheField(string folder, string json, string field)
     {
-        var root = Path.Combine(Path.GetTempPath(), "knotless-look-tests", Guid.NewGuid().ToString("N"));
+        var root = TestDirectory.NewPath();
         Directory.CreateDirectory(Path.Combine(root, folder));
         File.WriteAllText(Path.Combine(root, folder, "bad.json"), json);
         var content = new ContentLibrary(root);
@@ -79,7 +79,7 @@ public sealed class WorldLookContentTests
     [Fact]
     public void AnEmptyFolderIsRefusedRatherThanLeavingTheWorldWithoutALook()
     {
-        var content = new ContentLibrary(Path.Combine(Path.GetTempPath(), "knotless-look-tests", Guid.NewGuid().ToString("N")));
+        var content = new ContentLibrary(TestDirectory.NewPath());
         Assert.Throws<ContentException>(() => WorldLook.LoadColorSchemes(content));
     }
 

@@ -36,7 +36,7 @@ public sealed class ProgressWindowTests
 
     private static WindowRunResult Run(string script, int frames)
     {
-        var dataDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-window-tests", Guid.NewGuid().ToString("N"));
+        var dataDir = TestDirectory.NewPath();
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(System.IO.Path.Combine(dataDir, Knotless.Data.DataLoader.saveDataFile), EveryLevelSolved);
         var file = System.IO.Path.Combine(dataDir, "progress.script");

@@ -29,41 +29,6 @@ internal static class RopeProbe
         return (part.Position - up * half, part.Position + up * half, c.radius);
     }
 
-    /// <summary>Closest distance between two line segments.</summary>
-    public static float SegmentDistance(Vec3 p1, Vec3 q1, Vec3 p2, Vec3 q2)
-    {
-        var d1 = q1 - p1;
-        var d2 = q2 - p2;
-        var r = p1 - p2;
-        float a = Vec3.Dot(d1, d1), e = Vec3.Dot(d2, d2), f = Vec3.Dot(d2, r);
-        float s, t;
-        if (a <= 1e-9f && e <= 1e-9f) return r.Length();
-        if (a <= 1e-9f)
-        {
-            s = 0;
-            t = Math.Clamp(f / e, 0, 1);
-        }
-        else
-        {
-            var c = Vec3.Dot(d1, r);
-            if (e <= 1e-9f)
-            {
-                t = 0;
-                s = Math.Clamp(-c / a, 0, 1);
-            }
-            else
-            {
-                var b = Vec3.Dot(d1, d2);
-                var denom = a * e - b * b;
-                s = denom > 1e-9f ? Math.Clamp((b * f - c * e) / denom, 0, 1) : 0;
-                t = (b * s + f) / e;
-                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0, 1); }
-                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0, 1); }
-            }
-        }
-        return Vec3.Distance(p1 + d1 * s, p2 + d2 * t);
-    }
-
     /// <summary>How deep the segments of two ropes sink into each other at most (0 when they only touch).</summary>
     public static float DeepestOverlap(RopeController3D x, RopeController3D y)
     {
@@ -73,7 +38,7 @@ internal static class RopeProbe
         {
             var (a0, a1, ra) = Axis(a);
             var (b0, b1, rb) = Axis(b);
-            worst = MathF.Max(worst, ra + rb - SegmentDistance(a0, a1, b0, b1));
+            worst = MathF.Max(worst, ra + rb - SegmentMath.Distance(a0, a1, b0, b1));
         }
         return worst;
     }

@@ -77,7 +77,7 @@ public sealed class StoreWindowTests
 
     private static WindowRunResult Run(string script)
     {
-        var dataDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-window-tests", Guid.NewGuid().ToString("N"));
+        var dataDir = TestDirectory.NewPath();
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(System.IO.Path.Combine(dataDir, DataLoader.saveDataFile), SaveFile);
         var file = System.IO.Path.Combine(dataDir, "store.script");

@@ -126,7 +126,7 @@ public sealed class HintTests
     [Fact]
     public void A_save_written_before_hints_existed_loads_with_every_free_hint_left()
     {
-        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        var dir = TestDirectory.NewPath();
         Directory.CreateDirectory(dir);
         try
         {

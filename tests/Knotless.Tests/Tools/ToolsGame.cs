@@ -21,7 +21,7 @@ public sealed class ToolsGame : IDisposable
 
     public ToolsGame(int level, int seed = 3)
     {
-        _dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-tests", Guid.NewGuid().ToString("N"));
+        _dir = TestDirectory.NewPath();
         Directory.CreateDirectory(_dir);
         Reset();
         DataLoader.Configure(_dir);

@@ -48,7 +48,7 @@ public sealed class ToolsWindowTests
 
     private static WindowRunResult Run(string script)
     {
-        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-tools-{Guid.NewGuid():N}.script");
+        var file = TestDirectory.NewFile("tools.script");
         File.WriteAllText(file, script);
         try
         {

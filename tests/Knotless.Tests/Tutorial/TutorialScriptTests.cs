@@ -36,7 +36,7 @@ public sealed class TutorialScriptTests
     [InlineData("""{ "level": 0, "transitionInfos": [ { "startAnchorIndex": -2, "endAnchorIndex": 1 } ] }""", "transitionInfos[0]")]
     public void ABrokenScriptIsRefusedWithTheField(string json, string field)
     {
-        var root = Path.Combine(Path.GetTempPath(), "knotless-tutorial-tests", Guid.NewGuid().ToString("N"));
+        var root = TestDirectory.NewPath();
         Directory.CreateDirectory(root);
         var file = Path.Combine(root, TutorialScript.FileName);
         File.WriteAllText(file, json);

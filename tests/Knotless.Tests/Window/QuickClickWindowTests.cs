@@ -32,7 +32,7 @@ public sealed class QuickClickWindowTests
         Skip.If(xdotool is null, "install xdotool (apt-get install xdotool) to run the quick-click test");
 
         var pause = PauseButtonPixels();
-        var dataDir = Path.Combine(Path.GetTempPath(), "knotless-window-tests", Guid.NewGuid().ToString("N"));
+        var dataDir = TestDirectory.NewPath();
         Directory.CreateDirectory(dataDir);
         var script = Path.Combine(dataDir, "clicks.sh");
         var game = WindowRun.GameDll();

@@ -89,7 +89,7 @@ public static class WindowRun
     public static WindowRunResult Run(IEnumerable<string> args, int frames = 30, int width = 1280, int height = 720, int timeoutSeconds = 180, string? dataDir = null)
     {
         RequireDisplay();
-        dataDir ??= System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-window-tests", Guid.NewGuid().ToString("N"));
+        dataDir ??= TestDirectory.NewPath();
         Directory.CreateDirectory(dataDir);
         var png = System.IO.Path.Combine(dataDir, "frame.png");
         var game = GameDll();

@@ -26,7 +26,7 @@ public sealed class BlurredBackdropWindowTests
     {
         WindowRun.RequireDisplay();
         var pause = PauseButtonCentre();
-        var script = Path.Combine(Path.GetTempPath(), $"knotless-blur-{Guid.NewGuid():N}.script");
+        var script = TestDirectory.NewFile("blur.script");
         File.WriteAllLines(script,
         [
             "wait 0.5",

@@ -26,7 +26,7 @@ public sealed class NightModeWindowTests
     {
         WindowRun.RequireDisplay();
         var clicks = ButtonCentres();
-        var script = Path.Combine(Path.GetTempPath(), $"knotless-night-{Guid.NewGuid():N}.script");
+        var script = TestDirectory.NewFile("night.script");
         File.WriteAllLines(script,
         [
             "wait 0.5",

@@ -12,7 +12,7 @@ namespace Knotless.Tests.Windows;
 [Collection("GameState")]
 public sealed class NoticeWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "knotless-tests", "notice-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestDirectory.NewPath("notice");
 
     public NoticeWindowTests()
     {
@@ -51,7 +51,9 @@ public sealed class NoticeWindowTests : IDisposable
             Assert.Equal(LanguageManager.LoadTextAtLanguage(DataNotice.Group, shown.TitleKey, (int)language), notices.titleField!.Text);
             Assert.True(GameController.IsWindowOpen(notices.window) && GameController.Instance!.IsPaused);
             seen.Add(shown.Key);
-            notices.Dismiss();
+            // The first goes with OK, the second with Esc, which opens nothing else.
+            if (i == 0) notices.Dismiss();
+            else host.TapKey(Knotless.Engine.Input.Key.Escape);
             host.RunSeconds(0.6f);
         }
         Assert.Equal([DataNotice.SaveRestored, DataNotice.SettingsRepaired], seen);
@@ -59,6 +61,7 @@ public sealed class NoticeWindowTests : IDisposable
         host.RunSeconds(1f);
         Assert.Null(notices.Showing);
         Assert.False(GameController.IsWindowOpen(notices.window) || GameController.Instance!.IsPaused);
+        Assert.False(GameController.IsWindowOpen(GameController.Instance.pauseUI));
     }
 
     [Fact]

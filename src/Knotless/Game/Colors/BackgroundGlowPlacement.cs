@@ -31,6 +31,6 @@ public sealed class BackgroundGlowPlacement : Behaviour
         Transform.Position = eye + forward * distance;
         Transform.Rotation = EulerMath.LookRotation(-forward, camera.Transform.Up);
         var height = 2f * distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        GetBehaviour<SceneSprite>()!.Size = new Vec2(height * sizeOfView);
+        GetRequiredBehaviour<SceneSprite>().Size = new Vec2(height * sizeOfView);
     }
 }

@@ -26,7 +26,7 @@ public sealed class GroundFit : Behaviour
         if (board is { IsDestroying: true }) board = null;
         if (ReferenceEquals(board, _fittedTo)) return;
         _fittedTo = board;
-        var renderer = GetBehaviour<MeshRenderer>()!;
+        var renderer = GetRequiredBehaviour<MeshRenderer>();
         if (board is null || !Bounds(board, out var min, out var max))
         {
             renderer.Enabled = false;
@@ -61,33 +61,5 @@ public sealed class GroundFit : Behaviour
     }
 
     /// <summary>A unit cube centred on the origin with flat faces.</summary>
-    public static Mesh UnitBox()
-    {
-        var verts = new List<Vec3>();
-        var norms = new List<Vec3>();
-        var uvs = new List<Vec2>();
-        var tris = new List<ushort>();
-        Face(Vec3.UnitZ, Vec3.UnitX, Vec3.UnitY);
-        Face(-Vec3.UnitZ, Vec3.UnitY, Vec3.UnitX);
-        Face(Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ);
-        Face(-Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY);
-        Face(Vec3.UnitY, Vec3.UnitZ, Vec3.UnitX);
-        Face(-Vec3.UnitY, Vec3.UnitX, Vec3.UnitZ);
-        var mesh = new Mesh("Ground") { Vertices = verts.ToArray(), Normals = norms.ToArray(), UV = uvs.ToArray(), Triangles = tris.ToArray() };
-        mesh.Validate();
-        return mesh;
-
-        // Each face: its normal and two in-face axes with u x v = normal, so it winds counter-clockwise seen from outside.
-        void Face(Vec3 n, Vec3 u, Vec3 v)
-        {
-            var start = (ushort)verts.Count;
-            foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                verts.Add((n + u * su + v * sv) * 0.5f);
-                norms.Add(n);
-                uvs.Add(new Vec2((su + 1) / 2, (sv + 1) / 2));
-            }
-            tris.AddRange([start, (ushort)(start + 1), (ushort)(start + 2), start, (ushort)(start + 2), (ushort)(start + 3)]);
-        }
-    }
+    public static Mesh UnitBox() => MeshPrimitives.Box("Ground", Vec3.One);
 }

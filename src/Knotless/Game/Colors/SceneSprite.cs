@@ -46,7 +46,7 @@ public sealed class SceneSprite : Behaviour
     protected override void Awake()
     {
         _material.Name = $"{SceneObject.Name} sprite";
-        var renderer = GetBehaviour<MeshRenderer>()!;
+        var renderer = GetRequiredBehaviour<MeshRenderer>();
         renderer.Mesh = MakeQuad($"{SceneObject.Name} quad");
         renderer.SharedMaterial = _material;
         renderer.CastShadows = false;

@@ -23,6 +23,6 @@ public sealed class UIMaterialTint : Behaviour
     {
         var m = material ?? materialSource?.Invoke();
         if (m is null) return;
-        GetBehaviour<Image>()!.Color = baseColor * m.Color;
+        GetRequiredBehaviour<Image>().Color = baseColor * m.Color;
     }
 }

@@ -19,7 +19,7 @@ public sealed class PopNotice : Behaviour
     private float _age;
     private CanvasGroup _group = null!;
 
-    protected override void Awake() => _group = GetBehaviour<CanvasGroup>()!;
+    protected override void Awake() => _group = GetRequiredBehaviour<CanvasGroup>();
 
     protected override void OnEnable()
     {
@@ -82,7 +82,7 @@ public sealed class CompletionBurst : Behaviour
     protected override void OnEnable()
     {
         _age = 0;
-        var size = GetBehaviour<RectTransform>()!.Size;
+        var size = GetRequiredBehaviour<RectTransform>().Size;
         for (var i = 0; i < _pieces.Count; i++)
         {
             var (rt, image, _, _) = _pieces[i];
@@ -99,7 +99,7 @@ public sealed class CompletionBurst : Behaviour
     {
         var dt = Time.DeltaTime;
         _age += dt;
-        var gravity = GetBehaviour<RectTransform>()!.Size.Y * 1.1f;
+        var gravity = GetRequiredBehaviour<RectTransform>().Size.Y * 1.1f;
         var alpha = Math.Clamp((Seconds - _age) / 0.6f, 0, 1);
         for (var i = 0; i < _pieces.Count; i++)
         {

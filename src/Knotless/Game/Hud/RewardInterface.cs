@@ -41,7 +41,7 @@ public static class RewardInterface
         var scene = root.SceneObject.Scene;
         var button = Widgets.IconButton(root, "Chest Button", Icon(scene, IconSet.ChestClosed), 168, new Vec2(56, 0), c.OnClickToOpenChestForAds,
             anchor: new Vec2(0, 0.5f), background: new ColorRGBA(1f, 0.84f, 0.35f, 0.95f));
-        var rt = button.GetBehaviour<RectTransform>()!;
+        var rt = button.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(0, 0.5f);
         // The button's picture (its first child) is the one the offered chest's sprite goes on.
         c.chestIcone = rt.Transform.GetChild(0).SceneObject.GetBehaviour<Image>();
@@ -60,7 +60,7 @@ public static class RewardInterface
         var size = new Vec2(320, 104);
         const float iconSize = 52, iconInset = 30, padding = 16, gap = 8;
         var b = Widgets.PrimaryButton(root, "Skip Level", "", size, new Vec2(-40, 40), c.OnSkipLevelButtonClick, new Vec2(1, 0));
-        var rt = b.GetBehaviour<RectTransform>()!;
+        var rt = b.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(1, 0);
         var iconLeft = size.X / 2 - iconInset - iconSize;
         Widgets.AddIcon(rt.Transform, Icon(scene, IconSet.Ads), iconSize, ColorRGBA.White, new Vec2(iconLeft + iconSize / 2, 0));
@@ -81,7 +81,7 @@ public static class RewardInterface
     public static CustomButton Get250Button(GameController c, Transform parent, Vec2 anchor, Vec2 position)
     {
         var b = AdvertButton(parent, "Get 250", new Vec2(300, 76), position, anchor, c.OnClickToWatchAdsAndGet250Crystal, primary: false);
-        var rt = b.GetBehaviour<RectTransform>()!;
+        var rt = b.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = anchor;
         var label = LabelOf(b);
         label.Text = $"+{NumberText.Whole(GameController.adsRewardMoney)} <sprite=\"ResourceIcons\" name=\"Money\">";

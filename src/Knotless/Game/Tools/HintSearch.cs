@@ -25,8 +25,12 @@ public static class HintSearch
     public static Task<HintAnswer> Start(HintProblem problem, CancellationToken cancel, int workers = 0) =>
         Task.Run(() => Run(problem, cancel, workers), cancel);
 
-    /// <summary>The search itself, on up to <paramref name="workers"/> threads (0: one per core).</summary>
-    public static HintAnswer Run(HintProblem problem, CancellationToken cancel, int workers = 0)
+    /// <summary>
+    /// The search itself, on up to <paramref name="workers"/> threads (0: one per core). With
+    /// <paramref name="playAll"/> every candidate is played even after one frees a rope (the
+    /// benchmark's worst case: a board where no move frees one); the answer is the same.
+    /// </summary>
+    public static HintAnswer Run(HintProblem problem, CancellationToken cancel, int workers = 0, bool playAll = false)
     {
         ArgumentNullException.ThrowIfNull(problem);
         var candidates = problem.Candidates;
@@ -42,7 +46,7 @@ public static class HintSearch
                 if (i >= candidates.Length || i > Volatile.Read(ref firstFreeing) || cancel.IsCancellationRequested) return;
                 var r = Play(problem, candidates[i], cancel);
                 results[i] = r;
-                if (r.Freed <= 0) continue;
+                if (r.Freed <= 0 || playAll) continue;
                 int seen;
                 while (i < (seen = Volatile.Read(ref firstFreeing)) && Interlocked.CompareExchange(ref firstFreeing, i, seen) != seen) { }
             }

@@ -208,10 +208,9 @@ public sealed class PlayerTools : Behaviour
         hud?.ShowSearching(true);
     }
 
-    /// <summary>Frame tick: keys, a finished search, the buttons' look.</summary>
+    /// <summary>Frame tick: a finished search, the buttons' look.</summary>
     protected override void Update()
     {
-        Keys();
         if (_request is { Search: { IsCompleted: true } search, Shown: null } r) Finish(r, search);
         hud?.Refresh(this);
     }
@@ -275,19 +274,17 @@ public sealed class PlayerTools : Behaviour
         }
     }
 
-    // ---- keys and messages --------------------------------------------------------------------
+    // ---- keys and messages ----------------------------------------------------------------------
 
-    private void Keys()
+    /// <summary>The tools' keys, on the keyboard's play keys (they act only while no window is open and the level is not paused).</summary>
+    public void BindKeys(KeyboardRouter keys)
     {
-        var control = Input.GetKey(Key.Control);
-        if (control && Input.GetKeyDown(Key.Z))
-        {
-            if (Input.GetKey(Key.Shift)) Redo();
-            else Undo();
-        }
-        else if (control && Input.GetKeyDown(Key.Y)) Redo();
-        else if (!control && Input.GetKeyDown(Key.R) && game is { IsPaused: false }) AskRestart();
-        else if (!control && Input.GetKeyDown(Key.H)) RequestHint();
+        ArgumentNullException.ThrowIfNull(keys);
+        keys.BindPlayKey(new KeyChord(Key.Z, Control: true), Undo);
+        keys.BindPlayKey(new KeyChord(Key.Z, Control: true, Shift: true), Redo);
+        keys.BindPlayKey(new KeyChord(Key.Y, Control: true), Redo);
+        keys.BindPlayKey(new KeyChord(Key.R), AskRestart);
+        keys.BindPlayKey(new KeyChord(Key.H), RequestHint);
     }
 
     private void Tell(string textId) => hud?.Tell(textId);

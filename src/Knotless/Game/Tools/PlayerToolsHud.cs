@@ -39,6 +39,7 @@ public sealed class PlayerToolsHud : Behaviour
     private Board? _hintBoard;
     private HintMove? _hint;
     private string _hintText = "";
+    private (HintPayment, int) _hintKey;
 
     /// <summary>Builds the pieces on the heads-up canvas (under the windows) and a canvas of its own for the hint on the board.</summary>
     public static PlayerToolsHud Build(Scene scene, Transform hud, PlayerTools tools)
@@ -62,7 +63,7 @@ public sealed class PlayerToolsHud : Behaviour
         // Under the money and the +250 offer, at the right, where the board leaves room.
         var size = new Vec2(300, 92);
         var hint = Widgets.PrimaryButton(hud, "Hint Button", "", size, new Vec2(-44, -256), tools.RequestHint, new Vec2(1, 1));
-        var rt = hint.GetBehaviour<RectTransform>()!;
+        var rt = hint.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(1, 1);
         Widgets.AddIcon(rt.Transform, Icon(IconSet.Hint), 60, ColorRGBA.White, new Vec2(-size.X / 2 + 48, 0));
         var label = ProgressUi.LabelOf(hint);
@@ -89,8 +90,9 @@ public sealed class PlayerToolsHud : Behaviour
         // The hint on the board: over the board, under the heads-up buttons' windows.
         var board = InterfaceFactory.CreateCanvas(scene, "Hint Marks", TutorialGuide.CanvasSortOrder);
         view.canvas = board;
-        view.tipRing = Ring(board.Transform, "Hint Tip", new ColorRGBA(1f, 0.85f, 0.25f));
-        view.pegRing = Ring(board.Transform, "Hint Peg", new ColorRGBA(0.35f, 0.95f, 0.55f));
+        var ring = RingSprite();
+        view.tipRing = Ring(board.Transform, "Hint Tip", TipColour, ring);
+        view.pegRing = Ring(board.Transform, "Hint Peg", PegColour, ring);
         var handRt = InterfaceFactory.CreateElement(board.Transform, "Hint Hand", new Vec2(170), Vec2.Zero, Vec2.Zero, TutorialHand.FingertipPivot);
         InterfaceFactory.AddImage(handRt, ColorRGBA.White, 0, TutorialHand.Paint()).RaycastTarget = false;
         view.hand = handRt;
@@ -100,14 +102,31 @@ public sealed class PlayerToolsHud : Behaviour
         return view;
     }
 
-    private static RectTransform Ring(Transform parent, string name, ColorRGBA colour)
+    /// <summary>The ring round the hinted tip, and round the peg it goes to.</summary>
+    public static readonly ColorRGBA TipColour = new(1f, 0.85f, 0.25f);
+    public static readonly ColorRGBA PegColour = new(0.35f, 0.95f, 0.55f);
+
+    private static RectTransform Ring(Transform parent, string name, ColorRGBA colour, Sprite sprite)
     {
-        var rt = InterfaceFactory.CreateElement(parent, name, new Vec2(120), Vec2.Zero, Vec2.Zero);
-        var ring = InterfaceFactory.AddImage(rt, colour.WithAlpha(0.18f), 60);
-        ring.OutlineWidth = 9;
-        ring.OutlineColor = colour;
-        ring.RaycastTarget = false;
+        var rt = InterfaceFactory.CreateElement(parent, name, new Vec2(132), Vec2.Zero, Vec2.Zero, new Vec2(0.5f, 0.5f));
+        InterfaceFactory.AddImage(rt, colour, 0, sprite).RaycastTarget = false;
         return rt;
+    }
+
+    /// <summary>A white ring with a dark rim (tinted by the image's colour), painted once on a worker.</summary>
+    private static Sprite RingSprite()
+    {
+        const int size = 128;
+        var texture = Texture.Painted("HintRing", size, size, canvas =>
+        {
+            var p = new VectorPainter(size, size);
+            var ring = Sdf.Arc(new Vec2(0.5f, 0.5f), 0.38f, 0.06f, 0f, 359.9f);
+            p.Fill(Sdf.Grow(ring, 0.025f), new ColorRGBA(0.05f, 0.07f, 0.15f, 0.6f));
+            p.Fill(ring, ColorRGBA.White);
+            p.CopyTo(canvas, 0, 0);
+        });
+        texture.Repeat = false;
+        return Sprite.Whole("HintRing", texture);
     }
 
     // ---- messages ---------------------------------------------------------------------------
@@ -126,6 +145,7 @@ public sealed class PlayerToolsHud : Behaviour
 
     private void Retranslate()
     {
+        _hintText = "";
         if (message is not null && _messageId is not null) message.Text = LanguageManager.Text(ToolTexts.Group, _messageId);
     }
 
@@ -166,8 +186,13 @@ public sealed class PlayerToolsHud : Behaviour
         if (hintLook is not null) hintLook.Alpha = _searching ? 0.6f + 0.4f * MathF.Abs(MathF.Sin(Time.UnscaledTime * 4f)) : 1f;
         if (hintLabel is not null && tools.price is { } price && SaveData.Instance is { } save)
         {
-            var text = HintButtonText(price, save);
-            if (text != _hintText) hintLabel.Text = _hintText = text;
+            // Rebuilt only when what it says changes (or the language does), not every frame.
+            var key = (price.PaymentFor(save), price.FreeLeft(save));
+            if (key != _hintKey || _hintText.Length == 0)
+            {
+                _hintKey = key;
+                hintLabel.Text = _hintText = HintButtonText(price, save);
+            }
         }
         if (_messageLeft > 0)
         {

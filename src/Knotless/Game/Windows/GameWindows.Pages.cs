@@ -17,24 +17,26 @@ public static partial class GameWindows
 
     private static SceneObject BuildSettings(Transform canvas, GameController game, Sprite close)
     {
-        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 1000));
+        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 1040));
         var card = parts.Card.Transform;
         var panel = parts.Root.AddBehaviour<SettingsController>();
         Title(card, "Title", -52).Localise("UI", "Settings.Title");
         CloseControl(card, close, game.CloseSettingsWindow);
 
-        panel.languageTextField = Row(card, "Language", -160, panel.ScrollLanguage, out var language);
+        panel.languageTextField = Row(card, "Language", -150, panel.ScrollLanguage, out var language);
         language.Localise("UI", "Settings.Language");
-        panel.difficultyTextField = Row(card, "Difficulty", -262, panel.ScrollDifficulty, out var difficulty);
+        panel.difficultyTextField = Row(card, "Difficulty", -244, panel.ScrollDifficulty, out var difficulty);
         difficulty.Localise("UI", "Settings.Difficulty");
-        panel.difficultyInfoField = Line(card, "Difficulty Info", -352, 880, 64, Theme.SmallSize);
-        panel.shadowsModeStateField = Row(card, "Shadows", -430, panel.ScrollShadowsMode, out var shadows);
+        panel.difficultyInfoField = Line(card, "Difficulty Info", -334, 880, 64, Theme.SmallSize);
+        panel.shadowsModeStateField = Row(card, "Shadows", -404, panel.ScrollShadowsMode, out var shadows);
         shadows.Localise("UI", "Settings.Shadows");
-        panel.nightModeStateField = Row(card, "Night Mode", -532, panel.OnChangeNightMode, out var night);
+        panel.graphicsQualityField = Row(card, "Graphics", -498, panel.ScrollGraphicsQuality, out var graphics);
+        graphics.Localise("UI", "Settings.Graphics");
+        panel.nightModeStateField = Row(card, "Night Mode", -592, panel.OnChangeNightMode, out var night);
         night.Localise("UI", "Settings.NightMode");
-        panel.musicSlider = SliderRow(card, "Music", -634, out var music);
+        panel.musicSlider = SliderRow(card, "Music", -686, out var music);
         music.Localise("UI", "Settings.Music");
-        panel.soundsSlider = SliderRow(card, "Sounds", -736, out var sounds);
+        panel.soundsSlider = SliderRow(card, "Sounds", -780, out var sounds);
         sounds.Localise("UI", "Settings.Sounds");
         panel.WireSliders();
 
@@ -49,7 +51,7 @@ public static partial class GameWindows
     {
         label = RowLabel(card, name, y);
         var slider = Widgets.Slider(card, name + " Slider", new Vec2(420, RowHeight), new Vec2(230, y), 1f, Top);
-        slider.SceneObject.GetBehaviour<RectTransform>()!.Pivot = Top;
+        slider.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = Top;
         return slider;
     }
 
@@ -67,7 +69,7 @@ public static partial class GameWindows
     {
         label = RowLabel(card, name, y);
         var button = Widgets.SecondaryButton(card, name, "", new Vec2(420, RowHeight), new Vec2(230, y), onStep, Top);
-        button.SceneObject.GetBehaviour<RectTransform>()!.Pivot = Top;
+        button.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = Top;
         return LabelOf(button);
     }
 
@@ -101,7 +103,7 @@ public static partial class GameWindows
         title.RectTransform.Pivot = new Vec2(0, 0.5f);
         var url = entry.Url;
         var open = Widgets.SecondaryButton(row.Transform, "Open", "", new Vec2(220, 80), new Vec2(-16, 0), () => game.OpenURL(url), new Vec2(1, 0.5f));
-        open.SceneObject.GetBehaviour<RectTransform>()!.Pivot = new Vec2(1, 0.5f);
+        open.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = new Vec2(1, 0.5f);
         LabelOf(open).Localise("UI", "MoreGames.Open");
     }
 

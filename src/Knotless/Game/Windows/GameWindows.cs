@@ -29,8 +29,9 @@ public static partial class GameWindows
     /// <summary>
     /// Builds everything and wires it to <paramref name="game"/>; the links come from the build
     /// settings. With <paramref name="restartLevel"/> the pause window offers a restart of the level.
+    /// Returns the keyboard, for the play keys of the board's tools.
     /// </summary>
-    public static void Build(Scene scene, GameController game, OtherGamesLinks links, Action? restartLevel = null)
+    public static KeyboardRouter Build(Scene scene, GameController game, OtherGamesLinks links, Action? restartLevel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
@@ -59,6 +60,7 @@ public static partial class GameWindows
         keys.focusRing = keys.SceneObject.AddBehaviour<FocusRing>();
         // Last, so that a notice sits over every other window.
         NoticeWindow.Build(dialogs);
+        return keys;
     }
 
     private static void HideMoreGames(GameController game)

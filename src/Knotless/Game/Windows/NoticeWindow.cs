@@ -1,6 +1,5 @@
 using Knotless.Data;
 using Knotless.Engine;
-using Knotless.Engine.Input;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
@@ -43,6 +42,8 @@ public sealed class NoticeWindow : Behaviour
         notices.messageField.RectTransform.Pivot = top;
         var ok = Widgets.PrimaryButton(card, "Ok", "", new Vec2(360, 100), new Vec2(0, 56), notices.Dismiss, new Vec2(0.5f, 0));
         ok.SceneObject.GetBehaviourInChildren<TextField>(includeInactive: true)?.Localise("UI", "DataNotice.Ok");
+        // Esc, Enter and Space dismiss it like OK; keys never reach the windows underneath.
+        KeyWindow.Add(parts.Root, notices.Dismiss, ok);
         return notices;
     }
 
@@ -58,11 +59,7 @@ public sealed class NoticeWindow : Behaviour
     {
         if (_frames++ < 1) return;
         foreach (var notice in DataLoader.TakeNotices()) _pending.Enqueue(notice);
-        if (Showing is not null)
-        {
-            if (Input.GetKeyDown(Key.Enter)) Dismiss();
-            return;
-        }
+        if (Showing is not null) return;
         if (_pending.Count > 0 && window is not null && !GameController.IsWindowOpen(window)) Show(_pending.Dequeue());
     }
 

@@ -21,12 +21,14 @@ public sealed class SettingsController : Behaviour
     public TextField? difficultyInfoField;
     public TextField? nightModeStateField;
     public TextField? shadowsModeStateField;
+    public TextField? graphicsQualityField;
     public Slider? musicSlider;
     public Slider? soundsSlider;
 
     private static readonly string[] DifficultyIds = ["Easy", "Medium", "Hard", "VeryHard"];
     private static readonly string[] DifficultyInfoIds = ["EasyInfo", "MediumInfo", "HardInfo", "VeryHardInfo"];
     private static readonly string[] ShadowIds = ["SDisabled", "SLow", "SMedium", "SHigh"];
+    private static readonly string[] GraphicsIds = ["GAuto", "GLow", "GMedium", "GHigh"];
 
     protected override void OnEnable() => UpdateUI();
 
@@ -34,9 +36,8 @@ public sealed class SettingsController : Behaviour
     public void UpdateUI()
     {
         var s = Settings.GameSettings;
-        // The language names are written in their own language, whatever the current one; the
-        // button names the language shown, which a failed file may have made English.
-        Set(languageTextField, LoadedLanguageSetting == (int)Language.Russian ? "Русский" : "English");
+        // The language names are written in their own language, whatever the current one.
+        Set(languageTextField, s.language == Language.Russian ? "Русский" : "English");
         if (s.difficulty is >= 0 and <= 3)
         {
             Set(difficultyTextField, Text("Game", DifficultyIds[s.difficulty]));
@@ -45,6 +46,7 @@ public sealed class SettingsController : Behaviour
         Set(nightModeStateField, Text("Game", s.isNightMode ? "Enabled" : "Disabled"));
         if (s.shadowsMode is >= ShadowsMode.Disabled and <= ShadowsMode.High)
             Set(shadowsModeStateField, Text("Game", ShadowIds[(int)s.shadowsMode]));
+        Set(graphicsQualityField, Text("Game", GraphicsIds[s.graphicsQuality is >= 0 and <= 3 ? s.graphicsQuality : 0]));
         if (musicSlider is not null && !musicSlider.IsDragging) musicSlider.Value = s.musicVolume;
         if (soundsSlider is not null && !soundsSlider.IsDragging) soundsSlider.Value = s.soundsVolume;
     }
@@ -80,13 +82,13 @@ public sealed class SettingsController : Behaviour
     }
 
     /// <summary>
-    /// The next language after the one shown (English, Russian, English, ...); every text of the
-    /// game follows at once. A language whose file cannot be read is not chosen nor saved: the
+    /// The next language (English, Russian, English, ...); every text of the game follows at once.
+    /// The new language's file is read first: one that cannot be read is not chosen nor saved, the
     /// texts stay as they are and the player is told.
     /// </summary>
     public void ScrollLanguage()
     {
-        var next = (LoadedLanguageSetting + 1) % LanguageCount;
+        var next = ((int)Settings.GameSettings.language + 1) % LanguageCount;
         if (TrySwitchTo(next))
         {
             Settings.GameSettings.language = (Language)next;
@@ -108,6 +110,14 @@ public sealed class SettingsController : Behaviour
     public void ScrollShadowsMode()
     {
         Settings.GameSettings.ScrollShadowsMode();
+        Settings.SaveSettings();
+        UpdateUI();
+    }
+
+    /// <summary>The next graphics quality (Auto, Low, Medium, High, Auto), applied at once.</summary>
+    public void ScrollGraphicsQuality()
+    {
+        Settings.GameSettings.ScrollGraphicsQuality();
         Settings.SaveSettings();
         UpdateUI();
     }

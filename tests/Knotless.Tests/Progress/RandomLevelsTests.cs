@@ -1,0 +1,64 @@
+using Knotless.Engine;
+using Knotless.Engine.Scene;
+using Knotless.Game;
+using Knotless.Game.Levels;
+
+namespace Knotless.Tests.Progress;
+
+/// <summary>The random-level memory alone: the draw without refused boards, the tangling clock, the limits taken.</summary>
+public sealed class RandomLevelsTests
+{
+    private static readonly Template First = new("first", _ => { });
+    private static readonly Template Second = new("second", _ => { });
+    private static readonly GameController.RandomBoard[] OneAndThree =
+    [
+        new() { board = First, chance = 1f },
+        new() { board = Second, chance = 3f },
+        new() { board = null, chance = 50f },
+    ];
+
+    [Fact]
+    public void TheDrawFollowsTheWeightsAndNeverGivesARefusedBoardOrAnEmptyEntry()
+    {
+        var levels = new RandomLevels();
+        var random = new EngineRandom(7);
+        var draws = Enumerable.Range(0, 4000).Select(_ => levels.Draw(OneAndThree, random)).ToList();
+        Assert.DoesNotContain(null, draws);
+        Assert.InRange(draws.Count(d => d == Second) / 4000.0, 0.72, 0.78);
+
+        levels.Refuse(Second);
+        Assert.All(Enumerable.Range(0, 200).Select(_ => levels.Draw(OneAndThree, random)), d => Assert.Same(First, d));
+        levels.Refuse(First);
+        Assert.Null(levels.Draw(OneAndThree, random));
+    }
+
+    [Theory]
+    [InlineData(1f, RandomLevels.TangleTimeScale)]
+    [InlineData(0.5f, RandomLevels.TangleTimeScale)]
+    [InlineData(8f, 8f)]
+    public void TanglingRunsTheClockFasterAndGivesBackTheSpeedItHad(float before, float during)
+    {
+        var time = new GameTime { TimeScale = before };
+        var levels = new RandomLevels();
+        levels.BeginTangling(time);
+        // A board refused mid-way starts the next one: the speed to give back stays the first one.
+        levels.BeginTangling(time);
+        Assert.True(levels.IsTangling);
+        Assert.Equal(during, time.TimeScale);
+        levels.EndTangling(time);
+        Assert.False(levels.IsTangling);
+        Assert.Equal(before, time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, Constraint.None)]
+    [InlineData(1, Constraint.Time)]
+    [InlineData(2, Constraint.Steps)]
+    [InlineData(3, Constraint.None)]
+    [InlineData(-1, Constraint.None)]
+    public void ATangledBoardIsPlayedUnderTheLimitsOfTheDifficultyOrNoneBeyondThem(int difficulty, Constraint expected)
+    {
+        DifficultySettings[] offered = [new(Constraint.None, 0, 0), new(Constraint.Time, 0, 20f), new(Constraint.Steps, 9, 0)];
+        Assert.Equal(expected, RandomLevels.LimitsFor(offered, difficulty).Constraint);
+    }
+}
