@@ -67,7 +67,9 @@ public static class GameScene
         var tools = Game.Tools.PlayerTools.Build(scene, game, hud);
         WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
         tools.BindKeys(GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log), tools.AskRestart));
-        KeepHudClearOfBoard(scene);
+        // Scripted runs keep the plain fit: a script's drags are pointer paths on the screen, and
+        // the shipped levels' solutions were verified with that fit.
+        if (options.ScriptFile is null) KeepHudClearOfBoard(scene);
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
         gameObject.SetActive(true);

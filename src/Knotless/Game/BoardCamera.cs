@@ -56,8 +56,9 @@ public sealed class BoardCamera : Behaviour
         for (var round = 0; round < 8; round++)
         {
             FitInside(points, centre, back, boardUp, margin);
-            // Each heads-up element the board runs into moves the edge it stands by inwards.
-            var (min, max) = ProjectedBox(points);
+            // Each heads-up element the board's surface runs into moves the edge it stands by
+            // inwards (the hover height may pass under a button: a tip is dragged there, not left).
+            var (min, max) = ProjectedBox(Surface(points));
             var widened = false;
             foreach (var rt in keepClear)
             {
@@ -109,10 +110,16 @@ public sealed class BoardCamera : Behaviour
     {
         var points = BoundsPoints(board);
         if (points.Count == 0) return null;
+        var (min, max) = ProjectedBox(Surface(points));
+        return Engine.Interface.Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>The corners of the board itself among the bounds points (every other one; the rest are raised to the hover height).</summary>
+    private static List<Vec3> Surface(List<Vec3> points)
+    {
         var surface = new List<Vec3>(8);
         for (var i = 0; i < points.Count; i += 2) surface.Add(points[i]);
-        var (min, max) = ProjectedBox(surface);
-        return Engine.Interface.Rect.FromMinMax(min, max);
+        return surface;
     }
 
     private void FitInside(List<Vec3> points, Vec3 centre, Vec3 back, Vec3 boardUp, Vec4 margin)

@@ -80,6 +80,14 @@ public sealed class DrawnContrastTests
                 GameController.ShowWindow(window);
                 host.RunSeconds(0.4f);
                 measured += EveryLook(window.Name);
+                // The chest window has a second face: the chest opened, with the item won.
+                if (window.GetBehaviour<Knotless.Game.Rewards.OpenChestController>() is { } chest)
+                {
+                    chest.OpenChest(Knotless.Data.DataBase.LoadDataBase().chests[0]);
+                    chest.OpenVisualChest();
+                    host.RunSeconds(0.4f);
+                    measured += EveryLook(window.Name + ", opened");
+                }
                 window.SetActive(false);
             }
             // The rating prompt is offered only with a store page (the shipped one is a placeholder).
