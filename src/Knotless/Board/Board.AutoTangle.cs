@@ -151,16 +151,27 @@ public sealed partial class Board
         /// none; moves + 2 or (a draw of 0.5 or less) the whole seconds rounded up + 2.5; and
         /// both, with moves + 2 and the whole seconds + 1.5.
         /// </summary>
-        public static DifficultySettings[] MakeDifficultySettings(int steps, float elapsedSeconds, float draw)
+        /// <summary>
+        /// The limits of a tangled board per difficulty (easy first), sized like the shipped
+        /// levels': by the ropes to free, not by the random moves that tangled them. Easy has none;
+        /// medium allows three moves a rope (or, by the draw, 4.5 s a move); hard two moves a rope
+        /// with 4 s a move; very hard one and a half with 3.5 s a move. No limit exceeds the
+        /// tangling's own moves plus two, since undoing them always solves the board.
+        /// </summary>
+        public static DifficultySettings[] MakeDifficultySettings(int tangleMoves, int ropes, float draw)
         {
-            var seconds = MathF.Ceiling(elapsedSeconds);
+            int Moves(float perRope) => Math.Min(tangleMoves + 2, Math.Max(ropes, (int)MathF.Ceiling(ropes * perRope)));
+            var medium = Moves(3f);
+            var hard = Moves(2f);
+            var veryHard = Moves(1.5f);
             return
             [
                 new DifficultySettings(Constraint.None, 0, 0),
                 draw > 0.5f
-                    ? new DifficultySettings(Constraint.Steps, steps + 2, 0)
-                    : new DifficultySettings(Constraint.Time, 0, seconds + 2.5f),
-                new DifficultySettings(Constraint.StepsAndTime, steps + 2, seconds + 1.5f),
+                    ? new DifficultySettings(Constraint.Steps, medium, 0)
+                    : new DifficultySettings(Constraint.Time, 0, medium * 4.5f),
+                new DifficultySettings(Constraint.StepsAndTime, hard, hard * 4f),
+                new DifficultySettings(Constraint.StepsAndTime, veryHard, veryHard * 3.5f),
             ];
         }
 
@@ -174,7 +185,7 @@ public sealed partial class Board
         private void Complete()
         {
             IsFinished = true;
-            var settings = MakeDifficultySettings(steps, board.Time.Time - startTangleTime, board.Random.Value);
+            var settings = MakeDifficultySettings(steps, board.controllers.Count, board.Random.Value);
             if (board.onAutoTangleCompleted.Count > 0) board.onAutoTangleCompleted.Invoke(settings);
         }
 

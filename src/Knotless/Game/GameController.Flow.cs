@@ -122,6 +122,8 @@ public sealed partial class GameController
     public void LevelCompleted(bool isAfterAds)
     {
         IsPaused = true;
+        LastCompletion = new Completion(levelType, isAfterAds,
+            levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0);
         Show(levelCompletedEffects);
         currentDifficulty = null;
         switch (levelType)
@@ -130,7 +132,8 @@ public sealed partial class GameController
                 // Only the first unsolved level raises progress: a replay, or a level played ahead
                 // of the saved progress from the command line, leaves it where it is.
                 Progress.Complete(levelIndex, Save);
-                if (!isAfterAds && Save.TimeForRate) RateUs();
+                // The prompt waits until the reward is counted in (see GiveMoneyRoutine).
+                rateUsAfterPayment = !isAfterAds && Save.TimeForRate;
                 // A level skipped by an advert was not solved in moves: it sets no best count.
                 if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
                 var pay = currentLevel?.moneyEarn ?? 0;
@@ -172,7 +175,8 @@ public sealed partial class GameController
             Show(autoTangleCompleteUI);
             return;
         }
-        Show(NextMainLevelIndex < levelDatas.Length ? levelCompletedUI : gameOverUI);
+        // After the last main level too: its reward shows first, and Next leads to the game-over window.
+        Show(levelCompletedUI);
     }
 
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>

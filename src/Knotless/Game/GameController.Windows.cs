@@ -47,8 +47,19 @@ public sealed partial class GameController
         LoadWhenBoardIsGone(LoadNextLevel);
     }
 
-    /// <summary>Opens a web link in the player's browser (absolute http and https links only).</summary>
-    public void OpenURL(string url) => Scene.Services.Urls.Open(url);
+    /// <summary>Says that a link could not be opened, with its address; set by the windows' builder.</summary>
+    public ILinkNotice? linkNotice;
+
+    /// <summary>
+    /// Opens a web link in the player's browser (absolute http and https links only); when it
+    /// cannot be opened, a notice says so and shows the address. Answers whether it opened.
+    /// </summary>
+    public bool OpenURL(string url)
+    {
+        if (Scene.Services.Urls.Open(url)) return true;
+        linkNotice?.Show(url);
+        return false;
+    }
 
     /// <summary>Shows the other-games page; "Pause" and "Game Over" name the window "back" returns to.</summary>
     public void OpenOurGames(string window) => WindowFlow.OpenOurGames(window);
@@ -63,6 +74,8 @@ public sealed partial class GameController
     /// <summary>Offers the rate-us prompt with its texts in the current language.</summary>
     public void RateUs()
     {
+        // Without a store page to open there is nothing to ask for.
+        if (string.IsNullOrEmpty(storePageUrl)) return;
         if (rateUsDialog is not { } dialog)
         {
             Scene.Services.Log.Warn("the rate-us prompt is not in the scene; the game scene builder must create it");

@@ -37,6 +37,9 @@ public sealed class RateUsDialog : Behaviour
     public readonly CallbackList<RateUsOutcome> onCompleted = new();
 
     private string _storePageUrl = "";
+
+    /// <summary>Opens the store page (the game's, which says so when it cannot); the URL opener alone when unset.</summary>
+    public Func<string, bool>? openLink;
     private bool _awaitingAnswer;
 
     /// <summary>Whether the dialog is up and waiting for an answer.</summary>
@@ -63,7 +66,7 @@ public sealed class RateUsDialog : Behaviour
     public void RateNow()
     {
         if (!_awaitingAnswer) return;
-        var opened = Scene.Services.Urls.Open(_storePageUrl);
+        var opened = openLink?.Invoke(_storePageUrl) ?? Scene.Services.Urls.Open(_storePageUrl);
         Answer(opened ? RateUsOutcome.Yes : RateUsOutcome.Ok);
     }
 

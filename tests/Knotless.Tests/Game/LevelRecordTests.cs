@@ -164,7 +164,8 @@ public sealed class BonusOfferTests
         { "Steps", 1500, 0f, () => $"{T("PassBonusLevelFor")} 1,500 {T("Steps")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
         { "StepsAndTime", 1500, 12.5f, () => $"{T("PassBonusLevelFor")} 1,500 {T("Steps")} {T("And")} 12.5 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
         { "Time", 0, 30f, () => $"{T("PassBonusLevelFor")} 30 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
-        { "None", 0, 0f, () => $"{T("PassBonusLevelFor")} " },
+        // No limits: the line still states the reward.
+        { "None", 0, 0f, () => $"{T("SolveAndEarn")} {BonusLevel.MoneyIcon} 40" },
     };
 
     [Theory]

@@ -34,7 +34,8 @@ public sealed class KeyboardRoutingTests
         ["quit question"] = new(g => { g.C.EnablePause(); g.C.AskQuit(); },
             g => { Assert.False(g.C.confirmDialog!.IsOpen); Assert.False(g.Services.QuitRequested, "Esc says no"); Assert.True(Open(g.C.pauseUI)); },
             g => Assert.True(g.Services.QuitRequested, "Enter confirms")),
-        ["rate-us prompt"] = new(g => g.C.RateUs(),
+        // The prompt comes only with a store page to open; the shipped one is a placeholder.
+        ["rate-us prompt"] = new(g => { g.C.storePageUrl = "https://knotless-games.net/store"; g.C.RateUs(); },
             g => { Assert.False(g.C.rateUsDialog!.IsAwaitingAnswer); Assert.Equal(RateUsAnswer.NoRated, SaveData.Instance!.rateUsAnswer); },
             g => { Assert.False(g.C.rateUsDialog!.IsAwaitingAnswer); Assert.Equal(RateUsAnswer.RateLater, SaveData.Instance!.rateUsAnswer); Assert.False(g.Services.QuitRequested); }),
         ["level completed"] = new(g => { g.C.LevelCompleted(false); g.Host.RunSeconds(2.2f); Assert.True(Open(g.C.levelCompletedUI)); },

@@ -34,19 +34,19 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_override_the_limits_are_derived_as_the_auto_tangle_derives_them()
+    public void Without_an_override_the_limits_are_derived_from_the_ropes_as_the_auto_tangle_derives_them()
     {
         var made = Maker.Make(ShippedLevels.Root, new MakeRequest(Board, 2, 7));
 
+        // Two ropes: limits by the ropes to free (never above the tangling's moves plus two).
         var moves = made.Moves.Count;
-        var seconds = MathF.Ceiling(made.TangleSeconds);
-        Assert.Equal(3, made.Limits.Length);
+        int Cap(int byRopes) => Math.Min(moves + 2, byRopes);
+        Assert.Equal(4, made.Limits.Length);
         Assert.Equal(Constraint.None, made.Limits[0].Constraint);
-        Assert.True(made.Limits[1] is { Constraint: Constraint.Steps, StepsConstraintValue: var s } ? s == moves + 2
-            : made.Limits[1] is { Constraint: Constraint.Time } t && t.TimeConstraintValue == seconds + 2.5f, made.Limits[1].ToString());
-        Assert.Equal(Constraint.StepsAndTime, made.Limits[2].Constraint);
-        Assert.Equal(moves + 2, made.Limits[2].StepsConstraintValue);
-        Assert.Equal(seconds + 1.5f, made.Limits[2].TimeConstraintValue);
+        Assert.True(made.Limits[1] is { Constraint: Constraint.Steps, StepsConstraintValue: var s } ? s == Cap(6)
+            : made.Limits[1] is { Constraint: Constraint.Time } t && t.TimeConstraintValue == Cap(6) * 4.5f, made.Limits[1].ToString());
+        Assert.Equal((Constraint.StepsAndTime, Cap(4), Cap(4) * 4f), (made.Limits[2].Constraint, made.Limits[2].StepsConstraintValue, made.Limits[2].TimeConstraintValue));
+        Assert.Equal((Constraint.StepsAndTime, Cap(3), Cap(3) * 3.5f), (made.Limits[3].Constraint, made.Limits[3].StepsConstraintValue, made.Limits[3].TimeConstraintValue));
     }
 
     [Fact]

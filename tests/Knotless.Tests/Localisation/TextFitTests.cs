@@ -51,6 +51,8 @@ public sealed class TextFitTests
                 host.RunSeconds(0.5f);
             }
             // The question and the rate-us prompt get their texts when they are asked.
+            // The rating prompt is offered only with a store page (the shipped one is a placeholder).
+            game.storePageUrl = "https://knotless-games.net/store";
             foreach (var ask in new Action[] { game.AskStartNewGame, game.AskQuit, game.RateUs })
             {
                 ask();

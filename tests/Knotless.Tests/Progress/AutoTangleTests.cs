@@ -52,7 +52,7 @@ public sealed class AutoTangleTests
     }
 
     [Fact]
-    public void Batches_are_6_to_14_moves_first_then_4_to_14_and_the_limits_follow_the_moves()
+    public void Batches_are_6_to_14_moves_first_then_4_to_14_and_the_limits_follow_the_ropes()
     {
         var sizes = new List<int>();
         for (var seed = 1; seed <= 6; seed++)
@@ -64,7 +64,7 @@ public sealed class AutoTangleTests
             Assert.InRange(run.BatchSizes[0], 6, 14);
             Assert.All(run.BatchSizes.Skip(1), n => Assert.InRange(n, 4, 14));
             Assert.Equal(run.BatchSizes.Sum(), run.steps);
-            Assert.Equal(run.steps + 2, limits![2].StepsConstraintValue);
+            Assert.Equal(Math.Min(run.steps + 2, 2 * board.controllers.Count), limits![2].StepsConstraintValue);
             sizes.AddRange(run.BatchSizes);
         }
         Assert.True(sizes.Distinct().Count() > 2, "the batch sizes do not vary");
@@ -81,7 +81,7 @@ public sealed class AutoTangleTests
             var run = board.CurrentAutoTangle!;
             if (run.Batches > 1) continue;
             Assert.Equal(12, run.steps);
-            Assert.Equal(14, limits![2].StepsConstraintValue);
+            Assert.Equal(Math.Min(14, 2 * board.controllers.Count), limits![2].StepsConstraintValue);
             return;
         }
         Assert.Fail("no seed tangled the board in its first batch");

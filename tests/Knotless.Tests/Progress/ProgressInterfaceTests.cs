@@ -22,7 +22,9 @@ public sealed class ProgressInterfaceTests : IDisposable
         var canvas = InterfaceFactory.CreateCanvas(_f.Scene, "Interface");
         var hud = InterfaceFactory.CreateStretched(canvas.Transform, "HUD").Transform;
         var windows = InterfaceFactory.CreateStretched(canvas.Transform, "Windows").Transform;
-        ProgressWindows.Build(C, windows);
+        var lines = windows.SceneObject.AddBehaviour<ResultLines>();
+        lines.game = C;
+        ProgressWindows.Build(C, windows, lines);
         RewardInterface.Build(C, hud, windows, null);
         AdvertScreen.Create(_f.Kit);
     }

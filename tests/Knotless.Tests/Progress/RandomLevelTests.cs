@@ -98,7 +98,7 @@ public sealed class RandomLevelTests : IDisposable
     [Theory]
     [InlineData(0, Knotless.Game.Levels.Constraint.None)]
     [InlineData(2, Knotless.Game.Levels.Constraint.StepsAndTime)]
-    [InlineData(3, Knotless.Game.Levels.Constraint.None)]
+    [InlineData(3, Knotless.Game.Levels.Constraint.StepsAndTime)]
     public void A_random_level_takes_the_limits_of_the_current_difficulty(int difficulty, Knotless.Game.Levels.Constraint constraint)
     {
         Knotless.Data.Settings.GameSettings.difficulty = difficulty;

@@ -41,6 +41,8 @@ public sealed class SkipLevelTests : IDisposable
     {
         var dialog = _f.Scene.CreateObject("Rate Us").AddBehaviour<RateUsDialog>();
         C.rateUsDialog = dialog;
+        // The prompt is offered only with a store page to open.
+        C.storePageUrl = "https://knotless-games.net/store";
         _f.Save.CompletedLevels = SaveData.completedLevelsForShowRatePopup - 1;
         _f.Save.rateUsAnswer = RateUsAnswer.RateLater;
         _f.Game.Start([.. Enumerable.Range(0, SaveData.completedLevelsForShowRatePopup + 1).Select(_ => _f.Game.Level(money: 40))]);

@@ -25,6 +25,18 @@ public sealed class DropItemsControlller : Behaviour
     /// <summary>The money counter; when set, <see cref="endPosition"/> follows it, so the icons find it at any window shape.</summary>
     public RectTransform? endTarget;
 
+    /// <summary>How many of the icons thrown last are still in the air (the money count finishes as the last one lands).</summary>
+    public int InFlight
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in itemObjectsVisuals)
+                if (v is not null && v.IsActive) n++;
+            return n;
+        }
+    }
+
     public void DropMoney()
     {
         FollowTarget();

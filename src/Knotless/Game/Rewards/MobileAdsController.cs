@@ -45,6 +45,15 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     /// <summary>The game's advert exists and can be shown now.</summary>
     public bool IsLoadedRewarded => rewarded is not null && rewarded.IsLoaded();
 
+    /// <summary>
+    /// What a reward button tells the player: ready to show, on its way (the kit starting, a load
+    /// running, the last advert just closed and the next one requested), or none to be had (the
+    /// last load failed; the kit tries again later).
+    /// </summary>
+    public AdvertState RewardedState => IsLoadedRewarded ? AdvertState.Ready
+        : rewarded is { Status: Platform.Adverts.RewardedAd.State.Failed } ? AdvertState.None
+        : AdvertState.Loading;
+
     protected override void OnEnable()
     {
         if (!IsInstance || _initialised) return;
@@ -120,3 +129,6 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     }
 
 }
+
+/// <summary>Whether a rewarded advert can be had now, is on its way, or cannot be had.</summary>
+public enum AdvertState { Loading, Ready, None }

@@ -37,6 +37,7 @@ public static partial class GameWindows
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(links);
         InterfaceSetup.Install(scene);
+        links = links.WithoutPlaceholders();
         var content = scene.Content!;
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
@@ -51,6 +52,10 @@ public static partial class GameWindows
         game.ourGamesUI = BuildOurGames(windows, game, links.Games);
         game.rateUsDialog = BuildRateUs(dialogs, Icon(IconSet.Close));
         game.storePageUrl = links.StorePageUrl;
+        game.linkNotice = LinkNotice.Build(dialogs);
+        game.rateUsDialog.openLink = game.OpenURL;
+        // No other game to list: the buttons that would open the page are left out.
+        if (links.Games.Count == 0) HideMoreGames(game);
 
         var keys = scene.CreateObject("Keyboard").AddBehaviour<KeyboardRouter>();
         keys.game = game;
@@ -58,6 +63,33 @@ public static partial class GameWindows
         // Last, so that a notice sits over every other window.
         NoticeWindow.Build(dialogs);
         return keys;
+    }
+
+    private static void HideMoreGames(GameController game)
+    {
+        if (game.pauseUI?.Transform.Find("Card") is { } pauseCard) CloseUp(pauseCard, "More Games");
+        if (game.gameOverUI?.Transform.Find("Card") is not { } card) return;
+        card.Find("More Games")?.SceneObject.SetActive(false);
+        // Start over takes the middle the two buttons shared.
+        if (card.Find("Start Over")?.SceneObject.GetBehaviour<RectTransform>() is { } rt)
+            rt.AnchoredPosition = new Vec2(0, rt.AnchoredPosition.Y);
+    }
+
+    /// <summary>Leaves a button of a column out: the ones under it move up into its place and the card shrinks by as much.</summary>
+    private static void CloseUp(Transform card, string name)
+    {
+        if (card.Find(name)?.SceneObject.GetBehaviour<RectTransform>() is not { } gone) return;
+        gone.SceneObject.SetActive(false);
+        var below = new List<RectTransform>();
+        for (var i = 0; i < card.ChildCount; i++)
+            if (card.GetChild(i).SceneObject.GetBehaviour<RectTransform>() is { } rt && rt != gone
+                && rt.SceneObject.GetBehaviour<UI.CustomButton>() is not null && rt.AnchoredPosition.Y < gone.AnchoredPosition.Y)
+                below.Add(rt);
+        if (below.Count == 0) return;
+        var step = gone.AnchoredPosition.Y - below.Max(r => r.AnchoredPosition.Y);
+        foreach (var rt in below) rt.AnchoredPosition += new Vec2(0, step);
+        if (card.SceneObject.GetBehaviour<RectTransform>() is { } cardRect)
+            cardRect.SizeDelta -= new Vec2(0, step);
     }
 
     /// <summary>The links of the build settings; without them the game runs with no store page and no other games, and says why in the log.</summary>
