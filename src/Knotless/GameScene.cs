@@ -53,7 +53,7 @@ public static class GameScene
         var game = gameObject.AddBehaviour<GameController>();
         game.localizationController = gameObject.AddBehaviour<LocalizationController>();
         game.clickTracker = gameObject.AddBehaviour<ClickTracker>();
-        gameObject.AddBehaviour<GameAudioHooks>().game = game;
+        gameObject.AddBehaviour<GameAudioHooks>().Game = game;
         game.levelDatas = levels.ToArray();
         game.bonusLevels = bonus.ToArray();
         game.boards = boards.Records
@@ -61,7 +61,7 @@ public static class GameScene
             .OrderBy(r => r.Name, StringComparer.Ordinal)
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
-        if (options.Level is { } level) game.startLevelIndex = level - 1;
+        if (options.Level is { } level) game.StartLevelIndex = level - 1;
         game.storeController = Store.StoreWindow.Build(scene);
         var hud = GameHud.Build(scene, game);
         var tools = Game.Tools.PlayerTools.Build(scene, game, hud);
@@ -92,7 +92,7 @@ public static class GameScene
         {
             var child = hud.Transform.GetChild(i).SceneObject;
             if (child.GetBehaviour<RectTransform>() is not { } rt) continue;
-            if (child.GetBehaviour<UI.CustomButton>() is not null || child.Name == "Money") boardCamera.keepClear.Add(rt);
+            if (child.GetBehaviour<UI.CustomButton>() is not null || child.Name == "Money") boardCamera.KeepClear.Add(rt);
         }
     }
 

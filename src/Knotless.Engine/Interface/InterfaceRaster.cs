@@ -52,7 +52,7 @@ public static class InterfaceRaster
             {
                 if (g.Sprite is not null || char.IsWhiteSpace((char)Math.Min(g.Codepoint, char.MaxValue))) continue;
                 var ink = g.Color ?? text.Color;
-                var a = ink.a * item.Alpha;
+                var a = ink.A * item.Alpha;
                 if (a <= 0.01f) continue;
                 var advance = ui.Fonts.For(g.Bold).Advance(g.Codepoint) * g.Size;
                 // The body of a letter: from the baseline to about the height of a small letter.
@@ -85,9 +85,9 @@ public static class InterfaceRaster
         /// <summary>The colour at a screen point (pixels, origin bottom left) after drawing the first <paramref name="count"/> items over a backdrop.</summary>
         public ColorRGBA ColorAt(int count, Vector2 screen, ColorRGBA backdrop)
         {
-            var rgb = new Vector3(backdrop.r, backdrop.g, backdrop.b);
+            var rgb = new Vector3(backdrop.R, backdrop.G, backdrop.B);
             for (var k = 0; k < count; k++)
-                if (At(k, screen) is { } c) rgb = Vector3.Lerp(rgb, new Vector3(c.r, c.g, c.b), c.a);
+                if (At(k, screen) is { } c) rgb = Vector3.Lerp(rgb, new Vector3(c.R, c.G, c.B), c.A);
             return new ColorRGBA(rgb.X, rgb.Y, rgb.Z);
         }
 
@@ -96,7 +96,7 @@ public static class InterfaceRaster
         {
             for (var k = text + 1; k < Items.Count; k++)
                 foreach (var p in points)
-                    if (At(k, p) is { a: > 0.3f })
+                    if (At(k, p) is { A: > 0.3f })
                         return Items[k].Canvas == Items[text].Canvas ? (Items[k].Graphic.SceneObject.Name, false) : (null, true);
             return (null, false);
         }
@@ -124,9 +124,9 @@ public static class InterfaceRaster
             var tx = Math.Clamp((int)(sprite.X + (p.X - r.X) / r.Width * sprite.Width), 0, sprite.Texture.Width - 1);
             var ty = Math.Clamp((int)(sprite.Y + (r.YMax - p.Y) / r.Height * sprite.Height), 0, sprite.Texture.Height - 1);
             var i = (ty * sprite.Texture.Width + tx) * 4;
-            c = new ColorRGBA(c.r * texels[i] / 255f, c.g * texels[i + 1] / 255f, c.b * texels[i + 2] / 255f, c.a * texels[i + 3] / 255f);
+            c = new ColorRGBA(c.R * texels[i] / 255f, c.G * texels[i + 1] / 255f, c.B * texels[i + 2] / 255f, c.A * texels[i + 3] / 255f);
         }
-        var a = c.a * item.Alpha;
+        var a = c.A * item.Alpha;
         return a <= 0.002f ? null : c.WithAlpha(a);
     }
 

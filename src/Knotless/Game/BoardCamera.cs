@@ -12,17 +12,17 @@ namespace Knotless.Game;
 public sealed class BoardCamera : Behaviour
 {
     /// <summary>Degrees the view leans from straight down the board's normal, so the ropes' height reads.</summary>
-    public float tilt = 15f;
+    public float Tilt = 15f;
     /// <summary>Free margins in viewport units: left, bottom, right, top (the top one keeps the title and limits clear).</summary>
-    public Vec4 margins = new(0.03f, 0.05f, 0.03f, 0.15f);
+    public Vec4 Margins = new(0.03f, 0.05f, 0.03f, 0.15f);
     /// <summary>Height above the surface that must stay in view (a dragged tip hovers at 1.5).</summary>
-    public float hoverHeight = 1.6f;
+    public float HoverHeight = 1.6f;
 
     /// <summary>
     /// Heads-up elements at the window's edges (buttons, the money count) that the board must
     /// stay clear of, whether they show now or pop in later; the heads-up display registers them.
     /// </summary>
-    public readonly List<Engine.Interface.RectTransform> keepClear = new();
+    public readonly List<Engine.Interface.RectTransform> KeepClear = new();
 
     private Camera _camera = null!;
     private SceneObject? _fitted;
@@ -51,8 +51,8 @@ public sealed class BoardCamera : Behaviour
         centre /= points.Count;
         var normal = board.Transform.TransformDirection(Vec3.UnitZ);
         var boardUp = board.Transform.TransformDirection(Vec3.UnitY);
-        var back = Vec3.Normalize(Vec3.Transform(normal, Quat.CreateFromAxisAngle(Vec3.Normalize(Vec3.Cross(boardUp, normal)), tilt * MathF.PI / 180f)));
-        var margin = margins;
+        var back = Vec3.Normalize(Vec3.Transform(normal, Quat.CreateFromAxisAngle(Vec3.Normalize(Vec3.Cross(boardUp, normal)), Tilt * MathF.PI / 180f)));
+        var margin = Margins;
         for (var round = 0; round < 8; round++)
         {
             FitInside(points, centre, back, boardUp, margin);
@@ -60,7 +60,7 @@ public sealed class BoardCamera : Behaviour
             // inwards (the hover height may pass under a button: a tip is dragged there, not left).
             var (min, max) = ProjectedBox(Surface(points));
             var widened = false;
-            foreach (var rt in keepClear)
+            foreach (var rt in KeepClear)
             {
                 if (ViewportRect(rt) is not { } k || k.XMax <= min.X || k.X >= max.X || k.YMax <= min.Y || k.Y >= max.Y) continue;
                 margin = Widen(margin, k);
@@ -199,7 +199,7 @@ public sealed class BoardCamera : Behaviour
         {
             var corner = new Vec3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
             points.Add(Vec3.Transform(corner, toWorld));
-            points.Add(Vec3.Transform(corner + Vec3.UnitZ * hoverHeight, toWorld));
+            points.Add(Vec3.Transform(corner + Vec3.UnitZ * HoverHeight, toWorld));
         }
         return points;
     }

@@ -65,8 +65,8 @@ public sealed partial class GameController
         buttons = [.. buttons, background];
         if (icon is null) return;
         var tint = icon.SceneObject.GetOrAddBehaviour<UIMaterialTint>();
-        tint.baseColor = icon.Color;
-        tint.materialSource = () => ui_Material;
+        tint.BaseColor = icon.Color;
+        tint.MaterialSource = () => ui_Material;
     }
 
     /// <summary>Whether a look has been put on yet (the first one is not blended from the defaults).</summary>

@@ -12,9 +12,9 @@ namespace Knotless.UI;
 /// </summary>
 public sealed class TextBacking : Behaviour
 {
-    public TextField? text;
+    public TextField? Text;
     /// <summary>Room on each side of the text, canvas units.</summary>
-    public float padding = 30f;
+    public float Padding = 30f;
 
     private Image? _pill;
 
@@ -29,7 +29,7 @@ public sealed class TextBacking : Behaviour
         pill.RaycastTarget = false;
         var label = Widgets.Label(rt.Transform, name, "", fontSize, color, labelSize, Vec2.Zero, new Vec2(0.5f), bold);
         var backing = rt.SceneObject.AddBehaviour<TextBacking>();
-        backing.text = label;
+        backing.Text = label;
         return label;
     }
 
@@ -39,12 +39,12 @@ public sealed class TextBacking : Behaviour
 
     public void Fit()
     {
-        if (text is null || _pill is null) return;
-        var shown = text.Text.Length > 0;
+        if (Text is null || _pill is null) return;
+        var shown = Text.Text.Length > 0;
         if (_pill.Enabled != shown) _pill.Enabled = shown;
         if (!shown) return;
         var rt = _pill.RectTransform;
-        var width = MathF.Min(text.RectTransform.Rect.Width, text.GetLayout().Size.X) + 2 * padding;
+        var width = MathF.Min(Text.RectTransform.Rect.Width, Text.GetLayout().Size.X) + 2 * Padding;
         if (MathF.Abs(rt.SizeDelta.X - width) > 0.5f) rt.SizeDelta = new Vec2(width, rt.SizeDelta.Y);
     }
 }

@@ -7,7 +7,7 @@ namespace Knotless.Tests.Data;
 public sealed class DataFileFormatTests
 {
     [Fact]
-    public void The_example_save_reads_with_its_values_and_writes_back_byte_for_byte()
+    public void TheExampleSaveReadsWithItsValuesAndWritesBackByteForByte()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example);
@@ -23,7 +23,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_new_save_is_one_compact_line_naming_every_member_and_writing_nulls()
+    public void ANewSaveIsOneCompactLineNamingEveryMemberAndWritingNulls()
     {
         using var scope = new DataScope();
         // No item of cost 0 beyond the default one: the money text is never set.
@@ -44,7 +44,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void Settings_are_written_as_plain_members_with_enumerations_as_numbers()
+    public void SettingsAreWrittenAsPlainMembersWithEnumerationsAsNumbers()
     {
         using var scope = new DataScope();
         DataLoader.SaveSettings(new GameSettings { language = Language.Russian, shadowsMode = ShadowsMode.High, musicVolume = 0.25f, soundsVolume = 0.5f, difficulty = 2, isNightMode = true, graphicsQuality = 2 });
@@ -53,7 +53,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void Members_the_record_does_not_know_are_read_past_and_dropped_at_the_next_save()
+    public void MembersTheRecordDoesNotKnowAreReadPastAndDroppedAtTheNextSave()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example.Replace("\"money\"", "\"skin\":{\"a\":[1,2]},\"money\""));
@@ -66,7 +66,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_save_written_before_best_move_counts_loads_with_none_and_keeps_every_other_member()
+    public void ASaveWrittenBeforeBestMoveCountsLoadsWithNoneAndKeepsEveryOtherMember()
     {
         using var scope = new DataScope();
         var old = SaveFiles.Example.Replace(",\"bestMoves\":[4,0,6]", "");
@@ -87,14 +87,14 @@ public sealed class DataFileFormatTests
     [InlineData(new[] { 4, 0, 6 }, 1, 0)]
     [InlineData(new[] { 4, 0, 6 }, 7, 0)]
     [InlineData(new[] { -3 }, 0, 0)]
-    public void Best_move_counts_read_as_counts_or_none(int[] stored, int level, int expected)
+    public void BestMoveCountsReadAsCountsOrNone(int[] stored, int level, int expected)
     {
         var save = new SaveData { bestMoves = [.. stored] };
         Assert.Equal(expected, save.BestMoves(level));
     }
 
     [Fact]
-    public void Only_fewer_moves_replace_a_best_count()
+    public void OnlyFewerMovesReplaceABestCount()
     {
         var save = new SaveData();
         Assert.True(save.RecordMoves(2, 7));
@@ -107,7 +107,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_save_without_bonus_levels_reads_that_list_absent_and_init_makes_it_empty()
+    public void ASaveWithoutBonusLevelsReadsThatListAbsentAndInitMakesItEmpty()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example.Replace("\"completedBonusLevels\":[2,5],", ""));
@@ -119,7 +119,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_shorter_record_over_a_longer_file_leaves_nothing_of_the_old_text()
+    public void AShorterRecordOverALongerFileLeavesNothingOfTheOldText()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example);
@@ -136,7 +136,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_first_run_finds_no_save_and_writes_default_settings()
+    public void AFirstRunFindsNoSaveAndWritesDefaultSettings()
     {
         using var scope = new DataScope("de");
 
@@ -156,7 +156,7 @@ public sealed class DataFileFormatTests
     [InlineData("ru", Language.Russian)]
     [InlineData("de", Language.English)]
     [InlineData("en", Language.English)]
-    public void A_settings_file_holding_only_difficulty_keeps_every_other_default(string deviceLanguage, Language expected)
+    public void ASettingsFileHoldingOnlyDifficultyKeepsEveryOtherDefault(string deviceLanguage, Language expected)
     {
         using var scope = new DataScope(deviceLanguage);
         SaveFiles.Write(scope.SettingsPath, """{"difficulty":2}""");
@@ -168,7 +168,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void The_stored_language_stays_when_the_device_language_changes()
+    public void TheStoredLanguageStaysWhenTheDeviceLanguageChanges()
     {
         using var scope = new DataScope("uk");
         Assert.Equal(Language.Russian, DataLoader.LoadSettings().language);

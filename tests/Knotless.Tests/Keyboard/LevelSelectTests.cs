@@ -15,7 +15,7 @@ public sealed class LevelSelectTests
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(29)]
-    public void Solved_levels_and_the_next_are_open_and_the_rest_locked(int completed)
+    public void SolvedLevelsAndTheNextAreOpenAndTheRestLocked(int completed)
     {
         using var g = new PlayedGame(level: 1);
         var save = SaveData.Instance!;
@@ -25,18 +25,18 @@ public sealed class LevelSelectTests
         select.OpenFromHud();
         g.Settle();
 
-        Assert.Equal(g.C.levelDatas.Length, select.cells.Length);
-        for (var i = 0; i < select.cells.Length; i++)
+        Assert.Equal(g.C.levelDatas.Length, select.Cells.Length);
+        for (var i = 0; i < select.Cells.Length; i++)
         {
             var expected = i < completed ? LevelCell.State.Solved : i == completed ? LevelCell.State.Open : LevelCell.State.Locked;
-            Assert.True(expected == select.cells[i].Shown, $"level {i + 1} shows {select.cells[i].Shown}, not {expected}");
-            Assert.Equal(i < completed ? 3 + i % 4 : 0, select.cells[i].BestShown);
-            Assert.Equal(expected != LevelCell.State.Locked, select.cells[i].button!.isEnabled);
+            Assert.True(expected == select.Cells[i].Shown, $"level {i + 1} shows {select.Cells[i].Shown}, not {expected}");
+            Assert.Equal(i < completed ? 3 + i % 4 : 0, select.Cells[i].BestShown);
+            Assert.Equal(expected != LevelCell.State.Locked, select.Cells[i].Button!.isEnabled);
         }
     }
 
     [Fact]
-    public void A_locked_level_cannot_be_chosen_and_solving_the_next_one_unlocks_the_one_after()
+    public void ALockedLevelCannotBeChosenAndSolvingTheNextOneUnlocksTheOneAfter()
     {
         using var g = new PlayedGame(level: 1);
         var select = Select(g);
@@ -57,13 +57,13 @@ public sealed class LevelSelectTests
         g.Settle();
         select.OpenFromHud();
         g.Settle();
-        Assert.Equal(LevelCell.State.Solved, select.cells[0].Shown);
-        Assert.Equal(LevelCell.State.Open, select.cells[1].Shown);
-        Assert.Equal(LevelCell.State.Locked, select.cells[2].Shown);
+        Assert.Equal(LevelCell.State.Solved, select.Cells[0].Shown);
+        Assert.Equal(LevelCell.State.Open, select.Cells[1].Shown);
+        Assert.Equal(LevelCell.State.Locked, select.Cells[2].Shown);
     }
 
     [Fact]
-    public void Choosing_a_solved_level_replays_it_paid_as_a_replay_with_progress_unchanged()
+    public void ChoosingASolvedLevelReplaysItPaidAsAReplayWithProgressUnchanged()
     {
         using var g = new PlayedGame(level: 1);
         var save = SaveData.Instance!;
@@ -91,7 +91,7 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
-    public void From_pause_Esc_goes_back_to_pause_and_Enter_plays_the_next_level()
+    public void FromPauseEscGoesBackToPauseAndEnterPlaysTheNextLevel()
     {
         using var g = new PlayedGame(level: 1);
         SaveData.Instance!.CompletedLevels = 2;
@@ -115,9 +115,9 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
-    public void The_heads_up_line_says_which_level_of_how_many()
+    public void TheHeadsUpLineSaysWhichLevelOfHowMany()
     {
         using var g = new PlayedGame(level: 1);
-        Assert.Equal($"Level 1 of {g.C.levelDatas.Length}", Select(g).hudLine!.Text);
+        Assert.Equal($"Level 1 of {g.C.levelDatas.Length}", Select(g).HudLine!.Text);
     }
 }

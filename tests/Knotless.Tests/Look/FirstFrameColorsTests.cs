@@ -14,7 +14,7 @@ public sealed class FirstFrameColorsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_first_frame_wears_a_scheme(bool night)
+    public void TheFirstFrameWearsAScheme(bool night)
     {
         DataLoader.ResetStaticState();
         LanguageManager.ResetForTests();

@@ -7,12 +7,12 @@ namespace Knotless.Tests.Progress;
 
 public sealed class DrawTests
 {
-    private static readonly Template First = new("first", _ => { });
-    private static readonly Template Second = new("second", _ => { });
-    private static readonly GameController.RandomBoard[] OneAndThree =
+    private static readonly Template s_first = new("first", _ => { });
+    private static readonly Template s_second = new("second", _ => { });
+    private static readonly GameController.RandomBoard[] s_oneAndThree =
     [
-        new() { board = First, chance = 1f },
-        new() { board = Second, chance = 3f },
+        new() { board = s_first, chance = 1f },
+        new() { board = s_second, chance = 3f },
     ];
 
     [Theory]
@@ -20,11 +20,11 @@ public sealed class DrawTests
     [InlineData(1f, "first")]
     [InlineData(1.0001f, "second")]
     [InlineData(4f, "second")]
-    public void The_weighted_board_draw_gives_a_boundary_to_the_earlier_board(float r, string expected) =>
-        Assert.Equal(expected, GameController.PickRandomBoard(OneAndThree, r)?.Name);
+    public void TheWeightedBoardDrawGivesABoundaryToTheEarlierBoard(float r, string expected) =>
+        Assert.Equal(expected, GameController.PickRandomBoard(s_oneAndThree, r)?.Name);
 
     [Fact]
-    public void An_empty_board_list_draws_nothing() =>
+    public void AnEmptyBoardListDrawsNothing() =>
         Assert.Null(GameController.PickRandomBoard([], 0f));
 
     // Random limits follow the ropes to free, like the shipped levels', never the moves that tangled the board.
@@ -33,7 +33,7 @@ public sealed class DrawTests
     [InlineData(89, 6, 0.2f, Constraint.Time, 0, 81f, 12, 48f, 9, 31.5f)]
     [InlineData(4, 6, 0.9f, Constraint.Steps, 6, 0f, 6, 24f, 6, 21f)]
     [InlineData(30, 3, 0.9f, Constraint.Steps, 9, 0f, 6, 24f, 5, 17.5f)]
-    public void Random_limits_fit_the_difficulty_by_the_ropes(int tangleMoves, int ropes, float draw,
+    public void RandomLimitsFitTheDifficultyByTheRopes(int tangleMoves, int ropes, float draw,
         Constraint middle, int middleMoves, float middleSeconds, int hardMoves, float hardSeconds, int veryHardMoves, float veryHardSeconds)
     {
         var limits = AutoTangleHelper.MakeDifficultySettings(tangleMoves, ropes, draw);

@@ -38,7 +38,7 @@ public sealed class ResultTextsTests
 
     [Theory]
     [MemberData(nameof(Ends))]
-    public void Each_window_says_what_happened_and_what_was_earned(string what, GameController.LevelType type, string end, string window, string[] texts)
+    public void EachWindowSaysWhatHappenedAndWhatWasEarned(string what, GameController.LevelType type, string end, string window, string[] texts)
     {
         using var run = new ShippedGame(level: 4);
         var game = run.Game;
@@ -68,7 +68,7 @@ public sealed class ResultTextsTests
     }
 
     [Fact]
-    public void The_last_level_shows_its_reward_before_all_levels_solved()
+    public void TheLastLevelShowsItsRewardBeforeAllLevelsSolved()
     {
         using var run = new ShippedGame(level: 30);
         var game = run.Game;
@@ -86,7 +86,7 @@ public sealed class ResultTextsTests
     }
 
     [Fact]
-    public void The_money_count_ends_as_the_last_crystal_lands()
+    public void TheMoneyCountEndsAsTheLastCrystalLands()
     {
         using var run = new ShippedGame(level: 4);
         var game = run.Game;
@@ -107,7 +107,7 @@ public sealed class ResultTextsTests
     }
 
     [Fact]
-    public void Right_after_a_reward_the_advert_buttons_say_the_next_video_is_loading()
+    public void RightAfterARewardTheAdvertButtonsSayTheNextVideoIsLoading()
     {
         using var run = new ShippedGame(level: 4);
         var game = run.Game;
@@ -116,7 +116,7 @@ public sealed class ResultTextsTests
         Assert.Equal(AdvertState.Ready, look.Shown);
         game.OnClickToWatchAdsAndGet250Crystal();
         run.Host.RunSeconds(5.5f);
-        MobileAdsController.Instance!.kit!.Showing!.Close();
+        MobileAdsController.Instance!.Kit!.Showing!.Close();
         var states = new HashSet<AdvertState?>();
         for (var i = 0; i < 60; i++)
         {
@@ -125,12 +125,12 @@ public sealed class ResultTextsTests
         }
         Assert.DoesNotContain(AdvertState.None, states);
         Assert.Contains(AdvertState.Loading, states);
-        var label = look.unavailableText!.Text;
+        var label = look.UnavailableText!.Text;
         Assert.Equal("Loading video...", label);
     }
 
     [Fact]
-    public void An_easy_bonus_offer_states_its_reward()
+    public void AnEasyBonusOfferStatesItsReward()
     {
         using var run = new ShippedGame(level: 4);
         Settings.GameSettings.difficulty = 0;

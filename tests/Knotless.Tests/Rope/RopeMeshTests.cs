@@ -13,7 +13,7 @@ public sealed class RopeMeshTests
     }
 
     [Fact]
-    public void Ten_segments_with_rings_of_nine_give_99_vertices_and_594_indices_the_last_54_unused()
+    public void TenSegmentsWithRingsOfNineGive99VerticesAnd594IndicesTheLast54Unused()
     {
         var mesh = RopeBuilder3D.BuildMesh(Vertical(10, 0.5f), 9, 0.25f);
         Assert.Equal("RopeMesh", mesh.Name);
@@ -28,7 +28,7 @@ public sealed class RopeMeshTests
     }
 
     [Fact]
-    public void A_ring_of_nine_spaces_eight_vertices_by_forty_degrees_and_closes_with_a_seam()
+    public void ARingOfNineSpacesEightVerticesByFortyDegreesAndClosesWithASeam()
     {
         var centres = Vertical(2, 1f);
         var mesh = RopeBuilder3D.BuildMesh(centres, 9, 0.5f);
@@ -47,7 +47,7 @@ public sealed class RopeMeshTests
     }
 
     [Fact]
-    public void With_five_slots_slot_one_sits_at_72_degrees()
+    public void WithFiveSlotsSlotOneSitsAt72Degrees()
     {
         var centres = Vertical(3, 0.4f);
         var mesh = RopeBuilder3D.BuildMesh(centres, 5, 0.2f);
@@ -59,7 +59,7 @@ public sealed class RopeMeshTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0.37f)]
-    public void V_runs_along_the_rope_in_world_units(float s)
+    public void VRunsAlongTheRopeInWorldUnits(float s)
     {
         var mesh = RopeBuilder3D.BuildMesh(Vertical(6, s), 4, 0.25f);
         for (var r = 0; r <= 6; r++) Assert.Equal(r * s, mesh.UV[r * 4 + 2].Y, 4);
@@ -68,7 +68,7 @@ public sealed class RopeMeshTests
     [Theory]
     [InlineData(2)]
     [InlineData(10)]
-    public void End_rings_follow_their_tip_alone_and_inner_rings_the_two_segments_half_and_half(int segments)
+    public void EndRingsFollowTheirTipAloneAndInnerRingsTheTwoSegmentsHalfAndHalf(int segments)
     {
         const int s = 5;
         var bones = segments + 2;

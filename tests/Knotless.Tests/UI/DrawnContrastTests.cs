@@ -31,7 +31,7 @@ public sealed class DrawnContrastTests
     [Theory]
     [InlineData(Language.English)]
     [InlineData(Language.Russian)]
-    public void Every_drawn_text_stands_out_from_the_pixels_behind_it(Language language)
+    public void EveryDrawnTextStandsOutFromThePixelsBehindIt(Language language)
     {
         Reset();
         try
@@ -91,7 +91,7 @@ public sealed class DrawnContrastTests
                 window.SetActive(false);
             }
             // The rating prompt is offered only with a store page (the shipped one is a placeholder).
-            game.storePageUrl = "https://knotless-games.net/store";
+            game.StorePageUrl = "https://knotless-games.net/store";
             foreach (var ask in new Action[] { game.AskStartNewGame, game.RateUs })
             {
                 ask();
@@ -145,7 +145,7 @@ public sealed class DrawnContrastTests
     private static string Plain(string text) => text.Length > 40 ? text[..40] + "…" : text;
 
     private static string Hex(ColorRGBA c) =>
-        $"#{(int)MathF.Round(c.r * 255):X2}{(int)MathF.Round(c.g * 255):X2}{(int)MathF.Round(c.b * 255):X2}";
+        $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
 
     private static void Reset()
     {

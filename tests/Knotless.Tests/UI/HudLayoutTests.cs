@@ -26,7 +26,7 @@ public sealed class HudLayoutTests
     [InlineData(1680, 720, 1)]
     [InlineData(1680, 720, 16)]
     [InlineData(1680, 720, 30)]
-    public void No_heads_up_button_covers_the_board(int width, int height, int level)
+    public void NoHeadsUpButtonCoversTheBoard(int width, int height, int level)
     {
         DataLoader.ResetStaticState();
         LanguageManager.ResetForTests();

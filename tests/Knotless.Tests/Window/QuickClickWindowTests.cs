@@ -24,7 +24,7 @@ public sealed class QuickClickWindowTests
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Twenty_millisecond_clicks_on_sixty_millisecond_frames_all_arrive(bool rawEvents)
+    public void TwentyMillisecondClicksOnSixtyMillisecondFramesAllArrive(bool rawEvents)
     {
         WindowRun.RequireDisplay();
         var xdotool = Tool("xdotool");

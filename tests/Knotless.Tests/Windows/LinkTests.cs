@@ -23,11 +23,11 @@ public sealed class LinkTests
     [InlineData("http://localhost:8080/", true)]
     [InlineData("https://knotless-games.net/store", false)]
     [InlineData("https://example.community/app", false)]
-    public void Placeholder_addresses_count_as_none(string url, bool placeholder) =>
+    public void PlaceholderAddressesCountAsNone(string url, bool placeholder) =>
         Assert.Equal(placeholder, OtherGamesLinks.IsPlaceholder(url));
 
     [Fact]
-    public void The_shipped_placeholders_leave_out_the_other_games_and_the_rating_prompt()
+    public void TheShippedPlaceholdersLeaveOutTheOtherGamesAndTheRatingPrompt()
     {
         using var run = new Shipped(new RecordingLauncher());
         var game = run.Game;
@@ -35,11 +35,11 @@ public sealed class LinkTests
         Assert.False(Child(game.gameOverUI!, "More Games").ActiveSelf);
         game.RateUs();
         run.Host.RunSeconds(0.5f);
-        Assert.False(game.rateUsDialog!.IsAwaitingAnswer);
+        Assert.False(game.RateUsDialog!.IsAwaitingAnswer);
     }
 
     [Fact]
-    public void A_link_that_cannot_be_opened_is_shown_with_its_address()
+    public void ALinkThatCannotBeOpenedIsShownWithItsAddress()
     {
         using var run = new Shipped(new FailingLauncher());
         var game = run.Game;
@@ -50,7 +50,7 @@ public sealed class LinkTests
 
         var notice = run.Host.Scene.FindBehaviours<LinkNotice>().Single();
         Assert.True(notice.IsOpen);
-        Assert.Equal(url, notice.addressField!.Text);
+        Assert.Equal(url, notice.AddressField!.Text);
         Assert.Equal("Could not open the link. Open this address in your browser:", Child(notice.SceneObject, "Message").GetBehaviour<Engine.Interface.TextField>()!.Text);
     }
 

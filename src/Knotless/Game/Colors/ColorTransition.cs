@@ -74,6 +74,6 @@ internal static class ColorTransition
     private static ColorRGBA Blend(ColorRGBA from, ColorRGBA to, float t)
     {
         var s = 1f - t;
-        return new ColorRGBA(from.r * s + to.r * t, from.g * s + to.g * t, from.b * s + to.b * t, from.a * s + to.a * t);
+        return new ColorRGBA(from.R * s + to.R * t, from.G * s + to.G * t, from.B * s + to.B * t, from.A * s + to.A * t);
     }
 }

@@ -22,7 +22,7 @@ public static class GameHud
     public static readonly Vec2 CardSize = new(960, 640);
     /// <summary>The heads-up display's canvas (a scene root), where later builders add their buttons.</summary>
     public const string CanvasName = "HUD";
-    private static readonly ColorRGBA HudInk = new(0.9f, 0.93f, 1f);
+    private static readonly ColorRGBA s_hudInk = new(0.9f, 0.93f, 1f);
 
     /// <summary>Builds the display and the result windows; returns the heads-up layer (under every window).</summary>
     public static Transform Build(Scene scene, GameController game)
@@ -43,7 +43,7 @@ public static class GameHud
         // The title and the limits stand on the sky, so each has a pill of its own behind it.
         var top = new Vec2(0.5f, 1);
         game.levelNameField = TextBacking.Create(hud, "Level Title", Theme.HeadingSize + 4, ColorRGBA.White, new Vec2(900, 72), new Vec2(0, -28), top, top, bold: true);
-        game.constraintsField = TextBacking.Create(hud, "Limits", Theme.BodySize, HudInk, new Vec2(900, 54), new Vec2(0, -108), top, top);
+        game.constraintsField = TextBacking.Create(hud, "Limits", Theme.BodySize, s_hudInk, new Vec2(900, 54), new Vec2(0, -108), top, top);
 
         var money = InterfaceFactory.CreateElement(hud, "Money", new Vec2(300, 96), new Vec2(1, 1), new Vec2(-44, -48), new Vec2(1, 1));
         InterfaceFactory.AddImage(money, Theme.HudPill, 48);
@@ -61,11 +61,11 @@ public static class GameHud
 
         var windows = InterfaceFactory.CreateCanvas(scene, "Windows", sortOrder: 10).Transform;
         var lines = windows.SceneObject.AddBehaviour<ResultLines>();
-        lines.game = game;
+        lines.Game = game;
         game.levelCompletedUI = CompletedWindow(windows, game, lines);
         game.levelFailureUI = FailedWindow(windows, game, lines);
         game.gameOverUI = GameOverWindow(windows, game);
-        (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
+        (game.LevelErrorUI, game.LevelErrorField) = ErrorWindow(windows, game);
         // Bonus and random levels, chests, money icons and adverts bring their own pieces.
         ProgressSetup.Build(game, hud, windows, money, lines);
         return hud;
@@ -76,8 +76,8 @@ public static class GameHud
         var (w, title, line) = Card(root, "Level Completed Window", withLine: true);
         title.Localise("UI", "Completed.Title");
         line!.Localise("UI", "Completed.Message");
-        lines.completedLine = line;
-        lines.completedReward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.TitleSize, Theme.Money, new Vec2(800, 84), new Vec2(0, 40), bold: true);
+        lines.CompletedLine = line;
+        lines.CompletedReward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.TitleSize, Theme.Money, new Vec2(800, 84), new Vec2(0, 40), bold: true);
         var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel);
         LabelOf(next).Localise("UI", "Completed.Next");
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Replay", "", new Vec2(420, 84), new Vec2(0, -236), game.RetryLevel)).Localise("UI", "Completed.Replay");
@@ -90,7 +90,7 @@ public static class GameHud
         var (w, title, line) = Card(root, "Level Failed Window", withLine: true);
         title.Localise("UI", "Failed.Title");
         line!.Localise("UI", "Failed.Message");
-        lines.failedLine = line;
+        lines.FailedLine = line;
         var retry = Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -110), game.RetryLevel);
         LabelOf(retry).Localise("UI", "Failed.Retry");
         KeyWindow.Add(w.Root, game.RetryLevel, retry);

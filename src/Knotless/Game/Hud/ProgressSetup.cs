@@ -51,10 +51,10 @@ public static class ProgressSetup
         if (settings is not null)
         {
             var kit = host.AddBehaviour<AdvertisingKit>();
-            kit.loadDelaySeconds = settings.LoadDelaySeconds;
-            kit.failLoads = settings.FailLoads;
+            kit.LoadDelaySeconds = settings.LoadDelaySeconds;
+            kit.FailLoads = settings.FailLoads;
             AdvertScreen.Create(kit);
-            ads.kit = kit;
+            ads.Kit = kit;
             ads.Configure(settings);
         }
         host.SetActive(true);

@@ -80,10 +80,10 @@ internal static class ProgressUi
 /// </summary>
 public sealed class AdvertReadyLook : Behaviour
 {
-    public CustomButton? button;
-    public TextField? label;
-    public SceneObject? unavailable;
-    public TextField? unavailableText;
+    public CustomButton? Button;
+    public TextField? Label;
+    public SceneObject? Unavailable;
+    public TextField? UnavailableText;
     private AdvertState? _shown;
 
     /// <summary>The state shown now (null before the first frame).</summary>
@@ -96,21 +96,21 @@ public sealed class AdvertReadyLook : Behaviour
         var text = Widgets.Label(panel.Transform, "State", "", Theme.SmallSize, Theme.InkSoft, new Vec2(size.X - 32, size.Y - 12), Vec2.Zero, new Vec2(0.5f), bold: true);
         panel.SceneObject.SetActive(false);
         var look = button.SceneObject.AddBehaviour<AdvertReadyLook>();
-        look.button = button;
-        look.label = label;
-        look.unavailable = panel.SceneObject;
-        look.unavailableText = text;
+        look.Button = button;
+        look.Label = label;
+        look.Unavailable = panel.SceneObject;
+        look.UnavailableText = text;
         return look;
     }
 
     protected override void Update()
     {
         var state = MobileAdsController.Instance?.RewardedState ?? AdvertState.None;
-        if (button is not null) button.isEnabled = state == AdvertState.Ready;
+        if (Button is not null) Button.isEnabled = state == AdvertState.Ready;
         if (state == _shown) return;
         _shown = state;
-        unavailable?.SetActive(state != AdvertState.Ready);
-        label?.SceneObject.SetActive(state == AdvertState.Ready);
-        unavailableText?.Localise("UI", state == AdvertState.Loading ? "Advert.Loading" : "Advert.None");
+        Unavailable?.SetActive(state != AdvertState.Ready);
+        Label?.SceneObject.SetActive(state == AdvertState.Ready);
+        UnavailableText?.Localise("UI", state == AdvertState.Loading ? "Advert.Loading" : "Advert.None");
     }
 }

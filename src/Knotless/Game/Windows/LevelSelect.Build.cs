@@ -33,7 +33,7 @@ public static class LevelSelectWindow
         var parts = Widgets.Window(canvas, "Level Select", size);
         var card = parts.Card.Transform;
         var select = parts.Root.AddBehaviour<LevelSelect>();
-        select.game = game;
+        select.Controller = game;
         var top = new Vec2(0.5f, 1);
 
         var title = Widgets.Label(card, "Title", "", Theme.TitleSize, Theme.Ink, new Vec2(900, 84), new Vec2(0, -48), top, bold: true);
@@ -43,21 +43,21 @@ public static class LevelSelectWindow
             background: Theme.Secondary, iconColor: Theme.InkSoft);
 
         var grid = InterfaceFactory.CreateElement(card, "Grid", new Vec2(gridWidth, gridHeight), top, new Vec2(0, -150), top);
-        select.cells = new LevelCell[levels];
+        select.Cells = new LevelCell[levels];
         for (var i = 0; i < levels; i++)
         {
             // The cell's corner from the grid's top left (an element's pivot is its anchor).
             var at = new Vec2(i % Columns * (CellSize.X + Spacing), -(i / Columns) * (CellSize.Y + Spacing));
-            select.cells[i] = Cell(grid.Transform, select, i, at, Icon(IconSet.Check), Icon(IconSet.Lock));
+            select.Cells[i] = Cell(grid.Transform, select, i, at, Icon(IconSet.Check), Icon(IconSet.Lock));
         }
 
         var below = -150 - gridHeight - 30;
         var line = Widgets.Label(card, "Bonus Line", "", Theme.BodySize, Theme.Ink, new Vec2(gridWidth, 56), new Vec2(0, below), top, bold: true);
         line.RectTransform.Pivot = top;
-        select.bonusLine = line;
+        select.BonusLine = line;
         var bonus = game.bonusLevels.Length;
         var chips = InterfaceFactory.CreateElement(card, "Bonus Chips", new Vec2(gridWidth, ChipSize.Y), top, new Vec2(0, below - 70), top);
-        select.bonusChips = new SceneObject[bonus];
+        select.BonusChips = new SceneObject[bonus];
         for (var i = 0; i < bonus; i++)
         {
             // Placed by the window each time it opens: the solved ones side by side, centred.
@@ -67,7 +67,7 @@ public static class LevelSelectWindow
                 Theme.BodySize, ColorRGBA.White, bold: true);
             label.Wrap = false;
             label.AutoShrink = true;
-            select.bonusChips[i] = chip.SceneObject;
+            select.BonusChips[i] = chip.SceneObject;
         }
         var hint = Widgets.Label(card, "Hint", "", Theme.SmallSize, Theme.InkSoft, new Vec2(gridWidth, 50), new Vec2(0, 40), new Vec2(0.5f, 0));
         hint.RectTransform.Pivot = new Vec2(0.5f, 0);
@@ -75,8 +75,8 @@ public static class LevelSelectWindow
 
         var keys = KeyWindow.Add(parts.Root, select.Close);
         // Enter plays the next level; the keys' default follows the progress, so it is looked up when asked.
-        keys.defaultButtons = [];
-        select.defaultsFor = keys;
+        keys.DefaultButtons = [];
+        select.DefaultsFor = keys;
         select.Attach();
         return select;
     }
@@ -90,16 +90,16 @@ public static class LevelSelectWindow
         button.isStaySelected = false;
         background.CornerRadius = 24;
         var cell = button.SceneObject.AddBehaviour<LevelCell>();
-        cell.button = button;
-        cell.background = background;
-        cell.number = button.Transform.Find("Label")!.SceneObject.GetBehaviour<TextField>();
-        cell.number!.RectTransform.AnchoredPosition = new Vec2(0, 14);
+        cell.Button = button;
+        cell.Background = background;
+        cell.Number = button.Transform.Find("Label")!.SceneObject.GetBehaviour<TextField>();
+        cell.Number!.RectTransform.AnchoredPosition = new Vec2(0, 14);
         // Narrow enough to keep clear of the check in the corner.
-        cell.number.RectTransform.SizeDelta = new Vec2(60, 56);
-        cell.best = Widgets.Label(button.Transform, "Best", "", Theme.SmallSize - 4, Theme.InkSoft, new Vec2(CellSize.X - 12, 34), new Vec2(0, -34));
-        cell.best.Wrap = false;
-        cell.check = Widgets.AddIcon(button.Transform, check, 26, Theme.Success, new Vec2(44, 44)).SceneObject;
-        cell.lockIcon = Widgets.AddIcon(button.Transform, lockIcon, 52, Theme.InkSoft).SceneObject;
+        cell.Number.RectTransform.SizeDelta = new Vec2(60, 56);
+        cell.Best = Widgets.Label(button.Transform, "Best", "", Theme.SmallSize - 4, Theme.InkSoft, new Vec2(CellSize.X - 12, 34), new Vec2(0, -34));
+        cell.Best.Wrap = false;
+        cell.Check = Widgets.AddIcon(button.Transform, check, 26, Theme.Success, new Vec2(44, 44)).SceneObject;
+        cell.LockIcon = Widgets.AddIcon(button.Transform, lockIcon, 52, Theme.InkSoft).SceneObject;
         cell.Show(LevelCell.State.Locked, 0, current: false);
         return cell;
     }
@@ -120,10 +120,10 @@ public static class LevelSelectWindow
         label.MinFontSize = Theme.SmallSize * 0.8f;
         rt.SceneObject.AddBehaviour<PressScale>();
         var button = rt.SceneObject.AddBehaviour<HudButton>();
-        button.highlight = glow;
+        button.Highlight = glow;
         button.clickEvent = Widgets.Action(select.OpenFromHud);
         game.AddWorldButton(background);
-        select.hudLine = label;
+        select.HudLine = label;
         select.UpdateHudLine();
         return button;
     }

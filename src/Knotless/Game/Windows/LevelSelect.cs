@@ -18,20 +18,20 @@ namespace Knotless.Game.Windows;
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
-    public GameController? game;
-    public LevelCell[] cells = [];
-    public TextField? bonusLine;
+    public GameController? Controller;
+    public LevelCell[] Cells = [];
+    public TextField? BonusLine;
     /// <summary>One chip per bonus level, in the game's bonus order; a chip shows while its level is solved.</summary>
-    public SceneObject[] bonusChips = [];
+    public SceneObject[] BonusChips = [];
     /// <summary>The heads-up display's "level N of M" line, on the button that opens this window.</summary>
-    public TextField? hudLine;
+    public TextField? HudLine;
 
     /// <summary>The window's keys; each opening points their default at the next level's cell.</summary>
-    public KeyWindow? defaultsFor;
+    public KeyWindow? DefaultsFor;
 
     private bool _fromPause;
 
-    private GameController Game => game ?? GameController.Instance
+    private GameController Game => Controller ?? GameController.Instance
         ?? throw new InvalidOperationException("The level select needs the game controller.");
 
     public bool IsOpen => GameController.IsWindowOpen(SceneObject);
@@ -85,7 +85,7 @@ public sealed class LevelSelect : Behaviour
         get
         {
             var next = Game.NextMainLevelIndex;
-            return next < cells.Length ? cells[next].button : null;
+            return next < Cells.Length ? Cells[next].Button : null;
         }
     }
 
@@ -94,37 +94,37 @@ public sealed class LevelSelect : Behaviour
     {
         var g = Game;
         var save = SaveData.Instance;
-        for (var i = 0; i < cells.Length; i++)
+        for (var i = 0; i < Cells.Length; i++)
         {
             var state = !g.IsLevelUnlocked(i) ? LevelCell.State.Locked
                 : i < (save?.CompletedLevels ?? 0) ? LevelCell.State.Solved
                 : LevelCell.State.Open;
             var current = g.levelType == GameController.LevelType.Default && g.levelIndex == i && g.currentBoard is not null;
-            cells[i].Show(state, save?.BestMoves(i) ?? 0, current);
+            Cells[i].Show(state, save?.BestMoves(i) ?? 0, current);
         }
         var solved = new List<SceneObject>();
-        for (var i = 0; i < bonusChips.Length; i++)
+        for (var i = 0; i < BonusChips.Length; i++)
         {
             var done = i < g.bonusLevels.Length && (save?.IsCompletedBonusLevel(g.bonusLevels[i].id) ?? false);
-            bonusChips[i].SetActive(done);
-            if (done) solved.Add(bonusChips[i]);
+            BonusChips[i].SetActive(done);
+            if (done) solved.Add(BonusChips[i]);
         }
         const float step = LevelSelectWindow.Spacing;
         var width = solved.Count * LevelSelectWindow.ChipSize.X + Math.Max(0, solved.Count - 1) * step;
         for (var i = 0; i < solved.Count; i++)
             solved[i].GetBehaviour<RectTransform>()!.AnchoredPosition = new Vec2(-width / 2 + LevelSelectWindow.ChipSize.X / 2 + i * (LevelSelectWindow.ChipSize.X + step), 0);
-        if (bonusLine is not null)
-            bonusLine.Text = string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "LevelSelect.Bonus"), solved.Count, g.bonusLevels.Length);
-        if (defaultsFor is not null) defaultsFor.defaultButtons = NextCell is { } cell ? [cell] : [];
+        if (BonusLine is not null)
+            BonusLine.Text = string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "LevelSelect.Bonus"), solved.Count, g.bonusLevels.Length);
+        if (DefaultsFor is not null) DefaultsFor.DefaultButtons = NextCell is { } cell ? [cell] : [];
         UpdateHudLine();
     }
 
     /// <summary>"Level N of M" while a main level is played; "Levels" otherwise.</summary>
     public void UpdateHudLine()
     {
-        if (hudLine is null || game is null && GameController.Instance is null) return;
+        if (HudLine is null || Controller is null && GameController.Instance is null) return;
         var g = Game;
-        hudLine.Text = g.levelType == GameController.LevelType.Default && g.levelIndex < g.levelDatas.Length
+        HudLine.Text = g.levelType == GameController.LevelType.Default && g.levelIndex < g.levelDatas.Length
             ? string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "Hud.LevelOf"), g.levelIndex + 1, g.levelDatas.Length)
             : LanguageManager.Text("UI", "Hud.Levels");
     }
@@ -132,7 +132,7 @@ public sealed class LevelSelect : Behaviour
     /// <summary>Listens for level starts and language changes (the builder calls it).</summary>
     public void Attach()
     {
-        Game.onLevelStarted.Add(UpdateHudLine, this);
+        Game.LevelStartedCallbacks.Add(UpdateHudLine, this);
         LocalizationController.onTranslateTexts.Add(() => { UpdateHudLine(); if (IsOpen) Refresh(); }, this);
     }
 }
@@ -142,12 +142,12 @@ public sealed class LevelCell : Behaviour
 {
     public enum State { Locked, Open, Solved }
 
-    public ColorAnimatedButton? button;
-    public Image? background;
-    public TextField? number;
-    public TextField? best;
-    public SceneObject? check;
-    public SceneObject? lockIcon;
+    public ColorAnimatedButton? Button;
+    public Image? Background;
+    public TextField? Number;
+    public TextField? Best;
+    public SceneObject? Check;
+    public SceneObject? LockIcon;
 
     public State Shown { get; private set; }
     public int BestShown { get; private set; }
@@ -162,30 +162,30 @@ public sealed class LevelCell : Behaviour
             State.Open => Theme.Primary,
             _ => Theme.CardShade,
         };
-        if (button is not null)
+        if (Button is not null)
         {
-            button.buttonColor = fill;
-            button.buttonEnterColor = state == State.Open ? Theme.PrimaryHover : Theme.CellHover;
-            button.buttonSelectedColor = button.buttonEnterColor;
-            button.SetEnable(state != State.Locked);
-            button.UpdateButton();
+            Button.buttonColor = fill;
+            Button.buttonEnterColor = state == State.Open ? Theme.PrimaryHover : Theme.CellHover;
+            Button.buttonSelectedColor = Button.buttonEnterColor;
+            Button.SetEnable(state != State.Locked);
+            Button.UpdateButton();
         }
-        if (background is not null)
+        if (Background is not null)
         {
-            background.OutlineWidth = current ? 5f : state == State.Solved ? 2f : 0f;
-            background.OutlineColor = current ? Theme.Accent : Theme.SecondaryOutline;
+            Background.OutlineWidth = current ? 5f : state == State.Solved ? 2f : 0f;
+            Background.OutlineColor = current ? Theme.Accent : Theme.SecondaryOutline;
         }
-        if (number is not null)
+        if (Number is not null)
         {
-            number.SceneObject.SetActive(state != State.Locked);
-            number.Color = state == State.Open ? Theme.OnPrimary : Theme.Ink;
+            Number.SceneObject.SetActive(state != State.Locked);
+            Number.Color = state == State.Open ? Theme.OnPrimary : Theme.Ink;
         }
-        check?.SetActive(state == State.Solved);
-        lockIcon?.SetActive(state == State.Locked);
-        if (best is not null)
+        Check?.SetActive(state == State.Solved);
+        LockIcon?.SetActive(state == State.Locked);
+        if (Best is not null)
         {
-            best.SceneObject.SetActive(BestShown > 0);
-            if (BestShown > 0) best.Text = string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "LevelSelect.Best"), BestShown);
+            Best.SceneObject.SetActive(BestShown > 0);
+            if (BestShown > 0) Best.Text = string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "LevelSelect.Best"), BestShown);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Knotless.Game.Windows;
 /// </summary>
 public sealed class LinkNotice : Behaviour, ILinkNotice
 {
-    public TextField? addressField;
+    public TextField? AddressField;
 
     /// <summary>The address shown last.</summary>
     public string Address { get; private set; } = "";
@@ -34,7 +34,7 @@ public sealed class LinkNotice : Behaviour, ILinkNotice
         address.RectTransform.Pivot = top;
         address.RichText = false;
         var notice = parts.Root.AddBehaviour<LinkNotice>();
-        notice.addressField = address;
+        notice.AddressField = address;
         var ok = Widgets.PrimaryButton(card, "OK", "", new Vec2(360, 100), new Vec2(0, 56), notice.Close, new Vec2(0.5f, 0));
         ok.SceneObject.GetBehaviourInChildren<TextField>()?.Localise("UI", "Link.Close");
         return notice;
@@ -43,7 +43,7 @@ public sealed class LinkNotice : Behaviour, ILinkNotice
     public void Show(string address)
     {
         Address = address;
-        if (addressField is not null) addressField.Text = address;
+        if (AddressField is not null) AddressField.Text = address;
         GameController.ShowWindow(SceneObject);
     }
 

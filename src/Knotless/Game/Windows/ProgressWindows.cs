@@ -54,7 +54,7 @@ public static class ProgressWindows
         var w = Widgets.Window(root, "Bonus Completed", new Vec2(CardSize.X, 440));
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "BonusCompleted.Title");
-        lines.bonusReward = RewardLine(card, new Vec2(0, 30));
+        lines.BonusReward = RewardLine(card, new Vec2(0, 30));
         var next = Widgets.PrimaryButton(card, "Continue", "", PrimarySize, new Vec2(0, 52), c.NextLevelFromBonusLevel, Bottom);
         ProgressUi.LabelOf(next).Localise("UI", "BonusCompleted.Continue");
         KeyWindow.Add(w.Root, c.NextLevelFromBonusLevel, next);
@@ -66,8 +66,8 @@ public static class ProgressWindows
         var w = Widgets.Window(root, "Bonus Failed", CardSize);
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "BonusFailed.Title");
-        lines.bonusFailedLine = Line(card, "Message", CardSize.X, 150);
-        lines.bonusFailedLine.Localise("UI", "BonusFailed.Message");
+        lines.BonusFailedLine = Line(card, "Message", CardSize.X, 150);
+        lines.BonusFailedLine.Localise("UI", "BonusFailed.Message");
         var retry = AdvertButton(card, "Retry", PrimarySize, new Vec2(0, 164), Bottom, c.OnClickToRetryBonusLevel);
         ProgressUi.LabelOf(retry).Localise("UI", "BonusFailed.Retry");
         var next = Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromBonusLevel, Bottom);
@@ -82,7 +82,7 @@ public static class ProgressWindows
         var w = Widgets.Window(root, "Random Completed", new Vec2(CardSize.X, 480));
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "RandomCompleted.Title");
-        lines.randomReward = RewardLine(card, new Vec2(0, 64));
+        lines.RandomReward = RewardLine(card, new Vec2(0, 64));
         var another = Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom);
         ProgressUi.LabelOf(another).Localise("UI", "RandomCompleted.Another");
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromAutoTangleCompleteLevel, Bottom)).Localise("UI", "RandomCompleted.Continue");
@@ -95,8 +95,8 @@ public static class ProgressWindows
         var w = Widgets.Window(root, "Random Failed", CardSize);
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "RandomFailed.Title");
-        lines.randomFailedLine = Line(card, "Message", CardSize.X, 150);
-        lines.randomFailedLine.Localise("UI", "RandomFailed.Message");
+        lines.RandomFailedLine = Line(card, "Message", CardSize.X, 150);
+        lines.RandomFailedLine.Localise("UI", "RandomFailed.Message");
         var another = Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom);
         ProgressUi.LabelOf(another).Localise("UI", "RandomFailed.Another");
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromAutoTangleCompleteLevel, Bottom)).Localise("UI", "RandomCompleted.Continue");
@@ -138,8 +138,8 @@ public static class ProgressWindows
             alignment: TextAnchor.MiddleLeft);
         message.RectTransform.Pivot = left;
         var progress = message.SceneObject.AddBehaviour<TangleProgressLine>();
-        progress.field = message;
-        progress.game = c;
+        progress.Field = message;
+        progress.Game = c;
 
         var dots = InterfaceFactory.CreateElement(t, "Dots", new Vec2(150, 40), new Vec2(1, 0.5f), new Vec2(-56, 0));
         var pulse = dots.SceneObject.AddBehaviour<WaitAnimation>();

@@ -12,53 +12,53 @@ namespace Knotless.Game.Windows;
 /// </summary>
 public sealed class ResultLines : Behaviour
 {
-    public GameController? game;
-    public TextField? completedLine;
-    public TextField? completedReward;
-    public TextField? randomReward;
-    public TextField? bonusReward;
-    public TextField? failedLine;
-    public TextField? randomFailedLine;
-    public TextField? bonusFailedLine;
+    public GameController? Game;
+    public TextField? CompletedLine;
+    public TextField? CompletedReward;
+    public TextField? RandomReward;
+    public TextField? BonusReward;
+    public TextField? FailedLine;
+    public TextField? RandomFailedLine;
+    public TextField? BonusFailedLine;
 
     /// <summary>"+N" and the money icon, in the current language's digits.</summary>
     public static string Reward(int amount) => $"+{NumberText.Whole(amount)} {Levels.BonusLevel.MoneyIcon}";
 
     protected override void Start()
     {
-        if (game is null) return;
-        game.onLevelCompleted.Add(OnCompleted, this);
-        game.onLevelFailed.Add(OnFailed, this);
+        if (Game is null) return;
+        Game.LevelCompletedCallbacks.Add(OnCompleted, this);
+        Game.LevelFailedCallbacks.Add(OnFailed, this);
     }
 
     private void OnCompleted()
     {
-        if (game?.LastCompletion is not { } done) return;
+        if (Game?.LastCompletion is not { } done) return;
         var reward = Reward(done.Reward);
         var field = done.Type switch
         {
-            GameController.LevelType.Random => randomReward,
-            GameController.LevelType.Bonus => bonusReward,
-            _ => completedReward,
+            GameController.LevelType.Random => RandomReward,
+            GameController.LevelType.Bonus => BonusReward,
+            _ => CompletedReward,
         };
         if (field is not null) field.Text = reward;
         if (done.Type == GameController.LevelType.Default)
-            completedLine?.Localise("UI", done.Skipped ? "Completed.Skipped" : "Completed.Message");
+            CompletedLine?.Localise("UI", done.Skipped ? "Completed.Skipped" : "Completed.Message");
     }
 
     private void OnFailed(string reason)
     {
         var time = reason == "time";
-        switch (game?.levelType)
+        switch (Game?.levelType)
         {
             case GameController.LevelType.Random:
-                randomFailedLine?.Localise("UI", time ? "RandomFailed.OutOfTime" : "RandomFailed.OutOfMoves");
+                RandomFailedLine?.Localise("UI", time ? "RandomFailed.OutOfTime" : "RandomFailed.OutOfMoves");
                 break;
             case GameController.LevelType.Bonus:
-                bonusFailedLine?.Localise("UI", time ? "BonusFailed.OutOfTime" : "BonusFailed.OutOfMoves");
+                BonusFailedLine?.Localise("UI", time ? "BonusFailed.OutOfTime" : "BonusFailed.OutOfMoves");
                 break;
             default:
-                if (reason is "time" or "moves") failedLine?.Localise("UI", time ? "Failed.OutOfTime" : "Failed.OutOfMoves");
+                if (reason is "time" or "moves") FailedLine?.Localise("UI", time ? "Failed.OutOfTime" : "Failed.OutOfMoves");
                 break;
         }
     }

@@ -13,8 +13,8 @@ namespace Knotless.Game.Windows;
 /// </summary>
 public sealed class TangleProgressLine : Behaviour
 {
-    public TextField? field;
-    public GameController? game;
+    public TextField? Field;
+    public GameController? Game;
     private int _shownRound;
     private string? _shownLanguage;
 
@@ -22,11 +22,11 @@ public sealed class TangleProgressLine : Behaviour
 
     protected override void Update()
     {
-        if (field is null) return;
-        var round = (game?.currentBoard?.CurrentAutoTangle?.Batches ?? 0) + 1;
+        if (Field is null) return;
+        var round = (Game?.currentBoard?.CurrentAutoTangle?.Batches ?? 0) + 1;
         if (round == _shownRound && _shownLanguage == LanguageManager.loadedLanguage) return;
         _shownRound = round;
         _shownLanguage = LanguageManager.loadedLanguage;
-        field.Text = string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "RandomWait.Round"), round);
+        Field.Text = string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "RandomWait.Round"), round);
     }
 }
