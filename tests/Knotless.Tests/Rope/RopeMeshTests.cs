@@ -86,7 +86,7 @@ public sealed class RopeMeshTests
 /// <summary>The skinned tube of a live rope, pulled open: it stays whole and round whatever the joints do.</summary>
 public sealed class RopeTubeTests
 {
-    private static readonly Vec2[] Pegs = [new(-4, 0), new(4, 0)];
+    private static readonly Vec2[] s_pegs = [new(-4, 0), new(4, 0)];
 
     // Up to the joints' projection distance (0.25): the widest a joint stands open after a step.
     [Theory]
@@ -95,8 +95,8 @@ public sealed class RopeTubeTests
     [InlineData(0.25f)]
     public void The_tube_follows_the_centre_line_and_keeps_its_girth_at_any_joint_gap_a_step_leaves(float gap)
     {
-        using var b = new RopeBoard(Pegs);
-        var rope = b.Build(RopeBoard.Template(Pegs[0], Pegs[1], 0, 1, segments: 10, thickness: 0.25f));
+        using var b = new RopeBoard(s_pegs);
+        var rope = b.Build(RopeBoard.Template(s_pegs[0], s_pegs[1], 0, 1, segments: 10, thickness: 0.25f));
         b.RunSteps(10);
         // Tear the rope open in the middle: one segment jumps away from its neighbours.
         var torn = rope.parts[5];
