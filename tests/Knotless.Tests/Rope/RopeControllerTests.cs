@@ -85,8 +85,9 @@ public sealed class RopeControllerTests
     [Fact]
     public void WithoutASaveRecordOrCatalogueARopeShowsItsColourAndTheBuildersDefaultLooks()
     {
-        Assert.Null(SaveData.Instance);
-        Assert.Null(DataBase.Instance);
+        // Whatever an earlier test of the collection left, this rope sees no save record and no catalogue.
+        SaveData.Instance = null;
+        DataBase.SetInstance(null);
         using var b = new RopeBoard(s_pegs);
         var data = RopeBoard.Template(s_pegs[0], s_pegs[1], 0, 1, segments: 10);
         data.ropeColor = new ColorRGBA(0.9f, 0.1f, 0.3f, 1);
