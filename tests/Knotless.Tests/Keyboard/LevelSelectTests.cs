@@ -84,9 +84,12 @@ public sealed class LevelSelectTests
         var money = save.Money;
         g.C.steps = 9;
         g.C.LevelCompleted(false);
-        g.Host.RunSeconds(2.5f);
+        // The payment is counted in as the crystals fly, over a few seconds.
+        var paid = money + g.C.levelDatas[1].moneyEarn;
+        Assert.True(g.Host.RunUntil(() => save.Money == paid, 10f), $"the replay pays {g.C.levelDatas[1].moneyEarn}: {save.Money - money} counted");
+        g.Host.RunSeconds(1f);
+        Assert.Equal(paid, save.Money);
         Assert.Equal(3, save.CompletedLevels);
-        Assert.Equal(money + g.C.levelDatas[1].moneyEarn, save.Money);
         Assert.Equal(6, save.BestMoves(1));
     }
 

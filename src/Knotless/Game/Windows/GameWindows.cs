@@ -75,7 +75,7 @@ public static partial class GameWindows
             rt.AnchoredPosition = new Vec2(0, rt.AnchoredPosition.Y);
     }
 
-    /// <summary>Leaves a button of a column out: the ones under it move up into its place and the card shrinks by as much.</summary>
+    /// <summary>Leaves a button of a column out: what lies under it moves up into its place and the card shrinks by as much.</summary>
     private static void CloseUp(Transform card, string name)
     {
         if (card.Find(name)?.SceneObject.GetBehaviour<RectTransform>() is not { } gone) return;
@@ -83,10 +83,12 @@ public static partial class GameWindows
         var below = new List<RectTransform>();
         for (var i = 0; i < card.ChildCount; i++)
             if (card.GetChild(i).SceneObject.GetBehaviour<RectTransform>() is { } rt && rt != gone
-                && rt.SceneObject.GetBehaviour<UI.CustomButton>() is not null && rt.AnchoredPosition.Y < gone.AnchoredPosition.Y)
+                && rt.AnchoredPosition.Y < gone.AnchoredPosition.Y)
                 below.Add(rt);
         if (below.Count == 0) return;
-        var step = gone.AnchoredPosition.Y - below.Max(r => r.AnchoredPosition.Y);
+        var step = gone.AnchoredPosition.Y - below.Where(r => r.SceneObject.GetBehaviour<UI.CustomButton>() is not null)
+            .Select(r => r.AnchoredPosition.Y).DefaultIfEmpty(gone.AnchoredPosition.Y).Max();
+        if (step <= 0) return;
         foreach (var rt in below) rt.AnchoredPosition += new Vec2(0, step);
         if (card.SceneObject.GetBehaviour<RectTransform>() is { } cardRect)
             cardRect.SizeDelta -= new Vec2(0, step);
