@@ -93,7 +93,7 @@ public sealed class RopeTubeTests
     [InlineData(0f)]
     [InlineData(0.1f)]
     [InlineData(0.25f)]
-    public void The_tube_follows_the_centre_line_and_keeps_its_girth_at_any_joint_gap_a_step_leaves(float gap)
+    public void TheTubeFollowsTheCentreLineAndKeepsItsGirthAtAnyJointGapAStepLeaves(float gap)
     {
         using var b = new RopeBoard(s_pegs);
         var rope = b.Build(RopeBoard.Template(s_pegs[0], s_pegs[1], 0, 1, segments: 10, thickness: 0.25f));
