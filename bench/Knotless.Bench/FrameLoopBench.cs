@@ -19,7 +19,7 @@ public class FrameLoopBench
 
     private sealed class Waiter : Behaviour
     {
-        private static readonly WaitForSeconds Short = new(0.05f);
+        private static readonly WaitForSeconds s_short = new(0.05f);
         public int Steps;
 
         protected override void Start() => StartRoutine(Loop());
@@ -29,7 +29,7 @@ public class FrameLoopBench
             while (true)
             {
                 Steps++;
-                yield return (Steps & 1) == 0 ? null : Short;
+                yield return (Steps & 1) == 0 ? null : s_short;
             }
         }
     }

@@ -11,7 +11,7 @@ internal static class Program
     // Exits 1 when a suite failed to build or run, so CI notices.
     private static int Main(string[] args)
     {
-        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, DefaultConfig.Instance.AddJob(BuildJob)).ToList();
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, DefaultConfig.Instance.AddJob(s_buildJob)).ToList();
         var failed = summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success));
         return failed ? 1 : 0;
     }
@@ -21,5 +21,5 @@ internal static class Program
     /// a configuration and builds in Release, where the game would pick a runtime identifier for its
     /// ahead-of-time images and then find no assets for it (NETSDK1047): benchmarks build it plain.
     /// </summary>
-    private static readonly Job BuildJob = Job.Default.WithArguments([new MsBuildArgument("/p:KnotlessReadyToRun=false")]).AsMutator();
+    private static readonly Job s_buildJob = Job.Default.WithArguments([new MsBuildArgument("/p:KnotlessReadyToRun=false")]).AsMutator();
 }

@@ -10,7 +10,7 @@ namespace Knotless.Engine.Benchmarks;
 /// </summary>
 internal static partial class ThreadCpuClock
 {
-    private static readonly int ClockId = OperatingSystem.IsMacOS() ? 16 : 3; // CLOCK_THREAD_CPUTIME_ID
+    private static readonly int s_clockId = OperatingSystem.IsMacOS() ? 16 : 3; // CLOCK_THREAD_CPUTIME_ID
 
     /// <summary>True when <see cref="NowMs"/> reads the thread's CPU time, false when it reads wall time.</summary>
     public static bool IsThreadTime { get; } = (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && TryRead(out _);
@@ -26,7 +26,7 @@ internal static partial class ThreadCpuClock
         ms = 0;
         try
         {
-            if (clock_gettime(ClockId, out var t) != 0) return false;
+            if (ClockGettime(s_clockId, out var t) != 0) return false;
             ms = t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
             return true;
         }
@@ -44,5 +44,5 @@ internal static partial class ThreadCpuClock
     }
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int clock_gettime(int clockId, out TimeSpec time);
+    private static partial int ClockGettime(int clockId, out TimeSpec time);
 }

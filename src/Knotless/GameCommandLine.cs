@@ -12,7 +12,7 @@ public static class GameCommandLine
     public static readonly string[] BenchNames = ["physics", "frame", "tangle", "play", "generate", "startup", "hint", "undo"];
 
     /// <summary>Flags that take values, with how many and what the usage calls them.</summary>
-    private static readonly (string Flag, int Count, string Name)[] ValueFlags =
+    private static readonly (string Flag, int Count, string Name)[] s_valueFlags =
     [
         ("--data-dir", 1, "DIR"), ("--windowed", 2, "W H"), ("--level", 1, "N"), ("--seed", 1, "S"),
         ("--screenshot", 1, "FILE"), ("--frames", 1, "N"), ("--script", 1, "FILE"), ("--bench", 1, "NAME"), ("--demo", 1, "NAME"),
@@ -133,7 +133,7 @@ public static class GameCommandLine
         var problems = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
-            foreach (var (flag, count, name) in ValueFlags)
+            foreach (var (flag, count, name) in s_valueFlags)
             {
                 if (args[i] != flag) continue;
                 var given = 0;

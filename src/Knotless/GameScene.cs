@@ -7,6 +7,7 @@ using Knotless.Game;
 using Knotless.Game.Hud;
 using Knotless.Game.Windows;
 using Knotless.Engine.Assets;
+using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
@@ -52,7 +53,7 @@ public static class GameScene
         var game = gameObject.AddBehaviour<GameController>();
         game.localizationController = gameObject.AddBehaviour<LocalizationController>();
         game.clickTracker = gameObject.AddBehaviour<ClickTracker>();
-        gameObject.AddBehaviour<GameAudioHooks>().game = game;
+        gameObject.AddBehaviour<GameAudioHooks>().Game = game;
         game.levelDatas = levels.ToArray();
         game.bonusLevels = bonus.ToArray();
         game.boards = boards.Records
@@ -60,12 +61,15 @@ public static class GameScene
             .OrderBy(r => r.Name, StringComparer.Ordinal)
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
-        if (options.Level is { } level) game.startLevelIndex = level - 1;
+        if (options.Level is { } level) game.StartLevelIndex = level - 1;
         game.storeController = Store.StoreWindow.Build(scene);
         var hud = GameHud.Build(scene, game);
         var tools = Game.Tools.PlayerTools.Build(scene, game, hud);
         WorldLookScene.Build(scene, game, BoardTemplates.BoardMaterial, BoardTemplates.AnchorMaterial);
         tools.BindKeys(GameWindows.Build(scene, game, GameWindows.LoadLinks(content, log), tools.AskRestart));
+        // Scripted runs keep the plain fit: a script's drags are pointer paths on the screen, and
+        // the shipped levels' solutions were verified with that fit.
+        if (options.ScriptFile is null) KeepHudClearOfBoard(scene);
         // Scripted runs (tests, the level tool) play by the rules alone; the tutorial is for players.
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
         gameObject.SetActive(true);
@@ -77,6 +81,20 @@ public static class GameScene
 
     /// <summary>The scene's content library with the assets that records name registered (see <see cref="GameContent.Prepare"/>).</summary>
     public static ContentLibrary PrepareContent(Scene scene) => GameContent.Prepare(scene);
+
+    /// <summary>The board camera keeps the board clear of every heads-up button and the money count, shown or not yet.</summary>
+    private static void KeepHudClearOfBoard(Scene scene)
+    {
+        if (scene.FindBehaviours<BoardCamera>().FirstOrDefault() is not { } boardCamera) return;
+        var hud = scene.FindBehaviours<Canvas>(includeInactive: true).FirstOrDefault(c => c.SceneObject.Name == "HUD");
+        if (hud is null) return;
+        for (var i = 0; i < hud.Transform.ChildCount; i++)
+        {
+            var child = hud.Transform.GetChild(i).SceneObject;
+            if (child.GetBehaviour<RectTransform>() is not { } rt) continue;
+            if (child.GetBehaviour<UI.CustomButton>() is not null || child.Name == "Money") boardCamera.KeepClear.Add(rt);
+        }
+    }
 
     private static void AddCameraAndLights(Scene scene)
     {

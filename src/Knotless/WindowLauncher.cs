@@ -1,5 +1,6 @@
 using Knotless.Engine.Platform;
 using Knotless.Engine.Raylib;
+using Knotless.Engine.Raylib.Hosting;
 
 namespace Knotless;
 

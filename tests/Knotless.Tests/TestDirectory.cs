@@ -7,7 +7,7 @@ namespace Knotless.Tests;
 /// </summary>
 internal static class TestDirectory
 {
-    private static readonly Lazy<string> RunRoot = new(() =>
+    private static readonly Lazy<string> s_runRoot = new(() =>
     {
         var root = Path.Combine(Path.GetTempPath(), "knotless-tests", $"run-{Environment.ProcessId}");
         AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(root);
@@ -15,7 +15,7 @@ internal static class TestDirectory
     });
 
     /// <summary>A new folder's path in this run's folder, not yet made (<paramref name="hint"/> says whose it is).</summary>
-    public static string NewPath(string hint = "test") => Path.Combine(RunRoot.Value, $"{hint}-{Guid.NewGuid():N}");
+    public static string NewPath(string hint = "test") => Path.Combine(s_runRoot.Value, $"{hint}-{Guid.NewGuid():N}");
 
     /// <summary>A path for a file called <paramref name="name"/> in a new folder that exists already.</summary>
     public static string NewFile(string name) => Path.Combine(Directory.CreateDirectory(NewPath("file")).FullName, name);

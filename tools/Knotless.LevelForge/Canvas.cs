@@ -12,7 +12,7 @@ internal sealed class Canvas
         Width = width;
         Height = height;
         _rgb = new float[width * height * 3];
-        for (var i = 0; i < width * height; i++) (_rgb[3 * i], _rgb[3 * i + 1], _rgb[3 * i + 2]) = (background.r, background.g, background.b);
+        for (var i = 0; i < width * height; i++) (_rgb[3 * i], _rgb[3 * i + 1], _rgb[3 * i + 2]) = (background.R, background.G, background.B);
     }
 
     public int Width { get; }
@@ -35,7 +35,7 @@ internal sealed class Canvas
             var p = new Vec2(x + 0.5f, y + 0.5f);
             var t = len2 > 0 ? Math.Clamp(Vec2.Dot(p - a, d) / len2, 0f, 1f) : 0f;
             var distance = Vec2.Distance(p, a + d * t);
-            Blend(3 * (y * Width + x), color, Math.Clamp(r + 0.5f - distance, 0f, 1f) * color.a);
+            Blend(3 * (y * Width + x), color, Math.Clamp(r + 0.5f - distance, 0f, 1f) * color.A);
         }
     }
 
@@ -47,7 +47,7 @@ internal sealed class Canvas
         {
             var p = new Vec2(x + 0.5f, y + 0.5f);
             var inner = Vec2.Clamp(p, min + new Vec2(radius), max - new Vec2(radius));
-            var coverage = Math.Clamp(radius + 0.5f - Vec2.Distance(p, inner), 0f, 1f) * color.a;
+            var coverage = Math.Clamp(radius + 0.5f - Vec2.Distance(p, inner), 0f, 1f) * color.A;
             Blend(3 * (y * Width + x), color, coverage);
         }
     }
@@ -55,9 +55,9 @@ internal sealed class Canvas
     private void Blend(int i, ColorRGBA color, float coverage)
     {
         if (coverage <= 0) return;
-        _rgb[i] += (color.r - _rgb[i]) * coverage;
-        _rgb[i + 1] += (color.g - _rgb[i + 1]) * coverage;
-        _rgb[i + 2] += (color.b - _rgb[i + 2]) * coverage;
+        _rgb[i] += (color.R - _rgb[i]) * coverage;
+        _rgb[i + 1] += (color.G - _rgb[i + 1]) * coverage;
+        _rgb[i + 2] += (color.B - _rgb[i + 2]) * coverage;
     }
 
     public void Polyline(IReadOnlyList<Vec2> points, float width, ColorRGBA color)

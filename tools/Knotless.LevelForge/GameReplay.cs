@@ -49,7 +49,7 @@ internal static class GameReplay
             Localisation.LanguageManager.Content = host.Scene.Content;
             GameSceneBuilder.Build(host.Scene, new GameOptions { Headless = true, Level = 1, ScriptFile = scriptFile, Seed = 1, DataDir = data });
             var runner = host.Scene.FindBehaviours<ScriptRunner>(includeInactive: true).Single();
-            runner.output = null;
+            runner.Output = null;
             host.RunUntil(() => services.QuitRequested, MaxSeconds);
             var json = runner.ReportJson ?? throw new ForgeException("the game's script runner did not finish the solution");
             var report = JsonNode.Parse(json)!;

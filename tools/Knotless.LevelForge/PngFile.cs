@@ -42,7 +42,7 @@ internal static class PngFile
         s.Write(word);
     }
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    private static readonly uint[] s_crcTable = MakeCrcTable();
 
     private static uint[] MakeCrcTable()
     {
@@ -59,7 +59,7 @@ internal static class PngFile
     private static uint Crc32(byte[] data)
     {
         var c = 0xFFFFFFFFu;
-        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        foreach (var b in data) c = s_crcTable[(c ^ b) & 0xFF] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 }

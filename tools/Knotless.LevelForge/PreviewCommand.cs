@@ -77,7 +77,7 @@ internal static class PreviewCommand
         {
             var line = rope.partsPositions.Select(p => at(p)).ToList();
             canvas.Polyline(line, rope.thickness * PixelsPerUnit, rope.ropeColor);
-            var dark = new ColorRGBA(rope.ropeColor.r * 0.5f, rope.ropeColor.g * 0.5f, rope.ropeColor.b * 0.5f);
+            var dark = new ColorRGBA(rope.ropeColor.R * 0.5f, rope.ropeColor.G * 0.5f, rope.ropeColor.B * 0.5f);
             canvas.Disc(line[0], 6, dark);
             // The last tip, the one the player moves, gets a white ring.
             canvas.Disc(line[^1], 9, ColorRGBA.White);
@@ -115,7 +115,7 @@ internal static class PreviewCommand
 /// <summary>Anchor numbers in a 3 x 5 pixel font, scaled up.</summary>
 internal static class Digits
 {
-    private static readonly string[] Glyphs =
+    private static readonly string[] s_glyphs =
     [
         "111101101101111", "010110010010111", "111001111100111", "111001111001111", "101101111001001",
         "111100111001111", "111100111101111", "111001001001001", "111101111101111", "111101111001111",
@@ -126,7 +126,7 @@ internal static class Digits
         var x = topLeft.X;
         foreach (var ch in number.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            var g = Glyphs[ch - '0'];
+            var g = s_glyphs[ch - '0'];
             for (var row = 0; row < 5; row++)
                 for (var col = 0; col < 3; col++)
                     if (g[row * 3 + col] == '1')

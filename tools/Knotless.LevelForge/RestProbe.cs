@@ -48,10 +48,10 @@ internal static class RestProbe
             for (var i = 0; i < parts.Length; i++)
             {
                 var p = parts[i];
-                peak = MathF.Max(peak, p.rb.velocity.Length());
+                peak = MathF.Max(peak, p.rb.Velocity.Length());
                 moved += Vec3.Distance(p.Position, last[i]);
                 last[i] = p.Position;
-                foreach (var j in p.SceneObject.GetBehaviours<ConfigurableJoint>()) gap = MathF.Max(gap, j.separation);
+                foreach (var j in p.SceneObject.GetBehaviours<ConfigurableJoint>()) gap = MathF.Max(gap, j.Separation);
             }
             samples += parts.Length;
         }
@@ -104,8 +104,8 @@ internal static class RestProbe
     private static (Vec3 A, Vec3 B, float Radius) Axis(RopePart part)
     {
         var c = part.capsuleCollider;
-        var half = MathF.Max(0, c.height / 2 - c.radius);
+        var half = MathF.Max(0, c.Height / 2 - c.Radius);
         var up = Vec3.Transform(Vec3.UnitY, part.Rotation);
-        return (part.Position - up * half, part.Position + up * half, c.radius);
+        return (part.Position - up * half, part.Position + up * half, c.Radius);
     }
 }

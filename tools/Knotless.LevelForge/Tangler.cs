@@ -30,7 +30,7 @@ internal static class Tangler
         var start = forge.Scene.Time.Time;
         DifficultySettings[]? limits = null;
         board.onAutoTangleCompleted.Add(l => limits = l);
-        board.onAutoTangleFailed.Add(reason => failure = reason);
+        board.AutoTangleFailedCallbacks.Add(reason => failure = reason);
         if (firstBatch is { } n) board.AutoTangle(n); else board.AutoTangle();
         var run = board.CurrentAutoTangle!;
         void Observe()
@@ -65,7 +65,7 @@ internal static class Tangler
         var max = 0f;
         foreach (var rope in board.controllers)
             foreach (var part in rope.parts)
-                max = MathF.Max(max, part.rb.velocity.Length());
+                max = MathF.Max(max, part.rb.Velocity.Length());
         return max;
     }
 }

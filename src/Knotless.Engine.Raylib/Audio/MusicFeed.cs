@@ -14,13 +14,13 @@ namespace Knotless.Engine.Raylib.Audio;
 /// </summary>
 internal sealed class MusicFeed : IDisposable
 {
-    private static Track? _track;
+    private static Track? s_track;
     /// <summary>Channels of the open stream, for the silence written while no track is set.</summary>
-    private static int _streamChannels = 2;
-    private static long _framesFed;
+    private static int s_streamChannels = 2;
+    private static long s_framesFed;
 
     /// <summary>Frames the audio thread has taken since the device opened (for the log).</summary>
-    public static long FramesFed => Interlocked.Read(ref _framesFed);
+    public static long FramesFed => Interlocked.Read(ref s_framesFed);
 
     private AudioStream _stream;
     private bool _hasStream;
@@ -35,11 +35,11 @@ internal sealed class MusicFeed : IDisposable
             _stream = LoadAudioStream((uint)loop.SampleRate, 16, (uint)loop.Channels);
             if (!IsAudioStreamValid(_stream)) return;
             _hasStream = true;
-            Volatile.Write(ref _streamChannels, loop.Channels);
+            Volatile.Write(ref s_streamChannels, loop.Channels);
             SetAudioStreamCallback(_stream, &Fill);
         }
         _clip = loop;
-        Volatile.Write(ref _track, new Track(loop.Samples, loop.Channels));
+        Volatile.Write(ref s_track, new Track(loop.Samples, loop.Channels));
         SetAudioStreamVolume(_stream, volume);
         PlayAudioStream(_stream);
     }
@@ -53,7 +53,7 @@ internal sealed class MusicFeed : IDisposable
     {
         if (_hasStream) StopAudioStream(_stream);
         _clip = null;
-        Volatile.Write(ref _track, null);
+        Volatile.Write(ref s_track, null);
     }
 
     public void Dispose()
@@ -73,12 +73,12 @@ internal sealed class MusicFeed : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void Fill(void* buffer, uint frames)
     {
-        Interlocked.Add(ref _framesFed, frames);
+        Interlocked.Add(ref s_framesFed, frames);
         var output = (short*)buffer;
-        var track = Volatile.Read(ref _track);
+        var track = Volatile.Read(ref s_track);
         if (track is null)
         {
-            new Span<short>(output, (int)frames * Volatile.Read(ref _streamChannels)).Clear();
+            new Span<short>(output, (int)frames * Volatile.Read(ref s_streamChannels)).Clear();
             return;
         }
         track.CopyTo(new Span<short>(output, (int)frames * track.Channels));

@@ -7,7 +7,7 @@ namespace Knotless.Engine.Raylib.Hosting;
 /// <summary>A plain message after a crash, so the game does not just vanish.</summary>
 internal static class CrashScreen
 {
-    private static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
+    private static readonly string s_fontPath = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
 
     /// <param name="stop">Also ends the message (a stop request from the system).</param>
     public static void Show(string? reportPath, Func<bool> stop)
@@ -22,7 +22,7 @@ internal static class CrashScreen
             "Press Enter or close the window to quit.",
         ];
         // The game's own font when it can be read; raylib's built-in one otherwise (ASCII is enough).
-        var font = File.Exists(FontPath) ? LoadFontEx(FontPath, 48, null, 0) : GetFontDefault();
+        var font = File.Exists(s_fontPath) ? LoadFontEx(s_fontPath, 48, null, 0) : GetFontDefault();
         var ownFont = font.Texture.Id != GetFontDefault().Texture.Id;
         if (ownFont) SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         try

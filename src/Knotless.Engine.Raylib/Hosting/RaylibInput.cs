@@ -16,7 +16,7 @@ using Scene = Knotless.Engine.Scene.Scene;
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
-    private static readonly (Key Key, KeyboardKey Raylib, KeyboardKey Alternative)[] Keys =
+    private static readonly (Key Key, KeyboardKey Raylib, KeyboardKey Alternative)[] s_keys =
     [
         (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
@@ -37,7 +37,7 @@ internal sealed class RaylibInput : IDisposable
         (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
     ];
 
-    private readonly Key[] _held = new Key[Keys.Length];
+    private readonly Key[] _held = new Key[s_keys.Length];
     private readonly List<InputEvent> _events = new();
     private readonly PointerEventMerger _merger = new();
     private readonly X11RawButtons? _raw;
@@ -70,12 +70,12 @@ internal sealed class RaylibInput : IDisposable
             _events.Add(pressed ? InputEvent.Down : InputEvent.Up);
 
         for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
-            foreach (var (key, main, alternative) in Keys)
+            foreach (var (key, main, alternative) in s_keys)
                 if (code == (int)main || (alternative != KeyboardKey.Null && code == (int)alternative))
                     _events.Add(InputEvent.KeyPress(key));
 
         var n = 0;
-        foreach (var (key, main, alternative) in Keys)
+        foreach (var (key, main, alternative) in s_keys)
             if (IsKeyDown(main) || (alternative != KeyboardKey.Null && IsKeyDown(alternative))) _held[n++] = key;
         if (_trace)
             foreach (var e in _events)

@@ -9,9 +9,10 @@ using Knotless.Engine.Raylib.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Knotless.Engine.Raylib;
+namespace Knotless.Engine.Raylib.Hosting;
 
 using Scene = Knotless.Engine.Scene.Scene;
+using Knotless.Engine.Raylib;
 
 /// <summary>
 /// Runs a scene in a raylib window: per frame it reads input (bottom-left pixels), runs the

@@ -1,4 +1,5 @@
-namespace Knotless.Engine.Raylib;
+using Knotless.Engine.Raylib;
+namespace Knotless.Engine.Raylib.Hosting;
 
 /// <summary>How the window host opens its window and when it stops.</summary>
 public sealed record WindowHostOptions

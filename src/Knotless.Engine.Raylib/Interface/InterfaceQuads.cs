@@ -87,8 +87,8 @@ internal static class InterfaceQuads
     }
 
     public static Color ToColor(ColorRGBA c, float alpha) => new(
-        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.a * alpha * 255f), 0, 255));
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * alpha * 255f), 0, 255));
 
     public static Vector2 Flip(Vector2 p) => new(p.X, ScreenHeight - p.Y);
 }

@@ -18,13 +18,13 @@ internal static partial class InterfaceRenderer
     /// </summary>
     private const float FadeInSize = 0.5f;
 
-    private static BackdropBlur? _blur;
-    private static bool _blurUnavailable;
+    private static BackdropBlur? s_blur;
+    private static bool s_blurUnavailable;
 
     private static void DrawBackdrop(Image image, InterfaceDrawItem item, Scene scene, bool reuse, int index)
     {
         var radius = image.BackdropBlurRadius;
-        if (radius <= 0 || _blurUnavailable || scene.Screen.Width <= 0 || scene.Screen.Height <= 0) return;
+        if (radius <= 0 || s_blurUnavailable || scene.Screen.Width <= 0 || scene.Screen.Height <= 0) return;
         var size = image.BackdropBlur!.GetFloat(Image.BlurSizeProperty);
         var opacity = item.Alpha * Math.Clamp(size / FadeInSize, 0f, 1f);
         if (opacity <= 0.001f) return;
@@ -32,7 +32,7 @@ internal static partial class InterfaceRenderer
         // Canvas units to framebuffer pixels (the framebuffer is larger than the screen with HiDPI).
         var sigma = radius * item.Canvas.ScaleFactor * width / scene.Screen.Width;
         Texture2D blurred;
-        if (reuse && _blur is { } kept) blurred = kept.Result;
+        if (reuse && s_blur is { } kept) blurred = kept.Result;
         else if (!RunBlur(width, height, sigma, item.Clip, scene, out blurred)) return;
         else BackdropBlurred(index);
 
@@ -56,17 +56,17 @@ internal static partial class InterfaceRenderer
         try
         {
             // Made on first use, not at start-up: most frames show no window.
-            _blur ??= BackdropBlur.Create();
+            s_blur ??= BackdropBlur.Create();
             DrawRecorder.Active?.Backdrop(width, height, sigma);
-            blurred = _blur.Run(width, height, sigma);
+            blurred = s_blur.Run(width, height, sigma);
             return true;
         }
         catch (InvalidOperationException e)
         {
             // Without the blur the backdrop is the plain tint; the game goes on.
-            _blurUnavailable = true;
-            _blur?.Dispose();
-            _blur = null;
+            s_blurUnavailable = true;
+            s_blur?.Dispose();
+            s_blur = null;
             scene.Services.Log.Error($"Window backdrops are drawn without blur: {e.Message}");
             return false;
         }
@@ -79,8 +79,8 @@ internal static partial class InterfaceRenderer
     /// <summary>The frame benchmark's bare frames blur as the recorded frame did.</summary>
     internal static void ReplayBackdrop(int width, int height, float sigma)
     {
-        if (_blur is null) return;
+        if (s_blur is null) return;
         EndScissorMode();
-        _blur.Run(width, height, sigma);
+        s_blur.Run(width, height, sigma);
     }
 }

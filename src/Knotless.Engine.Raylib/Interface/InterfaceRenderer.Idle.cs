@@ -19,23 +19,23 @@ internal readonly record struct FramePlan(bool BackdropFrozen, long Signature);
 /// </summary>
 internal static partial class InterfaceRenderer
 {
-    private static long _frozenBelow;
-    private static bool _frozenValid;
-    private static int _planBackdrop = -1;
-    private static bool _planFrozen;
-    private static long _planBelow;
-    private static IReadOnlyList<InterfaceDrawItem>? _plannedItems;
+    private static long s_frozenBelow;
+    private static bool s_frozenValid;
+    private static int s_planBackdrop = -1;
+    private static bool s_planFrozen;
+    private static long s_planBelow;
+    private static IReadOnlyList<InterfaceDrawItem>? s_plannedItems;
 
     /// <summary>Call after the frame ticks and before drawing: decides whether the 3D pass can be skipped.</summary>
     public static FramePlan Plan(Scene scene)
     {
-        _planBackdrop = -1;
-        _planFrozen = false;
+        s_planBackdrop = -1;
+        s_planFrozen = false;
         var (full, settled) = FrameSignature.Scene3D(scene);
         var system = scene.GetSystem<InterfaceSystem>();
         if (system is null) return new FramePlan(false, full);
         var items = system.PrepareDraw();
-        _plannedItems = items;
+        s_plannedItems = items;
         var backdrop = FullScreenBackdrop(items, scene);
         // Under a full-window backdrop only what is shown counts, not motion: the ropes' sway and
         // the interface's own animations (a button pulsing) cannot be made out through the blur.
@@ -47,14 +47,14 @@ internal static partial class InterfaceRenderer
             {
                 h.Add(GetRenderWidth());
                 h.Add(GetRenderHeight());
-                _planBelow = h.ToHashCode();
+                s_planBelow = h.ToHashCode();
             }
             FrameSignature.AddItem(ref h, items[i], withMotion: i >= backdrop);
         }
-        _planBackdrop = backdrop;
+        s_planBackdrop = backdrop;
         // The frame benchmark's recorded frames measure the full work; a frozen one records nothing to replay.
-        _planFrozen = backdrop >= 0 && _frozenValid && _planBelow == _frozenBelow && !_blurUnavailable && DrawRecorder.Active is null;
-        return new FramePlan(_planFrozen, h.ToHashCode());
+        s_planFrozen = backdrop >= 0 && s_frozenValid && s_planBelow == s_frozenBelow && !s_blurUnavailable && DrawRecorder.Active is null;
+        return new FramePlan(s_planFrozen, h.ToHashCode());
     }
 
     /// <summary>The one backdrop of the frame if it covers the whole screen fully faded in; -1 otherwise (none, several, or partial).</summary>
@@ -79,22 +79,22 @@ internal static partial class InterfaceRenderer
     }
 
     /// <summary>Draw: whether item <paramref name="index"/> is hidden under a frozen backdrop.</summary>
-    private static bool UnderFrozenBackdrop(int index) => _planFrozen && index < _planBackdrop;
+    private static bool UnderFrozenBackdrop(int index) => s_planFrozen && index < s_planBackdrop;
 
     /// <summary>After a backdrop was blurred afresh: it holds while what lies beneath stays the same.</summary>
     private static void BackdropBlurred(int index)
     {
-        _frozenValid = index == _planBackdrop && index >= 0;
-        _frozenBelow = _planBelow;
+        s_frozenValid = index == s_planBackdrop && index >= 0;
+        s_frozenBelow = s_planBelow;
     }
 
-    private static void ForgetFrozenBackdrop() => _frozenValid = false;
+    private static void ForgetFrozenBackdrop() => s_frozenValid = false;
 
     /// <summary>A planned frame that is not drawn (the one on screen shows it): the backdrop kept stays kept.</summary>
     public static void SkipFrame()
     {
-        _plannedItems = null;
-        _planFrozen = false;
-        _planBackdrop = -1;
+        s_plannedItems = null;
+        s_planFrozen = false;
+        s_planBackdrop = -1;
     }
 }

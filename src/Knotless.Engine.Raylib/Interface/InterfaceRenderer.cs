@@ -17,17 +17,17 @@ using Scene = Knotless.Engine.Scene.Scene;
 /// </summary>
 internal static partial class InterfaceRenderer
 {
-    private static InterfaceTextures? _textures;
-    private static InterfaceFontAtlases? _fonts;
-    private static nint _window;
+    private static InterfaceTextures? s_textures;
+    private static InterfaceFontAtlases? s_fonts;
+    private static nint s_window;
 
     public static void Draw(Scene scene)
     {
         var system = scene.GetSystem<InterfaceSystem>();
         if (system is null) return;
         // Plan has laid the interface out this frame; without it (tests, the benchmark's own loop) nothing is frozen.
-        var items = _plannedItems ?? system.PrepareDraw();
-        _plannedItems = null;
+        var items = s_plannedItems ?? system.PrepareDraw();
+        s_plannedItems = null;
         if (items.Count == 0)
         {
             ForgetFrozenBackdrop();
@@ -51,7 +51,7 @@ internal static partial class InterfaceRenderer
                 case Image image:
                     if (image.BackdropBlur is not null)
                     {
-                        DrawBackdrop(image, item, scene, reuse: _planFrozen && i == _planBackdrop, i);
+                        DrawBackdrop(image, item, scene, reuse: s_planFrozen && i == s_planBackdrop, i);
                         anyBackdrop = true;
                     }
                     DrawImage(image, item);
@@ -62,8 +62,8 @@ internal static partial class InterfaceRenderer
         if (clip is not null) EndClip();
         Rlgl.DrawRenderBatchActive();
         if (!anyBackdrop) ForgetFrozenBackdrop();
-        _planFrozen = false;
-        _planBackdrop = -1;
+        s_planFrozen = false;
+        s_planBackdrop = -1;
     }
 
     /// <summary>Makes the GPU resources for the open window now rather than on the first frame.</summary>
@@ -72,27 +72,27 @@ internal static partial class InterfaceRenderer
     /// <summary>Releases the GPU resources (before the window closes).</summary>
     public static void Shutdown()
     {
-        _textures?.Dispose();
-        _fonts?.Dispose();
-        _blur?.Dispose();
-        _textures = null;
-        _fonts = null;
-        _blur = null;
-        _blurUnavailable = false;
-        _frozenValid = false;
-        _window = 0;
+        s_textures?.Dispose();
+        s_fonts?.Dispose();
+        s_blur?.Dispose();
+        s_textures = null;
+        s_fonts = null;
+        s_blur = null;
+        s_blurUnavailable = false;
+        s_frozenValid = false;
+        s_window = 0;
     }
 
     private static unsafe void EnsureResources()
     {
         var handle = (nint)GetWindowHandle();
-        if (_textures is not null && handle == _window) return;
+        if (s_textures is not null && handle == s_window) return;
         // A new window means a new GL context: the old ids are meaningless, not ours to free.
-        _textures = new InterfaceTextures();
-        _fonts = new InterfaceFontAtlases();
-        _blur = null;
-        _blurUnavailable = false;
-        _window = handle;
+        s_textures = new InterfaceTextures();
+        s_fonts = new InterfaceFontAtlases();
+        s_blur = null;
+        s_blurUnavailable = false;
+        s_window = handle;
     }
 
     private static void SetClip(Rect? clip, int screenHeight)
@@ -114,10 +114,10 @@ internal static partial class InterfaceRenderer
 
     private static void DrawImage(Image image, InterfaceDrawItem item)
     {
-        var tex = _textures!;
+        var tex = s_textures!;
         var rect = image.DrawRect();
         var m = item.ToScreen;
-        if (image.Shadow is { } shadow && shadow.Color.a > 0)
+        if (image.Shadow is { } shadow && shadow.Color.A > 0)
         {
             var s = MathF.Max(shadow.Softness, 0.5f);
             var r = new Rect(rect.X - s + shadow.Offset.X, rect.Y - s + shadow.Offset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
@@ -151,7 +151,7 @@ internal static partial class InterfaceRenderer
 
     private static void Panel(Rect rect, float radius, Matrix3x2 m, Color top, Color bottom)
     {
-        var tex = _textures!;
+        var tex = s_textures!;
         if (radius <= 0)
         {
             InterfaceQuads.Quad(tex.White.Id, rect, new Vector4(0, 0, 1, 1), m, top, bottom);
@@ -173,7 +173,7 @@ internal static partial class InterfaceRenderer
         var scale = new Vector2(m.M21, m.M22).Length();
         var canvasScale = item.Canvas.ScaleFactor;
         var fonts = system.Fonts;
-        var tex = _textures!;
+        var tex = s_textures!;
         for (var gi = 0; gi < layout.Glyphs.Count; gi++)
         {
             var g = layout.Glyphs[gi];
@@ -181,14 +181,14 @@ internal static partial class InterfaceRenderer
             if (g.Sprite is { } sprite)
             {
                 var gpu = tex.Get(sprite.Texture);
-                var tint = g.SpriteTint ? InterfaceQuads.ToColor(colour, item.Alpha) : InterfaceQuads.ToColor(new ColorRGBA(1, 1, 1, text.Color.a), item.Alpha);
+                var tint = g.SpriteTint ? InterfaceQuads.ToColor(colour, item.Alpha) : InterfaceQuads.ToColor(new ColorRGBA(1, 1, 1, text.Color.A), item.Alpha);
                 InterfaceQuads.Quad(gpu.Id, new Rect(g.Position.X, g.Position.Y, g.SpriteSize.X, g.SpriteSize.Y),
                     new Vector4(sprite.X / gpu.Width, sprite.Y / gpu.Height, (sprite.X + sprite.Width) / gpu.Width, (sprite.Y + sprite.Height) / gpu.Height),
                     m, tint, tint);
                 continue;
             }
             var face = fonts.For(g.Bold);
-            var font = _fonts!.Get(face, g.Size * canvasScale);
+            var font = s_fonts!.Get(face, g.Size * canvasScale);
             var size = g.Size * scale;
             var baseline = InterfaceQuads.Flip(Vector2.Transform(g.Position, m));
             var topLeft = new Vector2(baseline.X, baseline.Y - face.Ascent * size);

@@ -21,18 +21,18 @@ internal sealed unsafe class InterfaceTextures : IDisposable
 
     // The masks' pixels are the same for every window: painted once, on a worker, from the first
     // mention of this class (see StartPainting), and uploaded by each window's instance.
-    private static readonly Texture PanelMask = MakePanel();
-    private static readonly Texture ShadowMask = MakeShadow();
+    private static readonly Texture s_panelMask = MakePanel();
+    private static readonly Texture s_shadowMask = MakeShadow();
 
     public InterfaceTextures()
     {
         White = Upload(Texture.Solid("interface-white", ColorRGBA.White), mipmaps: false);
-        Panel = Upload(PanelMask, mipmaps: true);
-        Shadow = Upload(ShadowMask, mipmaps: false);
+        Panel = Upload(s_panelMask, mipmaps: true);
+        Shadow = Upload(s_shadowMask, mipmaps: false);
     }
 
     /// <summary>Starts painting the masks on a worker, so that the first frame does not wait for them.</summary>
-    public static void StartPainting() => _ = PanelMask.IsPainted && ShadowMask.IsPainted;
+    public static void StartPainting() => _ = s_panelMask.IsPainted && s_shadowMask.IsPainted;
 
     public Texture2D White { get; }
     public Texture2D Panel { get; }

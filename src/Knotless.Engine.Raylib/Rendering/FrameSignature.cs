@@ -171,7 +171,7 @@ internal static class FrameSignature
 
     private static void Add(ref HashCode h, ColorRGBA c)
     {
-        h.Add(Round(c.r, ColourSteps)); h.Add(Round(c.g, ColourSteps)); h.Add(Round(c.b, ColourSteps)); h.Add(Round(c.a, ColourSteps));
+        h.Add(Round(c.R, ColourSteps)); h.Add(Round(c.G, ColourSteps)); h.Add(Round(c.B, ColourSteps)); h.Add(Round(c.A, ColourSteps));
     }
 
     private static int Round(float v, float steps) => float.IsFinite(v) ? (int)MathF.Round(Math.Clamp(v * steps, -2e9f, 2e9f)) : 0;

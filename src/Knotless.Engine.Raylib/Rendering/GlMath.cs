@@ -9,7 +9,7 @@ namespace Knotless.Engine.Raylib.Rendering;
 internal static class GlMath
 {
     /// <summary>Maps clip depth 0..1 to OpenGL's -1..1 (z' = 2z - w) and leaves x and y alone, so drawing and picking agree.</summary>
-    private static readonly Mat4 DepthToGl = new(
+    private static readonly Mat4 s_depthToGl = new(
         1, 0, 0, 0,
         0, 1, 0, 0,
         0, 0, 2, 0,
@@ -19,13 +19,13 @@ internal static class GlMath
     public static Mat4 ToRaylib(in Mat4 m) => Mat4.Transpose(m);
 
     /// <summary>An engine projection (depth 0..1) made ready for OpenGL, still in engine layout.</summary>
-    public static Mat4 ToGlDepth(in Mat4 projection) => projection * DepthToGl;
+    public static Mat4 ToGlDepth(in Mat4 projection) => projection * s_depthToGl;
 
-    public static Raylib_cs.Color ToColor(ColorRGBA c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    public static Raylib_cs.Color ToColor(ColorRGBA c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    public static Vec4 ToVec4(ColorRGBA c) => new(c.r, c.g, c.b, c.a);
+    public static Vec4 ToVec4(ColorRGBA c) => new(c.R, c.G, c.B, c.A);
 
-    public static Vec3 ToVec3(ColorRGBA c) => new(c.r, c.g, c.b);
+    public static Vec3 ToVec3(ColorRGBA c) => new(c.R, c.G, c.B);
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
 }

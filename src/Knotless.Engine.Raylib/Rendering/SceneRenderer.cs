@@ -34,7 +34,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly DepthShader _depth = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
-    private static readonly Comparison<DrawItem> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<DrawItem> s_farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private ShadowMap? _shadowMap;
     private FrameSetup _setup;
     private int _frame;
@@ -123,7 +123,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 if (gpu is not null) Add(r, 0, gpu, Mat4.Identity, gpu.Bounds, eye);
             }
         }
-        if (_transparent.Count > 1) _transparent.Sort(FarthestFirst);
+        if (_transparent.Count > 1) _transparent.Sort(s_farthestFirst);
     }
 
     private void Add(Renderer r, int slot, GpuMesh gpu, in Mat4 world, in Bounds bounds, Vec3 eye)

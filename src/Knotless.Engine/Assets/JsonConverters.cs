@@ -30,8 +30,8 @@ public sealed class ColorRGBAConverter : JsonConverter<ColorRGBA>
     public override void Write(Utf8JsonWriter writer, ColorRGBA value, JsonSerializerOptions options)
     {
         writer.WriteStartObject();
-        writer.WriteNumber("r", value.r); writer.WriteNumber("g", value.g);
-        writer.WriteNumber("b", value.b); writer.WriteNumber("a", value.a);
+        writer.WriteNumber("r", value.R); writer.WriteNumber("g", value.G);
+        writer.WriteNumber("b", value.B); writer.WriteNumber("a", value.A);
         writer.WriteEndObject();
     }
 }

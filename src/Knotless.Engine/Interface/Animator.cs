@@ -60,7 +60,7 @@ public sealed class Animator : Behaviour
     public Transform? ScaleTarget { get; set; }
 
     /// <summary>Told the name of every clip that reaches its end (after the clip's own end event).</summary>
-    public CallbackList<string> OnClipEnd { get; } = new();
+    public CallbackList<string> OnClipEndCallbacks { get; } = new();
 
     public InterfaceClip? Playing => _playing;
     public bool IsPlaying => _playing is not null;
@@ -104,7 +104,7 @@ public sealed class Animator : Behaviour
         var group = GetBehaviour<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = true;
         clip.OnEnd?.Invoke(this);
-        OnClipEnd.Invoke(clip.Name);
+        OnClipEndCallbacks.Invoke(clip.Name);
     }
 
     protected override void OnDisable()

@@ -30,7 +30,7 @@ public sealed record TextRun
 /// </summary>
 public static class RichText
 {
-    private static readonly Dictionary<string, ColorRGBA> Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, ColorRGBA> s_named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = ColorRGBA.White, ["black"] = ColorRGBA.Black,
         ["red"] = new(0.9f, 0.2f, 0.2f), ["green"] = new(0.2f, 0.75f, 0.3f), ["blue"] = new(0.2f, 0.45f, 0.95f),
@@ -107,7 +107,7 @@ public static class RichText
             if (lower.StartsWith("color=", StringComparison.Ordinal))
             {
                 var value = Unquote(tag[6..]);
-                if (!ColorRGBA.TryParseHex(value, out var col) && !Named.TryGetValue(value, out col)) return false;
+                if (!ColorRGBA.TryParseHex(value, out var col) && !s_named.TryGetValue(value, out col)) return false;
                 Flush();
                 colors.Push(col);
                 return true;

@@ -146,12 +146,12 @@ public sealed class VectorPainter
                 else cover = Math.Clamp(0.5f - d / px, 0f, 1f);
                 if (cover <= 0) continue;
                 var c = color(p);
-                var a = c.a * cover;
+                var a = c.A * cover;
                 var i = (y * Width + x) * 4;
                 var keep = 1 - a;
-                _rgba[i] = c.r * a + _rgba[i] * keep;
-                _rgba[i + 1] = c.g * a + _rgba[i + 1] * keep;
-                _rgba[i + 2] = c.b * a + _rgba[i + 2] * keep;
+                _rgba[i] = c.R * a + _rgba[i] * keep;
+                _rgba[i + 1] = c.G * a + _rgba[i + 1] * keep;
+                _rgba[i + 2] = c.B * a + _rgba[i + 2] * keep;
                 _rgba[i + 3] = a + _rgba[i + 3] * keep;
             }
         }

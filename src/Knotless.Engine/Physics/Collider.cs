@@ -18,12 +18,12 @@ public abstract class Collider : Behaviour
     private float _friction = DefaultFriction;
 
     /// <summary>Coulomb friction coefficient; a body takes the highest of its colliders'.</summary>
-    public float friction
+    public float Friction
     {
         get => _friction;
         set
         {
-            if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(friction), value, $"{this}: friction must be zero or a positive finite number.");
+            if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(Friction), value, $"{this}: friction must be zero or a positive finite number.");
             _friction = value;
             Host?.RefreshFriction();
         }
@@ -39,7 +39,7 @@ public abstract class Collider : Behaviour
     public const float ShapeTolerance = 0.001f;
 
     /// <summary>Offset of the shape from the scene object's origin, in its local frame.</summary>
-    public Vec3 center
+    public Vec3 Center
     {
         get => _center;
         set
@@ -50,7 +50,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public RigidBody? attachedRigidbody => Host?.Rb;
+    public RigidBody? AttachedRigidbody => Host?.Rb;
 
     protected override void OnEnable()
     {
@@ -116,31 +116,31 @@ public abstract class Collider : Behaviour
     }
 }
 
-/// <summary>A capsule along the local y axis: <see cref="height"/> is the full length, caps included.</summary>
+/// <summary>A capsule along the local y axis: <see cref="Height"/> is the full length, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;
 
-    public float radius
+    public float Radius
     {
         get => _radius;
         set
         {
             if (_radius == value) return;
-            _radius = Positive(value, nameof(radius), this);
+            _radius = Positive(value, nameof(Radius), this);
             Changed();
         }
     }
 
     /// <summary>Full length along local y, caps included; below twice the radius the capsule is a sphere.</summary>
-    public float height
+    public float Height
     {
         get => _height;
         set
         {
             if (_height == value) return;
-            _height = Positive(value, nameof(height), this);
+            _height = Positive(value, nameof(Height), this);
             Changed();
         }
     }
@@ -175,20 +175,20 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>A box centred on the scene object (plus <see cref="Collider.center"/>), full side lengths.</summary>
+/// <summary>A box centred on the scene object (plus <see cref="Collider.Center"/>), full side lengths.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vec3 _size = Vec3.One;
 
-    public Vec3 size
+    public Vec3 Size
     {
         get => _size;
         set
         {
             if (_size == value) return;
-            Positive(value.X, nameof(size), this);
-            Positive(value.Y, nameof(size), this);
-            Positive(value.Z, nameof(size), this);
+            Positive(value.X, nameof(Size), this);
+            Positive(value.Y, nameof(Size), this);
+            Positive(value.Z, nameof(Size), this);
             _size = value;
             Changed();
         }

@@ -3,11 +3,11 @@ using Knotless.Engine.Scene;
 namespace Knotless.Engine.Physics;
 
 /// <summary>
-/// A six-axis joint between its own body and <see cref="connectedBody"/>. Every motion is free;
+/// A six-axis joint between its own body and <see cref="ConnectedBody"/>. Every motion is free;
 /// drives pull the two bodies back towards their relative pose at the moment the connected body
 /// was assigned (the rest pose): the linear drive holds the anchor points together, the angular
 /// x drive resists twist about the joint axis, the y-z drive resists bending away from it.
-/// Beyond <see cref="projectionDistance"/> the anchors are snapped back together. How these map
+/// Beyond <see cref="ProjectionDistance"/> the anchors are snapped back together. How these map
 /// onto Jitter2 constraints is written down in docs/ARCHITECTURE.md ("Physics").
 /// </summary>
 [RequireBehaviour(typeof(RigidBody))]
@@ -33,14 +33,14 @@ public sealed class ConfigurableJoint : Behaviour
     private int _builtGeneration = -1;
 
     /// <summary>The body this joint holds on to; assigning it takes the current relative pose as the rest pose.</summary>
-    public RigidBody? connectedBody
+    public RigidBody? ConnectedBody
     {
         get => _connected;
         set
         {
             if (ReferenceEquals(_connected, value)) return;
             if (value is not null && value.IsAttached && ReferenceEquals(value.SceneObject, SceneObject))
-                throw new ArgumentException($"{this}: a joint cannot connect its own body to itself.", nameof(connectedBody));
+                throw new ArgumentException($"{this}: a joint cannot connect its own body to itself.", nameof(ConnectedBody));
             _connected = value;
             _hasRest = false;
             if (value is not null) CaptureRestPose();
@@ -49,31 +49,31 @@ public sealed class ConfigurableJoint : Behaviour
     }
 
     /// <summary>The joint point in the owner's local frame.</summary>
-    public Vec3 anchor { get => _anchor; set { _anchor = value; _dirty = true; } }
+    public Vec3 Anchor { get => _anchor; set { _anchor = value; _dirty = true; } }
 
     /// <summary>The joint's x axis in the owner's local frame; (0, 0, 0) stands for the owner's local y axis.</summary>
-    public Vec3 axis { get => _axis; set { _axis = value; _dirty = true; } }
+    public Vec3 Axis { get => _axis; set { _axis = value; _dirty = true; } }
 
-    /// <summary>The joint's x axis as used: <see cref="axis"/> normalised, or local y when it is zero.</summary>
+    /// <summary>The joint's x axis as used: <see cref="Axis"/> normalised, or local y when it is zero.</summary>
     public Vec3 JointAxis => _axis.LengthSquared() < 1e-12f ? Vec3.UnitY : Vec3.Normalize(_axis);
 
     /// <summary>Spring of the x, y and z position drives (one value for all three); 0 leaves the anchors free.</summary>
-    public float linearPositionSpring { get => _linearSpring; set { _linearSpring = NonNegative(value, nameof(linearPositionSpring)); _dirty = true; } }
-    public float linearPositionDamper { get => _linearDamper; set { _linearDamper = NonNegative(value, nameof(linearPositionDamper)); _dirty = true; } }
-    public float angularXPositionSpring { get => _angularXSpring; set { _angularXSpring = NonNegative(value, nameof(angularXPositionSpring)); _dirty = true; } }
-    public float angularXPositionDamper { get => _angularXDamper; set { _angularXDamper = NonNegative(value, nameof(angularXPositionDamper)); _dirty = true; } }
-    public float angularYZPositionSpring { get => _angularYZSpring; set { _angularYZSpring = NonNegative(value, nameof(angularYZPositionSpring)); _dirty = true; } }
-    public float angularYZPositionDamper { get => _angularYZDamper; set { _angularYZDamper = NonNegative(value, nameof(angularYZPositionDamper)); _dirty = true; } }
+    public float LinearPositionSpring { get => _linearSpring; set { _linearSpring = NonNegative(value, nameof(LinearPositionSpring)); _dirty = true; } }
+    public float LinearPositionDamper { get => _linearDamper; set { _linearDamper = NonNegative(value, nameof(LinearPositionDamper)); _dirty = true; } }
+    public float AngularXPositionSpring { get => _angularXSpring; set { _angularXSpring = NonNegative(value, nameof(AngularXPositionSpring)); _dirty = true; } }
+    public float AngularXPositionDamper { get => _angularXDamper; set { _angularXDamper = NonNegative(value, nameof(AngularXPositionDamper)); _dirty = true; } }
+    public float AngularYZPositionSpring { get => _angularYZSpring; set { _angularYZSpring = NonNegative(value, nameof(AngularYZPositionSpring)); _dirty = true; } }
+    public float AngularYZPositionDamper { get => _angularYZDamper; set { _angularYZDamper = NonNegative(value, nameof(AngularYZPositionDamper)); _dirty = true; } }
 
-    /// <summary>Snap the anchors back together when they drift further apart than <see cref="projectionDistance"/>.</summary>
-    public bool enableProjection { get; set; }
-    public float projectionDistance { get; set; } = 0.1f;
+    /// <summary>Snap the anchors back together when they drift further apart than <see cref="ProjectionDistance"/>.</summary>
+    public bool EnableProjection { get; set; }
+    public float ProjectionDistance { get; set; } = 0.1f;
 
     /// <summary>Whether the two joined bodies collide with each other.</summary>
-    public bool enableCollision { get => _enableCollision; set { _enableCollision = value; _dirty = true; } }
+    public bool EnableCollision { get => _enableCollision; set { _enableCollision = value; _dirty = true; } }
 
     /// <summary>The joint point in the connected body's frame, derived from the rest pose.</summary>
-    public Vec3 connectedAnchor
+    public Vec3 ConnectedAnchor
     {
         get
         {
@@ -83,14 +83,14 @@ public sealed class ConfigurableJoint : Behaviour
     }
 
     /// <summary>World distance between the two anchor points now (0 when the joint is not connected).</summary>
-    public float separation
+    public float Separation
     {
         get
         {
             var own = GetBehaviour<RigidBody>();
             if (_connected is null || own is null) return 0f;
-            var a = own.position + Vec3.Transform(_anchor, own.rotation);
-            var b = _connected.position + Vec3.Transform(connectedAnchor, _connected.rotation);
+            var a = own.Position + Vec3.Transform(_anchor, own.Rotation);
+            var b = _connected.Position + Vec3.Transform(ConnectedAnchor, _connected.Rotation);
             return Vec3.Distance(a, b);
         }
     }
@@ -165,7 +165,7 @@ public sealed class ConfigurableJoint : Behaviour
         _ownerHost = own;
         _connectedHost = other;
         _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Setup, dt);
-        _connectedAnchorLocal = connectedAnchor;
+        _connectedAnchorLocal = ConnectedAnchor;
         if (!_enableCollision)
         {
             _ignoreOwner = own;
@@ -185,7 +185,7 @@ public sealed class ConfigurableJoint : Behaviour
     }
 
     /// <summary>
-    /// After a step: when the anchors are further apart than <see cref="projectionDistance"/>,
+    /// After a step: when the anchors are further apart than <see cref="ProjectionDistance"/>,
     /// moves one body so that they are exactly that far apart. The forward sweep (joints in the
     /// order they were made, which for a chain runs from its first body) moves owners; the
     /// backward sweep moves connected bodies, so that a chain pulled by a driven body at its far
@@ -194,13 +194,13 @@ public sealed class ConfigurableJoint : Behaviour
     /// <returns>Whether a body was moved.</returns>
     internal bool Project(bool forward)
     {
-        if (!enableProjection || _ownerHost is not { } own || _connectedHost is not { } other) return false;
+        if (!EnableProjection || _ownerHost is not { } own || _connectedHost is not { } other) return false;
         var a = own.Position + Vec3.Transform(_anchor, own.Rotation);
         var b = other.Position + Vec3.Transform(_connectedAnchorLocal, other.Rotation);
         var d = b - a;
         var gapSquared = d.LengthSquared();
-        if (gapSquared <= projectionDistance * projectionDistance || gapSquared < 1e-18f) return false;
-        var shift = d * (1f - projectionDistance / MathF.Sqrt(gapSquared));
+        if (gapSquared <= ProjectionDistance * ProjectionDistance || gapSquared < 1e-18f) return false;
+        var shift = d * (1f - ProjectionDistance / MathF.Sqrt(gapSquared));
         var moveOwner = forward ? own.IsDynamic : own.IsDynamic && !other.IsDynamic;
         if (moveOwner) own.Body.Position = own.Position + shift;
         else if (other.IsDynamic) other.Body.Position = other.Position - shift;

@@ -22,7 +22,7 @@ internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
     public struct JointData
     {
         // Jitter's constraint header: must stay first and in this order.
-        internal int _internal;
+        internal int Internal;
         internal uint DispatchId;
         internal ulong ConstraintId;
         public JHandle<RigidBodyData> Body1;
@@ -42,12 +42,12 @@ internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
         public float TwistSoftness, TwistBiasFactor, SwingSoftness, SwingBiasFactor;
     }
 
-    private static readonly uint RegisteredDispatchId = RegisterFullConstraint(&Prepare, &Iterate);
+    private static readonly uint s_registeredDispatchId = RegisterFullConstraint(&Prepare, &Iterate);
 
     protected override void Create()
     {
         CheckDataSize<JointData>();
-        DispatchId = RegisteredDispatchId;
+        DispatchId = s_registeredDispatchId;
         base.Create();
     }
 

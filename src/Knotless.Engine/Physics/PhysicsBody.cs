@@ -33,8 +33,8 @@ internal sealed class PhysicsBody
     public RigidBody? Rb { get; private set; }
     public readonly List<Collider> Colliders = new();
 
-    public bool IsDynamic => Rb is { isKinematic: false };
-    public bool IsKinematic => Rb is { isKinematic: true };
+    public bool IsDynamic => Rb is { IsKinematic: false };
+    public bool IsKinematic => Rb is { IsKinematic: true };
     public bool IsUnused => Rb is null && Colliders.Count == 0;
 
     // Moves requested since the last step (applied by the next one).
@@ -145,15 +145,15 @@ internal sealed class PhysicsBody
         Rb = rb;
         SyncFromTransformIfMoved();
         ApplyRigidBodySettings();
-        Body.Velocity = rb.storedVelocity;
-        Body.AngularVelocity = rb.storedAngularVelocity;
+        Body.Velocity = rb.StoredVelocity;
+        Body.AngularVelocity = rb.StoredAngularVelocity;
     }
 
     public void DetachRigidBody(RigidBody rb)
     {
         if (!ReferenceEquals(Rb, rb)) return;
-        rb.storedVelocity = Body.Velocity;
-        rb.storedAngularVelocity = Body.AngularVelocity;
+        rb.StoredVelocity = Body.Velocity;
+        rb.StoredAngularVelocity = Body.AngularVelocity;
         Rb = null;
         HasMovePosition = HasMoveRotation = false;
         Body.MotionType = MotionType.Static;
@@ -164,10 +164,10 @@ internal sealed class PhysicsBody
     {
         var rb = Rb;
         if (rb is null) return;
-        Body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        Body.AffectedByGravity = rb.useGravity;
+        Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Body.AffectedByGravity = rb.UseGravity;
         var dt = World.FixedDeltaTime;
-        Body.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
+        Body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
         RefreshMass();
     }
 
@@ -175,7 +175,7 @@ internal sealed class PhysicsBody
     {
         if (Rb is not { } rb) return;
         // Inertia follows the shapes, scaled to the body's mass; a body without shapes gets a unit sphere's worth.
-        Body.SetMassInertia(rb.mass);
+        Body.SetMassInertia(rb.Mass);
     }
 
     public void AddCollider(Collider c)
@@ -202,7 +202,7 @@ internal sealed class PhysicsBody
     public void RefreshFriction()
     {
         var friction = 0f;
-        foreach (var c in Colliders) friction = MathF.Max(friction, c.friction);
+        foreach (var c in Colliders) friction = MathF.Max(friction, c.Friction);
         Body.Friction = Colliders.Count == 0 ? Collider.DefaultFriction : friction;
     }
 

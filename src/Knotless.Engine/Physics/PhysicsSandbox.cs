@@ -269,7 +269,7 @@ public sealed partial class PhysicsWorld
         {
             if (j.OwnerHost is not { } own || j.ConnectedHost is not { } other) continue;
             if (!index.TryGetValue(own, out var a) || !index.TryGetValue(other, out var c)) continue;
-            joints.Add(new PhysicsPlan.Joint(a, c, j.Setup, j.IgnoresCollision, j.enableProjection, j.projectionDistance, j.anchor, j.connectedAnchor));
+            joints.Add(new PhysicsPlan.Joint(a, c, j.Setup, j.IgnoresCollision, j.EnableProjection, j.ProjectionDistance, j.Anchor, j.ConnectedAnchor));
         }
         return new PhysicsPlan
         {

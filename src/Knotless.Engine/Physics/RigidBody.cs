@@ -16,37 +16,37 @@ public sealed class RigidBody : Behaviour
     private bool _useGravity = true;
 
     internal PhysicsBody? Host { get; private set; }
-    internal Vec3 storedVelocity;
-    internal Vec3 storedAngularVelocity;
+    internal Vec3 StoredVelocity;
+    internal Vec3 StoredAngularVelocity;
 
     /// <summary>Mass in kilograms; inertia follows the colliders' shapes scaled to this mass.</summary>
-    public float mass
+    public float Mass
     {
         get => _mass;
         set
         {
-            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(mass), value, $"{this}: mass must be a positive finite number.");
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(Mass), value, $"{this}: mass must be a positive finite number.");
             _mass = value;
             Host?.RefreshMass();
         }
     }
 
     /// <summary>Linear drag per second: each step removes drag × step of the velocity.</summary>
-    public float drag
+    public float Drag
     {
         get => _drag;
-        set { _drag = CheckDrag(value, nameof(drag)); Host?.ApplyRigidBodySettings(); }
+        set { _drag = CheckDrag(value, nameof(Drag)); Host?.ApplyRigidBodySettings(); }
     }
 
     /// <summary>Angular drag per second.</summary>
-    public float angularDrag
+    public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = CheckDrag(value, nameof(angularDrag)); Host?.ApplyRigidBodySettings(); }
+        set { _angularDrag = CheckDrag(value, nameof(AngularDrag)); Host?.ApplyRigidBodySettings(); }
     }
 
     /// <summary>A kinematic body ignores forces and contacts and moves only where it is put or moved.</summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => _isKinematic;
         set
@@ -57,38 +57,38 @@ public sealed class RigidBody : Behaviour
         }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => _useGravity;
         set { _useGravity = value; Host?.ApplyRigidBodySettings(); }
     }
 
     /// <summary>World-space velocity in units per second.</summary>
-    public Vec3 velocity
+    public Vec3 Velocity
     {
-        get => Host is { } h ? h.Body.Velocity : storedVelocity;
+        get => Host is { } h ? h.Body.Velocity : StoredVelocity;
         set
         {
-            CheckFinite(value, nameof(velocity));
-            storedVelocity = value;
+            CheckFinite(value, nameof(Velocity));
+            StoredVelocity = value;
             if (Host is { } h) h.Body.Velocity = value;
         }
     }
 
     /// <summary>World-space angular velocity in radians per second.</summary>
-    public Vec3 angularVelocity
+    public Vec3 AngularVelocity
     {
-        get => Host is { } h ? h.Body.AngularVelocity : storedAngularVelocity;
+        get => Host is { } h ? h.Body.AngularVelocity : StoredAngularVelocity;
         set
         {
-            CheckFinite(value, nameof(angularVelocity));
-            storedAngularVelocity = value;
+            CheckFinite(value, nameof(AngularVelocity));
+            StoredAngularVelocity = value;
             if (Host is { } h) h.Body.AngularVelocity = value;
         }
     }
 
     /// <summary>The body's world position; writing it jumps the body (and its scene object) there at once.</summary>
-    public Vec3 position
+    public Vec3 Position
     {
         get
         {
@@ -98,14 +98,14 @@ public sealed class RigidBody : Behaviour
         }
         set
         {
-            CheckFinite(value, nameof(position));
+            CheckFinite(value, nameof(Position));
             if (Host is { } h) h.Teleport(value, null);
             else Transform.Position = value;
         }
     }
 
     /// <summary>The body's world rotation; writing it turns the body (and its scene object) at once.</summary>
-    public Quat rotation
+    public Quat Rotation
     {
         get
         {

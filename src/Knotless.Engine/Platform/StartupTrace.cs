@@ -10,20 +10,20 @@ namespace Knotless.Engine.Platform;
 /// </summary>
 public static class StartupTrace
 {
-    private static readonly bool Enabled = EngineEnvironment.StartupTrace;
-    private static readonly Lock Gate = new();
-    private static double _last;
+    private static readonly bool s_enabled = EngineEnvironment.StartupTrace;
+    private static readonly Lock s_gate = new();
+    private static double s_last;
 
     /// <summary>Records that start-up reached <paramref name="what"/>.</summary>
     public static void Mark(string what)
     {
-        if (!Enabled) return;
+        if (!s_enabled) return;
         var now = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
-        lock (Gate)
+        lock (s_gate)
         {
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"[startup] {now,7:F1} ms  (+{now - _last,6:F1})  {what}"));
-            _last = now;
+                $"[startup] {now,7:F1} ms  (+{now - s_last,6:F1})  {what}"));
+            s_last = now;
         }
     }
 }

@@ -86,7 +86,7 @@ public sealed class Texture
     public void SetPixel(int x, int y, ColorRGBA c)
     {
         var i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(c.r); Pixels[i + 1] = ToByte(c.g); Pixels[i + 2] = ToByte(c.b); Pixels[i + 3] = ToByte(c.a);
+        Pixels[i] = ToByte(c.R); Pixels[i + 1] = ToByte(c.G); Pixels[i + 2] = ToByte(c.B); Pixels[i + 3] = ToByte(c.A);
     }
 
     public ColorRGBA GetPixel(int x, int y)
@@ -114,10 +114,10 @@ public sealed class Sprite
         Name = name;
         Texture = texture;
         X = x; Y = y; Width = width; Height = height;
-        Border = border ?? Vector4Zero;
+        Border = border ?? s_vector4Zero;
     }
 
-    private static readonly Vec4 Vector4Zero = default;
+    private static readonly Vec4 s_vector4Zero = default;
 
     public static Sprite Whole(string name, Texture texture) => new(name, texture, 0, 0, texture.Width, texture.Height);
 

@@ -7,12 +7,12 @@ namespace Knotless.Engine.Scene;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class RequireBehaviourAttribute : Attribute
 {
-    private static readonly ConcurrentDictionary<Type, Type[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Type[]> s_cache = new();
 
     public RequireBehaviourAttribute(params Type[] types) => Types = types;
 
     public Type[] Types { get; }
 
-    internal static Type[] For(Type type) => Cache.GetOrAdd(type, static t =>
+    internal static Type[] For(Type type) => s_cache.GetOrAdd(type, static t =>
         t.GetCustomAttributes<RequireBehaviourAttribute>(true).SelectMany(a => a.Types).Distinct().ToArray());
 }

@@ -18,7 +18,7 @@ public sealed class GameAudio : ISceneSystem
     public const float CoinRunGap = 0.5f;
 
     // Made once per run, off the main thread: first every effect, then the music.
-    private static readonly Lazy<Task<SoundClip>> Music = new(() => Task.Run(() =>
+    private static readonly Lazy<Task<SoundClip>> s_music = new(() => Task.Run(() =>
     {
         SoundBank.MakeAll();
         return MusicLoop.Generate();
@@ -71,7 +71,7 @@ public sealed class GameAudio : ISceneSystem
     void ISceneSystem.BeforeFrameTicks(Scene scene)
     {
         if (!MusicEnabled || Service.Music is not null || !Service.IsAudible) return;
-        var making = Music.Value;
+        var making = s_music.Value;
         if (!making.IsCompleted) return;
         if (making.Status == TaskStatus.RanToCompletion)
         {

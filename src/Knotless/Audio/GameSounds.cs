@@ -10,8 +10,8 @@ public static class GameSounds
     public const float Peak = 0.7f;
 
     // F major: the chime and the chest climb its chord; the failure falls within it.
-    private static readonly float F4 = Synth.Note(65), A4 = Synth.Note(69), C5 = Synth.Note(72), D5 = Synth.Note(74),
-        F5 = Synth.Note(77), A5 = Synth.Note(81), C6 = Synth.Note(84), F6 = Synth.Note(89), A6 = Synth.Note(93), C7 = Synth.Note(96);
+    private static readonly float s_f4 = Synth.Note(65), s_a4 = Synth.Note(69), s_c5 = Synth.Note(72), s_d5 = Synth.Note(74),
+        s_f5 = Synth.Note(77), s_a5 = Synth.Note(81), s_c6 = Synth.Note(84), s_f6 = Synth.Note(89), s_a6 = Synth.Note(93), s_c7 = Synth.Note(96);
 
     /// <summary>The samples of one effect, mono at <see cref="Synth.SampleRate"/>, peaking at <see cref="Peak"/> (or lower for the quiet ones).</summary>
     public static float[] Make(GameSound sound) => sound switch
@@ -66,8 +66,8 @@ public static class GameSounds
     private static float[] TipHome()
     {
         var b = Synth.Buffer(0.34f);
-        Synth.Tone(b, 0, 0.14f, D5, D5, 0, 0.8f, 0.004f, 0.05f, 0.2f);
-        Synth.Tone(b, 0.1f, 0.23f, A4, A4 * 0.97f, 0.2f, 0.9f, 0.004f, 0.07f, 0.2f);
+        Synth.Tone(b, 0, 0.14f, s_d5, s_d5, 0, 0.8f, 0.004f, 0.05f, 0.2f);
+        Synth.Tone(b, 0.1f, 0.23f, s_a4, s_a4 * 0.97f, 0.2f, 0.9f, 0.004f, 0.07f, 0.2f);
         Synth.LowPass(b, 3500);
         Synth.Normalize(b, 0.5f);
         return b;
@@ -79,7 +79,7 @@ public static class GameSounds
         var b = Synth.Buffer(0.62f);
         Synth.Noise(b, 0, 0.6f, 350, 2600, 2.2f, 1f, Swell, 14);
         Synth.Noise(b, 0.02f, 0.55f, 700, 4200, 3f, 0.4f, Swell, 15);
-        Synth.Tone(b, 0.05f, 0.5f, C5, F6, 0.45f, 0.12f, 0.2f, 0.15f);
+        Synth.Tone(b, 0.05f, 0.5f, s_c5, s_f6, 0.45f, 0.12f, 0.2f, 0.15f);
         Synth.Normalize(b, 0.6f);
         return b;
 
@@ -90,10 +90,10 @@ public static class GameSounds
     private static float[] LevelCompleted()
     {
         var b = Synth.Buffer(1.7f);
-        float[] notes = [F5, A5, C6, F6];
+        float[] notes = [s_f5, s_a5, s_c6, s_f6];
         for (var i = 0; i < notes.Length; i++)
             Synth.Bell(b, i * 0.085f, notes[i], i == notes.Length - 1 ? 0.9f : 0.6f, i == notes.Length - 1 ? 0.45f : 0.25f, 1.0f, 2f);
-        Synth.Bell(b, 3 * 0.085f, A6, 0.18f, 0.35f, 0.6f, 2f);
+        Synth.Bell(b, 3 * 0.085f, s_a6, 0.18f, 0.35f, 0.6f, 2f);
         Synth.Normalize(b, Peak);
         return b;
     }
@@ -102,8 +102,8 @@ public static class GameSounds
     private static float[] LevelFailed()
     {
         var b = Synth.Buffer(1.05f);
-        Synth.Tone(b, 0, 0.4f, C5, C5, 0, 0.8f, 0.02f, 0.2f, 0.3f, 0.08f);
-        Synth.Tone(b, 0.3f, 0.75f, A4, F4, 0.6f, 0.9f, 0.02f, 0.3f, 0.3f, 0.08f);
+        Synth.Tone(b, 0, 0.4f, s_c5, s_c5, 0, 0.8f, 0.02f, 0.2f, 0.3f, 0.08f);
+        Synth.Tone(b, 0.3f, 0.75f, s_a4, s_f4, 0.6f, 0.9f, 0.02f, 0.3f, 0.3f, 0.08f);
         Synth.LowPass(b, 2500);
         Synth.Normalize(b, 0.6f);
         return b;
@@ -113,8 +113,8 @@ public static class GameSounds
     private static float[] Coin()
     {
         var b = Synth.Buffer(0.12f);
-        Synth.Bell(b, 0, C7, 0.7f, 0.03f, 0.5f, 1.5f);
-        Synth.Tone(b, 0.004f, 0.08f, C7 * 1.5f, C7 * 1.5f, 0, 0.3f, 0.001f, 0.02f);
+        Synth.Bell(b, 0, s_c7, 0.7f, 0.03f, 0.5f, 1.5f);
+        Synth.Tone(b, 0.004f, 0.08f, s_c7 * 1.5f, s_c7 * 1.5f, 0, 0.3f, 0.001f, 0.02f);
         Synth.Normalize(b, 0.4f);
         return b;
     }
@@ -125,7 +125,7 @@ public static class GameSounds
         var b = Synth.Buffer(1.2f);
         Synth.Tone(b, 0, 0.2f, 160, 110, 0.06f, 0.9f, 0.002f, 0.05f, 0.4f, 0.15f);
         Synth.Noise(b, 0, 0.05f, 1200, 700, 1.5f, 0.35f, u => 1 - u, 16);
-        float[] notes = [C6, F6, A6, C7];
+        float[] notes = [s_c6, s_f6, s_a6, s_c7];
         for (var i = 0; i < notes.Length; i++) Synth.Bell(b, 0.14f + i * 0.06f, notes[i], 0.32f, 0.18f, 0.8f, 2f);
         Synth.Noise(b, 0.14f, 0.7f, 5000, 7000, 4f, 0.08f, u => (1 - u) * (1 - u), 17);
         Synth.Normalize(b, Peak);
@@ -136,9 +136,9 @@ public static class GameSounds
     private static float[] Purchase()
     {
         var b = Synth.Buffer(0.9f);
-        Synth.Bell(b, 0, C6, 0.6f, 0.18f, 1f, 2f);
-        Synth.Bell(b, 0.09f, F6, 0.8f, 0.3f, 1f, 2f);
-        Synth.Bell(b, 0.09f, C7, 0.25f, 0.12f, 0.5f, 1.5f);
+        Synth.Bell(b, 0, s_c6, 0.6f, 0.18f, 1f, 2f);
+        Synth.Bell(b, 0.09f, s_f6, 0.8f, 0.3f, 1f, 2f);
+        Synth.Bell(b, 0.09f, s_c7, 0.25f, 0.12f, 0.5f, 1.5f);
         Synth.Normalize(b, Peak);
         return b;
     }

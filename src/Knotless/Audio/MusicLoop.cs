@@ -24,7 +24,7 @@ public static class MusicLoop
     public static float LoopSeconds => BarSeconds * Bars;
 
     // One chord a bar for eight bars, played twice: I, vi, IV, V, iii, vi, ii, V (with colours).
-    private static readonly int[][] Chords =
+    private static readonly int[][] s_chords =
     [
         [53, 57, 60, 64], // Fmaj7
         [53, 57, 60, 62], // Dm7
@@ -35,11 +35,11 @@ public static class MusicLoop
         [50, 53, 55, 58], // Gm7
         [53, 55, 60, 62], // C sus4 add9, which leans back to F
     ];
-    private static readonly int[] BassRoots = [41, 38, 46, 48, 45, 38, 43, 48];
-    private static readonly int[] ArpeggioOrder = [0, 2, 1, 3, 2, 1, 3, 2];
+    private static readonly int[] s_bassRoots = [41, 38, 46, 48, 45, 38, 43, 48];
+    private static readonly int[] s_arpeggioOrder = [0, 2, 1, 3, 2, 1, 3, 2];
 
     // The bell melody of bars 9 to 16: (bar, beat, MIDI note, beats held), F major pentatonic.
-    private static readonly (int Bar, float Beat, int Note, float Beats)[] Melody =
+    private static readonly (int Bar, float Beat, int Note, float Beats)[] s_melody =
     [
         (8, 0, 77, 2), (8, 2, 79, 1), (8, 3, 81, 1),
         (9, 0, 77, 3),
@@ -64,21 +64,21 @@ public static class MusicLoop
 
         for (var bar = 0; bar < Bars; bar++)
         {
-            var chord = Chords[bar % Chords.Length];
+            var chord = s_chords[bar % s_chords.Length];
             var start = bar * BarSeconds;
             Pad(left, right, start, chord);
-            Bass(left, right, start, BassRoots[bar % BassRoots.Length]);
+            Bass(left, right, start, s_bassRoots[bar % s_bassRoots.Length]);
             // The plucks rest in the very last bar's second half, a breath before the loop turns.
             var steps = bar == Bars - 1 ? 5 : 8;
             for (var step = 0; step < steps; step++)
             {
-                var note = chord[ArpeggioOrder[step]] + 12;
+                var note = chord[s_arpeggioOrder[step]] + 12;
                 var pan = step % 2 == 0 ? 0.35f : 0.65f;
                 var level = step % 4 == 0 ? 0.34f : 0.24f;
                 Pluck(pluckLeft, pluckRight, start + step * BeatSeconds / 2, Synth.Note(note), level, pan, bar * 8 + step);
             }
         }
-        foreach (var (bar, beat, note, beats) in Melody)
+        foreach (var (bar, beat, note, beats) in s_melody)
         {
             var start = bar * BarSeconds + beat * BeatSeconds;
             var hz = Synth.Note(note);

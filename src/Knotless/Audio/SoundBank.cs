@@ -8,20 +8,20 @@ namespace Knotless.Audio;
 /// </summary>
 public static class SoundBank
 {
-    private static readonly Lazy<SoundClip>[] Clips = Enum.GetValues<GameSound>()
+    private static readonly Lazy<SoundClip>[] s_clips = Enum.GetValues<GameSound>()
         .Select(s => new Lazy<SoundClip>(() => SoundClip.FromFloats(s.ToString(), GameSounds.Make(s), Synth.SampleRate)))
         .ToArray();
 
     public static SoundClip Get(GameSound sound)
     {
         var i = (int)sound;
-        if ((uint)i >= (uint)Clips.Length) throw new ArgumentOutOfRangeException(nameof(sound), sound, "Not one of the game's sounds.");
-        return Clips[i].Value;
+        if ((uint)i >= (uint)s_clips.Length) throw new ArgumentOutOfRangeException(nameof(sound), sound, "Not one of the game's sounds.");
+        return s_clips[i].Value;
     }
 
     /// <summary>Makes every clip now (off the main thread, so no first play waits).</summary>
     public static void MakeAll()
     {
-        foreach (var clip in Clips) _ = clip.Value;
+        foreach (var clip in s_clips) _ = clip.Value;
     }
 }

@@ -15,7 +15,7 @@ public static class Synth
     // A sine table with linear interpolation: several times cheaper than MathF.Sin over a
     // few million music samples, and clean enough (error below -100 dB) for soft tones.
     private const int TableSize = 4096;
-    private static readonly float[] SineTable = BuildSineTable();
+    private static readonly float[] s_sineTable = BuildSineTable();
 
     public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
 
@@ -27,7 +27,7 @@ public static class Synth
         var p = (float)(phase - Math.Floor(phase)) * TableSize;
         var i = (int)p;
         var f = p - i;
-        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+        return s_sineTable[i] + (s_sineTable[i + 1] - s_sineTable[i]) * f;
     }
 
     /// <summary>sin(2π·p) for p in [0, 2): the fast path of the music's inner loops.</summary>
@@ -37,7 +37,7 @@ public static class Synth
         var x = p * TableSize;
         var i = (int)x;
         var f = x - i;
-        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+        return s_sineTable[i] + (s_sineTable[i + 1] - s_sineTable[i]) * f;
     }
 
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>

@@ -51,7 +51,7 @@ public static class GenerateBench
         host.Scene.Time.TimeScale = TimeScale;
 
         var ready = false;
-        game.onRandomLevelGenerated.Add(_ => ready = true);
+        game.RandomLevelGeneratedCallbacks.Add(_ => ready = true);
         var watch = new Stopwatch();
         levels = 0;
         foreach (var entry in game.boards)

@@ -46,7 +46,7 @@ public sealed class PhysicsBenchLevel : IDisposable
     public RopeTip? DraggedTip { get; private set; }
 
     /// <summary>The fastest any rope part moves now.</summary>
-    public float PeakPartSpeed() => Board.controllers.SelectMany(r => r.parts).Max(p => p.rb.velocity.Length());
+    public float PeakPartSpeed() => Board.controllers.SelectMany(r => r.parts).Max(p => p.rb.Velocity.Length());
 
     /// <summary>One game frame with one physics tick, the first rope's last tip dragged round a circle above the board's centre.</summary>
     public void StepDragged()

@@ -47,7 +47,7 @@ public sealed class PhysicsBenchScene : IDisposable
         var surface = scene.CreateObject("Surface", boardObject.Transform);
         surface.Layer = BoardLayer;
         surface.Transform.LocalPosition = new Vec3(0, 0, -0.5f);
-        surface.AddBehaviour<BoxCollider>().size = new Vec3(16, 16, 1);
+        surface.AddBehaviour<BoxCollider>().Size = new Vec3(16, 16, 1);
         Board.anchors = new Anchor[Pegs];
         for (var i = 0; i < Pegs; i++)
         {

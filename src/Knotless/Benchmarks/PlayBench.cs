@@ -61,7 +61,7 @@ public static class PlayBench
             host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
             GameScene.Build(host.Scene, new GameOptions { Headless = true, Level = level + 1, ScriptFile = scriptFile, Seed = 1 });
             var runner = host.Scene.FindBehaviours<ScriptRunner>(includeInactive: true).Single();
-            runner.output = null;
+            runner.Output = null;
             var wall = Stopwatch.StartNew();
             host.RunUntil(() => services.QuitRequested, 3600);
             var seconds = wall.Elapsed.TotalSeconds;

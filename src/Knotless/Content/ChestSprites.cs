@@ -15,7 +15,7 @@ public static class ChestSprites
 {
     private readonly record struct Finish(string Name, ColorRGBA Body, ColorRGBA Lid, ColorRGBA Band, ColorRGBA Glow);
 
-    private static readonly Finish[] Finishes =
+    private static readonly Finish[] s_finishes =
     [
         new("", ColorRGBA.FromBytes(150, 88, 46), ColorRGBA.FromBytes(104, 58, 30), ColorRGBA.FromBytes(240, 190, 60), ColorRGBA.FromBytes(255, 214, 90)),
         new("Silver", ColorRGBA.FromBytes(92, 104, 124), ColorRGBA.FromBytes(64, 72, 90), ColorRGBA.FromBytes(214, 222, 232), ColorRGBA.FromBytes(170, 220, 255)),
@@ -32,7 +32,7 @@ public static class ChestSprites
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        foreach (var finish in Finishes)
+        foreach (var finish in s_finishes)
         {
             var (closed, open) = NamesOf(finish.Name);
             library.Register(Paint(closed, finish, open: false));

@@ -18,14 +18,14 @@ public static class GameIcon
     /// <summary>The sizes of the freedesktop icon theme's hicolor folders that the install uses.</summary>
     public static readonly int[] DesktopSizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
-    private static readonly ColorRGBA TileTop = ColorRGBA.FromBytes(58, 170, 164);
-    private static readonly ColorRGBA TileBottom = ColorRGBA.FromBytes(24, 98, 112);
-    private static readonly ColorRGBA Orange = ColorRGBA.FromBytes(255, 150, 40);
-    private static readonly ColorRGBA OrangeEdge = ColorRGBA.FromBytes(170, 76, 10);
-    private static readonly ColorRGBA Blue = ColorRGBA.FromBytes(70, 150, 255);
-    private static readonly ColorRGBA BlueEdge = ColorRGBA.FromBytes(26, 70, 160);
-    private static readonly ColorRGBA Tip = ColorRGBA.FromBytes(250, 250, 250);
-    private static readonly ColorRGBA TipEdge = ColorRGBA.FromBytes(40, 60, 70);
+    private static readonly ColorRGBA s_tileTop = ColorRGBA.FromBytes(58, 170, 164);
+    private static readonly ColorRGBA s_tileBottom = ColorRGBA.FromBytes(24, 98, 112);
+    private static readonly ColorRGBA s_orange = ColorRGBA.FromBytes(255, 150, 40);
+    private static readonly ColorRGBA s_orangeEdge = ColorRGBA.FromBytes(170, 76, 10);
+    private static readonly ColorRGBA s_blue = ColorRGBA.FromBytes(70, 150, 255);
+    private static readonly ColorRGBA s_blueEdge = ColorRGBA.FromBytes(26, 70, 160);
+    private static readonly ColorRGBA s_tip = ColorRGBA.FromBytes(250, 250, 250);
+    private static readonly ColorRGBA s_tipEdge = ColorRGBA.FromBytes(40, 60, 70);
 
     /// <summary>The icon at <paramref name="size"/> pixels square, painted on a worker (RGBA, top row first).</summary>
     public static Texture Paint(int size) => Texture.Painted($"Knotless.Icon.{size}", size, size, t =>
@@ -41,9 +41,9 @@ public static class GameIcon
         var small = size <= 24 ? 1.25f : 1f;
         var tile = Sdf.Box(new Vec2(0.5f), new Vec2(0.46f), 0.2f);
         p.Fill(Sdf.Grow(tile, 0.012f), ColorRGBA.FromBytes(12, 50, 60));
-        p.FillGradient(tile, TileTop, TileBottom);
-        Rope(p, new Vec2(0.24f, 0.74f), new Vec2(0.44f, 0.2f), new Vec2(0.6f, 0.86f), new Vec2(0.77f, 0.3f), Blue, BlueEdge, small);
-        Rope(p, new Vec2(0.22f, 0.3f), new Vec2(0.5f, 0.36f), new Vec2(0.42f, 0.72f), new Vec2(0.76f, 0.74f), Orange, OrangeEdge, small);
+        p.FillGradient(tile, s_tileTop, s_tileBottom);
+        Rope(p, new Vec2(0.24f, 0.74f), new Vec2(0.44f, 0.2f), new Vec2(0.6f, 0.86f), new Vec2(0.77f, 0.3f), s_blue, s_blueEdge, small);
+        Rope(p, new Vec2(0.22f, 0.3f), new Vec2(0.5f, 0.36f), new Vec2(0.42f, 0.72f), new Vec2(0.76f, 0.74f), s_orange, s_orangeEdge, small);
     }
 
     private static void Rope(VectorPainter p, Vec2 a, Vec2 b, Vec2 c, Vec2 d, ColorRGBA color, ColorRGBA edge, float small)
@@ -63,8 +63,8 @@ public static class GameIcon
         p.Fill(Sdf.Polyline(width * 0.3f, shine), ColorRGBA.Lerp(color, ColorRGBA.White, 0.55f));
         foreach (var end in new[] { a, d })
         {
-            p.Fill(Sdf.Circle(end, 0.085f * small), TipEdge);
-            p.Fill(Sdf.Circle(end, 0.066f * small), Tip);
+            p.Fill(Sdf.Circle(end, 0.085f * small), s_tipEdge);
+            p.Fill(Sdf.Circle(end, 0.066f * small), s_tip);
             p.Fill(Sdf.Circle(end, 0.03f * small), color);
         }
     }

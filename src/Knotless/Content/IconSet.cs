@@ -33,7 +33,7 @@ public static partial class IconSet
     public const string Hint = "Hint";
 
     /// <summary>Every icon in atlas order, with the code that paints it.</summary>
-    private static readonly (string Name, Action<VectorPainter> Paint)[] Icons =
+    private static readonly (string Name, Action<VectorPainter> Paint)[] s_icons =
     [
         (Money, PaintCrystal), (Ads, PaintAdvert), (Pause, PaintPause), (Settings, PaintGear),
         (Store, PaintBag), (Retry, PaintRetry), (Next, PaintNext), (Skip, PaintSkip),
@@ -41,7 +41,7 @@ public static partial class IconSet
         (Lock, PaintLock), (Undo, PaintUndo), (Redo, PaintRedo), (Hint, PaintBulb),
     ];
 
-    public static IReadOnlyList<string> Names => Icons.Select(i => i.Name).ToArray();
+    public static IReadOnlyList<string> Names => s_icons.Select(i => i.Name).ToArray();
 
     /// <summary>The sprite name a library holds for an icon.</summary>
     public static string SpriteName(string icon) => $"{Atlas}/{icon}";
@@ -59,18 +59,18 @@ public static partial class IconSet
     public static (Texture Texture, IReadOnlyList<Sprite> Sprites) Build()
     {
         const int columns = 4;
-        var rows = (Icons.Length + columns - 1) / columns;
+        var rows = (s_icons.Length + columns - 1) / columns;
         // Painted on workers, one icon each into its own cell: the sprites only need the cells' places.
-        var texture = Texture.Painted(Atlas, columns * CellSize, rows * CellSize, atlas => Parallel.For(0, Icons.Length, i =>
+        var texture = Texture.Painted(Atlas, columns * CellSize, rows * CellSize, atlas => Parallel.For(0, s_icons.Length, i =>
         {
             var painter = new VectorPainter(CellSize, CellSize);
-            Icons[i].Paint(painter);
+            s_icons[i].Paint(painter);
             painter.CopyTo(atlas, i % columns * CellSize, i / columns * CellSize);
         }));
         texture.Repeat = false;
-        var sprites = new List<Sprite>(Icons.Length);
-        for (var i = 0; i < Icons.Length; i++)
-            sprites.Add(new Sprite(SpriteName(Icons[i].Name), texture, i % columns * CellSize, i / columns * CellSize, CellSize, CellSize));
+        var sprites = new List<Sprite>(s_icons.Length);
+        for (var i = 0; i < s_icons.Length; i++)
+            sprites.Add(new Sprite(SpriteName(s_icons[i].Name), texture, i % columns * CellSize, i / columns * CellSize, CellSize, CellSize));
         return (texture, sprites);
     }
 }

@@ -68,7 +68,7 @@ internal static class ItemPainter
         var light = 1.12f - 0.3f * (shape.Across * 0.5f + 0.5f);
         var rim = Smooth(3f, -shape.Distance);
         var c = color * (light * (0.8f + 0.2f * rim));
-        return new ColorRGBA(Math.Min(c.r, 1f), Math.Min(c.g, 1f), Math.Min(c.b, 1f), Coverage(shape.Distance) * color.a);
+        return new ColorRGBA(Math.Min(c.R, 1f), Math.Min(c.G, 1f), Math.Min(c.B, 1f), Coverage(shape.Distance) * color.A);
     }
 
     /// <summary>How much of a pixel a shape covers, from its signed distance at the pixel centre.</summary>
@@ -82,16 +82,16 @@ internal static class ItemPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ColorRGBA Over(ColorRGBA under, ColorRGBA over)
     {
-        var a = over.a + under.a * (1f - over.a);
+        var a = over.A + under.A * (1f - over.A);
         if (a <= 0f) return ColorRGBA.Clear;
         return new ColorRGBA(
-            (over.r * over.a + under.r * under.a * (1f - over.a)) / a,
-            (over.g * over.a + under.g * under.a * (1f - over.a)) / a,
-            (over.b * over.a + under.b * under.a * (1f - over.a)) / a,
+            (over.R * over.A + under.R * under.A * (1f - over.A)) / a,
+            (over.G * over.A + under.G * under.A * (1f - over.A)) / a,
+            (over.B * over.A + under.B * under.A * (1f - over.A)) / a,
             a);
     }
 
     /// <summary>The colour with every channel clamped to 0..1.</summary>
     public static ColorRGBA Clamp01(ColorRGBA c) =>
-        new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), Math.Clamp(c.a, 0f, 1f));
+        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 }

@@ -26,11 +26,11 @@ public static class RopeStyleTextures
     public const string Rainbow = "RopeStyle.Rainbow";
     public const string Neon = "RopeStyle.Neon";
 
-    private static readonly ColorRGBA CandyRed = ColorRGBA.FromBytes(214, 48, 64);
-    private static readonly ColorRGBA Cream = ColorRGBA.FromBytes(245, 240, 228);
-    private static readonly ColorRGBA NeonBase = new(0.05f, 0.06f, 0.14f);
-    private static readonly ColorRGBA NeonCyan = new(0.2f, 0.95f, 1f);
-    private static readonly ColorRGBA NeonPink = new(1f, 0.25f, 0.8f);
+    private static readonly ColorRGBA s_candyRed = ColorRGBA.FromBytes(214, 48, 64);
+    private static readonly ColorRGBA s_cream = ColorRGBA.FromBytes(245, 240, 228);
+    private static readonly ColorRGBA s_neonBase = new(0.05f, 0.06f, 0.14f);
+    private static readonly ColorRGBA s_neonCyan = new(0.2f, 0.95f, 1f);
+    private static readonly ColorRGBA s_neonPink = new(1f, 0.25f, 0.8f);
 
     /// <summary>Every style texture with the pattern that draws it, u around and v along, both in [0, 1).</summary>
     internal static readonly (string Name, Func<float, float, ColorRGBA> Pattern)[] Patterns =
@@ -84,7 +84,7 @@ public static class RopeStyleTextures
     {
         var f = Frac(2 * u + 2 * v);
         var inRed = Band(f, 0f, 0.5f, 0.03f);
-        var c = ColorRGBA.Lerp(Cream, CandyRed, inRed);
+        var c = ColorRGBA.Lerp(s_cream, s_candyRed, inRed);
         return c * (0.95f + 0.05f * Fibre(u, v));
     }
 
@@ -156,7 +156,7 @@ public static class RopeStyleTextures
         var f = Frac(v * 2 + zig * 0.22f);
         var cyan = Glow(f - 0.25f);
         var pink = Glow(f - 0.75f);
-        var c = NeonBase + NeonCyan * cyan + NeonPink * pink;
+        var c = s_neonBase + s_neonCyan * cyan + s_neonPink * pink;
         var core = MathF.Max(Glow(f - 0.25f, 0.012f), Glow(f - 0.75f, 0.012f));
         return ColorRGBA.Lerp(c, ColorRGBA.White, core * 0.6f).WithAlpha(1f);
     }

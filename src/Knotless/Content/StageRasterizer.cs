@@ -157,6 +157,6 @@ internal static class StageRasterizer
         target.MarkChanged();
     }
 
-    private static Vec3 ToVec3(ColorRGBA c) => new(c.r, c.g, c.b);
-    private static Vec4 ToVec4(ColorRGBA c) => new(c.r, c.g, c.b, c.a);
+    private static Vec3 ToVec3(ColorRGBA c) => new(c.R, c.G, c.B);
+    private static Vec4 ToVec4(ColorRGBA c) => new(c.R, c.G, c.B, c.A);
 }

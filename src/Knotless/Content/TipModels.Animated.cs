@@ -10,9 +10,9 @@ namespace Knotless.Content;
 /// </summary>
 public static partial class TipModels
 {
-    private static readonly ColorRGBA FirGreen = ColorRGBA.FromBytes(36, 112, 64);
-    private static readonly ColorRGBA Bark = ColorRGBA.FromBytes(112, 72, 40);
-    private static readonly ColorRGBA StarGold = ColorRGBA.FromBytes(255, 212, 84);
+    private static readonly ColorRGBA s_firGreen = ColorRGBA.FromBytes(36, 112, 64);
+    private static readonly ColorRGBA s_bark = ColorRGBA.FromBytes(112, 72, 40);
+    private static readonly ColorRGBA s_starGold = ColorRGBA.FromBytes(255, 212, 84);
     /// <summary>The tree lights' warm white (their glow adds a quarter on top).</summary>
     public static readonly ColorRGBA WarmLights = ColorRGBA.FromBytes(255, 214, 140);
     private const float LightsGlow = 0.25f;
@@ -27,7 +27,7 @@ public static partial class TipModels
     /// body: the lens drifts from magenta to amber, cyan and violet, pulsing as it goes; the ring breathes.
     /// </summary>
     private static TipModel BuildGlow() => new(Glow,
-        [Plastic(ColorRGBA.White), Light(ColorRGBA.FromBytes(255, 60, 190)), Plastic(Graphite), Metal(Steel), Light(ColorRGBA.FromBytes(180, 240, 255))],
+        [Plastic(ColorRGBA.White), Light(ColorRGBA.FromBytes(255, 60, 190)), Plastic(s_graphite), Metal(s_steel), Light(ColorRGBA.FromBytes(180, 240, 255))],
         [
             new(0, [P(0.125f, -0.285f), P(0.17f, -0.285f), P(0.17f, -0.285f), P(0.195f, -0.265f), P(0.206f, -0.23f),
                     P(0.206f, 0.08f), P(0.2f, 0.11f), P(0.188f, 0.125f), P(0, 0.125f)], 28),
@@ -111,7 +111,7 @@ public static partial class TipModels
             var towards = new Vec3(MathF.Cos(a), 0, -MathF.Sin(a));
             parts.Add(new(3, Spike(0.026f, 0.085f), 6, Offset: new(0, 0.36f, 0), Rotation: TurnUpTo(towards)));
         }
-        return new(Fir, [Plastic(ColorRGBA.White), new(FirGreen, 0.3f), Plastic(Bark), Light(StarGold), Light(WarmLights)], parts, (root, drawer) =>
+        return new(Fir, [Plastic(ColorRGBA.White), new(s_firGreen, 0.3f), Plastic(s_bark), Light(s_starGold), Light(WarmLights)], parts, (root, drawer) =>
         {
             drawer.colors[FirLights].emission = LightsGlow;
             var lights = root.AddBehaviour<CristmasTreeAnimation>();
@@ -126,7 +126,7 @@ public static partial class TipModels
                 {
                     colorIndex = FirStar,
                     speed = 1.4f,
-                    animationStates = [new(StarGold, 0.15f), new(ColorRGBA.FromBytes(225, 140, 36), 0f)],
+                    animationStates = [new(s_starGold, 0.15f), new(ColorRGBA.FromBytes(225, 140, 36), 0f)],
                 },
             ];
         });

@@ -11,18 +11,18 @@ namespace Knotless.Content;
 /// </summary>
 public static partial class TipModels
 {
-    private static readonly ColorRGBA Graphite = ColorRGBA.FromBytes(55, 60, 70);
-    private static readonly ColorRGBA Steel = ColorRGBA.FromBytes(196, 201, 208);
-    private static readonly ColorRGBA GoldTone = ColorRGBA.FromBytes(240, 190, 60);
-    private static readonly ColorRGBA Bronze = ColorRGBA.FromBytes(150, 105, 30);
-    private static readonly ColorRGBA Cream = ColorRGBA.FromBytes(245, 240, 228);
-    private static readonly ColorRGBA Ink = ColorRGBA.FromBytes(32, 34, 38);
-    private static readonly ColorRGBA Ruby = ColorRGBA.FromBytes(214, 36, 70);
+    private static readonly ColorRGBA s_graphite = ColorRGBA.FromBytes(55, 60, 70);
+    private static readonly ColorRGBA s_steel = ColorRGBA.FromBytes(196, 201, 208);
+    private static readonly ColorRGBA s_goldTone = ColorRGBA.FromBytes(240, 190, 60);
+    private static readonly ColorRGBA s_bronze = ColorRGBA.FromBytes(150, 105, 30);
+    private static readonly ColorRGBA s_cream = ColorRGBA.FromBytes(245, 240, 228);
+    private static readonly ColorRGBA s_ink = ColorRGBA.FromBytes(32, 34, 38);
+    private static readonly ColorRGBA s_ruby = ColorRGBA.FromBytes(214, 36, 70);
 
     private static Vec2 P(float r, float y) => new(r, y);
 
     /// <summary>A chunky mains-style plug: its back a strain relief with a graphite ring, rounded body, graphite collar and two pins.</summary>
-    private static TipModel BuildClassic() => new(Classic, [Plastic(ColorRGBA.White), Plastic(Graphite), Metal(Steel)],
+    private static TipModel BuildClassic() => new(Classic, [Plastic(ColorRGBA.White), Plastic(s_graphite), Metal(s_steel)],
     [
         new(0, [P(0, -0.32f), P(0.14f, -0.32f), P(0.14f, -0.32f), P(0.15f, -0.28f), P(0.178f, -0.21f), P(0.2f, -0.19f),
                 P(0.206f, -0.15f), P(0.206f, 0.08f), P(0.2f, 0.11f), P(0.188f, 0.125f), P(0, 0.125f)]),
@@ -35,7 +35,7 @@ public static partial class TipModels
         new(slot, Profiles.Join([P(0, 0.19f), P(0.034f, 0.19f), P(0.034f, 0.19f), P(0.032f, 0.38f)], Profiles.Arc(0.032f, 0.38f, 0, 90, 5)), 12, Offset: new(x, 0, 0));
 
     /// <summary>A round two-tone plug: a cream dome at the back, the body in the rope's colour, one round pin with a groove.</summary>
-    private static TipModel BuildDuo() => new(Duo, [Plastic(ColorRGBA.White), Plastic(Cream), Metal(Steel)],
+    private static TipModel BuildDuo() => new(Duo, [Plastic(ColorRGBA.White), Plastic(s_cream), Metal(s_steel)],
     [
         new(1, Profiles.Join(Profiles.Arc(0.196f, -0.14f, -90, 0, 12), [P(0.196f, -0.04f), P(0.196f, -0.04f), P(0, -0.04f)]), 28),
         new(0, [P(0, -0.04f), P(0.198f, -0.04f), P(0.198f, -0.04f), P(0.198f, 0.12f), P(0.18f, 0.18f), P(0.12f, 0.21f), P(0.12f, 0.21f), P(0, 0.21f)], 28),
@@ -44,7 +44,7 @@ public static partial class TipModels
     ]);
 
     /// <summary>A gold vase-shaped plug: a domed back with a bronze finial, two bronze rings and a tapering spike.</summary>
-    private static TipModel BuildGold() => new(Gold, [MetalGold(GoldTone), MetalGold(Bronze)],
+    private static TipModel BuildGold() => new(Gold, [MetalGold(s_goldTone), MetalGold(s_bronze)],
     [
         new(0, Profiles.Join(Profiles.Arc(0.2f, -0.14f, -90, 0, 12), [P(0.21f, -0.1f), P(0.19f, -0.02f),
                 P(0.165f, 0.06f), P(0.17f, 0.12f), P(0.19f, 0.15f), P(0.19f, 0.15f), P(0.05f, 0.19f), P(0.03f, 0.36f), P(0, 0.42f)]), 28),
@@ -54,7 +54,7 @@ public static partial class TipModels
     ]);
 
     /// <summary>A big round knob on a neck with a cream ring.</summary>
-    private static TipModel BuildKnob() => new(Knob, [Plastic(ColorRGBA.White), Plastic(Cream)],
+    private static TipModel BuildKnob() => new(Knob, [Plastic(ColorRGBA.White), Plastic(s_cream)],
     [
         new(0, Profiles.Sphere(0.205f, 0.11f, 18), 28),
         new(1, Profiles.Cylinder(-0.32f, -0.06f, 0.14f, 0.15f)),
@@ -62,7 +62,7 @@ public static partial class TipModels
     ]);
 
     /// <summary>An audio jack: a domed, ribbed grip with a dark ring, a metal collar and a long pin with two dark insulating rings.</summary>
-    private static TipModel BuildJack() => new(Jack, [Plastic(ColorRGBA.White), Metal(Steel), Plastic(Ink)],
+    private static TipModel BuildJack() => new(Jack, [Plastic(ColorRGBA.White), Metal(s_steel), Plastic(s_ink)],
     [
         new(0, Profiles.Join(Profiles.Arc(0.165f, -0.19f, -90, 0, 10), Ribs(-0.19f, 0.02f, 0.165f, 0.178f, 5),
             [P(0.17f, 0.06f), P(0.15f, 0.09f), P(0.15f, 0.09f), P(0, 0.09f)]), 28),
@@ -86,7 +86,7 @@ public static partial class TipModels
     }
 
     /// <summary>A marker cap: a domed sleeve in the rope's colour, a cream band and a metal clip.</summary>
-    private static TipModel BuildCap() => new(Cap, [Plastic(ColorRGBA.White), Plastic(Cream), Metal(Steel)],
+    private static TipModel BuildCap() => new(Cap, [Plastic(ColorRGBA.White), Plastic(s_cream), Metal(s_steel)],
     [
         new(0, Profiles.Join([P(0, -0.32f), P(0.17f, -0.32f), P(0.17f, -0.32f), P(0.19f, -0.29f), P(0.19f, 0.22f)], Profiles.Arc(0.19f, 0.22f, 0, 90, 10)), 28),
         new(1, [P(0.197f, -0.2f), P(0.197f, -0.12f)], 28),
@@ -96,7 +96,7 @@ public static partial class TipModels
     ]);
 
     /// <summary>A hexagon bolt head in the rope's colour on a steel washer and threaded shank.</summary>
-    private static TipModel BuildBolt() => new(Bolt, [MetalTint(ColorRGBA.White), Metal(Steel)],
+    private static TipModel BuildBolt() => new(Bolt, [MetalTint(ColorRGBA.White), Metal(s_steel)],
     [
         new(0, [P(0, -0.02f), P(0.22f, -0.02f), P(0.22f, -0.02f), P(0.23f, 0.0f), P(0.23f, 0.15f), P(0.23f, 0.15f), P(0.2f, 0.18f), P(0.2f, 0.18f), P(0, 0.18f)], 6, Flat: true),
         new(1, Profiles.Cylinder(-0.06f, -0.02f, 0.215f, 0.215f), 32),
@@ -104,7 +104,7 @@ public static partial class TipModels
     ]);
 
     /// <summary>Three beads on the rope's end: a small cream one, a big one in the rope's colour and a gold cap.</summary>
-    private static TipModel BuildBeads() => new(Beads, [Plastic(ColorRGBA.White), Plastic(Cream), MetalGold(GoldTone)],
+    private static TipModel BuildBeads() => new(Beads, [Plastic(ColorRGBA.White), Plastic(s_cream), MetalGold(s_goldTone)],
     [
         new(1, Profiles.Sphere(0.15f, -0.22f, 14), 24),
         new(0, Profiles.Sphere(0.2f, 0.04f, 18), 28),
@@ -130,7 +130,7 @@ public static partial class TipModels
             var gem = new Vec3(MathF.Cos(a + MathF.PI / 6) * 0.22f, 0.03f, -MathF.Sin(a + MathF.PI / 6) * 0.22f);
             parts.Add(new(1, Profiles.Sphere(0.026f, 0, 8), 12, Offset: gem));
         }
-        return new(Crown, [MetalGold(GoldTone), Gem(Ruby), Plastic(ColorRGBA.White)], parts);
+        return new(Crown, [MetalGold(s_goldTone), Gem(s_ruby), Plastic(ColorRGBA.White)], parts);
     }
 
     /// <summary>A faceted crystal in the rope's colour held by a silver cup with four prongs.</summary>
@@ -146,6 +146,6 @@ public static partial class TipModels
             var a = MathF.Tau * i / 4f + MathF.PI / 8f;
             parts.Add(new(1, [], BoxHalf: new(0.02f, 0.07f, 0.02f), Offset: new(MathF.Cos(a) * 0.192f, 0.05f, -MathF.Sin(a) * 0.192f)));
         }
-        return new(Crystal, [Gem(ColorRGBA.White), Metal(Steel)], parts);
+        return new(Crystal, [Gem(ColorRGBA.White), Metal(s_steel)], parts);
     }
 }

@@ -26,14 +26,14 @@ public static class WorldLook
     };
 
     // Painted once per process: the pictures never change after painting, so every library shares them.
-    private static readonly Lazy<Texture[]> Painted = new(() =>
+    private static readonly Lazy<Texture[]> s_painted = new(() =>
         BoardTextures.Select(t => t.Value(t.Key)).Append(WorldLookTextures.Glow(GlowName)).ToArray());
 
     /// <summary>Registers the board textures and the glow (as a texture and a sprite), painting them on first use.</summary>
     public static void Register(ContentLibrary content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        foreach (var texture in Painted.Value)
+        foreach (var texture in s_painted.Value)
             if (!content.TryGetTexture(texture.Name, out _)) content.Register(texture);
         if (!content.TryGetSprite(GlowName, out _)) content.Register(Sprite.Whole(GlowName, content.GetTexture(GlowName)));
     }

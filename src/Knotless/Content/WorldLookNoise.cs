@@ -58,7 +58,7 @@ internal static class WorldLookNoise
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    private static readonly Vec2[] Directions = MakeDirections(64);
+    private static readonly Vec2[] s_directions = MakeDirections(64);
 
     private static Vec2[] MakeDirections(int count)
     {
@@ -70,7 +70,7 @@ internal static class WorldLookNoise
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Dot(int ix, int iy, float dx, float dy, uint seed)
     {
-        var g = Directions[Hash(ix, iy, seed) & (uint)(Directions.Length - 1)];
+        var g = s_directions[Hash(ix, iy, seed) & (uint)(s_directions.Length - 1)];
         return g.X * dx + g.Y * dy;
     }
 

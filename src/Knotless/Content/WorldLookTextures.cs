@@ -137,7 +137,7 @@ internal static class WorldLookTextures
     private static ColorRGBA Mix(ColorRGBA a, ColorRGBA b, float t) => ColorRGBA.Lerp(a, b, t);
 
     private static ColorRGBA Opaque(ColorRGBA c) =>
-        new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);
+        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
 
     /// <summary>Distance between two positions on a circle of circumference 1.</summary>
     private static float WrapDistance(float a, float b)

@@ -14,11 +14,11 @@ public static partial class DataLoader
     /// <summary>The notice keys of one file: restored from the backup, lost, missing, repaired, unreadable.</summary>
     private sealed record NoticeKeys(string Restored, string Lost, string Missing, string Repaired, string Unreadable);
 
-    private static readonly NoticeKeys SaveKeys = new(DataNotice.SaveRestored, DataNotice.SaveLost, DataNotice.SaveMissing,
+    private static readonly NoticeKeys s_saveKeys = new(DataNotice.SaveRestored, DataNotice.SaveLost, DataNotice.SaveMissing,
         DataNotice.SaveRepaired, DataNotice.SaveUnreadable);
 
     // A missing settings file with a good backup is restored like a damaged one.
-    private static readonly NoticeKeys SettingsKeys = new(DataNotice.SettingsRestored, DataNotice.SettingsLost, DataNotice.SettingsRestored,
+    private static readonly NoticeKeys s_settingsKeys = new(DataNotice.SettingsRestored, DataNotice.SettingsLost, DataNotice.SettingsRestored,
         DataNotice.SettingsRepaired, DataNotice.SettingsUnreadable);
 
     /// <summary>Notices raised since start-up (or the last <see cref="TakeNotices"/>), oldest first.</summary>

@@ -65,7 +65,7 @@ public static partial class DataLoader
     /// were both damaged (then kept aside, with a notice).
     /// </summary>
     public static SaveRecord? LoadData() =>
-        Load(saveDataFile, DataJson.Files.SaveData, r => r.Validate(), SaveKeys);
+        Load(saveDataFile, DataJson.Files.SaveData, r => r.Validate(), s_saveKeys);
 
     /// <summary>Writes the record; false when it could not be written (the player has been told; the next save tries again).</summary>
     public static bool SaveData(SaveRecord saveData)
@@ -80,7 +80,7 @@ public static partial class DataLoader
     /// </summary>
     public static GameSettings LoadSettings()
     {
-        var settings = Load(settingsFileName, DataJson.Files.GameSettings, s => s.Repair(), SettingsKeys);
+        var settings = Load(settingsFileName, DataJson.Files.GameSettings, s => s.Repair(), s_settingsKeys);
         if (settings is not null) return settings;
         settings = new GameSettings();
         SaveSettings(settings);

@@ -67,7 +67,7 @@ public abstract class Item : IStoreItem, IValidatedRecord
     /// Invoked with every item that becomes the equipped one of its kind. The catalogue sits below
     /// the game flow, so it announces here; the game controller passes it on to the ropes.
     /// </summary>
-    public static readonly CallbackList<Item> Equipped = new();
+    public static readonly CallbackList<Item> EquippedCallbacks = new();
 
     // ---- the rules, shared by both kinds --------------------------------------------------
 
@@ -132,7 +132,7 @@ public abstract class Item : IStoreItem, IValidatedRecord
         ArgumentNullException.ThrowIfNull(saveData);
         if (EquippedId(saveData) == id) return;
         SetEquippedId(saveData, id);
-        Equipped.Invoke(this);
+        EquippedCallbacks.Invoke(this);
         SaveData.Save();
     }
 

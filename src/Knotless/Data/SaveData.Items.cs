@@ -48,6 +48,7 @@ public sealed partial class SaveData
         if (ropeStyleDataFiles is { } styles) foreach (var record in styles) record.InitFile(dataBase);
         else InitDefaultRopeSyle(dataBase);
         completedBonusLevels ??= [];
+        bestMoves ??= [];
     }
 
     public void AddTipDataFile(TipDataFile record) => (tipDataFiles ??= []).Add(record);

@@ -55,6 +55,7 @@ public sealed partial class SaveData
         CompletedLevels = 0;
         lastShowRatePopupLevel = 0;
         completedBonusLevels = [];
+        bestMoves = [];
         InitDefaultTip(dataBase);
         InitDefaultRopeSyle(dataBase);
     }

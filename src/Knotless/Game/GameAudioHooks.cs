@@ -7,15 +7,15 @@ namespace Knotless.Game;
 public sealed class GameAudioHooks : Engine.Scene.Behaviour
 {
     /// <summary>The controller whose flow sounds; the one on this object when not set.</summary>
-    public GameController? game;
+    public GameController? Game;
 
     protected override void Awake()
     {
-        game ??= GetBehaviour<GameController>();
-        if (game is null) return;
+        Game ??= GetBehaviour<GameController>();
+        if (Game is null) return;
         var audio = GameAudio.For(Scene);
-        game.onLevelCompleted.Add(() => audio.Play(GameSound.LevelCompleted), this);
+        Game.LevelCompletedCallbacks.Add(() => audio.Play(GameSound.LevelCompleted), this);
         // A level that could not be built is not the player's failure: its window says so in silence.
-        game.onLevelFailed.Add(reason => { if (reason != "error") audio.Play(GameSound.LevelFailed); }, this);
+        Game.LevelFailedCallbacks.Add(reason => { if (reason != "error") audio.Play(GameSound.LevelFailed); }, this);
     }
 }

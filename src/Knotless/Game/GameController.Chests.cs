@@ -10,8 +10,8 @@ namespace Knotless.Game;
 /// <summary>Chests: now and then a closed chest is offered beside the board; an advert opens it and gives its item.</summary>
 public sealed partial class GameController
 {
-    public const float chestSearchDelay = 3.5f;
-    public const float chestWindowDelay = 0.5f;
+    public const float ChestSearchDelay = 3.5f;
+    public const float ChestWindowDelay = 0.5f;
 
     /// <summary>The chest on offer and the rules of offering one.</summary>
     public ChestOffer Chests { get; } = new();
@@ -47,7 +47,7 @@ public sealed partial class GameController
     /// <summary>Starts a chest search if no chest is on offer.</summary>
     public void LoadChest()
     {
-        if (currentChest is null) FindChest(chestSearchDelay);
+        if (currentChest is null) FindChest(ChestSearchDelay);
     }
 
     /// <summary>The chest button: opens the offered chest for an advert; nothing without a chest or an advert.</summary>
@@ -65,7 +65,7 @@ public sealed partial class GameController
         chestForAdsAnimator?.SetTrigger(Animator.HideTrigger);
         IsPaused = true;
         chest.OpenChest(save);
-        WaitRoutine(chestWindowDelay, () => openChestController?.OpenChest(chest));
+        WaitRoutine(ChestWindowDelay, () => openChestController?.OpenChest(chest));
     }
 
     /// <summary>The chest window is done: forget the chest and go on.</summary>

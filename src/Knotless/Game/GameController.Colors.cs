@@ -47,7 +47,9 @@ public sealed partial class GameController
             Required(boardMaterial, nameof(boardMaterial)),
             Required(anchorsMaterial, nameof(anchorsMaterial)),
             Required(ui_Material, nameof(ui_Material)));
-        return ColorTransition.Run(world, colorSchemes, boardTextureDatas, Settings.GameSettings, Random, Time, worldColorsLerpSpeed);
+        var first = !_worldColoured;
+        _worldColoured = true;
+        return ColorTransition.Run(world, colorSchemes, boardTextureDatas, Settings.GameSettings, Random, Time, worldColorsLerpSpeed, instant: first);
     }
 
     /// <summary>After night mode was switched in the settings: a new look, with the lights of the new mode.</summary>
@@ -63,9 +65,12 @@ public sealed partial class GameController
         buttons = [.. buttons, background];
         if (icon is null) return;
         var tint = icon.SceneObject.GetOrAddBehaviour<UIMaterialTint>();
-        tint.baseColor = icon.Color;
-        tint.materialSource = () => ui_Material;
+        tint.BaseColor = icon.Color;
+        tint.MaterialSource = () => ui_Material;
     }
+
+    /// <summary>Whether a look has been put on yet (the first one is not blended from the defaults).</summary>
+    private bool _worldColoured;
 
     private static T Required<T>(T? reference, string field) where T : class =>
         reference ?? throw new InvalidOperationException($"GameController.{field} is not set: the game scene builder must assign it before a level starts.");

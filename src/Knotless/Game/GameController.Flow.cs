@@ -87,7 +87,7 @@ public sealed partial class GameController
         IsPaused = false;
         Session.Begin();
         UpdateLevelInfoData();
-        onLevelStarted.Invoke();
+        LevelStartedCallbacks.Invoke();
     }
 
     /// <summary>Counts one move (reported by the board's check); completes the level or applies the move limit.</summary>
@@ -96,7 +96,7 @@ public sealed partial class GameController
         if (IsPaused) return;
         var outcome = Session.CountStep(isCompleted);
         UpdateLevelInfoData();
-        onStep.Invoke(steps);
+        StepCallbacks.Invoke(steps);
         if (outcome == LevelSession.StepOutcome.Completed) LevelCompleted(false);
         else if (outcome == LevelSession.StepOutcome.OutOfMoves) OnLevelFailed();
     }
@@ -115,13 +115,15 @@ public sealed partial class GameController
     {
         Show(levelType switch { LevelType.Random => autoTangleFailedUI, LevelType.Bonus => bonusLevelFailureUI, _ => levelFailureUI });
         IsPaused = true;
-        onLevelFailed.Invoke(failureReason ?? "");
+        LevelFailedCallbacks.Invoke(FailureReason ?? "");
     }
 
     /// <summary>Records progress and saves at once; pays after 1 s and shows the result after 2 s.</summary>
     public void LevelCompleted(bool isAfterAds)
     {
         IsPaused = true;
+        LastCompletion = new Completion(levelType, isAfterAds,
+            levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0);
         Show(levelCompletedEffects);
         currentDifficulty = null;
         switch (levelType)
@@ -130,7 +132,10 @@ public sealed partial class GameController
                 // Only the first unsolved level raises progress: a replay, or a level played ahead
                 // of the saved progress from the command line, leaves it where it is.
                 Progress.Complete(levelIndex, Save);
-                if (!isAfterAds && Save.TimeForRate) RateUs();
+                // The prompt waits until the reward is counted in (see GiveMoneyRoutine).
+                _rateUsAfterPayment = !isAfterAds && Save.TimeForRate;
+                // A level skipped by an advert was not solved in moves: it sets no best count.
+                if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
                 var pay = currentLevel?.moneyEarn ?? 0;
                 WaitRoutine(1f, () => GiveMoney(pay));
                 WaitRoutine(2f, () => OnLevelCompleted(true));
@@ -148,7 +153,7 @@ public sealed partial class GameController
                 break;
         }
         SaveData.Save();
-        onLevelCompleted.Invoke();
+        LevelCompletedCallbacks.Invoke();
     }
 
     /// <summary>Continuation of a completion: the result window, or a bonus offer after a main level.</summary>
@@ -170,7 +175,8 @@ public sealed partial class GameController
             Show(autoTangleCompleteUI);
             return;
         }
-        Show(NextMainLevelIndex < levelDatas.Length ? levelCompletedUI : gameOverUI);
+        // After the last main level too: its reward shows first, and Next leads to the game-over window.
+        Show(levelCompletedUI);
     }
 
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
@@ -197,7 +203,7 @@ public sealed partial class GameController
     public void SkipBrokenLevel()
     {
         if (_loadPending) return;
-        Hide(levelErrorUI);
+        Hide(LevelErrorUI);
         if (Progress.Complete(levelIndex, Save)) SaveData.Save();
         levelType = LevelType.Default;
         LoadWhenBoardIsGone(LoadNextLevel);
@@ -217,9 +223,9 @@ public sealed partial class GameController
         Scene.Services.Log.Error($"level {levelIndex + 1} refused: {message}");
         currentDifficulty = null;
         IsPaused = true;
-        if (levelErrorField is not null) levelErrorField.Text = message;
-        Show(levelErrorUI);
-        onLevelFailed.Invoke("error");
+        if (LevelErrorField is not null) LevelErrorField.Text = message;
+        Show(LevelErrorUI);
+        LevelFailedCallbacks.Invoke("error");
     }
 
     /// <summary>

@@ -20,10 +20,10 @@ public sealed partial class GameController
     public bool IsAutoTangling => RandomLevels.IsTangling;
 
     /// <summary>Frame tick or timed routine: a random level is ready to play (argument: its board).</summary>
-    public readonly CallbackList<Board> onRandomLevelGenerated = new();
+    public readonly CallbackList<Board> RandomLevelGeneratedCallbacks = new();
 
     /// <summary>How much faster the game runs while a board tangles itself (see <see cref="Game.RandomLevels.TangleTimeScale"/>).</summary>
-    public const float autoTangleTimeScale = RandomLevels.TangleTimeScale;
+    public const float AutoTangleTimeScale = RandomLevels.TangleTimeScale;
 
     /// <summary>Button (game-over window, both random result windows): makes and starts a random level on a board drawn by weight.</summary>
     public void GenerateRandomLevel() => GenerateRandomLevel(GetRandomBoard());
@@ -59,7 +59,7 @@ public sealed partial class GameController
         board.Game = this;
         RandomLevels.BeginTangling(Time);
         board.onAutoTangleCompleted.Add(OnRandomLevelGenerated, this);
-        board.onAutoTangleFailed.Add(reason => OnRandomBoardRefused(template, reason), this);
+        board.AutoTangleFailedCallbacks.Add(reason => OnRandomBoardRefused(template, reason), this);
         try
         {
             board.AutoTangle();
@@ -91,7 +91,7 @@ public sealed partial class GameController
         TranslateLevelNameField();
         SetColors();
         BeginPlayLevel();
-        if (currentBoard is not null) onRandomLevelGenerated.Invoke(currentBoard);
+        if (currentBoard is not null) RandomLevelGeneratedCallbacks.Invoke(currentBoard);
     }
 
     /// <summary>Button of the random-level completed window: back to the main levels (or the game-over window again).</summary>

@@ -23,10 +23,10 @@ public sealed partial class GameController
     // Set by the scene builder.
     public SceneObject? settingsUI { get => WindowFlow.Settings; set => WindowFlow.Settings = value; }
     public SceneObject? ourGamesUI { get => WindowFlow.OurGames; set => WindowFlow.OurGames = value; }
-    public RateUsDialog? rateUsDialog;
-    public IConfirmation? confirmDialog;
+    public RateUsDialog? RateUsDialog;
+    public IConfirmation? ConfirmDialog;
     /// <summary>The game's store page (a build setting), opened when the player chooses to rate the game.</summary>
-    public string storePageUrl = "";
+    public string StorePageUrl = "";
 
     public void OpenSettings() => WindowFlow.OpenSettings();
 
@@ -47,8 +47,19 @@ public sealed partial class GameController
         LoadWhenBoardIsGone(LoadNextLevel);
     }
 
-    /// <summary>Opens a web link in the player's browser (absolute http and https links only).</summary>
-    public void OpenURL(string url) => Scene.Services.Urls.Open(url);
+    /// <summary>Says that a link could not be opened, with its address; set by the windows' builder.</summary>
+    public ILinkNotice? LinkNotice;
+
+    /// <summary>
+    /// Opens a web link in the player's browser (absolute http and https links only); when it
+    /// cannot be opened, a notice says so and shows the address. Answers whether it opened.
+    /// </summary>
+    public bool OpenURL(string url)
+    {
+        if (Scene.Services.Urls.Open(url)) return true;
+        LinkNotice?.Show(url);
+        return false;
+    }
 
     /// <summary>Shows the other-games page; "Pause" and "Game Over" name the window "back" returns to.</summary>
     public void OpenOurGames(string window) => WindowFlow.OpenOurGames(window);
@@ -63,22 +74,24 @@ public sealed partial class GameController
     /// <summary>Offers the rate-us prompt with its texts in the current language.</summary>
     public void RateUs()
     {
-        if (rateUsDialog is not { } dialog)
+        // Without a store page to open there is nothing to ask for.
+        if (string.IsNullOrEmpty(StorePageUrl)) return;
+        if (RateUsDialog is not { } dialog)
         {
             Scene.Services.Log.Warn("the rate-us prompt is not in the scene; the game scene builder must create it");
             return;
         }
         dialog.Create(Text("Texts", "LikeGame"), Text("Texts", "PleaseRate"), Text("Texts", "RateNow"),
-            Text("Texts", "RemindMeLater"), Text("Texts", "NoThanks"), storePageUrl);
-        dialog.onCompleted.Remove(OnRateUsCompleted);
-        dialog.onCompleted.Add(OnRateUsCompleted, this);
+            Text("Texts", "RemindMeLater"), Text("Texts", "NoThanks"), StorePageUrl);
+        dialog.CompletedCallbacks.Remove(OnRateUsCompleted);
+        dialog.CompletedCallbacks.Add(OnRateUsCompleted, this);
         dialog.Show();
     }
 
     /// <summary>Records the answer in the save record; it reaches the file with the next save.</summary>
     public void OnRateUsCompleted(RateUsOutcome outcome)
     {
-        rateUsDialog?.onCompleted.Remove(OnRateUsCompleted);
+        RateUsDialog?.CompletedCallbacks.Remove(OnRateUsCompleted);
         if (RateUsAnswerFor(outcome) is { } answer) SaveData.Instance?.SetRateUsAnswer(answer);
     }
 
@@ -91,7 +104,7 @@ public sealed partial class GameController
         _ => null,
     };
 
-    public void OnClickToRateUsButton() => OpenURL(storePageUrl);
+    public void OnClickToRateUsButton() => OpenURL(StorePageUrl);
 
     // ---- what the windows' buttons and keys do ---------------------------------------------
 
@@ -113,16 +126,16 @@ public sealed partial class GameController
     /// <summary>Asks before starting over from level 1 (money and items stay).</summary>
     public void AskStartNewGame()
     {
-        if (confirmDialog is null) { StartOverNow(); return; }
-        confirmDialog.Ask(Text("UI", "Confirm.NewGameTitle"), Text("UI", "Confirm.NewGameMessage"),
+        if (ConfirmDialog is null) { StartOverNow(); return; }
+        ConfirmDialog.Ask(Text("UI", "Confirm.NewGameTitle"), Text("UI", "Confirm.NewGameMessage"),
             Text("UI", "Confirm.NewGame"), Text("UI", "Confirm.Cancel"), StartOverNow);
     }
 
     /// <summary>Asks before quitting (progress is saved as it is made).</summary>
     public void AskQuit()
     {
-        if (confirmDialog is null) { Quit(); return; }
-        confirmDialog.Ask(Text("UI", "Confirm.QuitTitle"), Text("UI", "Confirm.QuitMessage"),
+        if (ConfirmDialog is null) { Quit(); return; }
+        ConfirmDialog.Ask(Text("UI", "Confirm.QuitTitle"), Text("UI", "Confirm.QuitMessage"),
             Text("UI", "Confirm.Quit"), Text("UI", "Confirm.Cancel"), Quit);
     }
 

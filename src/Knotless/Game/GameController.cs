@@ -26,8 +26,8 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public readonly CallbackList<TipData> onChangeTipsSkin = new();
     public readonly CallbackList<RopeStyleData> onChangeRopeSkin = new();
 
-    CallbackList<TipData> IBoardGame.TipsSkinChanges => onChangeTipsSkin;
-    CallbackList<RopeStyleData> IBoardGame.RopeSkinChanges => onChangeRopeSkin;
+    CallbackList<TipData> IBoardGame.TipsSkinCallbacks => onChangeTipsSkin;
+    CallbackList<RopeStyleData> IBoardGame.RopeSkinCallbacks => onChangeRopeSkin;
 
     // ---- set by the scene -----------------------------------------------------------------
     public LocalizationController? localizationController;
@@ -51,10 +51,10 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public SceneObject? quadUntangle;
     public SceneObject? fiveUntangle;
     /// <summary>Shown instead of a level whose record was refused or whose board could not be built.</summary>
-    public SceneObject? levelErrorUI;
-    public TextField? levelErrorField;
+    public SceneObject? LevelErrorUI;
+    public TextField? LevelErrorField;
     /// <summary>Main level to begin with (0-based) instead of the first unsolved one; from the command line.</summary>
-    public int? startLevelIndex;
+    public int? StartLevelIndex;
 
     // ---- state ----------------------------------------------------------------------------
     public Board? currentBoard;
@@ -73,7 +73,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public Window lastWindow { get => WindowFlow.LastWindow; set => WindowFlow.LastWindow = value; }
 
     /// <summary>Why the last level failed: "moves" or "time"; null while none has.</summary>
-    public string? failureReason { get => Session.FailureReason; set => Session.FailureReason = value; }
+    public string? FailureReason { get => Session.FailureReason; set => Session.FailureReason = value; }
 
     /// <summary>Which main level comes next (<see cref="MainLevelProgress"/>).</summary>
     public MainLevelProgress Progress { get; } = new();
@@ -83,15 +83,15 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
 
     // ---- notifications for the heads-up display and the script runner -----------------------
     /// <summary>Frame tick or routine: a move was counted (argument: the move count so far).</summary>
-    public readonly CallbackList<int> onStep = new();
+    public readonly CallbackList<int> StepCallbacks = new();
     /// <summary>Routine: a move's check freed this many ropes.</summary>
-    public readonly CallbackList<int> onUntangleRopes = new();
+    public readonly CallbackList<int> UntangleRopesCallbacks = new();
     /// <summary>Routine or frame tick: the level was completed.</summary>
-    public readonly CallbackList onLevelCompleted = new();
+    public readonly CallbackList LevelCompletedCallbacks = new();
     /// <summary>Frame tick or routine: the level failed (argument: the reason, "moves" or "time").</summary>
-    public readonly CallbackList<string> onLevelFailed = new();
+    public readonly CallbackList<string> LevelFailedCallbacks = new();
     /// <summary>Frame tick: a level was loaded and play begins.</summary>
-    public readonly CallbackList onLevelStarted = new();
+    public readonly CallbackList LevelStartedCallbacks = new();
 
     /// <summary>The save record of the run (set up on creation).</summary>
     private static SaveData Save => SaveData.Instance
@@ -103,7 +103,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
         // The catalogue's records name rope and item assets; a scene a tool or a test built may lack them.
         DataLoader.StartUp(Scene.Services, GameContent.Prepare(Scene));
         Save.onMoneyCountUpdate.Add(UpdateMoneyCount, this);
-        Item.Equipped.Add(OnItemEquipped, this);
+        Item.EquippedCallbacks.Add(OnItemEquipped, this);
         UpdateMoneyCount();
         (storeController ??= Scene.FindBehaviour<IStoreWindow>())?.Init();
         clickTracker?.InitClickTracker();
@@ -129,7 +129,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        if (startLevelIndex is { } start) LoadMainLevel(start);
+        if (StartLevelIndex is { } start) LoadMainLevel(start);
         else LoadNextLevel();
     }
 

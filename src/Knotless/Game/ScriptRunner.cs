@@ -22,10 +22,10 @@ public sealed class ScriptRunner : Behaviour
     /// <summary>Longest wait for a move's check to report.</summary>
     public const float ReportTimeout = 10f;
 
-    public List<ScriptAction> actions = new();
-    public string scriptName = "script";
+    public List<ScriptAction> Actions = new();
+    public string ScriptName = "script";
     /// <summary>Where the report line goes (stdout unless a test takes it).</summary>
-    public Action<string>? output = Console.WriteLine;
+    public Action<string>? Output = Console.WriteLine;
     /// <summary>Set when the script ends.</summary>
     public string? ReportJson { get; private set; }
 
@@ -41,15 +41,15 @@ public sealed class ScriptRunner : Behaviour
     /// <summary>Reads a script file; a file that does not parse becomes a report that names the fault.</summary>
     public void Load(string path)
     {
-        scriptName = System.IO.Path.GetFileName(path);
+        ScriptName = System.IO.Path.GetFileName(path);
         try
         {
-            actions = PlayScript.Parse(File.ReadAllText(path), scriptName);
+            Actions = PlayScript.Parse(File.ReadAllText(path), ScriptName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             _problems.Add(e.Message);
-            actions = new();
+            Actions = new();
         }
     }
 
@@ -76,13 +76,13 @@ public sealed class ScriptRunner : Behaviour
         yield return null;
         if (GameController.Instance is { } game)
         {
-            game.onStep.Add(_ => OnMoveReported(), this);
-            game.onLevelCompleted.Add(OnCompleted, this);
-            game.onLevelFailed.Add(reason => _failure ??= reason, this);
+            game.StepCallbacks.Add(_ => OnMoveReported(), this);
+            game.LevelCompletedCallbacks.Add(OnCompleted, this);
+            game.LevelFailedCallbacks.Add(reason => _failure ??= reason, this);
             // A script may go on into the next level (through the windows' buttons): counts start again.
-            game.onLevelStarted.Add(() => { _freedCounted = 0; _completed = false; _failure = null; }, this);
+            game.LevelStartedCallbacks.Add(() => { _freedCounted = 0; _completed = false; _failure = null; }, this);
         }
-        foreach (var action in actions)
+        foreach (var action in Actions)
         {
             switch (action)
             {
@@ -186,7 +186,7 @@ public sealed class ScriptRunner : Behaviour
         using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
-            w.WriteString("script", scriptName);
+            w.WriteString("script", ScriptName);
             w.WriteBoolean("interrupted", interrupted);
             w.WriteNumber("level", (game?.levelIndex ?? -1) + 1);
             w.WriteNumber("moves", game?.steps ?? 0);
@@ -207,7 +207,7 @@ public sealed class ScriptRunner : Behaviour
             w.WriteEndObject();
         }
         ReportJson = System.Text.Encoding.UTF8.GetString(stream.ToArray());
-        output?.Invoke(ReportJson);
+        Output?.Invoke(ReportJson);
         Input.PointerOverride = null;
         if (!interrupted) Scene.Services.Quit();
     }

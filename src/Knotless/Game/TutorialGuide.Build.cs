@@ -49,16 +49,16 @@ public sealed partial class TutorialGuide
 
         var o = scene.CreateObject("Tutorial Guide");
         var guide = o.AddBehaviour<TutorialGuide>();
-        guide.game = game;
-        guide.script = script;
-        guide.tutorial = o.AddBehaviour<TutorialController>();
-        guide.canvas = canvas;
-        guide.hand = hand;
-        guide.handImage = handImage;
-        guide.hint = hint.SceneObject;
-        guide.hintText = text.SceneObject.AddBehaviour<LocalisedText>();
-        guide.hintText.groupID = "UI";
-        guide.hintText.id = "Tutorial.Drag";
+        guide.Game = game;
+        guide.Script = script;
+        guide.Tutorial = o.AddBehaviour<TutorialController>();
+        guide.Canvas = canvas;
+        guide.Hand = hand;
+        guide.HandImage = handImage;
+        guide.Hint = hint.SceneObject;
+        guide.HintText = text.SceneObject.AddBehaviour<LocalisedText>();
+        guide.HintText.groupID = "UI";
+        guide.HintText.id = "Tutorial.Drag";
         hint.SceneObject.SetActive(false);
         hand.SceneObject.SetActive(false);
         guide.Attach();

@@ -22,14 +22,14 @@ public sealed partial class TutorialGuide : Behaviour
     /// <summary>Seconds the hand takes to show one drag, from pressing the tip to lifting off the peg.</summary>
     public const float DemoSeconds = 2.4f;
 
-    public GameController? game;
-    public TutorialController? tutorial;
-    public TutorialScript? script;
-    public Canvas? canvas;
-    public RectTransform? hand;
-    public Image? handImage;
-    public SceneObject? hint;
-    public Localisation.LocalisedText? hintText;
+    public GameController? Game;
+    public TutorialController? Tutorial;
+    public TutorialScript? Script;
+    public Canvas? Canvas;
+    public RectTransform? Hand;
+    public Image? HandImage;
+    public SceneObject? Hint;
+    public Localisation.LocalisedText? HintText;
 
     /// <summary>Seconds a refusal's message shows before the hint line says what to do again.</summary>
     public const float RefusalSeconds = 2.5f;
@@ -41,24 +41,24 @@ public sealed partial class TutorialGuide : Behaviour
     /// <summary>Listens for level starts; the builder calls it once the fields are set.</summary>
     public void Attach()
     {
-        game ??= GameController.Instance;
-        game?.onLevelStarted.Add(OnLevelStarted, this);
+        Game ??= GameController.Instance;
+        Game?.LevelStartedCallbacks.Add(OnLevelStarted, this);
     }
 
     /// <summary>Frame tick of the level start: begins the tutorial when it is due.</summary>
     public void OnLevelStarted()
     {
-        if (tutorial is { IsRunning: true }) Stop("the level was left");
-        if (!IsDue() || game?.currentBoard is not { } board || tutorial is null || script is null) return;
+        if (Tutorial is { IsRunning: true }) Stop("the level was left");
+        if (!IsDue() || Game?.currentBoard is not { } board || Tutorial is null || Script is null) return;
         if (ClickTracker.Instance is null)
         {
             Scene.Services.Log.Warn("the tutorial needs the click tracker; the game controller creates it at start-up");
             return;
         }
-        tutorial.transitionInfos = script.transitionInfos;
+        Tutorial.transitionInfos = Script.transitionInfos;
         try
         {
-            tutorial.BeginTutorial(board, OnTutorialEnd);
+            Tutorial.BeginTutorial(board, OnTutorialEnd);
         }
         catch (InvalidOperationException e)
         {
@@ -67,39 +67,52 @@ public sealed partial class TutorialGuide : Behaviour
         }
         if (!CurrentMoveCanBeMade())
         {
-            Stop($"its first move cannot be made on this board (no rope's end on anchor {tutorial.startAnchor?.SceneObject.Name})");
+            Stop($"its first move cannot be made on this board (no rope's end on anchor {Tutorial.startAnchor?.SceneObject.Name})");
             return;
         }
         _clock = 0;
         _refusalTimeLeft = 0;
-        ClickTracker.Instance.onAnchorRefused.Remove(OnRefused);
-        ClickTracker.Instance.onAnchorRefused.Add(OnRefused, this);
-        SetHintText("Tutorial.Drag");
+        ClickTracker.Instance.AnchorRefusedCallbacks.Remove(OnRefused);
+        ClickTracker.Instance.AnchorRefusedCallbacks.Add(OnRefused, this);
+        if (HintText is not null)
+        {
+            HintText.groupID = "UI";
+            HintText.id = "Tutorial.Drag";
+        }
         ShowHint(float.PositiveInfinity);
     }
 
     /// <summary>A tip or peg the tutorial does not allow was tried: the hint line says so for a while (the attempt cost no move).</summary>
     private void OnRefused(AnchorUse use, Anchor anchor)
     {
-        if (tutorial is not { IsRunning: true }) return;
-        SetHintText(use == AnchorUse.PickUp ? "Tutorial.WrongTip" : "Tutorial.WrongPeg");
+        if (Tutorial is not { IsRunning: true }) return;
+        if (HintText is null) return;
+        HintText.groupID = "UI";
+        HintText.id = "Tutorial.WrongPeg";
+        if (use == AnchorUse.PickUp)
+        {
+            HintText.groupID = "UI";
+            HintText.id = "Tutorial.WrongTip";
+        }
+        HintText.Translate();
         _refusalTimeLeft = RefusalSeconds;
     }
 
     /// <summary>The hint line's text id now (the tests read it).</summary>
-    public string? HintId => hintText?.id;
+    public string? HintId => HintText?.id;
 
-    private void SetHintText(string id)
+    /// <summary>Back to saying what to do, once a refusal's message has been read.</summary>
+    private void RestoreDragHint()
     {
-        if (hintText is null) return;
-        hintText.groupID = "UI";
-        hintText.id = id;
-        hintText.Translate();
+        if (HintText is null) return;
+        HintText.groupID = "UI";
+        HintText.id = "Tutorial.Drag";
+        HintText.Translate();
     }
 
     /// <summary>Whether this level start is the one the tutorial is taught on.</summary>
     public bool IsDue() =>
-        game is { levelType: GameController.LevelType.Default } g && script is not null && g.levelIndex == script.level
+        Game is { levelType: GameController.LevelType.Default } g && Script is not null && g.levelIndex == Script.level
         && SaveData.Instance is { CompletedLevels: 0 }
         && !Scene.Services.Preferences.HasKey(DoneKey);
 
@@ -108,8 +121,12 @@ public sealed partial class TutorialGuide : Behaviour
         Scene.Services.Preferences.SetInt(DoneKey, 1);
         Scene.Services.Preferences.Save();
         SetHand(false);
-        ClickTracker.Instance?.onAnchorRefused.Remove(OnRefused);
-        SetHintText("Tutorial.Done");
+        ClickTracker.Instance?.AnchorRefusedCallbacks.Remove(OnRefused);
+        if (HintText is not null)
+        {
+            HintText.groupID = "UI";
+            HintText.id = "Tutorial.Done";
+        }
         ShowHint(2.5f);
     }
 
@@ -117,8 +134,8 @@ public sealed partial class TutorialGuide : Behaviour
     protected override void Update()
     {
         UpdateHint();
-        if (tutorial is not { IsRunning: true } t) return;
-        if (game is null || !ReferenceEquals(game.currentBoard, t.board) || t.board is { IsDestroying: true })
+        if (Tutorial is not { IsRunning: true } t) return;
+        if (Game is null || !ReferenceEquals(Game.currentBoard, t.board) || t.board is { IsDestroying: true })
         {
             Stop("the level was left");
             return;
@@ -128,10 +145,10 @@ public sealed partial class TutorialGuide : Behaviour
             Stop($"the rope on anchor {t.startAnchor?.SceneObject.Name} is gone");
             return;
         }
-        if (_refusalTimeLeft > 0 && (_refusalTimeLeft -= Time.UnscaledDeltaTime) <= 0) SetHintText("Tutorial.Drag");
-        var show = !game.IsPaused;
+        if (_refusalTimeLeft > 0 && (_refusalTimeLeft -= Time.UnscaledDeltaTime) <= 0) RestoreDragHint();
+        var show = !Game.IsPaused;
         SetHand(show);
-        if (hint is not null) hint.SetActive(show);
+        if (Hint is not null) Hint.SetActive(show);
         if (!show) return;
         _clock += Time.UnscaledDeltaTime;
         PlaceHand(t);
@@ -140,7 +157,7 @@ public sealed partial class TutorialGuide : Behaviour
     /// <summary>While the tip is to be picked up the hand drags it across; while it is held, the hand points at the destination.</summary>
     private void PlaceHand(TutorialController t)
     {
-        if (hand is null || handImage is null || t.startAnchor is null || t.endAnchor is null) return;
+        if (Hand is null || HandImage is null || t.startAnchor is null || t.endAnchor is null) return;
         var from = ToCanvas(t.startAnchor.AnchorPoint.Position);
         var to = ToCanvas(t.endAnchor.AnchorPoint.Position);
         if (from is null || to is null) return;
@@ -161,25 +178,25 @@ public sealed partial class TutorialGuide : Behaviour
             scale = 1f;
             alpha = 1f;
         }
-        hand.AnchoredPosition = at;
-        hand.Transform.LocalScale = new Vec3(scale, scale, 1);
-        handImage.Color = ColorRGBA.White.WithAlpha(alpha);
+        Hand.AnchoredPosition = at;
+        Hand.Transform.LocalScale = new Vec3(scale, scale, 1);
+        HandImage.Color = ColorRGBA.White.WithAlpha(alpha);
     }
 
     /// <summary>A world point in canvas units from the canvas's bottom left, or null behind the camera.</summary>
     private Vec2? ToCanvas(Vec3 world)
     {
-        var camera = game?._camera ?? Camera.Main(Scene);
-        if (camera is null || canvas is null) return null;
+        var camera = Game?._camera ?? Camera.Main(Scene);
+        if (camera is null || Canvas is null) return null;
         var screen = camera.WorldToScreenPoint(world);
         if (screen.Z <= 0) return null;
-        return canvas.ScreenToCanvas(new Vec2(screen.X, screen.Y));
+        return Canvas.ScreenToCanvas(new Vec2(screen.X, screen.Y));
     }
 
     /// <summary>The move's tip is still there: a rope in play has its free end on the start anchor.</summary>
     private bool CurrentMoveCanBeMade()
     {
-        var t = tutorial;
+        var t = Tutorial;
         if (t?.board is not { } board || t.startAnchor?.ConnectedTip is not { } tip) return false;
         foreach (var rope in board.controllers)
             if (!rope.IsUntagled && ReferenceEquals(rope.Last, tip)) return true;
@@ -189,31 +206,31 @@ public sealed partial class TutorialGuide : Behaviour
     private void Stop(string why)
     {
         Scene.Services.Log.Info($"tutorial stopped: {why}");
-        tutorial?.Abort();
-        ClickTracker.Instance?.onAnchorRefused.Remove(OnRefused);
+        Tutorial?.Abort();
+        ClickTracker.Instance?.AnchorRefusedCallbacks.Remove(OnRefused);
         SetHand(false);
         _hintTimeLeft = 0;
-        if (hint is not null) hint.SetActive(false);
+        if (Hint is not null) Hint.SetActive(false);
     }
 
     /// <summary>Shows the hint line (its text id set by the caller) for a while.</summary>
     private void ShowHint(float seconds)
     {
-        hintText?.Translate();
+        HintText?.Translate();
         _hintTimeLeft = seconds;
-        if (hint is not null) hint.SetActive(true);
+        if (Hint is not null) Hint.SetActive(true);
     }
 
     private void UpdateHint()
     {
-        if (tutorial is { IsRunning: true } || _hintTimeLeft <= 0) return;
+        if (Tutorial is { IsRunning: true } || _hintTimeLeft <= 0) return;
         _hintTimeLeft -= Time.UnscaledDeltaTime;
-        if (_hintTimeLeft <= 0 && hint is not null) hint.SetActive(false);
+        if (_hintTimeLeft <= 0 && Hint is not null) Hint.SetActive(false);
     }
 
     private void SetHand(bool shown)
     {
-        if (hand is not null && hand.SceneObject.ActiveSelf != shown) hand.SceneObject.SetActive(shown);
+        if (Hand is not null && Hand.SceneObject.ActiveSelf != shown) Hand.SceneObject.SetActive(shown);
     }
 
     private static float Ease(float t) => t * t * (3 - 2 * t);

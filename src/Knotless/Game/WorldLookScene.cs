@@ -49,14 +49,14 @@ public static class WorldLookScene
         glow.AddBehaviour<MeshRenderer>();
         game.lightImage = glow.AddBehaviour<SceneSprite>();
         game.lightImage.Sprite = content.GetSprite(WorldLook.GlowName);
-        glow.AddBehaviour<BackgroundGlowPlacement>().camera = game._camera;
+        glow.AddBehaviour<BackgroundGlowPlacement>().Camera = game._camera;
 
         var ground = scene.CreateObject("Ground");
         var groundRenderer = ground.AddBehaviour<MeshRenderer>();
         groundRenderer.Mesh = GroundFit.UnitBox();
         groundRenderer.SharedMaterial = game.groundMaterial;
         groundRenderer.CastShadows = false;
-        ground.AddBehaviour<GroundFit>().board = () => game.currentBoardObject;
+        ground.AddBehaviour<GroundFit>().Board = () => game.currentBoardObject;
     }
 
     /// <summary>The scene's light as the day light (one is made when there is none) and a night light shining the same way, switched off.</summary>

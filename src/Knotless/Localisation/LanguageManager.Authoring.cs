@@ -16,7 +16,7 @@ public static partial class LanguageManager
     private const int Russian = (int)Language.Russian;
     private const string SolutionFile = "Knotless.slnx";
 
-    private static string? _sourceRoot;
+    private static string? s_sourceRoot;
 
     /// <summary>
     /// The content folder of the source tree whose language files the authoring operations edit.
@@ -24,8 +24,8 @@ public static partial class LanguageManager
     /// </summary>
     public static string? SourceRoot
     {
-        get => _sourceRoot ??= FindSourceRoot(Environment.CurrentDirectory);
-        set => _sourceRoot = value is null ? null : Path.GetFullPath(value);
+        get => s_sourceRoot ??= FindSourceRoot(Environment.CurrentDirectory);
+        set => s_sourceRoot = value is null ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The source file a language resource is made from: the source content folder, the resource path and ".xml".</summary>
@@ -33,7 +33,7 @@ public static partial class LanguageManager
     {
         var root = SourceRoot ?? throw new InvalidOperationException(
             $"Cannot find the source content folder: run from inside the repository (beside {SolutionFile}) or set {nameof(SourceRoot)} (the tool's --content option).");
-        return Path.Combine(root, resourcePath + resourceExtension);
+        return Path.Combine(root, resourcePath + ResourceExtension);
     }
 
     /// <summary>Writes the text into both source files: replaced where the id exists, else appended to its group, else in a new group at the end.</summary>

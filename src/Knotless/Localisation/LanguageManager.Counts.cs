@@ -5,10 +5,10 @@ namespace Knotless.Localisation;
 public static partial class LanguageManager
 {
     /// <summary>Suffix of the text id holding the form used after a count of one (1, 21, 101 in Russian).</summary>
-    public const string oneFormSuffix = ".One";
+    public const string OneFormSuffix = ".One";
 
     /// <summary>Suffix of the text id holding the Russian form after 2-4, 22-24, ... (English repeats the plural).</summary>
-    public const string fewFormSuffix = ".Few";
+    public const string FewFormSuffix = ".Few";
 
     /// <summary>
     /// The word to write after a whole number in the loaded language: the text of
@@ -18,8 +18,8 @@ public static partial class LanguageManager
     /// </summary>
     public static string TextForCount(string groupID, string id, long count) => PluralForm(loadedLanguage, count) switch
     {
-        PluralCategory.One => Text(groupID, id + oneFormSuffix),
-        PluralCategory.Few => Text(groupID, id + fewFormSuffix),
+        PluralCategory.One => Text(groupID, id + OneFormSuffix),
+        PluralCategory.Few => Text(groupID, id + FewFormSuffix),
         _ => Text(groupID, id),
     };
 

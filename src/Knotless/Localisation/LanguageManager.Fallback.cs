@@ -12,7 +12,7 @@ public static partial class LanguageManager
     public const string BuiltInResource = "Knotless.Localisation.BuiltIn.English.xml";
 
     /// <summary>The language the last load asked for (the setting then), even when another was loaded in its place.</summary>
-    public static string requestedLanguage { get; private set; } = "";
+    public static string RequestedLanguage { get; private set; } = "";
 
     /// <summary>The texts in use are the built-in English ones: no language file could be read.</summary>
     public static bool IsBuiltIn { get; private set; }
@@ -26,20 +26,20 @@ public static partial class LanguageManager
         var language = LanguageSetting();
         if (TryRead(language, out var document, out var problem))
         {
-            requestedLanguage = GetLanguageName(language);
+            RequestedLanguage = GetLanguageName(language);
             Use(document, language, builtIn: false);
             return;
         }
-        var failedFile = GetFilePathByLanguage(language) + resourceExtension;
+        var failedFile = GetFilePathByLanguage(language) + ResourceExtension;
         var englishProblem = problem;
         if (language != English && TryRead(English, out document, out englishProblem))
         {
-            requestedLanguage = GetLanguageName(language);
+            RequestedLanguage = GetLanguageName(language);
             Use(document, English, builtIn: false);
             DataLoader.Raise(new DataNotice(DataNotice.LanguageFallback, failedFile, null, problem));
             return;
         }
-        requestedLanguage = GetLanguageName(language);
+        RequestedLanguage = GetLanguageName(language);
         Use(BuiltIn(), English, builtIn: true);
         DataLoader.Raise(new DataNotice(DataNotice.LanguageBuiltIn, failedFile, null,
             language == English ? problem : $"{problem}; English: {englishProblem}"));
@@ -53,10 +53,10 @@ public static partial class LanguageManager
     {
         if (!TryRead(language, out var document, out var problem))
         {
-            DataLoader.Raise(new DataNotice(DataNotice.LanguageSwitchFailed, GetFilePathByLanguage(language) + resourceExtension, null, problem));
+            DataLoader.Raise(new DataNotice(DataNotice.LanguageSwitchFailed, GetFilePathByLanguage(language) + ResourceExtension, null, problem));
             return false;
         }
-        requestedLanguage = GetLanguageName(language);
+        RequestedLanguage = GetLanguageName(language);
         Use(document, language, builtIn: false);
         return true;
     }
@@ -73,8 +73,8 @@ public static partial class LanguageManager
         try
         {
             var resource = GetFilePathByLanguage(language);
-            document = ReadResource(resource) ?? throw new FileNotFoundException("Language File not exist!", Content.PathOf(resource + resourceExtension));
-            RequireTexts(document, Content.PathOf(resource + resourceExtension));
+            document = ReadResource(resource) ?? throw new FileNotFoundException("Language File not exist!", Content.PathOf(resource + ResourceExtension));
+            RequireTexts(document, Content.PathOf(resource + ResourceExtension));
             return true;
         }
         catch (Exception e) when (e is LanguageFileException or IOException or UnauthorizedAccessException)

@@ -17,9 +17,9 @@ public static partial class LanguageManager
     public const string languageFileName = "Localization";
 
     /// <summary>Extension of the file a text resource is read from.</summary>
-    public const string resourceExtension = ".xml";
+    public const string ResourceExtension = ".xml";
 
-    private static ContentLibrary? _content;
+    private static ContentLibrary? s_content;
 
     /// <summary>The loaded language file; null until the first successful <see cref="Load"/>.</summary>
     public static XDocument? xDoc { get; private set; }
@@ -42,8 +42,8 @@ public static partial class LanguageManager
     /// <summary>Where the text resources are read from; the shipped content folder unless set.</summary>
     public static ContentLibrary Content
     {
-        get => _content ??= new ContentLibrary(ContentLibrary.DefaultRoot);
-        set => _content = value ?? throw new ArgumentNullException(nameof(value));
+        get => s_content ??= new ContentLibrary(ContentLibrary.DefaultRoot);
+        set => s_content = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Number of languages the game ships.</summary>
@@ -68,9 +68,9 @@ public static partial class LanguageManager
     public static void Load()
     {
         var language = LanguageSetting();
-        requestedLanguage = GetLanguageName(language);
+        RequestedLanguage = GetLanguageName(language);
         var resource = GetFilePathByLanguage(language);
-        var document = ReadResource(resource) ?? throw new FileNotFoundException("Language File not exist!", Content.PathOf(resource + resourceExtension));
+        var document = ReadResource(resource) ?? throw new FileNotFoundException("Language File not exist!", Content.PathOf(resource + ResourceExtension));
         Use(document, language, builtIn: false);
     }
 
@@ -98,7 +98,7 @@ public static partial class LanguageManager
     public static string LoadTextAtLanguage(string groupID, string id, int language)
     {
         var resource = GetFilePathByLanguage(language);
-        var document = ReadResource(resource) ?? throw new FileNotFoundException($"Language File at path {resource} not exist!", Content.PathOf(resource + resourceExtension));
+        var document = ReadResource(resource) ?? throw new FileNotFoundException($"Language File at path {resource} not exist!", Content.PathOf(resource + ResourceExtension));
         return LanguageXml.Find(document, groupID, id) ?? Placeholder(groupID, id);
     }
 
@@ -107,7 +107,7 @@ public static partial class LanguageManager
 
     private static XDocument? ReadResource(string resource)
     {
-        var file = resource + resourceExtension;
+        var file = resource + ResourceExtension;
         if (!Content.Exists(file)) return null;
         var path = Content.PathOf(file);
         // The size is checked before a byte is read: a huge file is refused, not loaded.
@@ -123,10 +123,10 @@ public static partial class LanguageManager
         xDoc = null;
         isLoaded = false;
         loadedLanguage = "";
-        requestedLanguage = "";
+        RequestedLanguage = "";
         IsBuiltIn = false;
         LanguageSetting = DefaultLanguageSetting;
-        _content = null;
+        s_content = null;
         SourceRoot = null;
     }
 }

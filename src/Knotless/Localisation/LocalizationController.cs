@@ -38,7 +38,7 @@ public sealed class LocalizationController : Behaviour
     /// </summary>
     public void TranslateAll()
     {
-        if (!LanguageManager.isLoaded || LanguageManager.requestedLanguage != LanguageManager.SettingLanguageName)
+        if (!LanguageManager.isLoaded || LanguageManager.RequestedLanguage != LanguageManager.SettingLanguageName)
             LanguageManager.LoadWithFallback();
         foreach (var field in GetAllObjectsOnlyInScene(Scene)) field.Translate();
         onTranslateTexts.Invoke();

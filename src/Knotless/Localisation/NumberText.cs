@@ -11,8 +11,8 @@ namespace Knotless.Localisation;
 /// </summary>
 public static class NumberText
 {
-    private static readonly NumberFormatInfo English = Format(",", ".");
-    private static readonly NumberFormatInfo Russian = Format("\u00A0", ",");
+    private static readonly NumberFormatInfo s_english = Format(",", ".");
+    private static readonly NumberFormatInfo s_russian = Format("\u00A0", ",");
 
     /// <summary>The language whose rule applies now: the one whose texts are loaded (English before any).</summary>
     public static Language Current => LanguageManager.isLoaded && LanguageManager.loadedLanguage == nameof(Language.Russian) ? Language.Russian : Language.English;
@@ -30,7 +30,7 @@ public static class NumberText
     /// <summary>A number with as many decimals as it needs, up to two ("30", "12.5").</summary>
     public static string Short(double value) => value.ToString("#,0.##", For(Current));
 
-    private static NumberFormatInfo For(Language language) => language == Language.Russian ? Russian : English;
+    private static NumberFormatInfo For(Language language) => language == Language.Russian ? s_russian : s_english;
 
     private static NumberFormatInfo Format(string group, string point)
     {

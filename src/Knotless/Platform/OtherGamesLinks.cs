@@ -18,6 +18,25 @@ public sealed record OtherGamesLinks(string StorePageUrl, IReadOnlyList<OtherGam
     public const string StorePageKey = "storePageUrl";
     public const string OtherGamesKey = "otherGames";
 
+    /// <summary>
+    /// The links that lead somewhere: a store page or a game whose address is empty or on a
+    /// reserved example or test name (example.com, *.example, *.test, *.invalid, localhost) counts
+    /// as none, so the game shows no button for it.
+    /// </summary>
+    public OtherGamesLinks WithoutPlaceholders() =>
+        new(IsPlaceholder(StorePageUrl) ? "" : StorePageUrl, Games.Where(g => !IsPlaceholder(g.Url)).ToList());
+
+    /// <summary>Whether an address is missing or only stands in for a real one.</summary>
+    public static bool IsPlaceholder(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return true;
+        var host = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
+        string[] reserved = ["example", "test", "invalid", "localhost"];
+        if (reserved.Any(r => host == r || host.EndsWith("." + r, StringComparison.Ordinal))) return true;
+        return host is "example.com" or "example.net" or "example.org" || host.EndsWith(".example.com", StringComparison.Ordinal)
+            || host.EndsWith(".example.net", StringComparison.Ordinal) || host.EndsWith(".example.org", StringComparison.Ordinal);
+    }
+
     public static OtherGamesLinks Load(string path)
     {
         string text;

@@ -18,25 +18,28 @@ public enum RateUsOutcome
 /// <summary>
 /// The rate-us prompt, drawn in the game's own window: a title, a message, three choices (rate
 /// now, remind me later, no thanks) and a close control. Each showing reports exactly one
-/// outcome to <see cref="onCompleted"/>. Rating opens the game's store page through the engine's
+/// outcome to <see cref="CompletedCallbacks"/>. Rating opens the game's store page through the engine's
 /// URL opener (http and https only, never through a shell); when the page cannot be opened the
 /// answer is reported as <see cref="RateUsOutcome.Ok"/>, which records nothing, so the player is
 /// asked again later rather than counted as having rated.
 /// </summary>
 public sealed class RateUsDialog : Behaviour
 {
-    public TextField? titleField;
-    public TextField? messageField;
-    public TextField? rateNowLabel;
-    public TextField? remindLaterLabel;
-    public TextField? noThanksLabel;
+    public TextField? TitleField;
+    public TextField? MessageField;
+    public TextField? RateNowLabel;
+    public TextField? RemindLaterLabel;
+    public TextField? NoThanksLabel;
     /// <summary>Shows and hides the dialog; by default the object's own active flag.</summary>
-    public Action<bool>? setShown;
+    public Action<bool>? ShownChanged;
 
     /// <summary>Routine or frame tick of the click: the one answer of a showing.</summary>
-    public readonly CallbackList<RateUsOutcome> onCompleted = new();
+    public readonly CallbackList<RateUsOutcome> CompletedCallbacks = new();
 
     private string _storePageUrl = "";
+
+    /// <summary>Opens the store page (the game's, which says so when it cannot); the URL opener alone when unset.</summary>
+    public Func<string, bool>? OpenLink;
     private bool _awaitingAnswer;
 
     /// <summary>Whether the dialog is up and waiting for an answer.</summary>
@@ -45,11 +48,11 @@ public sealed class RateUsDialog : Behaviour
     /// <summary>Fills the dialog's texts and the store page to open on rating.</summary>
     public void Create(string title, string message, string rateNow, string remindLater, string noThanks, string storePageUrl)
     {
-        Set(titleField, title);
-        Set(messageField, message);
-        Set(rateNowLabel, rateNow);
-        Set(remindLaterLabel, remindLater);
-        Set(noThanksLabel, noThanks);
+        Set(TitleField, title);
+        Set(MessageField, message);
+        Set(RateNowLabel, rateNow);
+        Set(RemindLaterLabel, remindLater);
+        Set(NoThanksLabel, noThanks);
         _storePageUrl = storePageUrl ?? "";
     }
 
@@ -63,7 +66,7 @@ public sealed class RateUsDialog : Behaviour
     public void RateNow()
     {
         if (!_awaitingAnswer) return;
-        var opened = Scene.Services.Urls.Open(_storePageUrl);
+        var opened = OpenLink?.Invoke(_storePageUrl) ?? Scene.Services.Urls.Open(_storePageUrl);
         Answer(opened ? RateUsOutcome.Yes : RateUsOutcome.Ok);
     }
 
@@ -79,12 +82,12 @@ public sealed class RateUsDialog : Behaviour
         if (!_awaitingAnswer) return;
         _awaitingAnswer = false;
         SetShown(false);
-        onCompleted.Invoke(outcome);
+        CompletedCallbacks.Invoke(outcome);
     }
 
     private void SetShown(bool shown)
     {
-        if (setShown is not null) setShown(shown);
+        if (ShownChanged is not null) ShownChanged(shown);
         else SceneObject.SetActive(shown);
     }
 

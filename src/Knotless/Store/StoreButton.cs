@@ -11,14 +11,14 @@ namespace Knotless.Store;
 /// </summary>
 public sealed class StoreButton : CustomButton
 {
-    public Image? face;
-    public ColorRGBA restColor = ColorRGBA.White;
+    public Image? Face;
+    public ColorRGBA RestColor = ColorRGBA.White;
     private bool _hovered;
 
     /// <summary>The face's colour when the pointer is away.</summary>
     public void SetRest(ColorRGBA color)
     {
-        restColor = color;
+        RestColor = color;
         Apply();
     }
 
@@ -42,6 +42,6 @@ public sealed class StoreButton : CustomButton
 
     private void Apply()
     {
-        if (face is not null) face.Color = _hovered && isEnabled ? Widgets.Lighten(restColor, 0.14f) : restColor;
+        if (Face is not null) Face.Color = _hovered && isEnabled ? Widgets.Lighten(RestColor, 0.14f) : RestColor;
     }
 }

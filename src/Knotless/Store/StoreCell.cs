@@ -23,34 +23,34 @@ public static class StoreCell
         rt.SizeDelta = size;
         var background = InterfaceFactory.AddImage(rt, Theme.Cell, StoreStyle.CellRadius);
         var label = root.AddBehaviour<StoreLabel>();
-        label.background = background;
+        label.Background = background;
 
         var top = size.Y / 2 - 14 - StoreStyle.PictureSize / 2;
         var picture = InterfaceFactory.CreateElement(root.Transform, "Picture", new Vec2(StoreStyle.PictureSize), position: new Vec2(0, top));
         label.icone = InterfaceFactory.AddImage(picture, ColorRGBA.White);
         label.icone.PreserveAspect = true;
         label.icone.RaycastTarget = false;
-        label.chestBadge = Widgets.AddIcon(root.Transform, chest, 58, ColorRGBA.White, new Vec2(size.X / 2 - 40, size.Y / 2 - 38));
-        label.chestBadge.SceneObject.SetActive(false);
+        label.ChestBadge = Widgets.AddIcon(root.Transform, chest, 58, ColorRGBA.White, new Vec2(size.X / 2 - 40, size.Y / 2 - 38));
+        label.ChestBadge.SceneObject.SetActive(false);
 
         var priceY = top - StoreStyle.PictureSize / 2 - 12 - StoreStyle.PriceButton.Y / 2;
         var advertY = priceY - StoreStyle.PriceButton.Y / 2 - 10 - StoreStyle.AdvertButton.Y / 2;
 
         var notPurchased = InterfaceFactory.CreateStretched(root.Transform, "Not Purchased");
         label.notPurchased = notPurchased.SceneObject;
-        label.moneyButton = Control(notPurchased.Transform, "Buy", StoreStyle.PriceButton, priceY, Theme.Primary, label.BuyForMoney, out var money);
-        label.moneyButton.face!.GradientBottom = Theme.PrimaryBottom;
-        label.moneyButton.face.Shadow = Theme.ButtonShadow;
+        label.MoneyButton = Control(notPurchased.Transform, "Buy", StoreStyle.PriceButton, priceY, Theme.Primary, label.BuyForMoney, out var money);
+        label.MoneyButton.Face!.GradientBottom = Theme.PrimaryBottom;
+        label.MoneyButton.Face.Shadow = Theme.ButtonShadow;
         label.moneyPriceField = Text(money, Theme.ButtonSize - 4, ColorRGBA.White, bold: true);
-        label.adsButton = Control(notPurchased.Transform, "Watch", StoreStyle.AdvertButton, advertY, StoreStyle.AdvertFace, label.BuyForAds, out var advert);
+        label.AdsButton = Control(notPurchased.Transform, "Watch", StoreStyle.AdvertButton, advertY, StoreStyle.AdvertFace, label.BuyForAds, out var advert);
         label.adsPriceField = Text(advert, Theme.SmallSize + 2, StoreStyle.AdvertInk, bold: true);
 
         var purchased = InterfaceFactory.CreateStretched(root.Transform, "Purchased");
         label.purchased = purchased.SceneObject;
         var selectY = (priceY + advertY) / 2;
-        label.selectButton = Control(purchased.Transform, "Select", StoreStyle.PriceButton, selectY, Theme.Secondary, label.OnClickToSelect, out var select);
+        label.SelectButton = Control(purchased.Transform, "Select", StoreStyle.PriceButton, selectY, Theme.Secondary, label.OnClickToSelect, out var select);
         label.selectText = Text(select, Theme.BodySize, Theme.Ink, bold: true);
-        label.selectCheck = Widgets.AddIcon(select.Transform, check, 40, ColorRGBA.White, new Vec2(-StoreStyle.PriceButton.X / 2 + 36, 0));
+        label.SelectCheck = Widgets.AddIcon(select.Transform, check, 40, ColorRGBA.White, new Vec2(-StoreStyle.PriceButton.X / 2 + 36, 0));
         purchased.SceneObject.SetActive(false);
     });
 
@@ -60,8 +60,8 @@ public static class StoreCell
         var image = InterfaceFactory.AddImage(rt, face, size.Y / 2);
         rt.SceneObject.AddBehaviour<PressScale>();
         var button = rt.SceneObject.AddBehaviour<StoreButton>();
-        button.face = image;
-        button.restColor = face;
+        button.Face = image;
+        button.RestColor = face;
         button.clickEvent = Widgets.Action(onClick);
         return button;
     }

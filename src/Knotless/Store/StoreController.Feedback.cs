@@ -24,17 +24,17 @@ public sealed partial class StoreController
     /// <summary>Writes the player's money into the header (called by the save record's money callbacks).</summary>
     public void UpdateMoney()
     {
-        if (moneyText is null) return;
+        if (MoneyText is null) return;
         var money = SaveData.Instance?.Money ?? 0;
-        moneyText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", StaticFields.money_icone, NumberText.Whole(money));
+        MoneyText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", StaticFields.money_icone, NumberText.Whole(money));
     }
 
     /// <summary>A purchase the money did not cover: the price and the money flash red and shake; nothing else changes.</summary>
     internal void RefuseMoney(StoreLabel label)
     {
         if (!IsActiveAndEnabled) return;
-        if (label.moneyButton?.GetBehaviour<Engine.Interface.RectTransform>() is { } button) StartRoutine(Shake(button, label.moneyPriceField));
-        if (moneyText is not null) StartRoutine(Shake(moneyText.RectTransform, moneyText));
+        if (label.MoneyButton?.GetBehaviour<Engine.Interface.RectTransform>() is { } button) StartRoutine(Shake(button, label.moneyPriceField));
+        if (MoneyText is not null) StartRoutine(Shake(MoneyText.RectTransform, MoneyText));
     }
 
     private IEnumerator Shake(Engine.Interface.RectTransform target, Engine.Interface.TextField? ink)

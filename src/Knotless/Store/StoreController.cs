@@ -32,17 +32,17 @@ public sealed partial class StoreController : SceneSingleton<StoreController>, G
     public StoreSection storeSection = StoreSection.Tips;
 
     /// <summary>The tab captions, coloured to read on their tab.</summary>
-    public TextField[] sectionTexts = [];
+    public TextField[] SectionTexts = [];
     /// <summary>The tabs' buttons, told each tab's colour so that hovering comes back to it.</summary>
-    public StoreButton[] sectionButtons = [];
-    public ColorRGBA activeSectionTextColor = ColorRGBA.White;
-    public ColorRGBA inactiveSectionTextColor = ColorRGBA.Black;
+    public StoreButton[] SectionButtons = [];
+    public ColorRGBA ActiveSectionTextColor = ColorRGBA.White;
+    public ColorRGBA InactiveSectionTextColor = ColorRGBA.Black;
     /// <summary>The scrolling viewport of the cells; back to the top whenever the cells are rebuilt.</summary>
-    public ScrollView? scrollView;
+    public ScrollView? ScrollView;
     /// <summary>The player's money in the store's header.</summary>
-    public TextField? moneyText;
+    public TextField? MoneyText;
     /// <summary>The rewarded advert shown towards an item; none means no advert is ever ready.</summary>
-    public IStoreAdvert? adverts;
+    public IStoreAdvert? Adverts;
 
     private bool _initialised;
 
@@ -51,7 +51,7 @@ public sealed partial class StoreController : SceneSingleton<StoreController>, G
     private bool _advertReady;
 
     /// <summary>Whether an advert towards an item can be shown now.</summary>
-    public bool IsAdvertReady => adverts?.IsLoaded ?? false;
+    public bool IsAdvertReady => Adverts?.IsLoaded ?? false;
 
     /// <summary>Whether the window is showing.</summary>
     public bool IsOpen => window is { ActiveSelf: true };
@@ -128,10 +128,10 @@ public sealed partial class StoreController : SceneSingleton<StoreController>, G
         IStoreItem[] items = storeSection == StoreSection.Ropes ? catalogue.ropeStyleDatas : catalogue.tipDatas;
         for (var i = 0; i < sectionImages.Length; i++)
             sectionImages[i].Color = i == (int)storeSection ? activeSectionColor : inactiveSectionColor;
-        for (var i = 0; i < sectionButtons.Length; i++)
-            sectionButtons[i].SetRest(i == (int)storeSection ? activeSectionColor : inactiveSectionColor);
-        for (var i = 0; i < sectionTexts.Length; i++)
-            sectionTexts[i].Color = i == (int)storeSection ? activeSectionTextColor : inactiveSectionTextColor;
+        for (var i = 0; i < SectionButtons.Length; i++)
+            SectionButtons[i].SetRest(i == (int)storeSection ? activeSectionColor : inactiveSectionColor);
+        for (var i = 0; i < SectionTexts.Length; i++)
+            SectionTexts[i].Color = i == (int)storeSection ? ActiveSectionTextColor : InactiveSectionTextColor;
         storeLabels = new List<StoreLabel>();
         var save = SaveData.Instance;
         foreach (var item in items)
@@ -142,7 +142,7 @@ public sealed partial class StoreController : SceneSingleton<StoreController>, G
             label.InitStoreLabel(item, record);
             storeLabels.Add(label);
         }
-        if (scrollView is not null) scrollView.NormalizedPosition = Vec2.Zero;
+        if (ScrollView is not null) ScrollView.NormalizedPosition = Vec2.Zero;
     }
 
     /// <summary>Refreshes every cell shown, in list order.</summary>

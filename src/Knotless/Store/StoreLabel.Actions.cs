@@ -31,7 +31,7 @@ public sealed partial class StoreLabel
     {
         if (storeItem is not { } item) return;
         storeItemFile ??= item.CreateFile(Save);
-        if (StoreController.Instance?.adverts is not { IsLoaded: true } advert) return;
+        if (StoreController.Instance?.Adverts is not { IsLoaded: true } advert) return;
         // The handler keeps this item and record: the cell may show another item by the time the reward comes.
         var record = storeItemFile;
         advert.Show(() => OnUserEarned(item, record));

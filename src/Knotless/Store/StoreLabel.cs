@@ -28,15 +28,15 @@ public sealed partial class StoreLabel : Label
     public IStoreItemFile? storeItemFile;
 
     /// <summary>The cell's panel, outlined while its item is the equipped one.</summary>
-    public Image? background;
+    public Image? Background;
     /// <summary>The select control: quiet for "Select", green with a tick for "Selected".</summary>
-    public StoreButton? selectButton;
-    public Image? selectCheck;
+    public StoreButton? SelectButton;
+    public Image? SelectCheck;
     /// <summary>The advert control, greyed while no advert is ready.</summary>
-    public StoreButton? adsButton;
-    public StoreButton? moneyButton;
+    public StoreButton? AdsButton;
+    public StoreButton? MoneyButton;
     /// <summary>A small chest in the corner of items that only chests give.</summary>
-    public Image? chestBadge;
+    public Image? ChestBadge;
 
     public StoreLabel() => poolObjectType = PoolObjectType.StoreLabel;
 
@@ -57,7 +57,7 @@ public sealed partial class StoreLabel : Label
         if (storeItem is not { } item) return;
         StoreController.Instance?.Pictures.Ensure(item);
         if (icone is not null) icone.Sprite = item.Icone;
-        chestBadge?.SceneObject.SetActive(item.IsOnlyChestStyle);
+        ChestBadge?.SceneObject.SetActive(item.IsOnlyChestStyle);
         var selected = false;
         if (storeItemFile is null)
         {
@@ -82,7 +82,7 @@ public sealed partial class StoreLabel : Label
     /// <summary>Greys the advert control while no advert can be shown.</summary>
     public void ShowAdvertReady(bool ready)
     {
-        adsButton?.SetRest(ready ? StoreStyle.AdvertFace : StoreStyle.AdvertFaceIdle);
+        AdsButton?.SetRest(ready ? StoreStyle.AdvertFace : StoreStyle.AdvertFaceIdle);
         if (adsPriceField is not null) adsPriceField.Color = ready ? StoreStyle.AdvertInk : StoreStyle.AdvertInkIdle;
     }
 
@@ -90,10 +90,10 @@ public sealed partial class StoreLabel : Label
     {
         // A price the money covers is the cell's main action; one it does not is shown quieter.
         var affordable = (SaveData.Instance?.Money ?? 0) >= item.MoneyCost;
-        if (moneyButton is not null)
+        if (MoneyButton is not null)
         {
-            moneyButton.SetRest(affordable ? Theme.Primary : Theme.Secondary);
-            if (moneyButton.face is { } face)
+            MoneyButton.SetRest(affordable ? Theme.Primary : Theme.Secondary);
+            if (MoneyButton.Face is { } face)
             {
                 face.GradientBottom = affordable ? Theme.PrimaryBottom : null;
                 face.Shadow = affordable ? Theme.ButtonShadow : null;
@@ -116,18 +116,18 @@ public sealed partial class StoreLabel : Label
 
     private void ShowSelected(bool selected)
     {
-        if (background is not null)
+        if (Background is not null)
         {
-            background.OutlineWidth = selected ? StoreStyle.SelectedOutline : 0f;
-            background.OutlineColor = StoreStyle.Selected;
+            Background.OutlineWidth = selected ? StoreStyle.SelectedOutline : 0f;
+            Background.OutlineColor = StoreStyle.Selected;
         }
-        selectButton?.SetRest(selected ? StoreStyle.Selected : Theme.Secondary);
+        SelectButton?.SetRest(selected ? StoreStyle.Selected : Theme.Secondary);
         if (selectText is not null)
         {
             selectText.Color = selected ? ColorRGBA.White : Theme.Ink;
             // Room for the tick beside "Selected"; "Select" stands centred.
             selectText.RectTransform.AnchoredPosition = new Vec2(selected ? 18 : 0, 0);
         }
-        selectCheck?.SceneObject.SetActive(selected);
+        SelectCheck?.SceneObject.SetActive(selected);
     }
 }

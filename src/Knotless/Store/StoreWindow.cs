@@ -18,7 +18,7 @@ public static class StoreWindow
     public const int DefaultSortOrder = 30;
     private const float HeaderHeight = 128f;
     private const float TabsHeight = 84f;
-    private static readonly Vec2 TabSize = new(300, TabsHeight);
+    private static readonly Vec2 s_tabSize = new(300, TabsHeight);
 
     public static StoreController Build(Scene scene, int sortOrder = DefaultSortOrder)
     {
@@ -27,11 +27,11 @@ public static class StoreWindow
         var content = scene.Content!;
         var canvas = InterfaceFactory.CreateCanvas(scene, "Store", sortOrder);
         var store = canvas.SceneObject.AddBehaviour<StoreController>();
-        store.adverts = new MobileAdsStoreAdvert();
+        store.Adverts = new MobileAdsStoreAdvert();
         store.activeSectionColor = Theme.Primary;
         store.inactiveSectionColor = Theme.Secondary;
-        store.activeSectionTextColor = Theme.OnPrimary;
-        store.inactiveSectionTextColor = Theme.Ink;
+        store.ActiveSectionTextColor = Theme.OnPrimary;
+        store.InactiveSectionTextColor = Theme.Ink;
 
         var window = InterfaceFactory.CreateStretched(canvas.Transform, "Store Window");
         WindowBackdrop.Add(window, Theme.Dim);
@@ -79,7 +79,7 @@ public static class StoreWindow
         label.Localise("UI", "Hud.Store");
         rt.SceneObject.AddBehaviour<PressScale>();
         var button = rt.SceneObject.AddBehaviour<Game.Windows.HudButton>();
-        button.highlight = glow;
+        button.Highlight = glow;
         button.clickEvent = Widgets.Action(store.OpenStore);
         return (button, background, icon);
     }
@@ -100,7 +100,7 @@ public static class StoreWindow
         var amount = InterfaceFactory.AddText(InterfaceFactory.CreateStretched(money.Transform, "Amount", 10), "", Theme.HeadingSize - 4, Theme.Ink, bold: true);
         amount.Wrap = false;
         amount.AutoShrink = true;
-        store.moneyText = amount;
+        store.MoneyText = amount;
 
         Widgets.IconButton(card, "Close", close, 84, new Vec2(-36, -HeaderHeight / 2), store.Hide,
             anchor: new Vec2(1, 1), background: Theme.Secondary, iconColor: Theme.InkSoft).GetRequiredBehaviour<RectTransform>().Pivot = new Vec2(1, 0.5f);
@@ -108,7 +108,7 @@ public static class StoreWindow
 
     private static void BuildTabs(Transform card, StoreController store)
     {
-        var tabs = InterfaceFactory.CreateElement(card, "Tabs", new Vec2(TabSize.X * 2 + 16, TabsHeight), new Vec2(0.5f, 1),
+        var tabs = InterfaceFactory.CreateElement(card, "Tabs", new Vec2(s_tabSize.X * 2 + 16, TabsHeight), new Vec2(0.5f, 1),
             new Vec2(0, -HeaderHeight - TabsHeight / 2), new Vec2(0.5f, 0.5f));
         const int sections = 2;
         var images = new Image[sections];
@@ -117,18 +117,18 @@ public static class StoreWindow
         for (var i = 0; i < sections; i++)
         {
             var section = i;
-            var x = (i - 0.5f) * (TabSize.X + 16);
-            var tab = Widgets.Button<StoreButton>(tabs.Transform, i == 0 ? "Tips Tab" : "Ropes Tab", "", TabSize, new Vec2(x, 0), null,
-                store.inactiveSectionColor, store.inactiveSectionTextColor, Theme.ButtonSize, true, () => store.SetStoreSection(section), out images[i]);
-            tab.face = images[i];
-            tab.restColor = store.inactiveSectionColor;
+            var x = (i - 0.5f) * (s_tabSize.X + 16);
+            var tab = Widgets.Button<StoreButton>(tabs.Transform, i == 0 ? "Tips Tab" : "Ropes Tab", "", s_tabSize, new Vec2(x, 0), null,
+                store.inactiveSectionColor, store.InactiveSectionTextColor, Theme.ButtonSize, true, () => store.SetStoreSection(section), out images[i]);
+            tab.Face = images[i];
+            tab.RestColor = store.inactiveSectionColor;
             buttons[i] = tab;
             texts[i] = tab.SceneObject.GetBehaviourInChildren<TextField>(includeInactive: true)!;
             texts[i].Localise("UI", i == 0 ? "Store.Tips" : "Store.Ropes");
         }
         store.sectionImages = images;
-        store.sectionTexts = texts;
-        store.sectionButtons = buttons;
+        store.SectionTexts = texts;
+        store.SectionButtons = buttons;
     }
 
     private static void BuildGrid(Transform card, StoreController store)
@@ -155,7 +155,7 @@ public static class StoreWindow
         fitter.VerticalFit = FitMode.PreferredSize;
         scroll.Content = grid;
         store.container = grid;
-        store.scrollView = scroll;
+        store.ScrollView = scroll;
     }
 
     /// <summary>Adds the store cells' pool to the scene's pool manager (making one when the scene has none).</summary>

@@ -25,7 +25,7 @@ public class BrightnessAnimatedButton : AnimatedButton
     {
         var (h, s, v) = ColorHsv.ToHsv(color);
         var c = ColorHsv.FromHsv(h, s, v * brightness);
-        return c with { a = 1f };
+        return c with { A = 1f };
     }
 
     public override void UpdateButton()

@@ -53,8 +53,8 @@ public static class ColliderRay
         float t;
         bool hit = collider switch
         {
-            BoxCollider box => RayBox(origin - box.center, dir, box.size * 0.5f, out t),
-            CapsuleCollider cap => RayCapsule(origin - cap.center, dir, cap.radius, MathF.Max(0, cap.height * 0.5f - cap.radius), out t),
+            BoxCollider box => RayBox(origin - box.Center, dir, box.Size * 0.5f, out t),
+            CapsuleCollider cap => RayCapsule(origin - cap.Center, dir, cap.Radius, MathF.Max(0, cap.Height * 0.5f - cap.Radius), out t),
             _ => Fail(out t),
         };
         if (!hit) return false;
@@ -137,8 +137,8 @@ public class DragScript : Behaviour
             if (Physics.Raycast(Scene, ray, out var hit, float.PositiveInfinity, LayerMask.Everything) && hit.Collider.SceneObject == SceneObject)
             {
                 isDrag = true;
-                rb.velocity = Vec3.Zero;
-                rb.isKinematic = true;
+                rb.Velocity = Vec3.Zero;
+                rb.IsKinematic = true;
             }
         }
         if (isDrag)
@@ -154,8 +154,8 @@ public class DragScript : Behaviour
         if (input.PointerReleased)
         {
             isDrag = false;
-            rb.velocity = Vec3.Zero;
-            rb.isKinematic = defaultKinematic;
+            rb.Velocity = Vec3.Zero;
+            rb.IsKinematic = defaultKinematic;
         }
     }
 }

@@ -22,10 +22,10 @@ public sealed class AnimationState
     {
         t = Math.Clamp(t, 0f, 1f);
         var c = new ColorRGBA(
-            from.color.r + (to.color.r - from.color.r) * t,
-            from.color.g + (to.color.g - from.color.g) * t,
-            from.color.b + (to.color.b - from.color.b) * t,
-            from.color.a + (to.color.a - from.color.a) * t);
+            from.color.R + (to.color.R - from.color.R) * t,
+            from.color.G + (to.color.G - from.color.G) * t,
+            from.color.B + (to.color.B - from.color.B) * t,
+            from.color.A + (to.color.A - from.color.A) * t);
         return new AnimationState(c, from.emission + (to.emission - from.emission) * t);
     }
 }

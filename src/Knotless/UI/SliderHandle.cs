@@ -10,7 +10,7 @@ public sealed class SliderHandle : Behaviour
     public const float HeldScale = 1.18f;
     public const float Speed = 24f;
 
-    public Slider? slider;
+    public Slider? Slider;
     private float _scale = 1f;
 
     protected override void OnDisable()
@@ -21,7 +21,7 @@ public sealed class SliderHandle : Behaviour
 
     protected override void Update()
     {
-        var target = slider is { IsDragging: true } ? HeldScale : 1f;
+        var target = Slider is { IsDragging: true } ? HeldScale : 1f;
         if (MathF.Abs(_scale - target) < 1e-3f) return;
         _scale += (target - _scale) * (1f - MathF.Exp(-Speed * Time.UnscaledDeltaTime));
         if (MathF.Abs(_scale - target) < 1e-3f) _scale = target;

@@ -38,8 +38,12 @@ public static class Theme
     public static readonly ColorRGBA CellHover = new(0.88f, 0.91f, 0.98f);
     public static readonly ColorRGBA CellSelected = new(0.8f, 0.87f, 1f);
 
-    public static readonly ColorRGBA Success = new(0.1f, 0.55f, 0.3f);
+    // Dark enough for text on the white card (5.5:1).
+    public static readonly ColorRGBA Success = new(0.08f, 0.47f, 0.25f);
     public static readonly ColorRGBA Money = new(0.07f, 0.45f, 0.75f);
+
+    /// <summary>The panel over a button that cannot be used now (an advert still loading).</summary>
+    public static readonly ColorRGBA Unavailable = new(0.88f, 0.9f, 0.94f);
 
     public static readonly ColorRGBA HudPill = new(0.07f, 0.1f, 0.2f, 0.72f);
 

@@ -132,7 +132,7 @@ public static class Widgets
         slider.Handle = handle;
         slider.EndInset = handleSize / 2;
         slider.Value = value;
-        handle.SceneObject.AddBehaviour<SliderHandle>().slider = slider;
+        handle.SceneObject.AddBehaviour<SliderHandle>().Slider = slider;
         return slider;
     }
 
@@ -168,5 +168,5 @@ public static class Widgets
     }
 
     public static ColorRGBA Lighten(ColorRGBA c, float amount) =>
-        new(c.r + (1 - c.r) * amount, c.g + (1 - c.g) * amount, c.b + (1 - c.b) * amount, MathF.Min(1, c.a + amount));
+        new(c.R + (1 - c.R) * amount, c.G + (1 - c.G) * amount, c.B + (1 - c.B) * amount, MathF.Min(1, c.A + amount));
 }

@@ -4,8 +4,8 @@ namespace Knotless.Engine.Tests.Audio;
 
 public sealed class AudioServiceTests
 {
-    private static readonly SoundClip Tick = new("Tick", new short[441], 44100);
-    private static readonly SoundClip Loop = new("Loop", new short[882], 44100, channels: 2);
+    private static readonly SoundClip s_tick = new("Tick", new short[441], 44100);
+    private static readonly SoundClip s_loop = new("Loop", new short[882], 44100, channels: 2);
 
     [Theory]
     [InlineData(1f, 1f, false, 1f)]
@@ -13,12 +13,12 @@ public sealed class AudioServiceTests
     [InlineData(0f, 1f, false, 0f)]
     [InlineData(1f, 0f, false, 0f)]
     [InlineData(1f, 1f, true, 0f)]
-    public void A_sound_plays_at_its_volume_times_the_master_and_not_at_all_when_that_is_zero(float master, float volume, bool muted, float heard)
+    public void ASoundPlaysAtItsVolumeTimesTheMasterAndNotAtAllWhenThatIsZero(float master, float volume, bool muted, float heard)
     {
         var output = new RecordingAudioOutput();
         using var audio = new AudioService(output) { SoundsVolume = master, Muted = muted };
 
-        var played = audio.PlayOneShot(Tick, volume, pitch: 1.2f);
+        var played = audio.PlayOneShot(s_tick, volume, pitch: 1.2f);
 
         Assert.Equal(heard > 0, played);
         if (heard == 0) Assert.Empty(output.Played);
@@ -30,18 +30,18 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void The_music_moves_to_a_device_that_opens_after_it_started_and_follows_the_volume_there()
+    public void TheMusicMovesToADeviceThatOpensAfterItStartedAndFollowsTheVolumeThere()
     {
         var silent = new RecordingAudioOutput();
         using var audio = new AudioService(silent) { MusicVolume = 0.6f };
-        audio.PlayMusic(Loop);
+        audio.PlayMusic(s_loop);
 
         var device = new RecordingAudioOutput();
         audio.Output = device;
         audio.MusicVolume = 0.25f;
 
         Assert.Null(silent.Music);
-        Assert.Same(Loop, device.Music);
+        Assert.Same(s_loop, device.Music);
         Assert.Equal(0.25f, device.MusicVolume);
         audio.Muted = true;
         Assert.Equal(0f, device.MusicVolume);
@@ -51,7 +51,7 @@ public sealed class AudioServiceTests
     [InlineData(3, 44100, 2, "whole number")]
     [InlineData(4, 44100, 3, "one (mono) or two")]
     [InlineData(4, 1000, 1, "sample rate")]
-    public void A_clip_that_cannot_be_played_is_refused_with_a_message_that_names_the_fix(int samples, int rate, int channels, string message)
+    public void AClipThatCannotBePlayedIsRefusedWithAMessageThatNamesTheFix(int samples, int rate, int channels, string message)
     {
         var e = Assert.ThrowsAny<ArgumentException>(() => new SoundClip("Bad", new short[samples], rate, channels));
         Assert.Contains(message, e.Message);

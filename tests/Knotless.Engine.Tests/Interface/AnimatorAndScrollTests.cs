@@ -5,7 +5,7 @@ namespace Knotless.Engine.Tests.Interface;
 public sealed class AnimatorAndScrollTests
 {
     [Fact]
-    public void Show_scales_in_from_nine_tenths_with_a_fade_and_hide_calls_back_at_its_end()
+    public void ShowScalesInFromNineTenthsWithAFadeAndHideCallsBackAtItsEnd()
     {
         using var f = new InterfaceFixture();
         var window = InterfaceFactory.CreateStretched(f.Root, "Window");
@@ -30,7 +30,7 @@ public sealed class AnimatorAndScrollTests
     }
 
     [Fact]
-    public void A_trigger_without_a_clip_changes_nothing()
+    public void ATriggerWithoutAClipChangesNothing()
     {
         using var f = new InterfaceFixture();
         var animator = InterfaceFactory.CreateStretched(f.Root, "Window").SceneObject.AddBehaviour<Animator>();
@@ -39,7 +39,7 @@ public sealed class AnimatorAndScrollTests
     }
 
     [Fact]
-    public void The_wheel_scrolls_the_content_and_stops_at_its_ends()
+    public void TheWheelScrollsTheContentAndStopsAtItsEnds()
     {
         using var f = new InterfaceFixture();
         var viewport = InterfaceFactory.CreateElement(f.Root, "Viewport", new Vec2(400, 300), Vec2.Zero, new Vec2(500, 500));
@@ -61,7 +61,7 @@ public sealed class AnimatorAndScrollTests
     }
 
     [Fact]
-    public void Dragging_a_list_scrolls_it_and_the_item_under_the_press_is_not_clicked()
+    public void DraggingAListScrollsItAndTheItemUnderThePressIsNotClicked()
     {
         using var f = new InterfaceFixture();
         var viewport = InterfaceFactory.CreateElement(f.Root, "Viewport", new Vec2(400, 300), Vec2.Zero, new Vec2(500, 500));

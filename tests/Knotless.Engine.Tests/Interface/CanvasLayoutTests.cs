@@ -9,7 +9,7 @@ public sealed class CanvasLayoutTests
     [InlineData(720, 1280, 1080f, 1920f)]
     [InlineData(2520, 1080, 2520f, 1080f)]
     [InlineData(1000, 1000, 1920f, 1920f)]
-    public void The_canvas_always_holds_the_reference_turned_to_the_window(int w, int h, float units_w, float units_h)
+    public void TheCanvasAlwaysHoldsTheReferenceTurnedToTheWindow(int w, int h, float units_w, float units_h)
     {
         using var f = new InterfaceFixture(w, h);
         var size = f.Canvas.Size;
@@ -18,7 +18,7 @@ public sealed class CanvasLayoutTests
     }
 
     [Fact]
-    public void Match_width_or_height_blends_the_two_ratios()
+    public void MatchWidthOrHeightBlendsTheTwoRatios()
     {
         using var f = new InterfaceFixture(1920, 540);
         f.Canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
@@ -27,7 +27,7 @@ public sealed class CanvasLayoutTests
     }
 
     [Fact]
-    public void A_stretched_child_with_an_inset_follows_its_parent_and_its_pivot_places_it()
+    public void AStretchedChildWithAnInsetFollowsItsParentAndItsPivotPlacesIt()
     {
         using var f = new InterfaceFixture();
         var parent = InterfaceFactory.CreateElement(f.Root, "Parent", new Vec2(600, 400), Vec2.Zero, new Vec2(100, 100), Vec2.Zero);
@@ -40,7 +40,7 @@ public sealed class CanvasLayoutTests
     }
 
     [Fact]
-    public void Setting_a_canvas_position_moves_the_element_there_under_a_scaled_parent()
+    public void SettingACanvasPositionMovesTheElementThereUnderAScaledParent()
     {
         using var f = new InterfaceFixture();
         var parent = InterfaceFactory.CreateElement(f.Root, "Parent", new Vec2(600, 400), Vec2.Zero, new Vec2(300, 200));
@@ -54,7 +54,7 @@ public sealed class CanvasLayoutTests
     }
 
     [Fact]
-    public void A_vertical_stack_places_children_top_down_and_a_fitter_sizes_it()
+    public void AVerticalStackPlacesChildrenTopDownAndAFitterSizesIt()
     {
         using var f = new InterfaceFixture();
         var list = InterfaceFactory.CreateElement(f.Root, "List", new Vec2(300, 10), Vec2.Zero, new Vec2(0, 1000), new Vec2(0, 1));

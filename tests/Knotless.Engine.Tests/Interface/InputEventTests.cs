@@ -5,25 +5,25 @@ namespace Knotless.Engine.Tests.Interface;
 /// <summary>Presses and releases that fall inside one frame reach the interface one by one, in order.</summary>
 public sealed class InputEventTests
 {
-    private static readonly InputEvent D = InputEvent.Down;
-    private static readonly InputEvent U = InputEvent.Up;
+    private static readonly InputEvent s_d = InputEvent.Down;
+    private static readonly InputEvent s_u = InputEvent.Up;
 
     public static TheoryData<string, bool, InputEvent[], string[]> Frames => new()
     {
-        { "press and release in one frame", false, [D, U], ["enter", "down", "up", "click"] },
-        { "two clicks in one frame", false, [D, U, D, U], ["enter", "down", "up", "click", "down", "up", "click"] },
-        { "release and a new press in one frame", true, [U, D], ["enter", "down", "up", "click", "down"] },
+        { "press and release in one frame", false, [s_d, s_u], ["enter", "down", "up", "click"] },
+        { "two clicks in one frame", false, [s_d, s_u, s_d, s_u], ["enter", "down", "up", "click", "down", "up", "click"] },
+        { "release and a new press in one frame", true, [s_u, s_d], ["enter", "down", "up", "click", "down"] },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void Every_press_and_release_of_a_frame_reaches_the_button_in_order(string what, bool heldBefore, InputEvent[] frame, string[] expected)
+    public void EveryPressAndReleaseOfAFrameReachesTheButtonInOrder(string what, bool heldBefore, InputEvent[] frame, string[] expected)
     {
         using var f = new InterfaceFixture();
         var log = f.Panel("Button", new Vec2(400, 400), new Vec2(200, 200)).SceneObject.AddBehaviour<EventLog>();
         if (heldBefore)
         {
-            f.Host.Post(new Vec2(400, 400), D);
+            f.Host.Post(new Vec2(400, 400), s_d);
             f.Host.RunFrame();
         }
 
@@ -34,7 +34,7 @@ public sealed class InputEventTests
     }
 
     [Fact]
-    public void A_key_tapped_inside_one_frame_is_pressed_on_that_frame()
+    public void AKeyTappedInsideOneFrameIsPressedOnThatFrame()
     {
         using var f = new InterfaceFixture();
         f.Host.Post(Vec2.Zero, InputEvent.KeyPress(Key.Escape));
@@ -58,7 +58,7 @@ public sealed class InputEventTests
 
     [Theory]
     [MemberData(nameof(Merges))]
-    public void The_merger_brings_back_what_the_poll_lost_and_never_doubles_it(string what, (bool P, bool R, bool H, bool[] Raw)[] frames, string expected)
+    public void TheMergerBringsBackWhatThePollLostAndNeverDoublesIt(string what, (bool P, bool R, bool H, bool[] Raw)[] frames, string expected)
     {
         var merger = new PointerEventMerger();
         var output = new List<InputEvent>();
@@ -75,7 +75,7 @@ public sealed class InputEventTests
     }
 
     [Fact]
-    public void A_raw_event_that_never_finds_its_partner_goes_stale()
+    public void ARawEventThatNeverFindsItsPartnerGoesStale()
     {
         var merger = new PointerEventMerger();
         var output = new List<InputEvent>();

@@ -5,7 +5,7 @@ namespace Knotless.Engine.Tests.Interface;
 public sealed class PointerRoutingTests
 {
     [Fact]
-    public void The_top_most_element_gets_the_click_and_the_one_below_gets_nothing()
+    public void TheTopMostElementGetsTheClickAndTheOneBelowGetsNothing()
     {
         using var f = new InterfaceFixture();
         var below = f.Panel("Below", new Vec2(500, 500), new Vec2(300, 300)).SceneObject.AddBehaviour<EventLog>();
@@ -19,7 +19,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void A_click_on_a_label_reaches_the_button_it_sits_on()
+    public void AClickOnALabelReachesTheButtonItSitsOn()
     {
         using var f = new InterfaceFixture();
         var button = f.Panel("Button", new Vec2(400, 400), new Vec2(300, 100));
@@ -34,7 +34,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void Release_away_from_the_pressed_element_is_no_click_and_leaving_sends_exit()
+    public void ReleaseAwayFromThePressedElementIsNoClickAndLeavingSendsExit()
     {
         using var f = new InterfaceFixture();
         var log = f.Panel("Button", new Vec2(400, 400), new Vec2(200, 200)).SceneObject.AddBehaviour<EventLog>();
@@ -50,7 +50,7 @@ public sealed class PointerRoutingTests
     [Theory]
     [InlineData(400f, true)]
     [InlineData(1500f, false)]
-    public void A_press_over_the_interface_is_kept_from_the_board(float x, bool overInterface)
+    public void APressOverTheInterfaceIsKeptFromTheBoard(float x, bool overInterface)
     {
         using var f = new InterfaceFixture();
         f.Panel("Panel", new Vec2(400, 400), new Vec2(200, 200));
@@ -63,7 +63,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void A_group_that_lets_the_pointer_through_does_not_block()
+    public void AGroupThatLetsThePointerThroughDoesNotBlock()
     {
         using var f = new InterfaceFixture();
         var panel = f.Panel("Faded", new Vec2(400, 400), new Vec2(200, 200));
@@ -76,7 +76,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void A_masked_child_outside_its_mask_cannot_be_hit()
+    public void AMaskedChildOutsideItsMaskCannotBeHit()
     {
         using var f = new InterfaceFixture();
         var viewport = f.Panel("Viewport", new Vec2(400, 400), new Vec2(200, 200));
@@ -94,7 +94,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void The_scale_of_a_window_moves_where_its_children_can_be_hit()
+    public void TheScaleOfAWindowMovesWhereItsChildrenCanBeHit()
     {
         using var f = new InterfaceFixture();
         var card = f.Panel("Card", new Vec2(960, 540), new Vec2(400, 400));

@@ -5,7 +5,7 @@ namespace Knotless.Engine.Tests.Interface;
 public sealed class RichTextTests
 {
     [Fact]
-    public void A_sprite_tag_names_its_atlas_and_sprite_between_text()
+    public void ASpriteTagNamesItsAtlasAndSpriteBetweenText()
     {
         var runs = RichText.Parse("Get <sprite=\"ResourceIcons\" name=\"Money\"> 250");
 
@@ -16,7 +16,7 @@ public sealed class RichTextTests
     }
 
     [Fact]
-    public void Colour_size_and_bold_tags_nest_and_close()
+    public void ColourSizeAndBoldTagsNestAndClose()
     {
         var runs = RichText.Parse("a<color=#FF0000>b<size=50%><b>c</b></size>d</color>e");
 
@@ -34,13 +34,13 @@ public sealed class RichTextTests
     [InlineData("<colour=#fff>typo")]
     [InlineData("<sprite=\"ResourceIcons\">")]
     [InlineData("<size=big>x")]
-    public void Text_that_is_no_known_tag_stays_as_written(string text)
+    public void TextThatIsNoKnownTagStaysAsWritten(string text)
     {
         Assert.Equal(text, RichText.StripTags(text));
     }
 
     [Fact]
-    public void Line_breaks_come_from_newlines_and_br()
+    public void LineBreaksComeFromNewlinesAndBr()
     {
         var runs = RichText.Parse("one\ntwo<br>three");
         Assert.Equal(2, runs.Count(r => r.IsLineBreak));

@@ -25,7 +25,7 @@ public sealed class SliderTests
     [InlineData(1210f, 1f)]
     [InlineData(1250f, 1f)]
     [InlineData(670f, 0f)]
-    public void A_click_jumps_to_the_point_clicked_and_commits_it(float x, float expected)
+    public void AClickJumpsToThePointClickedAndCommitsIt(float x, float expected)
     {
         var (f, slider, events) = Make();
         using var _ = f;
@@ -42,7 +42,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void A_drag_follows_the_pointer_even_past_the_ends_and_commits_once_on_release()
+    public void ADragFollowsThePointerEvenPastTheEndsAndCommitsOnceOnRelease()
     {
         var (f, slider, events) = Make();
         using var _ = f;
@@ -64,7 +64,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void A_slider_hidden_in_the_middle_of_a_drag_commits_the_value_it_reached()
+    public void ASliderHiddenInTheMiddleOfADragCommitsTheValueItReached()
     {
         var (f, slider, events) = Make();
         using var _ = f;

@@ -8,19 +8,19 @@ public sealed class DriveAndContactTests
     private static ConfigurableJoint Hang(PhysicsScene s, RigidBody lever, RigidBody holder, Vec3 anchor, float linear)
     {
         var joint = lever.SceneObject.AddBehaviour<ConfigurableJoint>();
-        joint.connectedBody = holder;
-        joint.axis = Vec3.Zero;
-        joint.anchor = anchor;
-        joint.linearPositionSpring = linear;
-        joint.angularXPositionSpring = 200;
-        joint.angularYZPositionSpring = 30;
-        joint.angularYZPositionDamper = 5;
-        joint.enableCollision = false;
+        joint.ConnectedBody = holder;
+        joint.Axis = Vec3.Zero;
+        joint.Anchor = anchor;
+        joint.LinearPositionSpring = linear;
+        joint.AngularXPositionSpring = 200;
+        joint.AngularYZPositionSpring = 30;
+        joint.AngularYZPositionDamper = 5;
+        joint.EnableCollision = false;
         return joint;
     }
 
     [Fact]
-    public void A_lever_held_level_by_the_bending_drive_droops_until_the_spring_carries_its_weight()
+    public void ALeverHeldLevelByTheBendingDriveDroopsUntilTheSpringCarriesItsWeight()
     {
         using var s = new PhysicsScene();
         var holder = s.Sphere("holder", Vec3.Zero, kinematic: true, gravity: false);
@@ -29,7 +29,7 @@ public sealed class DriveAndContactTests
         lever.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, -MathF.PI / 2);
         Hang(s, lever, holder, new Vec3(0, -0.5f, 0), 100000);
         s.RunSteps(200);
-        var axis = Vec3.Transform(Vec3.UnitY, lever.rotation);
+        var axis = Vec3.Transform(Vec3.UnitY, lever.Rotation);
         var droop = MathF.Asin(-axis.Z);
         // 30 θ = m g (L / 2) cos θ.
         var expected = 0.1605f;
@@ -37,7 +37,7 @@ public sealed class DriveAndContactTests
     }
 
     [Fact]
-    public void A_body_hanging_from_a_soft_linear_drive_stretches_it_by_its_weight_over_the_stiffness()
+    public void ABodyHangingFromASoftLinearDriveStretchesItByItsWeightOverTheStiffness()
     {
         using var s = new PhysicsScene();
         var holder = s.Sphere("holder", Vec3.Zero, kinematic: true, gravity: false);
@@ -46,11 +46,11 @@ public sealed class DriveAndContactTests
         weight.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
         var joint = Hang(s, weight, holder, new Vec3(0, 0.5f, 0), 1000);
         s.RunSteps(200);
-        Assert.InRange(joint.separation, 9.81f / 1000 * 0.95f, 9.81f / 1000 * 1.05f);
+        Assert.InRange(joint.Separation, 9.81f / 1000 * 0.95f, 9.81f / 1000 * 1.05f);
     }
 
     [Fact]
-    public void A_capsule_lies_on_a_tilted_box_at_its_radius_from_the_surface()
+    public void ACapsuleLiesOnATiltedBoxAtItsRadiusFromTheSurface()
     {
         using var s = new PhysicsScene();
         var slope = s.Box("slope", Vec3.Zero, new Vec3(6, 6, 1));
@@ -61,16 +61,16 @@ public sealed class DriveAndContactTests
         var rb = s.Capsule("log", up * 1.2f, 0.2f, 1.2f);
         rb.Transform.Rotation = tilt;
         s.RunSteps(150);
-        var height = Vec3.Dot(rb.position, up) - 0.5f;
+        var height = Vec3.Dot(rb.Position, up) - 0.5f;
         Assert.InRange(height, 0.18f, 0.21f);
-        Assert.True(rb.velocity.Length() < 0.05f, $"still moving at {rb.velocity.Length():0.000}");
+        Assert.True(rb.Velocity.Length() < 0.05f, $"still moving at {rb.Velocity.Length():0.000}");
     }
 
     [Theory]
     [InlineData(90f)]
     [InlineData(30f)]
     [InlineData(1f)]
-    public void A_capsule_dropped_on_another_comes_to_rest_on_top_of_it(float crossingDegrees)
+    public void ACapsuleDroppedOnAnotherComesToRestOnTopOfIt(float crossingDegrees)
     {
         using var s = new PhysicsScene();
         s.Box("floor", new Vec3(0, 0, -0.5f), new Vec3(10, 10, 1));
@@ -80,7 +80,7 @@ public sealed class DriveAndContactTests
         upper.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, MathF.PI / 2 + crossingDegrees * MathF.PI / 180);
         s.RunSteps(30);
         // Heavy enough that rolling off takes longer than the look: the upper one sits a diameter up.
-        Assert.InRange(upper.position.Z, 0.55f, 0.62f);
-        Assert.InRange(lower.position.Z, 0.18f, 0.21f);
+        Assert.InRange(upper.Position.Z, 0.55f, 0.62f);
+        Assert.InRange(lower.Position.Z, 0.18f, 0.21f);
     }
 }

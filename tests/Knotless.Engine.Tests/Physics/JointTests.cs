@@ -11,60 +11,60 @@ public sealed class JointTests
         var upper = s.Capsule("upper", new Vec3(0, 0.5f, 0), 0.1f, 1.25f, kinematic: upperKinematic, gravity: false);
         var lower = s.Capsule("lower", new Vec3(0, -0.5f, 0), 0.1f, 1.25f, gravity: false);
         var joint = lower.SceneObject.AddBehaviour<ConfigurableJoint>();
-        joint.connectedBody = upper;
-        joint.axis = Vec3.Zero;
-        joint.anchor = new Vec3(0, 0.5f, 0);
-        joint.linearPositionSpring = 2000;
-        joint.angularXPositionSpring = 200;
-        joint.angularXPositionDamper = 1;
-        joint.angularYZPositionSpring = 30;
-        joint.angularYZPositionDamper = 1;
-        joint.enableCollision = false;
-        joint.enableProjection = true;
-        joint.projectionDistance = 0.25f;
+        joint.ConnectedBody = upper;
+        joint.Axis = Vec3.Zero;
+        joint.Anchor = new Vec3(0, 0.5f, 0);
+        joint.LinearPositionSpring = 2000;
+        joint.AngularXPositionSpring = 200;
+        joint.AngularXPositionDamper = 1;
+        joint.AngularYZPositionSpring = 30;
+        joint.AngularYZPositionDamper = 1;
+        joint.EnableCollision = false;
+        joint.EnableProjection = true;
+        joint.ProjectionDistance = 0.25f;
         return (upper, lower, joint);
     }
 
     [Fact]
-    public void Joined_bodies_overlapping_at_the_joint_do_not_push_each_other()
+    public void JoinedBodiesOverlappingAtTheJointDoNotPushEachOther()
     {
         using var s = new PhysicsScene();
         var (_, lower, joint) = Pair(s);
         s.RunSteps(50);
-        Assert.True(Vec3.Distance(new Vec3(0, -0.5f, 0), lower.position) < 1e-3f, $"lower at {lower.position}");
-        Assert.True(joint.separation < 1e-3f);
+        Assert.True(Vec3.Distance(new Vec3(0, -0.5f, 0), lower.Position) < 1e-3f, $"lower at {lower.Position}");
+        Assert.True(joint.Separation < 1e-3f);
     }
 
     [Fact]
-    public void With_collision_on_the_overlapping_pair_pushes_apart()
+    public void WithCollisionOnTheOverlappingPairPushesApart()
     {
         using var s = new PhysicsScene();
         var (_, lower, joint) = Pair(s);
-        joint.enableCollision = true;
-        joint.linearPositionSpring = 0;
-        joint.enableProjection = false;
+        joint.EnableCollision = true;
+        joint.LinearPositionSpring = 0;
+        joint.EnableProjection = false;
         s.RunSteps(20);
-        Assert.True(lower.position.Y < -0.6f, $"lower at {lower.position}");
+        Assert.True(lower.Position.Y < -0.6f, $"lower at {lower.Position}");
     }
 
     [Fact]
-    public void The_drives_pull_back_towards_the_pose_at_creation()
+    public void TheDrivesPullBackTowardsThePoseAtCreation()
     {
         using var s = new PhysicsScene();
         var (_, lower, joint) = Pair(s);
         s.RunSteps(1);
         // Bend about x and twist about the joint axis (local y), then let go.
-        lower.rotation = Quat.CreateFromAxisAngle(Vec3.UnitX, 0.6f) * Quat.CreateFromAxisAngle(Vec3.UnitY, 0.8f);
-        lower.position = new Vec3(0, 0.5f, 0) - Vec3.Transform(new Vec3(0, 0.5f, 0), lower.rotation) - new Vec3(0, 0.5f, 0);
-        var startAngle = EulerMath.Angle(Quat.Identity, lower.rotation);
+        lower.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitX, 0.6f) * Quat.CreateFromAxisAngle(Vec3.UnitY, 0.8f);
+        lower.Position = new Vec3(0, 0.5f, 0) - Vec3.Transform(new Vec3(0, 0.5f, 0), lower.Rotation) - new Vec3(0, 0.5f, 0);
+        var startAngle = EulerMath.Angle(Quat.Identity, lower.Rotation);
         s.RunSteps(150);
-        var endAngle = EulerMath.Angle(Quat.Identity, lower.rotation);
+        var endAngle = EulerMath.Angle(Quat.Identity, lower.Rotation);
         Assert.True(endAngle < startAngle * 0.1f, $"angle {startAngle} -> {endAngle}");
-        Assert.True(joint.separation < 0.01f);
+        Assert.True(joint.Separation < 0.01f);
     }
 
     [Fact]
-    public void The_rest_pose_is_the_pose_when_the_body_was_connected_not_where_the_bodies_are_at_the_first_step()
+    public void TheRestPoseIsThePoseWhenTheBodyWasConnectedNotWhereTheBodiesAreAtTheFirstStep()
     {
         using var s = new PhysicsScene();
         var (_, lower, joint) = Pair(s);
@@ -72,43 +72,43 @@ public sealed class JointTests
         lower.Transform.Position = new Vec3(0, -0.7f, 0);
         s.RunSteps(1);
         // The joint point sits where the two capsules met at creation: the upper one's lower end.
-        Assert.True(Vec3.Distance(new Vec3(0, -0.5f, 0), joint.connectedAnchor) < 1e-5f);
+        Assert.True(Vec3.Distance(new Vec3(0, -0.5f, 0), joint.ConnectedAnchor) < 1e-5f);
         s.RunSteps(50);
-        Assert.True(joint.separation < 1e-3f, $"gap {joint.separation}");
-        Assert.True(lower.position.Y > -0.51f);
+        Assert.True(joint.Separation < 1e-3f, $"gap {joint.Separation}");
+        Assert.True(lower.Position.Y > -0.51f);
     }
 
     [Fact]
-    public void A_joint_stretched_beyond_its_projection_distance_is_snapped_back()
+    public void AJointStretchedBeyondItsProjectionDistanceIsSnappedBack()
     {
         using var s = new PhysicsScene();
         var (upper, _, joint) = Pair(s);
-        joint.linearPositionSpring = 0;
+        joint.LinearPositionSpring = 0;
         s.RunSteps(1);
-        upper.position = new Vec3(3, 0.5f, 0);
+        upper.Position = new Vec3(3, 0.5f, 0);
         s.RunSteps(1);
-        Assert.InRange(joint.separation, 0.2f, 0.2501f);
+        Assert.InRange(joint.Separation, 0.2f, 0.2501f);
     }
 
     [Fact]
-    public void A_joint_holds_again_after_its_bodies_were_switched_off_and_on()
+    public void AJointHoldsAgainAfterItsBodiesWereSwitchedOffAndOn()
     {
         using var s = new PhysicsScene();
         var (_, lower, joint) = Pair(s, upperKinematic: true);
-        lower.useGravity = true;
+        lower.UseGravity = true;
         s.RunSteps(10);
         lower.SceneObject.SetActive(false);
         lower.SceneObject.SetActive(true);
         s.RunSteps(50);
-        Assert.True(joint.separation < 0.01f, $"gap {joint.separation}");
-        Assert.True(lower.position.Y < 0);
+        Assert.True(joint.Separation < 0.01f, $"gap {joint.Separation}");
+        Assert.True(lower.Position.Y < 0);
     }
 
     [Theory]
     [InlineData(200f, 1f, 0.02f)]
     [InlineData(30f, 1f, 0.02f)]
     [InlineData(1f, 3f, 0.02f)]
-    public void Drive_damping_keeps_the_feedback_in_the_stable_range(float k, float damper, float dt)
+    public void DriveDampingKeepsTheFeedbackInTheStableRange(float k, float damper, float dt)
     {
         var (c, bias) = JointConstraints.Damping(k, damper, dt);
         Assert.True(c >= damper);

@@ -31,11 +31,11 @@ internal sealed class PhysicsScene : IDisposable
         var o = Scene.CreateObject(name);
         o.Transform.Position = position;
         var c = o.AddBehaviour<CapsuleCollider>();
-        c.radius = radius;
-        c.height = height;
+        c.Radius = radius;
+        c.Height = height;
         var rb = o.AddBehaviour<RigidBody>();
-        rb.isKinematic = kinematic;
-        rb.useGravity = gravity;
+        rb.IsKinematic = kinematic;
+        rb.UseGravity = gravity;
         return rb;
     }
 
@@ -45,7 +45,7 @@ internal sealed class PhysicsScene : IDisposable
         o.Layer = layer;
         o.Transform.Position = position;
         var box = o.AddBehaviour<BoxCollider>();
-        box.size = size;
+        box.Size = size;
         return box;
     }
 

@@ -13,7 +13,7 @@ public sealed class RaycastTests
     [InlineData(1 << BoardLayer, "board", 0.5f)]
     [InlineData(1 << PegLayer, "peg", 1.5f)]
     [InlineData(LayerMask.Everything, "peg", 1.5f)]
-    public void A_ray_hits_the_nearest_collider_on_the_masked_layers(int mask, string expected, float topZ)
+    public void ARayHitsTheNearestColliderOnTheMaskedLayers(int mask, string expected, float topZ)
     {
         using var s = new PhysicsScene();
         s.Box("board", Vec3.Zero, new Vec3(10, 10, 1), BoardLayer);
@@ -28,7 +28,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Layers_outside_the_mask_beyond_the_distance_or_around_the_origin_are_not_hit()
+    public void LayersOutsideTheMaskBeyondTheDistanceOrAroundTheOriginAreNotHit()
     {
         using var s = new PhysicsScene();
         s.Box("board", Vec3.Zero, new Vec3(10, 10, 1), BoardLayer);
@@ -39,7 +39,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void A_ray_hits_a_body_where_it_is_now_and_names_its_rigid_body()
+    public void ARayHitsABodyWhereItIsNowAndNamesItsRigidBody()
     {
         using var s = new PhysicsScene();
         var rb = s.Sphere("ball", new Vec3(0, 0, 3), gravity: false);
@@ -54,12 +54,12 @@ public sealed class RaycastTests
     [InlineData(0.1f, 1.0f)]
     [InlineData(0.1f, 0.15f)]
     [InlineData(0.3f, 2.0f)]
-    public void A_capsule_reaches_half_its_full_height_along_local_y(float radius, float height)
+    public void ACapsuleReachesHalfItsFullHeightAlongLocalY(float radius, float height)
     {
         using var s = new PhysicsScene();
         var rb = s.Capsule("capsule", Vec3.Zero, radius, 3f, gravity: false);
         // Resized after joining the world: the shape follows in place.
-        rb.GetBehaviour<CapsuleCollider>()!.height = height;
+        rb.GetBehaviour<CapsuleCollider>()!.Height = height;
         var reach = MathF.Max(height, 2 * radius) / 2;
         Assert.True(Query.Raycast(s.Scene, new Ray(new Vec3(0, 5, 0), -Vec3.UnitY), out var top));
         Assert.Equal(reach, top.Point.Y, 3);

@@ -6,35 +6,35 @@ namespace Knotless.Engine.Tests.Physics;
 public sealed class RigidBodyTests
 {
     [Fact]
-    public void A_free_body_falls_along_minus_z_and_its_scene_object_follows()
+    public void AFreeBodyFallsAlongMinusZAndItsSceneObjectFollows()
     {
         using var s = new PhysicsScene();
         var rb = s.Sphere("ball", new Vec3(1, 2, 10));
         s.RunSteps(50);
         var p = rb.Transform.Position;
-        Assert.Equal(p, rb.position);
+        Assert.Equal(p, rb.Position);
         Assert.Equal(1f, p.X, 4);
         Assert.Equal(2f, p.Y, 4);
         // Half of g t² after one second, give or take the integrator's one-step lag.
         Assert.InRange(10f - p.Z, 4.5f, 5.1f);
-        Assert.True(rb.velocity.Z < -9f);
+        Assert.True(rb.Velocity.Z < -9f);
     }
 
     [Fact]
-    public void A_body_rests_on_a_static_box_instead_of_passing_through()
+    public void ABodyRestsOnAStaticBoxInsteadOfPassingThrough()
     {
         using var s = new PhysicsScene();
         s.Box("floor", new Vec3(0, 0, -0.5f), new Vec3(10, 10, 1));
         var rb = s.Sphere("ball", new Vec3(0, 0, 2), radius: 0.25f);
         s.RunSteps(100);
-        Assert.InRange(rb.position.Z, 0.22f, 0.26f);
-        Assert.True(rb.velocity.Length() < 0.05f);
+        Assert.InRange(rb.Position.Z, 0.22f, 0.26f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_move_arrives_by_the_next_step(bool kinematic)
+    public void AMoveArrivesByTheNextStep(bool kinematic)
     {
         using var s = new PhysicsScene();
         var rb = s.Sphere("mover", Vec3.Zero, kinematic: kinematic, gravity: false);
@@ -43,18 +43,18 @@ public sealed class RigidBodyTests
         var turn = Quat.CreateFromAxisAngle(Vec3.UnitZ, 0.5f);
         rb.MovePosition(target);
         rb.MoveRotation(turn);
-        Assert.Equal(Vec3.Zero, rb.position);
+        Assert.Equal(Vec3.Zero, rb.Position);
         s.RunSteps(1);
-        Assert.True(Vec3.Distance(target, rb.position) < 1e-4f, $"at {rb.position}");
+        Assert.True(Vec3.Distance(target, rb.Position) < 1e-4f, $"at {rb.Position}");
         Assert.True(Vec3.Distance(target, rb.Transform.Position) < 1e-4f);
-        Assert.True(MathF.Abs(Quat.Dot(turn, rb.rotation)) > 0.99999f);
+        Assert.True(MathF.Abs(Quat.Dot(turn, rb.Rotation)) > 0.99999f);
         // The move does not leave the body drifting on.
         s.RunSteps(1);
-        Assert.True(Vec3.Distance(target, rb.position) < 1e-4f);
+        Assert.True(Vec3.Distance(target, rb.Position) < 1e-4f);
     }
 
     [Fact]
-    public void A_kinematic_move_pushes_a_dynamic_body_in_its_way()
+    public void AKinematicMovePushesADynamicBodyInItsWay()
     {
         using var s = new PhysicsScene();
         var pusher = s.Sphere("pusher", Vec3.Zero, kinematic: true, gravity: false);
@@ -64,40 +64,40 @@ public sealed class RigidBodyTests
             pusher.MovePosition(new Vec3(0.05f * i, 0, 0));
             s.RunSteps(1);
         }
-        Assert.True(ball.position.X > 1.05f, $"ball at {ball.position}");
+        Assert.True(ball.Position.X > 1.05f, $"ball at {ball.Position}");
     }
 
     [Fact]
-    public void Placing_the_scene_object_teleports_the_body()
+    public void PlacingTheSceneObjectTeleportsTheBody()
     {
         using var s = new PhysicsScene();
         var rb = s.Sphere("ball", Vec3.Zero, gravity: false);
         s.RunSteps(1);
         rb.Transform.Position = new Vec3(5, 0, 0);
-        Assert.Equal(new Vec3(5, 0, 0), rb.position);
+        Assert.Equal(new Vec3(5, 0, 0), rb.Position);
         s.RunSteps(1);
         Assert.Equal(new Vec3(5, 0, 0), rb.Transform.Position);
     }
 
     [Fact]
-    public void Settings_made_before_the_body_wakes_are_kept()
+    public void SettingsMadeBeforeTheBodyWakesAreKept()
     {
         using var s = new PhysicsScene();
         var template = new Template("ball", o =>
         {
             o.AddBehaviour<CapsuleCollider>();
             var rb = o.AddBehaviour<RigidBody>();
-            rb.useGravity = false;
-            rb.velocity = new Vec3(1, 0, 0);
+            rb.UseGravity = false;
+            rb.Velocity = new Vec3(1, 0, 0);
         });
         var body = s.Scene.Instantiate(template).GetBehaviour<RigidBody>()!;
         s.RunSteps(50);
-        Assert.Equal(1f, body.position.X, 2);
-        Assert.Equal(0f, body.position.Z, 4);
+        Assert.Equal(1f, body.Position.X, 2);
+        Assert.Equal(0f, body.Position.Z, 4);
     }
 
     [Fact]
-    public void A_deactivated_body_leaves_the_world_and_comes_back_where_its_object_is()
+    public void ADeactivatedBodyLeavesTheWorldAndComesBackWhereItsObjectIs()
     {
         using var s = new PhysicsScene();
         var rb = s.Sphere("ball", Vec3.Zero, gravity: false);
@@ -109,16 +109,16 @@ public sealed class RigidBodyTests
         rb.SceneObject.SetActive(true);
         s.RunSteps(1);
         Assert.Equal(1, s.World.BodyCount);
-        Assert.Equal(3f, rb.position.Y, 5);
+        Assert.Equal(3f, rb.Position.Y, 5);
     }
 
     [Fact]
-    public void Bad_settings_are_refused_with_the_setting_named()
+    public void BadSettingsAreRefusedWithTheSettingNamed()
     {
         using var s = new PhysicsScene();
         var rb = s.Sphere("ball", Vec3.Zero);
-        Assert.Contains("mass", Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0).Message);
-        Assert.Contains("drag", Assert.Throws<ArgumentOutOfRangeException>(() => rb.drag = -1).Message);
-        Assert.Contains("position", Assert.Throws<ArgumentException>(() => rb.position = new Vec3(float.NaN, 0, 0)).Message);
+        Assert.Contains("mass", Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0).Message, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("drag", Assert.Throws<ArgumentOutOfRangeException>(() => rb.Drag = -1).Message, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("position", Assert.Throws<ArgumentException>(() => rb.Position = new Vec3(float.NaN, 0, 0)).Message, StringComparison.OrdinalIgnoreCase);
     }
 }

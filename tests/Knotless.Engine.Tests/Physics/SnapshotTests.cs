@@ -12,41 +12,41 @@ public sealed class SnapshotTests
         var upper = s.Capsule("upper", new Vec3(0, 0.5f, 1), 0.1f, 1.25f);
         var lower = s.Capsule("lower", new Vec3(0, -0.5f, 1), 0.1f, 1.25f);
         var joint = lower.SceneObject.AddBehaviour<ConfigurableJoint>();
-        joint.connectedBody = upper;
-        joint.axis = Vec3.Zero;
-        joint.anchor = new Vec3(0, 0.5f, 0);
-        joint.linearPositionSpring = 2000;
-        joint.angularXPositionSpring = 200;
-        joint.angularYZPositionSpring = 30;
-        joint.angularYZPositionDamper = 1;
-        joint.enableCollision = false;
-        upper.angularVelocity = new Vec3(0, 0, 3);
+        joint.ConnectedBody = upper;
+        joint.Axis = Vec3.Zero;
+        joint.Anchor = new Vec3(0, 0.5f, 0);
+        joint.LinearPositionSpring = 2000;
+        joint.AngularXPositionSpring = 200;
+        joint.AngularYZPositionSpring = 30;
+        joint.AngularYZPositionDamper = 1;
+        joint.EnableCollision = false;
+        upper.AngularVelocity = new Vec3(0, 0, 3);
         return (s, upper, lower);
     }
 
     private static string Poses(params RigidBody[] bodies) =>
-        string.Join(";", bodies.Select(b => $"{BitConverter.SingleToInt32Bits(b.position.X)},{BitConverter.SingleToInt32Bits(b.position.Y)},{BitConverter.SingleToInt32Bits(b.position.Z)},{BitConverter.SingleToInt32Bits(b.rotation.W)}"));
+        string.Join(";", bodies.Select(b => $"{BitConverter.SingleToInt32Bits(b.Position.X)},{BitConverter.SingleToInt32Bits(b.Position.Y)},{BitConverter.SingleToInt32Bits(b.Position.Z)},{BitConverter.SingleToInt32Bits(b.Rotation.W)}"));
 
     [Fact]
-    public void Restore_puts_poses_and_velocities_back_and_places_the_objects()
+    public void RestorePutsPosesAndVelocitiesBackAndPlacesTheObjects()
     {
         var (s, upper, lower) = Drop();
         using var _ = s;
         s.RunSteps(40);
         var snapshot = s.World.Capture();
-        var (p, v, w) = (lower.position, lower.velocity, upper.angularVelocity);
+        var (p, v, w) = (lower.Position, lower.Velocity, upper.AngularVelocity);
         s.RunSteps(30);
-        Assert.NotEqual(p, lower.position);
+        Assert.NotEqual(p, lower.Position);
 
         s.World.Restore(snapshot);
-        Assert.Equal(p, lower.position);
+        Assert.Equal(p, lower.Position);
         Assert.Equal(p, lower.Transform.Position);
-        Assert.Equal(v, lower.velocity);
-        Assert.Equal(w, upper.angularVelocity);
+        Assert.Equal(v, lower.Velocity);
+        Assert.Equal(w, upper.AngularVelocity);
     }
 
     [Fact]
-    public void Every_restore_of_a_snapshot_plays_on_the_same_way()
+    public void EveryRestoreOfASnapshotPlaysOnTheSameWay()
     {
         var (s, upper, lower) = Drop();
         using var _ = s;
@@ -63,15 +63,15 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void A_body_that_left_the_world_and_came_back_is_restored_by_its_object()
+    public void ABodyThatLeftTheWorldAndCameBackIsRestoredByItsObject()
     {
         var (s, upper, lower) = Drop();
         using var _ = s;
         s.RunSteps(40);
         var snapshot = s.World.Capture();
-        var (p, v) = (lower.position, lower.velocity);
+        var (p, v) = (lower.Position, lower.Velocity);
         s.RunSteps(30);
-        var expected = lower.position;
+        var expected = lower.Position;
 
         // The lower body leaves the world (its object switched off) and comes back as a new body.
         lower.SceneObject.SetActive(false);
@@ -79,19 +79,19 @@ public sealed class SnapshotTests
         lower.SceneObject.SetActive(true);
         Assert.True(snapshot.Holds(lower.SceneObject));
         s.World.Restore(snapshot);
-        Assert.Equal(p, lower.position);
-        Assert.Equal(v, lower.velocity);
+        Assert.Equal(p, lower.Position);
+        Assert.Equal(v, lower.Velocity);
         // It plays on as before to within rounding: a new body is solved in a different order among the others.
         s.RunSteps(30);
-        Assert.True(Vec3.Distance(expected, lower.position) < 1e-3f, $"{expected} against {lower.position}");
+        Assert.True(Vec3.Distance(expected, lower.Position) < 1e-3f, $"{expected} against {lower.Position}");
     }
 
     [Fact]
-    public async Task Copies_built_from_a_plan_step_like_the_world_on_any_thread()
+    public async Task CopiesBuiltFromAPlanStepLikeTheWorldOnAnyThread()
     {
         using var s = new PhysicsScene();
         var ball = s.Sphere("ball", new Vec3(1, 2, 10));
-        ball.velocity = new Vec3(0.5f, 0, 2);
+        ball.Velocity = new Vec3(0.5f, 0, 2);
         s.RunSteps(1);
         var plan = s.World.Plan();
         var index = plan.IndexOf(ball.SceneObject);
@@ -108,6 +108,6 @@ public sealed class SnapshotTests
         })).ToArray();
         var ends = await Task.WhenAll(copies);
         Assert.Equal(ends[0], ends[1]);
-        Assert.True(Vec3.Distance(ball.position, ends[0]) < 1e-4f, $"world {ball.position}, copy {ends[0]}");
+        Assert.True(Vec3.Distance(ball.Position, ends[0]) < 1e-4f, $"world {ball.Position}, copy {ends[0]}");
     }
 }

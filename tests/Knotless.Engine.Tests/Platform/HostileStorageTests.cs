@@ -39,7 +39,7 @@ public sealed class HostileStorageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PreferencesCases))]
-    public void Hostile_preferences_start_afresh_and_keep_the_damaged_file(string name, string text, int enters, int keptAside)
+    public void HostilePreferencesStartAfreshAndKeepTheDamagedFile(string name, string text, int enters, int keptAside)
     {
         File.WriteAllText(PreferencesPath, text);
 
@@ -54,7 +54,7 @@ public sealed class HostileStorageTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_preferences_in_a_folder_that_refuses_every_change_still_start()
+    public void DamagedPreferencesInAFolderThatRefusesEveryChangeStillStart()
     {
         File.WriteAllText(PreferencesPath, "{ not json");
         // Root renames and writes through permission bits: the refusal comes from a double.
@@ -76,7 +76,7 @@ public sealed class HostileStorageTests : IDisposable
     [InlineData(DebugLog.FileName)]
     [InlineData("data.sdf")]
     [InlineData("data.sdf" + AtomicFile.BackupSuffix)]
-    public void A_link_in_the_folder_is_never_written_through(string name)
+    public void ALinkInTheFolderIsNeverWrittenThrough(string name)
     {
         File.CreateSymbolicLink(System.IO.Path.Combine(_dir, name), _outside);
 
@@ -94,7 +94,7 @@ public sealed class HostileStorageTests : IDisposable
     }
 
     [Fact]
-    public void A_second_lock_on_the_folder_is_refused_until_the_first_is_let_go()
+    public void ASecondLockOnTheFolderIsRefusedUntilTheFirstIsLetGo()
     {
         using (var first = EngineServices.ForTests(_dir))
         {

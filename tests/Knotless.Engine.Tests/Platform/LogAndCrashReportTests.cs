@@ -15,7 +15,7 @@ public sealed class LogAndCrashReportTests : IDisposable
     private string LogPath => Path.Combine(_dir, DebugLog.FileName);
 
     [Fact]
-    public void The_log_rotates_past_one_megabyte_keeping_one_old_file_and_losing_no_line()
+    public void TheLogRotatesPastOneMegabyteKeepingOneOldFileAndLosingNoLine()
     {
         var filler = new string('x', 200);
         var written = 0;
@@ -38,7 +38,7 @@ public sealed class LogAndCrashReportTests : IDisposable
     }
 
     [Fact]
-    public void A_log_reopened_after_a_restart_appends_and_still_rotates_at_the_cap()
+    public void ALogReopenedAfterARestartAppendsAndStillRotatesAtTheCap()
     {
         File.WriteAllText(LogPath, new string('y', (int)DebugLog.MaxBytes) + "\n");
         using (var log = new DebugLog(_dir, toStderr: false)) log.Info("after restart");
@@ -47,7 +47,7 @@ public sealed class LogAndCrashReportTests : IDisposable
     }
 
     [Fact]
-    public void A_crash_report_names_the_version_system_context_and_the_whole_exception()
+    public void ACrashReportNamesTheVersionSystemContextAndTheWholeException()
     {
         Exception error;
         try
@@ -69,11 +69,11 @@ public sealed class LogAndCrashReportTests : IDisposable
         Assert.Contains("context: window frame 42", text);
         Assert.Contains("System.InvalidOperationException: the board lost a peg", text);
         Assert.Contains("inner cause", text);
-        Assert.Contains(nameof(A_crash_report_names_the_version_system_context_and_the_whole_exception), text);
+        Assert.Contains(nameof(ACrashReportNamesTheVersionSystemContextAndTheWholeException), text);
     }
 
     [Fact]
-    public void Crashes_in_the_same_second_each_keep_their_own_report()
+    public void CrashesInTheSameSecondEachKeepTheirOwnReport()
     {
         var paths = Enumerable.Range(0, 3).Select(i => CrashLog.Write(_dir, new InvalidOperationException($"crash {i}"))).ToArray();
         Assert.All(paths, Assert.NotNull);
@@ -82,7 +82,7 @@ public sealed class LogAndCrashReportTests : IDisposable
     }
 
     [Fact]
-    public void A_report_that_cannot_be_written_returns_null_instead_of_throwing()
+    public void AReportThatCannotBeWrittenReturnsNullInsteadOfThrowing()
     {
         // A file where the folder should be: nothing can be made under it.
         var blocked = Path.Combine(_dir, "blocked");

@@ -12,7 +12,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void Preferences_survive_a_restart_of_the_host()
+    public void PreferencesSurviveARestartOfTheHost()
     {
         using (var services = EngineServices.ForTests(_dir))
         {
@@ -30,7 +30,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_preferences_file_is_kept_aside_and_the_game_starts_afresh()
+    public void ADamagedPreferencesFileIsKeptAsideAndTheGameStartsAfresh()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(System.IO.Path.Combine(_dir, Preferences.FileName), "{ not json");
@@ -49,7 +49,7 @@ public sealed class PlatformServicesTests : IDisposable
     [InlineData("ftp://example.com/")]
     [InlineData("not a url")]
     [InlineData("")]
-    public void The_url_opener_refuses_anything_but_plain_web_links_and_runs_nothing(string url)
+    public void TheUrlOpenerRefusesAnythingButPlainWebLinksAndRunsNothing(string url)
     {
         var launcher = new RecordingLauncher();
         using var services = EngineServices.ForTests(_dir, launcher: launcher);
@@ -59,7 +59,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_web_link_is_handed_to_the_browser_as_one_argument()
+    public void AWebLinkIsHandedToTheBrowserAsOneArgument()
     {
         var launcher = new RecordingLauncher();
         using var services = EngineServices.ForTests(_dir, launcher: launcher);
@@ -70,7 +70,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void An_atomic_write_interrupted_before_the_rename_leaves_the_old_file_whole()
+    public void AnAtomicWriteInterruptedBeforeTheRenameLeavesTheOldFileWhole()
     {
         Directory.CreateDirectory(_dir);
         var path = System.IO.Path.Combine(_dir, "data.sdf");
@@ -93,14 +93,14 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_storage_directory_follows_the_override()
+    public void TheStorageDirectoryFollowsTheOverride()
     {
         Assert.Equal(System.IO.Path.GetFullPath(_dir), StorageDirectory.Resolve(_dir));
         Assert.True(Directory.Exists(_dir));
     }
 
     [Fact]
-    public void Test_services_delete_the_folder_they_made_and_leave_a_given_one()
+    public void TestServicesDeleteTheFolderTheyMadeAndLeaveAGivenOne()
     {
         string made;
         using (var own = EngineServices.ForTests())

@@ -3,7 +3,7 @@ namespace Knotless.Engine.Tests.Platform;
 public class RandomAndExtensionsTests
 {
     [Fact]
-    public void Integer_ranges_exclude_the_top_and_float_ranges_reach_both_ends()
+    public void IntegerRangesExcludeTheTopAndFloatRangesReachBothEnds()
     {
         var r = new EngineRandom(1234);
         var seen = new HashSet<int>();
@@ -25,7 +25,7 @@ public class RandomAndExtensionsTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_stream()
+    public void TheSameSeedGivesTheSameStream()
     {
         var a = new EngineRandom(42);
         var b = new EngineRandom(42);
@@ -36,7 +36,7 @@ public class RandomAndExtensionsTests
     }
 
     [Fact]
-    public void Missing_source_and_action_fail_with_their_messages()
+    public void MissingSourceAndActionFailWithTheirMessages()
     {
         IEnumerable<int>? none = null;
         var source = Assert.Throws<ArgumentNullException>(() => none!.ForEach(_ => { }));
@@ -46,7 +46,7 @@ public class RandomAndExtensionsTests
     }
 
     [Fact]
-    public void Lookups_miss_with_none_and_minus_one()
+    public void LookupsMissWithNoneAndMinusOne()
     {
         var a = new object(); var b = new object();
         var items = new[] { a, b, a };

@@ -16,7 +16,7 @@ public sealed class WindowPlacementTests : IDisposable
     [Theory]
     [InlineData(1280, 720, 0, 0, false)]
     [InlineData(2560, 1440, -1920, 40, true)]
-    public void A_placement_survives_a_restart_next_to_the_other_preferences(int w, int h, int x, int y, bool fullscreen)
+    public void APlacementSurvivesARestartNextToTheOtherPreferences(int w, int h, int x, int y, bool fullscreen)
     {
         var placement = new WindowPlacement(w, h, x, y, fullscreen);
         Directory.CreateDirectory(_dir);
@@ -42,7 +42,7 @@ public sealed class WindowPlacementTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FilesWithoutAPlacement))]
-    public void An_older_or_damaged_preferences_file_loads_with_no_placement_and_keeps_its_other_values(string json)
+    public void AnOlderOrDamagedPreferencesFileLoadsWithNoPlacementAndKeepsItsOtherValues(string json)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(PreferencesFile, json);

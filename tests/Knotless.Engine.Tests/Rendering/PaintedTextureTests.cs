@@ -13,7 +13,7 @@ public class PaintedTextureTests
     }
 
     [Fact]
-    public void Readers_see_the_whole_painting_and_it_is_painted_once()
+    public void ReadersSeeTheWholePaintingAndItIsPaintedOnce()
     {
         var eager = new Texture("eager", 64, 32);
         Gradient(eager);
@@ -35,7 +35,7 @@ public class PaintedTextureTests
     }
 
     [Fact]
-    public void A_painters_fault_reaches_every_reader()
+    public void APaintersFaultReachesEveryReader()
     {
         var painted = Texture.Painted("broken", 4, 4, _ => throw new InvalidOperationException("the brush broke"));
 
@@ -44,7 +44,7 @@ public class PaintedTextureTests
     }
 
     [Fact]
-    public void Changes_after_painting_are_kept()
+    public void ChangesAfterPaintingAreKept()
     {
         var painted = Texture.Painted("kept", 2, 2, Gradient);
         painted.SetPixel(1, 1, ColorRGBA.Black);

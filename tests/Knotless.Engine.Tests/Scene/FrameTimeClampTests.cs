@@ -37,7 +37,7 @@ public sealed class FrameTimeClampTests : IDisposable
     [InlineData(-1f, 1f, 0f)]
     [InlineData(float.NaN, 1f, 0f)]
     [InlineData(float.PositiveInfinity, 1f, 0.25f)]
-    public void A_frame_counts_at_most_the_maximum_frame_time_and_never_less_than_none(float frame, float timeScale, float expected)
+    public void AFrameCountsAtMostTheMaximumFrameTimeAndNeverLessThanNone(float frame, float timeScale, float expected)
     {
         _scene.Time.TimeScale = timeScale;
         _scene.RunFrame(frame);
@@ -49,7 +49,7 @@ public sealed class FrameTimeClampTests : IDisposable
     }
 
     [Fact]
-    public void A_stall_is_dropped_and_the_next_frames_run_at_their_own_pace()
+    public void AStallIsDroppedAndTheNextFramesRunAtTheirOwnPace()
     {
         _scene.RunFrame(30f);
         var afterStall = _counter.Ticks;

@@ -28,7 +28,7 @@ internal class Probe : Behaviour
 public class LifecycleTests
 {
     [Fact]
-    public void A_behaviour_runs_its_lifecycle_in_order_over_frames()
+    public void ABehaviourRunsItsLifecycleInOrderOverFrames()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         var probe = host.Scene.CreateObject("o").AddBehaviour<Probe>();
@@ -47,7 +47,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Disabling_during_a_frame_stops_ticks_and_enabling_resumes_them()
+    public void DisablingDuringAFrameStopsTicksAndEnablingResumesThem()
     {
         using var host = new HeadlessHost(frameTime: 0.01f);
         var a = host.Scene.CreateObject("a").AddBehaviour<Probe>();
@@ -65,7 +65,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void An_inactive_object_wakes_its_behaviours_on_first_activation_only()
+    public void AnInactiveObjectWakesItsBehavioursOnFirstActivationOnly()
     {
         using var host = new HeadlessHost();
         var parent = host.Scene.CreateObject("parent");
@@ -82,7 +82,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Destroying_a_parent_destroys_children_and_their_behaviours()
+    public void DestroyingAParentDestroysChildrenAndTheirBehaviours()
     {
         using var host = new HeadlessHost();
         var parent = host.Scene.CreateObject("parent");
@@ -97,7 +97,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_template_wakes_its_tree_only_after_the_builder_set_every_field()
+    public void ATemplateWakesItsTreeOnlyAfterTheBuilderSetEveryField()
     {
         using var host = new HeadlessHost();
         var seenTags = new List<string>();
@@ -127,7 +127,7 @@ public class LifecycleTests
     private sealed class Needy : Behaviour { }
 
     [Fact]
-    public void Required_behaviours_are_added_once()
+    public void RequiredBehavioursAreAddedOnce()
     {
         using var host = new HeadlessHost();
         var o = host.Scene.CreateObject("o");
@@ -139,7 +139,7 @@ public class LifecycleTests
     private sealed class Controller : SceneSingleton<Controller> { }
 
     [Fact]
-    public void The_first_singleton_wins_and_a_later_one_destroys_itself()
+    public void TheFirstSingletonWinsAndALaterOneDestroysItself()
     {
         using var host = new HeadlessHost();
         var first = host.Scene.CreateObject("a").AddBehaviour<Controller>();
@@ -153,7 +153,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Callback_lists_invoke_in_order_and_drop_entries_of_destroyed_owners()
+    public void CallbackListsInvokeInOrderAndDropEntriesOfDestroyedOwners()
     {
         using var host = new HeadlessHost();
         var calls = new List<string>();
@@ -170,7 +170,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FindBehaviour_returns_the_single_active_behaviour_of_a_type()
+    public void FindBehaviourReturnsTheSingleActiveBehaviourOfAType()
     {
         using var host = new HeadlessHost();
         var hidden = host.Scene.CreateObject("hidden");

@@ -14,7 +14,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_wait_resumes_on_the_first_frame_at_or_past_its_time_in_scaled_time()
+    public void AWaitResumesOnTheFirstFrameAtOrPastItsTimeInScaledTime()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
         host.Scene.Time.TimeScale = 0.5f; // 0.05 s of game time per frame
@@ -38,7 +38,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Two_routines_interleave_in_start_order_and_stop_ends_one_without_further_steps()
+    public void TwoRoutinesInterleaveInStartOrderAndStopEndsOneWithoutFurtherSteps()
     {
         using var host = new HeadlessHost();
         var probe = host.Scene.CreateObject("o").AddBehaviour<Probe>();
@@ -56,7 +56,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Deactivating_the_object_stops_its_routines_but_disabling_does_not()
+    public void DeactivatingTheObjectStopsItsRoutinesButDisablingDoesNot()
     {
         using var host = new HeadlessHost();
         var probe = host.Scene.CreateObject("o").AddBehaviour<Probe>();
@@ -75,7 +75,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopAllRoutines_and_destroy_end_every_routine_of_the_behaviour()
+    public void StopAllRoutinesAndDestroyEndEveryRoutineOfTheBehaviour()
     {
         using var host = new HeadlessHost();
         var probe = host.Scene.CreateObject("o").AddBehaviour<Probe>();
@@ -108,7 +108,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_nested_routine_runs_to_its_end_before_the_outer_one_resumes()
+    public void ANestedRoutineRunsToItsEndBeforeTheOuterOneResumes()
     {
         using var host = new HeadlessHost();
         var probe = host.Scene.CreateObject("o").AddBehaviour<Probe>();

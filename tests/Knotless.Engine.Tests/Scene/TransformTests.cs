@@ -9,7 +9,7 @@ public class TransformTests
         Assert.True(Vec3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void World_placement_round_trips_through_a_rotated_scaled_parent()
+    public void WorldPlacementRoundTripsThroughARotatedScaledParent()
     {
         using var host = new HeadlessHost();
         var parent = host.Scene.CreateObject("parent").Transform;
@@ -32,7 +32,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Euler_angles_apply_z_then_x_then_y()
+    public void EulerAnglesApplyZThenXThenY()
     {
         // Turning 90 about z sends +x to +y; then 90 about x sends +y to +z; then 90 about y sends +z to +x.
         var q = EulerMath.FromEuler(90, 90, 90);
@@ -46,7 +46,7 @@ public class TransformTests
     [InlineData(350, 100, 200)]
     [InlineData(45, 0, 0)]
     [InlineData(0, 270, 15)]
-    public void Euler_angles_read_back_as_the_same_rotation(float x, float y, float z)
+    public void EulerAnglesReadBackAsTheSameRotation(float x, float y, float z)
     {
         var q = EulerMath.FromEuler(x, y, z);
         var e = EulerMath.ToEuler(q);
@@ -59,7 +59,7 @@ public class TransformTests
     [InlineData(1, 0, 0)]
     [InlineData(0.3f, -0.7f, 0.2f)]
     [InlineData(0, 1, 0)]
-    public void A_look_rotation_turns_forward_onto_the_direction_and_up_towards_up(float x, float y, float z)
+    public void ALookRotationTurnsForwardOntoTheDirectionAndUpTowardsUp(float x, float y, float z)
     {
         var dir = Vec3.Normalize(new Vec3(x, y, z));
         var q = EulerMath.LookRotation(dir, Vec3.UnitY);
@@ -70,7 +70,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void A_child_cannot_become_its_ancestors_parent()
+    public void AChildCannotBecomeItsAncestorsParent()
     {
         using var host = new HeadlessHost();
         var a = host.Scene.CreateObject("a");

@@ -32,7 +32,7 @@ public sealed class AdvertScreenTests : IDisposable
         ad.OnUserEarnedReward += (_, _) => log.Add("reward");
         ad.OnAdClosed += (_, _) => log.Add("closed");
         ad.LoadAd(AdRequest.Empty);
-        _host.RunSeconds(_kit.loadDelaySeconds + 0.1f);
+        _host.RunSeconds(_kit.LoadDelaySeconds + 0.1f);
         ad.Show();
         _host.RunFrame();
         return ad;
@@ -40,7 +40,7 @@ public sealed class AdvertScreenTests : IDisposable
 
     private void ClickClose()
     {
-        var close = Find(_screen.root!, "Close")!.GetBehaviour<Graphic>()!;
+        var close = Find(_screen.Root!, "Close")!.GetBehaviour<Graphic>()!;
         var item = _ui.PrepareDraw().Single(i => ReferenceEquals(i.Graphic, close));
         _host.Click(InterfaceSystem.ScreenBounds(close.RectTransform.Rect, item.ToScreen).Center);
         _host.RunFrame();
@@ -62,21 +62,21 @@ public sealed class AdvertScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_screen_covers_the_window_and_counts_the_seconds_down()
+    public void TheScreenCoversTheWindowAndCountsTheSecondsDown()
     {
         Shown(out _);
-        Assert.True(_screen.root!.ActiveInHierarchy);
+        Assert.True(_screen.Root!.ActiveInHierarchy);
         foreach (var point in new[] { new Vec2(5, 5), new Vec2(640, 360), new Vec2(1275, 715), new Vec2(20, 700) })
-            Assert.True(Within(_ui.Raycast(point)?.SceneObject, _screen.root), $"a press at {point} is not taken by the advert");
-        Assert.Equal("5", _screen.countdown!.Text);
+            Assert.True(Within(_ui.Raycast(point)?.SceneObject, _screen.Root), $"a press at {point} is not taken by the advert");
+        Assert.Equal("5", _screen.Countdown!.Text);
         _host.RunSeconds(2.1f);
-        Assert.Equal("3", _screen.countdown.Text);
+        Assert.Equal("3", _screen.Countdown.Text);
     }
 
     [Theory]
     [InlineData(1f, new[] { "closed" })]
     [InlineData(5.2f, new[] { "reward", "closed" })]
-    public void The_close_button_ends_the_advert_and_only_a_finished_countdown_earns_the_reward(float watched, string[] expected)
+    public void TheCloseButtonEndsTheAdvertAndOnlyAFinishedCountdownEarnsTheReward(float watched, string[] expected)
     {
         Shown(out var events);
         _host.RunSeconds(watched);
@@ -84,7 +84,7 @@ public sealed class AdvertScreenTests : IDisposable
         _host.RunFrame();
 
         Assert.Equal(expected, events);
-        Assert.False(_screen.root!.ActiveInHierarchy);
+        Assert.False(_screen.Root!.ActiveInHierarchy);
         Assert.Null(_kit.Showing);
     }
 }

@@ -5,7 +5,7 @@ namespace Knotless.Tests.Ads;
 public sealed class AdvertSettingsTests
 {
     [Fact]
-    public void The_shipped_build_settings_name_every_advert_id()
+    public void TheShippedBuildSettingsNameEveryAdvertId()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", AdvertSettings.FileName);
         var s = AdvertSettings.Load(path);
@@ -20,7 +20,7 @@ public sealed class AdvertSettingsTests
     [InlineData("{\"adverts\":{\"rewardedUnitId\":\"a\"}}", "adverts.rewardedTestUnitId")]
     [InlineData("{\"adverts\":{\"rewardedUnitId\":\"a\",\"rewardedTestUnitId\":\"b\",\"storeRewardedUnitId\":\"c\",\"storeRewardedTestUnitId\":\"d\",\"testDeviceId\":\"e\",\"loadDelaySeconds\":-1}}", "adverts.loadDelaySeconds")]
     [InlineData("{\"adverts\":", "not valid JSON")]
-    public void A_broken_file_is_refused_with_a_message_naming_the_key(string json, string expected)
+    public void ABrokenFileIsRefusedWithAMessageNamingTheKey(string json, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => AdvertSettings.Parse(json, "build-settings.json"));
         Assert.Contains(expected, e.Message);

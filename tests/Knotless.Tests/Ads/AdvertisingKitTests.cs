@@ -20,7 +20,7 @@ public sealed class AdvertisingKitTests : IDisposable
     {
         var ad = _kit.CreateRewardedAd("unit");
         ad.LoadAd(AdRequest.Empty);
-        _host.RunSeconds(_kit.loadDelaySeconds + 0.1f);
+        _host.RunSeconds(_kit.LoadDelaySeconds + 0.1f);
         Assert.True(ad.IsLoaded());
         return ad;
     }
@@ -28,9 +28,9 @@ public sealed class AdvertisingKitTests : IDisposable
     [Theory]
     [InlineData(2f)]
     [InlineData(0.5f)]
-    public void A_load_takes_the_configured_delay_and_reports_once(float delay)
+    public void ALoadTakesTheConfiguredDelayAndReportsOnce(float delay)
     {
-        _kit.loadDelaySeconds = delay;
+        _kit.LoadDelaySeconds = delay;
         var ad = _kit.CreateRewardedAd("unit");
         var loaded = 0;
         ad.OnAdLoaded += (_, _) => loaded++;
@@ -47,9 +47,9 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void A_kit_set_to_fail_never_loads_and_show_does_nothing()
+    public void AKitSetToFailNeverLoadsAndShowDoesNothing()
     {
-        _kit.failLoads = true;
+        _kit.FailLoads = true;
         var ad = _kit.CreateRewardedAd("unit");
         var failures = 0;
         var loaded = 0;
@@ -66,22 +66,22 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void After_a_failure_the_kit_tries_again_by_itself()
+    public void AfterAFailureTheKitTriesAgainByItself()
     {
-        _kit.failLoads = true;
-        _kit.retrySeconds = 5f;
+        _kit.FailLoads = true;
+        _kit.RetrySeconds = 5f;
         var ad = _kit.CreateRewardedAd("unit");
         ad.LoadAd(AdRequest.Empty);
         _host.RunSeconds(3f);
         Assert.False(ad.IsLoaded());
 
-        _kit.failLoads = false;
-        _host.RunSeconds(5f + _kit.loadDelaySeconds + 0.1f);
+        _kit.FailLoads = false;
+        _host.RunSeconds(5f + _kit.LoadDelaySeconds + 0.1f);
         Assert.True(ad.IsLoaded());
     }
 
     [Fact]
-    public void Watching_to_the_end_of_the_countdown_earns_the_reward_for_every_handler_in_order()
+    public void WatchingToTheEndOfTheCountdownEarnsTheRewardForEveryHandlerInOrder()
     {
         var ad = LoadedAd();
         var calls = new List<string>();
@@ -105,7 +105,7 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void Closing_before_the_countdown_ends_earns_nothing()
+    public void ClosingBeforeTheCountdownEndsEarnsNothing()
     {
         var ad = LoadedAd();
         var rewards = 0;
@@ -123,7 +123,7 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void The_game_is_suspended_and_silent_while_an_advert_is_on_screen()
+    public void TheGameIsSuspendedAndSilentWhileAnAdvertIsOnScreen()
     {
         _host.Scene.Time.TimeScale = 3f;
         var ad = LoadedAd();
@@ -141,7 +141,7 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void Only_one_advert_is_on_screen_at_a_time()
+    public void OnlyOneAdvertIsOnScreenAtATime()
     {
         var first = LoadedAd();
         var second = LoadedAd();
@@ -152,7 +152,7 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void A_shown_advert_is_spent()
+    public void AShownAdvertIsSpent()
     {
         var ad = LoadedAd();
         ad.Show();
@@ -162,7 +162,7 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void Work_posted_from_another_thread_runs_on_the_frame_thread()
+    public void WorkPostedFromAnotherThreadRunsOnTheFrameThread()
     {
         var frameThread = Environment.CurrentManagedThreadId;
         var ranOn = -1;
@@ -175,7 +175,7 @@ public sealed class AdvertisingKitTests : IDisposable
     }
 
     [Fact]
-    public void Initialisation_reports_its_status_on_the_next_frame()
+    public void InitialisationReportsItsStatusOnTheNextFrame()
     {
         _kit.SetRequestConfiguration(new RequestConfiguration(["device"]));
         InitializationStatus? status = null;

@@ -8,7 +8,7 @@ namespace Knotless.Tests.Ads;
 [Collection("GameState")]
 public sealed class MobileAdsControllerTests : IDisposable
 {
-    private static readonly AdvertSettings Settings = new()
+    private static readonly AdvertSettings s_settings = new()
     {
         TestMode = true,
         RewardedUnitId = "game",
@@ -33,17 +33,17 @@ public sealed class MobileAdsControllerTests : IDisposable
         var o = _host.Scene.CreateObject("Ads");
         o.SetActive(false);
         var ads = o.AddBehaviour<MobileAdsController>();
-        ads.kit = _kit;
-        ads.Configure(Settings with { TestMode = testMode });
+        ads.Kit = _kit;
+        ads.Configure(s_settings with { TestMode = testMode });
         o.SetActive(true);
-        _host.RunSeconds(_kit.loadDelaySeconds + 0.1f);
+        _host.RunSeconds(_kit.LoadDelaySeconds + 0.1f);
         return ads;
     }
 
     [Theory]
     [InlineData(true, "game-test", "store-test", 1)]
     [InlineData(false, "game", "store", 0)]
-    public void Start_up_loads_both_adverts_with_the_units_of_the_mode(bool testMode, string game, string store, int testDevices)
+    public void StartUpLoadsBothAdvertsWithTheUnitsOfTheMode(bool testMode, string game, string store, int testDevices)
     {
         var ads = Start(testMode);
 
@@ -56,9 +56,9 @@ public sealed class MobileAdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_loaded_advert_a_reward_request_does_nothing()
+    public void WithoutALoadedAdvertARewardRequestDoesNothing()
     {
-        _kit.failLoads = true;
+        _kit.FailLoads = true;
         var ads = Start(testMode: true);
         var earned = 0;
 
@@ -68,7 +68,7 @@ public sealed class MobileAdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void Handlers_of_a_replaced_advert_object_never_fire_again()
+    public void HandlersOfAReplacedAdvertObjectNeverFireAgain()
     {
         var ads = Start(testMode: true);
         var first = 0;
@@ -78,7 +78,7 @@ public sealed class MobileAdsControllerTests : IDisposable
         var spent = ads.rewarded;
         _host.RunSeconds(AdvertisingKit.AdvertSeconds + 0.1f);
         _kit.Showing!.Close();
-        _host.RunSeconds(_kit.loadDelaySeconds + 0.2f);
+        _host.RunSeconds(_kit.LoadDelaySeconds + 0.2f);
         Assert.NotSame(spent, ads.rewarded);
 
         Assert.True(ads.ShowRewardedAd((_, _) => second++));
@@ -91,13 +91,13 @@ public sealed class MobileAdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_store_advert_is_replaced_after_it_has_been_shown()
+    public void TheStoreAdvertIsReplacedAfterItHasBeenShown()
     {
         var ads = Start(testMode: true);
         var shown = ads.buySkinRewardedAd!;
         shown.Show();
         _kit.Showing!.Close();
-        _host.RunSeconds(_kit.loadDelaySeconds + 0.2f);
+        _host.RunSeconds(_kit.LoadDelaySeconds + 0.2f);
 
         Assert.NotSame(shown, ads.buySkinRewardedAd);
         Assert.True(ads.buySkinRewardedAd!.IsLoaded());

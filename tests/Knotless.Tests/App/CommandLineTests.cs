@@ -5,7 +5,7 @@ namespace Knotless.Tests.App;
 /// <summary>What the game says and returns for each kind of command line, checked against the shipped content.</summary>
 public sealed class CommandLineTests
 {
-    private static readonly string Missing = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-no-such-{Guid.NewGuid():N}.script");
+    private static readonly string s_missing = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"knotless-no-such-{Guid.NewGuid():N}.script");
 
     public static TheoryData<string[], int, string> Cases()
     {
@@ -20,7 +20,7 @@ public sealed class CommandLineTests
             { ["--level", "0"], 2, "--level must be 1 or more." },
             { ["--level", (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)], 2, $"the game has levels 1 to {last}." },
             { ["--level", "99999", "--headless"], 2, $"--level 99999 is past the last level: the game has levels 1 to {last}." },
-            { ["--script", Missing], 2, $"--script: there is no file '{Missing}'." },
+            { ["--script", s_missing], 2, $"--script: there is no file '{s_missing}'." },
             { ["--script", System.IO.Path.GetTempPath()], 2, "is a folder, not a script file." },
             { ["--bogus"], 2, "Unrecognized command or argument '--bogus'." },
             { ["--bench", "nope"], 2, "'nope'" },
@@ -31,7 +31,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Each_command_line_gets_its_exit_code_and_a_message_that_names_the_flag(string[] args, int exitCode, string message)
+    public void EachCommandLineGetsItsExitCodeAndAMessageThatNamesTheFlag(string[] args, int exitCode, string message)
     {
         var error = new StringWriter();
         var output = new StringWriter();

@@ -38,7 +38,7 @@ public sealed class LayerTests
         ["Knotless.Demo"] = 5,
     };
 
-    private static readonly Lazy<IReadOnlyCollection<TypeReferenceReader.Use>> Uses =
+    private static readonly Lazy<IReadOnlyCollection<TypeReferenceReader.Use>> s_uses =
         new(() => TypeReferenceReader.Read(typeof(Knotless.Game.GameController).Assembly.Location));
 
     private static string NamespaceOf(string type)
@@ -66,7 +66,7 @@ public sealed class LayerTests
     [Fact]
     public void NoTypeUsesATypeOfAHigherLayer()
     {
-        var upward = Uses.Value
+        var upward = s_uses.Value
             .Where(u => !IsCompilerMade(u.To)
                 && Layers.TryGetValue(NamespaceOf(u.From), out var from)
                 && Layers.TryGetValue(NamespaceOf(u.To), out var to)
@@ -81,7 +81,7 @@ public sealed class LayerTests
     public void NothingBelowTheGameFlowNamesTheGameController()
     {
         var controller = typeof(Knotless.Game.GameController).FullName!;
-        var below = Uses.Value
+        var below = s_uses.Value
             .Where(u => u.To == controller && Layers.TryGetValue(NamespaceOf(u.From), out var layer) && layer < Layers["Knotless.Game"])
             .Select(u => u.From)
             .Order()
@@ -93,7 +93,7 @@ public sealed class LayerTests
     [Fact]
     public void TheReaderSeesUsesInSignaturesBodiesAndLambdas()
     {
-        var uses = Uses.Value.ToHashSet();
+        var uses = s_uses.Value.ToHashSet();
         // A field's type (the controller's current board), a call in a method body (the board
         // building its ropes) and a call inside a lambda (a completion paying its money).
         Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.GameController", "Knotless.Boards.Board"), uses);

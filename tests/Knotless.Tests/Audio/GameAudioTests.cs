@@ -20,7 +20,7 @@ public sealed class GameAudioTests : IDisposable
     private RecordingAudioOutput Heard => (RecordingAudioOutput)_g.Scene.Services.Audio.Output;
 
     [Fact]
-    public void A_move_that_frees_the_last_rope_sounds_the_pick_up_the_plug_the_whoosh_and_the_chime()
+    public void AMoveThatFreesTheLastRopeSoundsThePickUpThePlugTheWhooshAndTheChime()
     {
         _g.Start(_g.StripLevel((0, 3)));
         Heard.Clear();
@@ -32,7 +32,7 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void A_tip_let_go_near_its_own_peg_goes_home_with_the_refusal_sound_and_no_plug()
+    public void ATipLetGoNearItsOwnPegGoesHomeWithTheRefusalSoundAndNoPlug()
     {
         _g.Start(_g.StripLevel((0, 3), (2, 5)));
         Heard.Clear();
@@ -44,7 +44,7 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void Ropes_freed_by_one_move_whoosh_each_a_little_higher()
+    public void RopesFreedByOneMoveWhooshEachALittleHigher()
     {
         // Two ropes side by side cross nothing: the first move's check frees both.
         _g.Start(_g.StripLevel((0, 3), (2, 5)));
@@ -58,7 +58,7 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void Running_out_of_time_sounds_the_failure_once()
+    public void RunningOutOfTimeSoundsTheFailureOnce()
     {
         _g.Start(_g.Level(Constraint.Time, time: 0.5f));
         _g.Board.Host.RunSeconds(1.5f);
@@ -68,7 +68,7 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
-    public void A_shower_of_coins_ticks_at_a_steady_patter_not_once_per_icon()
+    public void AShowerOfCoinsTicksAtASteadyPatterNotOncePerIcon()
     {
         _g.Start(_g.Level());
         var audio = GameAudio.For(_g.Scene);

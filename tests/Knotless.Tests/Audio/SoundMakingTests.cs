@@ -10,7 +10,7 @@ public sealed class SoundMakingTests
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void Every_effect_is_audible_short_and_starts_and_ends_in_silence(GameSound sound)
+    public void EveryEffectIsAudibleShortAndStartsAndEndsInSilence(GameSound sound)
     {
         var clip = SoundBank.Get(sound);
 
@@ -24,7 +24,7 @@ public sealed class SoundMakingTests
     }
 
     [Fact]
-    public void The_music_is_sixteen_stereo_bars_that_loop_without_a_seam()
+    public void TheMusicIsSixteenStereoBarsThatLoopWithoutASeam()
     {
         var music = MusicLoop.Generate();
 

@@ -21,10 +21,10 @@ public sealed class VolumeSliderTests : IDisposable
     private RecordingAudioOutput Heard => (RecordingAudioOutput)Audio.Output;
 
     [Fact]
-    public void Dragging_the_sounds_slider_to_the_left_end_silences_the_clicks_and_is_saved()
+    public void DraggingTheSoundsSliderToTheLeftEndSilencesTheClicksAndIsSaved()
     {
         OpenSettings();
-        var slider = Panel.soundsSlider!;
+        var slider = Panel.SoundsSlider!;
 
         _w.Host.PointerDown(PixelAt(slider, 0.6f));
         _w.Host.RunFrame();
@@ -47,10 +47,10 @@ public sealed class VolumeSliderTests : IDisposable
     }
 
     [Fact]
-    public void A_click_in_the_middle_of_the_music_slider_halves_the_music_and_writes_the_settings_file()
+    public void AClickInTheMiddleOfTheMusicSliderHalvesTheMusicAndWritesTheSettingsFile()
     {
         OpenSettings();
-        var slider = Panel.musicSlider!;
+        var slider = Panel.MusicSlider!;
 
         _w.Host.Click(PixelAt(slider, 0.5f));
         _w.Host.RunFrame();
@@ -63,12 +63,12 @@ public sealed class VolumeSliderTests : IDisposable
     }
 
     [Fact]
-    public void A_button_click_is_heard_and_the_panel_shows_the_saved_volumes()
+    public void AButtonClickIsHeardAndThePanelShowsTheSavedVolumes()
     {
         Settings.GameSettings.musicVolume = 0.3f;
         OpenSettings();
-        Assert.Equal(0.3f, Panel.musicSlider!.Value, 3);
-        Assert.Equal(1f, Panel.soundsSlider!.Value);
+        Assert.Equal(0.3f, Panel.MusicSlider!.Value, 3);
+        Assert.Equal(1f, Panel.SoundsSlider!.Value);
 
         Heard.Clear();
         ClickCentre("Done");

@@ -13,7 +13,7 @@ public sealed class Base64Tests
     [InlineData(1, "MQ==")]
     [InlineData(12, "MTI=")]
     [InlineData(250, "MjUw")]
-    public void Encoded_numbers_match_the_file_examples(int value, string encoded)
+    public void EncodedNumbersMatchTheFileExamples(int value, string encoded)
     {
         Assert.Equal(encoded, Base64.Encode(value.ToString(CultureInfo.InvariantCulture)));
         Assert.Equal(value, Base64.DecodeInt(encoded));
@@ -26,7 +26,7 @@ public sealed class Base64Tests
     [InlineData("ICs0MiA=", 42)]      // " +42 ": surrounding white space and a sign are accepted
     [InlineData("MjE0NzQ4MzY0Nw==", int.MaxValue)]
     [InlineData("LTIxNDc0ODM2NDg=", int.MinValue)]
-    public void DecodeInt_reads_absent_as_zero_and_decimal_text_culture_free(string? encoded, int expected)
+    public void DecodeIntReadsAbsentAsZeroAndDecimalTextCultureFree(string? encoded, int expected)
     {
         using var culture = new CultureScope("ar-SA");
         Assert.Equal(expected, Base64.DecodeInt(encoded));
@@ -43,7 +43,7 @@ public sealed class Base64Tests
 
     [Theory]
     [MemberData(nameof(BadCounters))]
-    public void DecodeInt_of_a_damaged_counter_is_an_error_for_the_caller(string encoded, Type error) =>
+    public void DecodeIntOfADamagedCounterIsAnErrorForTheCaller(string encoded, Type error) =>
         Assert.IsType(error, Record.Exception(() => Base64.DecodeInt(encoded)));
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class Base64Tests
     [InlineData("0", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void ToBoolean_accepts_exactly_four_spellings_of_true(string? text, bool expected)
+    public void ToBooleanAcceptsExactlyFourSpellingsOfTrue(string? text, bool expected)
     {
         Assert.Equal(expected, Base64.ToBoolean(text));
         Assert.Equal(expected, Base64.DecodeBoolean(text is null ? null : B64(text)));
@@ -68,7 +68,7 @@ public sealed class Base64Tests
     [InlineData("1,5", 1.5)]
     [InlineData("-2.25e1", -22.5)]
     [InlineData(" 3 ", 3.0)]
-    public void DecodeFloat_under_a_comma_culture_takes_a_point_and_the_comma(string text, double expected)
+    public void DecodeFloatUnderACommaCultureTakesAPointAndTheComma(string text, double expected)
     {
         using var culture = new CultureScope("de-DE");
         Assert.Equal((float)expected, Base64.DecodeFloat(B64(text)));
@@ -76,7 +76,7 @@ public sealed class Base64Tests
     }
 
     [Fact]
-    public void Decode_of_nothing_is_empty_and_of_text_is_the_text()
+    public void DecodeOfNothingIsEmptyAndOfTextIsTheText()
     {
         Assert.Equal("", Base64.Decode(null));
         Assert.Equal("", Base64.Decode(""));
@@ -84,7 +84,7 @@ public sealed class Base64Tests
     }
 
     [Fact]
-    public void A_property_writes_only_its_encoded_value_and_reads_it_back_in_the_device_culture()
+    public void APropertyWritesOnlyItsEncodedValueAndReadsItBackInTheDeviceCulture()
     {
         using var culture = new CultureScope("de-DE");
         var property = new Base64Property<float>(2.5f);

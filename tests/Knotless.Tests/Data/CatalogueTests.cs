@@ -38,7 +38,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void Records_load_in_file_name_order_with_their_assets_and_defaults()
+    public void RecordsLoadInFileNameOrderWithTheirAssetsAndDefaults()
     {
         using var scope = new DataScope();
         using var content = new TempContent();
@@ -56,14 +56,14 @@ public sealed class CatalogueTests
         Assert.Equal((300, 4, -1), (second.MoneyCost, second.AdsCost, second.baseIndex));
         Assert.Same(content.Library.GetSprite("Icon.B"), second.Icone);
         Assert.Same(content.Library.GetTemplate("Tip.Visual"), second.visualTemplate);
-        Assert.Equal((1, 0.5f), (second.colorDatas[0].index, MathF.Round(second.colorDatas[0].materialColor.a, 1)));
+        Assert.Equal((1, 0.5f), (second.colorDatas[0].index, MathF.Round(second.colorDatas[0].materialColor.A, 1)));
         var style = Assert.Single(catalogue.ropeStyleDatas);
         Assert.Equal((Vec2.One, true, true), (style.tiling, style.allowChangeColor, style.IsOpenStyleAtStart));
         Assert.Empty(catalogue.chests);
     }
 
     [Fact]
-    public void A_chest_grants_the_catalogues_own_item()
+    public void AChestGrantsTheCataloguesOwnItem()
     {
         using var scope = new DataScope();
         using var content = new TempContent();
@@ -88,7 +88,7 @@ public sealed class CatalogueTests
     [InlineData("RopeStyles", """{"id":1}""", "texture")]
     [InlineData("RopeStyles", """{"id":0,"texture":"Pixels"}""", "id")]
     [InlineData("Chests", """{"itemKind":"Tip","itemId":4}""", "itemId")]
-    public void A_faulty_record_is_refused_with_its_file_and_field_named_and_the_rest_loads(string folder, string json, string field)
+    public void AFaultyRecordIsRefusedWithItsFileAndFieldNamedAndTheRestLoads(string folder, string json, string field)
     {
         using var scope = new DataScope();
         using var content = new TempContent();
@@ -108,7 +108,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void Loading_the_catalogue_before_it_has_a_library_says_how_to_fix_it()
+    public void LoadingTheCatalogueBeforeItHasALibrarySaysHowToFixIt()
     {
         using var scope = new DataScope();
         var error = Assert.Throws<InvalidOperationException>(DataBase.LoadDataBase);
@@ -116,7 +116,7 @@ public sealed class CatalogueTests
     }
 
     [Fact]
-    public void The_shipped_items_load_and_give_a_new_player_one_default_of_each_kind()
+    public void TheShippedItemsLoadAndGiveANewPlayerOneDefaultOfEachKind()
     {
         using var scope = new DataScope();
         var library = new ContentLibrary(ContentLibrary.DefaultRoot);

@@ -9,7 +9,7 @@ public sealed class CrashSafetyTests
     [Theory]
     [InlineData(DataLoader.saveDataFile)]
     [InlineData(DataLoader.settingsFileName)]
-    public void A_crash_between_writing_the_new_file_and_the_rename_leaves_the_old_file_whole(string file)
+    public void ACrashBetweenWritingTheNewFileAndTheRenameLeavesTheOldFileWhole(string file)
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example);
@@ -38,7 +38,7 @@ public sealed class CrashSafetyTests
     }
 
     [Fact]
-    public void Each_save_keeps_the_previous_good_file_as_a_backup()
+    public void EachSaveKeepsThePreviousGoodFileAsABackup()
     {
         using var scope = new DataScope();
         var save = new SaveData(Catalogue.Standard()) { CompletedLevels = 1 };
@@ -62,7 +62,7 @@ public sealed class CrashSafetyTests
 
     [Theory]
     [MemberData(nameof(SavePoints))]
-    public void What_the_player_earned_or_answered_is_on_disk_right_after_the_save_point(string point)
+    public void WhatThePlayerEarnedOrAnsweredIsOnDiskRightAfterTheSavePoint(string point)
     {
         using var scope = new DataScope();
         using var services = EngineServices.ForTests(scope.Dir);

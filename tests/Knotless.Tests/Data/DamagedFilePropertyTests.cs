@@ -34,7 +34,7 @@ public sealed class DamagedFilePropertyTests
         }
     }
 
-    private static readonly Gen<Mutation[]> Mutations =
+    private static readonly Gen<Mutation[]> s_mutations =
         Gen.Select(Gen.Int[0, 5], Gen.Int[0, 100_000], Gen.Int[1, 24], Gen.Byte.Array[1, 6], (k, p, n, b) => new Mutation(k, p, n, b))
             .Array[1, 3];
 
@@ -45,7 +45,7 @@ public sealed class DamagedFilePropertyTests
         $"backup: {input.HasBackup}, file: {Encoding.UTF8.GetString(Damage(original, input.Mutations))}";
 
     [Fact]
-    public void Random_damage_to_a_real_save_never_stops_start_up_nor_loses_the_damaged_bytes()
+    public void RandomDamageToARealSaveNeverStopsStartUpNorLosesTheDamagedBytes()
     {
         byte[] original;
         using (var make = new DataScope())
@@ -57,7 +57,7 @@ public sealed class DamagedFilePropertyTests
             original = File.ReadAllBytes(make.SavePath);
         }
 
-        Gen.Select(Mutations, Gen.Bool).Sample(input =>
+        Gen.Select(s_mutations, Gen.Bool).Sample(input =>
         {
             using var scope = new DataScope();
             var damaged = Damage(original, input.Item1);
@@ -92,7 +92,7 @@ public sealed class DamagedFilePropertyTests
     }
 
     [Fact]
-    public void Random_damage_to_real_settings_never_stops_start_up_nor_loses_the_damaged_bytes()
+    public void RandomDamageToRealSettingsNeverStopsStartUpNorLosesTheDamagedBytes()
     {
         byte[] original;
         using (var make = new DataScope())
@@ -101,7 +101,7 @@ public sealed class DamagedFilePropertyTests
             original = File.ReadAllBytes(make.SettingsPath);
         }
 
-        Gen.Select(Mutations, Gen.Bool).Sample(input =>
+        Gen.Select(s_mutations, Gen.Bool).Sample(input =>
         {
             using var scope = new DataScope();
             var damaged = Damage(original, input.Item1);

@@ -13,7 +13,7 @@ public sealed class DamagedFileTests
     private static byte[] Example(string from, string to) =>
         SaveFiles.Example.Contains(from) ? Text(SaveFiles.Example.Replace(from, to)) : throw new ArgumentException(from);
 
-    private static readonly Dictionary<string, Func<byte[]>> SaveDamage = new()
+    private static readonly Dictionary<string, Func<byte[]>> s_saveDamage = new()
     {
         ["garbage"] = () => [0x00, 0xFF, 0x13, 0x37, 0x8B, 0x1F, 0x08, 0x00],
         ["truncated"] = () => Text(SaveFiles.Example[..(SaveFiles.Example.Length / 2)]),
@@ -38,7 +38,7 @@ public sealed class DamagedFileTests
     public static TheoryData<string, bool> SaveCases()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var kind in SaveDamage.Keys)
+        foreach (var kind in s_saveDamage.Keys)
         {
             data.Add(kind, true);
             data.Add(kind, false);
@@ -48,10 +48,10 @@ public sealed class DamagedFileTests
 
     [Theory]
     [MemberData(nameof(SaveCases))]
-    public void A_damaged_save_is_kept_aside_and_the_game_goes_on_from_the_backup_or_afresh(string damage, bool hasBackup)
+    public void ADamagedSaveIsKeptAsideAndTheGameGoesOnFromTheBackupOrAfresh(string damage, bool hasBackup)
     {
         using var scope = new DataScope();
-        var damaged = SaveDamage[damage]();
+        var damaged = s_saveDamage[damage]();
         Plant(scope.SavePath, damage, damaged);
         if (hasBackup) SaveFiles.Write(scope.SavePath + ".bak", SaveFiles.Backup);
 
@@ -68,7 +68,7 @@ public sealed class DamagedFileTests
         Assert.Single(DataLoader.Notices);
     }
 
-    private static readonly Dictionary<string, Func<byte[]>> SettingsDamage = new()
+    private static readonly Dictionary<string, Func<byte[]>> s_settingsDamage = new()
     {
         ["garbage"] = () => [0xDE, 0xAD, 0xBE, 0xEF],
         ["truncated"] = () => Text(SaveFiles.Settings[..20]),
@@ -82,7 +82,7 @@ public sealed class DamagedFileTests
     public static TheoryData<string, bool> SettingsCases()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var kind in SettingsDamage.Keys)
+        foreach (var kind in s_settingsDamage.Keys)
         {
             data.Add(kind, true);
             data.Add(kind, false);
@@ -92,10 +92,10 @@ public sealed class DamagedFileTests
 
     [Theory]
     [MemberData(nameof(SettingsCases))]
-    public void Damaged_settings_are_kept_aside_and_replaced_by_the_backup_or_the_defaults(string damage, bool hasBackup)
+    public void DamagedSettingsAreKeptAsideAndReplacedByTheBackupOrTheDefaults(string damage, bool hasBackup)
     {
         using var scope = new DataScope();
-        var damaged = SettingsDamage[damage]();
+        var damaged = s_settingsDamage[damage]();
         Plant(scope.SettingsPath, damage, damaged);
         if (hasBackup) SaveFiles.Write(scope.SettingsPath + ".bak", SaveFiles.BackupSettings);
 
@@ -111,7 +111,7 @@ public sealed class DamagedFileTests
     }
 
     [Fact]
-    public void A_damaged_backup_is_kept_aside_too_so_the_next_save_cannot_overwrite_it()
+    public void ADamagedBackupIsKeptAsideTooSoTheNextSaveCannotOverwriteIt()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, "{\"money\":");

@@ -7,7 +7,7 @@ namespace Knotless.Tests.Data;
 public sealed class DataFileFormatTests
 {
     [Fact]
-    public void The_example_save_reads_with_its_values_and_writes_back_byte_for_byte()
+    public void TheExampleSaveReadsWithItsValuesAndWritesBackByteForByte()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example);
@@ -23,7 +23,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_new_save_is_one_compact_line_naming_every_member_and_writing_nulls()
+    public void ANewSaveIsOneCompactLineNamingEveryMemberAndWritingNulls()
     {
         using var scope = new DataScope();
         // No item of cost 0 beyond the default one: the money text is never set.
@@ -35,7 +35,7 @@ public sealed class DataFileFormatTests
         using var json = JsonDocument.Parse(bytes);
         Assert.Equal(
             ["completedLevels", "money", "lastShowRatePopupLevel", "rateUsAnswer", "tipDataFiles", "ropeStyleDataFiles",
-             "completedBonusLevels", "currentTipDataID", "currentStyleDataID", "freeHintsUsed"],
+             "completedBonusLevels", "currentTipDataID", "currentStyleDataID", "freeHintsUsed", "bestMoves"],
             json.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("money").ValueKind);
         Assert.Equal("MA==", json.RootElement.GetProperty("completedLevels").GetString());
@@ -44,7 +44,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void Settings_are_written_as_plain_members_with_enumerations_as_numbers()
+    public void SettingsAreWrittenAsPlainMembersWithEnumerationsAsNumbers()
     {
         using var scope = new DataScope();
         DataLoader.SaveSettings(new GameSettings { language = Language.Russian, shadowsMode = ShadowsMode.High, musicVolume = 0.25f, soundsVolume = 0.5f, difficulty = 2, isNightMode = true, graphicsQuality = 2 });
@@ -53,7 +53,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void Members_the_record_does_not_know_are_read_past_and_dropped_at_the_next_save()
+    public void MembersTheRecordDoesNotKnowAreReadPastAndDroppedAtTheNextSave()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example.Replace("\"money\"", "\"skin\":{\"a\":[1,2]},\"money\""));
@@ -66,7 +66,48 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_save_without_bonus_levels_reads_that_list_absent_and_init_makes_it_empty()
+    public void ASaveWrittenBeforeBestMoveCountsLoadsWithNoneAndKeepsEveryOtherMember()
+    {
+        using var scope = new DataScope();
+        var old = SaveFiles.Example.Replace(",\"bestMoves\":[4,0,6]", "");
+        SaveFiles.Write(scope.SavePath, old);
+
+        var save = DataLoader.LoadData()!;
+        save.Init(Catalogue.Standard());
+        Assert.Equal(12, save.CompletedLevels);
+        Assert.Equal(250, save.Money);
+        Assert.Equal(0, save.BestMoves(0));
+        Assert.True(save.RecordMoves(0, 5));
+        DataLoader.SaveData(save);
+        Assert.Equal(old[..^1] + ",\"bestMoves\":[5]}", File.ReadAllText(scope.SavePath));
+    }
+
+    [Theory]
+    [InlineData(new[] { 4, 0, 6 }, 0, 4)]
+    [InlineData(new[] { 4, 0, 6 }, 1, 0)]
+    [InlineData(new[] { 4, 0, 6 }, 7, 0)]
+    [InlineData(new[] { -3 }, 0, 0)]
+    public void BestMoveCountsReadAsCountsOrNone(int[] stored, int level, int expected)
+    {
+        var save = new SaveData { bestMoves = [.. stored] };
+        Assert.Equal(expected, save.BestMoves(level));
+    }
+
+    [Fact]
+    public void OnlyFewerMovesReplaceABestCount()
+    {
+        var save = new SaveData();
+        Assert.True(save.RecordMoves(2, 7));
+        Assert.False(save.RecordMoves(2, 9));
+        Assert.False(save.RecordMoves(2, 7));
+        Assert.True(save.RecordMoves(2, 5));
+        Assert.False(save.RecordMoves(-1, 3));
+        Assert.False(save.RecordMoves(1, 0));
+        Assert.Equal([0, 0, 5], save.bestMoves!);
+    }
+
+    [Fact]
+    public void ASaveWithoutBonusLevelsReadsThatListAbsentAndInitMakesItEmpty()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example.Replace("\"completedBonusLevels\":[2,5],", ""));
@@ -78,7 +119,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void A_shorter_record_over_a_longer_file_leaves_nothing_of_the_old_text()
+    public void AShorterRecordOverALongerFileLeavesNothingOfTheOldText()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SavePath, SaveFiles.Example);
@@ -90,12 +131,12 @@ public sealed class DataFileFormatTests
 
         var text = File.ReadAllText(scope.SavePath);
         Assert.True(text.Length < SaveFiles.Example.Length);
-        Assert.EndsWith("\"currentStyleDataID\":\"MA==\",\"freeHintsUsed\":null}", text);
+        Assert.EndsWith("\"bestMoves\":[4,0,6]}", text);
         Assert.Empty(DataLoader.LoadData()!.tipDataFiles!);
     }
 
     [Fact]
-    public void A_first_run_finds_no_save_and_writes_default_settings()
+    public void AFirstRunFindsNoSaveAndWritesDefaultSettings()
     {
         using var scope = new DataScope("de");
 
@@ -115,7 +156,7 @@ public sealed class DataFileFormatTests
     [InlineData("ru", Language.Russian)]
     [InlineData("de", Language.English)]
     [InlineData("en", Language.English)]
-    public void A_settings_file_holding_only_difficulty_keeps_every_other_default(string deviceLanguage, Language expected)
+    public void ASettingsFileHoldingOnlyDifficultyKeepsEveryOtherDefault(string deviceLanguage, Language expected)
     {
         using var scope = new DataScope(deviceLanguage);
         SaveFiles.Write(scope.SettingsPath, """{"difficulty":2}""");
@@ -127,7 +168,7 @@ public sealed class DataFileFormatTests
     }
 
     [Fact]
-    public void The_stored_language_stays_when_the_device_language_changes()
+    public void TheStoredLanguageStaysWhenTheDeviceLanguageChanges()
     {
         using var scope = new DataScope("uk");
         Assert.Equal(Language.Russian, DataLoader.LoadSettings().language);

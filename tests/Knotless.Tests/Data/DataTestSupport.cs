@@ -70,10 +70,10 @@ internal static class Catalogue
 internal static class SaveFiles
 {
     /// <summary>A save of 12 completed levels and 250 money, owning tip 0 and style 0, bonus levels 2 and 5.</summary>
-    public const string Example = """{"completedLevels":"MTI=","money":"MjUw","lastShowRatePopupLevel":10,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[2,5],"currentTipDataID":"MA==","currentStyleDataID":"MA==","freeHintsUsed":null}""";
+    public const string Example = """{"completedLevels":"MTI=","money":"MjUw","lastShowRatePopupLevel":10,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[2,5],"currentTipDataID":"MA==","currentStyleDataID":"MA==","freeHintsUsed":null,"bestMoves":[4,0,6]}""";
 
     /// <summary>The same shape with 7 levels and 40 money, to tell a backup apart.</summary>
-    public const string Backup = """{"completedLevels":"Nw==","money":"NDA=","lastShowRatePopupLevel":0,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[],"currentTipDataID":"MA==","currentStyleDataID":"MA==","freeHintsUsed":null}""";
+    public const string Backup = """{"completedLevels":"Nw==","money":"NDA=","lastShowRatePopupLevel":0,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[],"currentTipDataID":"MA==","currentStyleDataID":"MA==","freeHintsUsed":null,"bestMoves":[]}""";
 
     public const string Settings =
         """{"language":1,"shadowsMode":3,"musicVolume":0.25,"soundsVolume":0.5,"difficulty":2,"isNightMode":true,"graphicsQuality":2}""";

@@ -15,7 +15,7 @@ public sealed class FailingStorageTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_failing_folder_is_told_once_retried_at_each_save_and_loses_nothing_once_it_works(string fault)
+    public void AFailingFolderIsToldOnceRetriedAtEachSaveAndLosesNothingOnceItWorks(string fault)
     {
         using var scope = new DataScope();
         var save = SaveData.Instance = new SaveData(Catalogue.Standard()) { CompletedLevels = 3 };
@@ -61,7 +61,7 @@ public sealed class FailingStorageTests
     }
 
     [Fact]
-    public void A_backup_that_cannot_be_made_does_not_cost_the_save()
+    public void ABackupThatCannotBeMadeDoesNotCostTheSave()
     {
         using var scope = new DataScope();
         var save = SaveData.Instance = new SaveData(Catalogue.Standard()) { CompletedLevels = 1 };
@@ -85,7 +85,7 @@ public sealed class FailingStorageTests
     }
 
     [Fact]
-    public void A_save_that_fails_on_quit_ends_the_run_non_zero_with_a_message()
+    public void ASaveThatFailsOnQuitEndsTheRunNonZeroWithAMessage()
     {
         using var scope = new DataScope();
         using var services = EngineServices.ForTests(scope.Dir);
@@ -112,7 +112,7 @@ public sealed class FailingStorageTests
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_folder_reads_but_never_writes_and_says_so()
+    public void ASecondCopyOnTheSameFolderReadsButNeverWritesAndSaysSo()
     {
         using var scope = new DataScope();
         Directory.CreateDirectory(scope.Dir);

@@ -38,7 +38,7 @@ public sealed class HostileFileTests
 
     [Theory]
     [MemberData(nameof(SaveCases))]
-    public void A_hostile_save_leaves_the_game_running_with_a_notice_and_nothing_lost(
+    public void AHostileSaveLeavesTheGameRunningWithANoticeAndNothingLost(
         string name, string file, string? backup, string? notice, int keptAside, int levels, int money)
     {
         using var scope = new DataScope();
@@ -68,7 +68,7 @@ public sealed class HostileFileTests
 
     [Theory]
     [MemberData(nameof(SettingsCases))]
-    public void Hostile_settings_are_put_right_field_by_field_and_every_button_keeps_working(string name, string file, string? notice, string inUse)
+    public void HostileSettingsArePutRightFieldByFieldAndEveryButtonKeepsWorking(string name, string file, string? notice, string inUse)
     {
         using var scope = new DataScope();
         using var storage = Plant(scope, scope.SettingsPath, file, null, SaveFiles.Settings, out var outside);
@@ -87,7 +87,7 @@ public sealed class HostileFileTests
     }
 
     [Fact]
-    public void A_linked_backup_is_replaced_by_a_file_of_its_own_and_the_file_it_pointed_at_stays_as_it_was()
+    public void ALinkedBackupIsReplacedByAFileOfItsOwnAndTheFileItPointedAtStaysAsItWas()
     {
         using var scope = new DataScope();
         var outside = TestDirectory.NewPath("outside");
@@ -112,7 +112,7 @@ public sealed class HostileFileTests
     }
 
     [Fact]
-    public void Money_and_counters_stop_at_the_limit_and_the_save_still_reads()
+    public void MoneyAndCountersStopAtTheLimitAndTheSaveStillReads()
     {
         using var scope = new DataScope();
         var save = SaveData.Instance = new SaveData(Catalogue.Standard()) { Money = int.MaxValue - 100, CompletedLevels = int.MaxValue };

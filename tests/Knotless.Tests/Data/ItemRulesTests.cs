@@ -13,7 +13,7 @@ public sealed class ItemRulesTests
     [InlineData(500, 20, false, true, false, true, 20)]     // default: free
     [InlineData(0, 1000, false, false, true, false, 1000)]  // chest-only: never sold
     [InlineData(0, 1000, true, false, true, true, 1000)]    // chest-only but open at start: free
-    public void Buying_for_money(int cost, int money, bool open, bool isDefault, bool chest, bool bought, int moneyAfter)
+    public void BuyingForMoney(int cost, int money, bool open, bool isDefault, bool chest, bool bought, int moneyAfter)
     {
         var item = Tip(4, cost: cost, open: open, isDefault: isDefault, chest: chest);
         var save = new SaveData(Of([Tip(0, isDefault: true), item])) { Money = money };
@@ -28,7 +28,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void Buying_an_item_with_advert_progress_marks_that_record_purchased()
+    public void BuyingAnItemWithAdvertProgressMarksThatRecordPurchased()
     {
         var item = Tip(1, cost: 100, ads: 3);
         var save = new SaveData(Of([Tip(0, isDefault: true), item])) { Money = 150 };
@@ -48,7 +48,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void Adverts_unlock_the_item_when_the_count_reaches_its_cost()
+    public void AdvertsUnlockTheItemWhenTheCountReachesItsCost()
     {
         var style = Style(1, cost: 500, ads: 3);
         var save = new SaveData(Of([], [Style(0, isDefault: true), style]));
@@ -67,7 +67,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void A_record_unlocked_by_adverts_outside_the_list_is_added_once()
+    public void ARecordUnlockedByAdvertsOutsideTheListIsAddedOnce()
     {
         var style = Style(1, ads: 1);
         var save = new SaveData(Of([], [Style(0, isDefault: true), style]));
@@ -80,7 +80,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void Giving_an_item_adds_it_purchased_and_saves_without_equipping()
+    public void GivingAnItemAddsItPurchasedAndSavesWithoutEquipping()
     {
         using var scope = new DataScope();
         var item = Tip(2, chest: true);
@@ -95,7 +95,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void Giving_an_item_that_already_has_a_record_changes_and_writes_nothing()
+    public void GivingAnItemThatAlreadyHasARecordChangesAndWritesNothing()
     {
         using var scope = new DataScope();
         var item = Tip(2);
@@ -110,7 +110,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void Equipping_saves_the_new_choice_and_equipping_the_current_one_writes_nothing()
+    public void EquippingSavesTheNewChoiceAndEquippingTheCurrentOneWritesNothing()
     {
         using var scope = new DataScope();
         var catalogue = Standard();
@@ -126,7 +126,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void Lookups_by_id_take_the_first_item_in_catalogue_order()
+    public void LookupsByIdTakeTheFirstItemInCatalogueOrder()
     {
         var first = Tip(3);
         var catalogue = Of([Tip(1), first, Tip(3)], [Style(3), Style(3)]);
@@ -137,7 +137,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void A_chest_counts_as_opened_once_its_item_has_any_record()
+    public void AChestCountsAsOpenedOnceItsItemHasAnyRecord()
     {
         var tip = Tip(1);
         var style = Style(2, chest: true);
@@ -154,7 +154,7 @@ public sealed class ItemRulesTests
     }
 
     [Fact]
-    public void An_equipped_item_missing_from_the_catalogue_keeps_its_record_and_the_ropes_wear_the_default()
+    public void AnEquippedItemMissingFromTheCatalogueKeepsItsRecordAndTheRopesWearTheDefault()
     {
         using var scope = new DataScope();
         var catalogue = Standard();

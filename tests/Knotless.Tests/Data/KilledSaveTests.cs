@@ -17,7 +17,7 @@ public sealed class KilledSaveTests
     private const int Lanes = 4;
 
     [Fact]
-    public void A_save_killed_at_any_moment_leaves_the_save_and_its_backup_each_the_old_or_the_new_record()
+    public void ASaveKilledAtAnyMomentLeavesTheSaveAndItsBackupEachTheOldOrTheNewRecord()
     {
         var child = Path.Combine(AppContext.BaseDirectory, "Knotless.CrashChild.dll");
         Assert.True(File.Exists(child), $"the crash child is not built beside the tests ({child})");
@@ -55,7 +55,7 @@ public sealed class KilledSaveTests
     }
 
     [Fact]
-    public void The_next_start_removes_the_temporary_files_a_killed_save_left()
+    public void TheNextStartRemovesTheTemporaryFilesAKilledSaveLeft()
     {
         using var scope = new DataScope();
         Directory.CreateDirectory(scope.Dir);

@@ -26,7 +26,7 @@ public sealed class RestartTests
     }
 
     [Fact]
-    public void A_first_run_creates_both_files_and_counts_the_launch()
+    public void AFirstRunCreatesBothFilesAndCountsTheLaunch()
     {
         using var scope = new DataScope();
 
@@ -41,7 +41,7 @@ public sealed class RestartTests
     }
 
     [Fact]
-    public void Progress_money_items_and_settings_survive_a_restart()
+    public void ProgressMoneyItemsAndSettingsSurviveARestart()
     {
         using var scope = new DataScope();
         Launch(scope);

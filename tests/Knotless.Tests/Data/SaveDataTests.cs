@@ -16,7 +16,7 @@ public sealed class SaveDataTests
 
     [Theory]
     [MemberData(nameof(NewSaves))]
-    public void A_new_save_owns_the_free_items_and_equips_the_last_one_taken(string name, DataBase catalogue, int[] owned, int equipped, string? moneyText)
+    public void ANewSaveOwnsTheFreeItemsAndEquipsTheLastOneTaken(string name, DataBase catalogue, int[] owned, int equipped, string? moneyText)
     {
         _ = name;
         var save = new SaveData(catalogue);
@@ -37,14 +37,14 @@ public sealed class SaveDataTests
     [InlineData(33, 23, RateUsAnswer.RateLater, true)]
     [InlineData(32, 23, RateUsAnswer.RateLater, false)]
     [InlineData(5, int.MinValue, RateUsAnswer.RateLater, true)]
-    public void The_rate_prompt_is_due_ten_levels_after_a_later_answer(int completed, int lastShown, RateUsAnswer answer, bool due)
+    public void TheRatePromptIsDueTenLevelsAfterALaterAnswer(int completed, int lastShown, RateUsAnswer answer, bool due)
     {
         var save = new SaveData { CompletedLevels = completed, lastShowRatePopupLevel = lastShown, rateUsAnswer = answer };
         Assert.Equal(due, save.TimeForRate);
     }
 
     [Fact]
-    public void Answering_later_at_23_levels_postpones_the_prompt_until_33()
+    public void AnsweringLaterAt23LevelsPostponesThePromptUntil33()
     {
         var save = new SaveData { CompletedLevels = 23 };
         save.SetRateUsAnswer(RateUsAnswer.RateLater);
@@ -55,7 +55,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void A_new_game_resets_progress_and_keeps_money_items_and_bonus_levels()
+    public void ANewGameResetsProgressAndKeepsMoneyItemsAndBonusLevels()
     {
         var save = new SaveData(Standard()) { CompletedLevels = 40, lastShowRatePopupLevel = 30, rateUsAnswer = RateUsAnswer.NoRated };
         save.Money = 75;
@@ -68,7 +68,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void A_bonus_level_completed_twice_is_listed_twice()
+    public void ABonusLevelCompletedTwiceIsListedTwice()
     {
         var save = new SaveData(Standard());
         save.CompleteBonusLevel(5);
@@ -80,7 +80,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void Setting_money_stores_its_encoded_number_and_calls_every_listener_once()
+    public void SettingMoneyStoresItsEncodedNumberAndCallsEveryListenerOnce()
     {
         var save = new SaveData();
         var calls = new List<string>();
@@ -96,7 +96,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void Init_without_tip_records_recreates_the_defaults_and_equips_them()
+    public void InitWithoutTipRecordsRecreatesTheDefaultsAndEquipsThem()
     {
         var catalogue = Standard();
         var save = new SaveData { currentTipDataID = "Nw==", currentStyleDataID = "Nw==" };
@@ -109,7 +109,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void Init_with_an_empty_list_keeps_it_empty_and_keeps_the_stored_equipped_id()
+    public void InitWithAnEmptyListKeepsItEmptyAndKeepsTheStoredEquippedId()
     {
         var save = new SaveData { tipDataFiles = [], ropeStyleDataFiles = [], currentTipDataID = "MQ==" };
 
@@ -121,7 +121,7 @@ public sealed class SaveDataTests
     }
 
     [Fact]
-    public void Init_links_each_record_to_its_catalogue_item_and_keeps_unknown_ones()
+    public void InitLinksEachRecordToItsCatalogueItemAndKeepsUnknownOnes()
     {
         var catalogue = Standard();
         var save = new SaveData { tipDataFiles = [new TipDataFile { id = 1 }, new TipDataFile { id = 9 }], ropeStyleDataFiles = [] };

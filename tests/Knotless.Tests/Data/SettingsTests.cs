@@ -11,7 +11,7 @@ public sealed class SettingsTests
     [InlineData(ShadowsMode.Low, ShadowKind.HardOnly, ShadowResolution.Low)]
     [InlineData(ShadowsMode.Medium, ShadowKind.All, ShadowResolution.Medium)]
     [InlineData(ShadowsMode.High, ShadowKind.All, ShadowResolution.High)]
-    public void Each_shadow_mode_reaches_the_renderer(ShadowsMode mode, ShadowKind kind, ShadowResolution resolution)
+    public void EachShadowModeReachesTheRenderer(ShadowsMode mode, ShadowKind kind, ShadowResolution resolution)
     {
         using var scope = new DataScope();
         var settings = new GameSettings();
@@ -25,7 +25,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Scrolling_steps_through_the_modes_and_four_steps_come_back()
+    public void ScrollingStepsThroughTheModesAndFourStepsComeBack()
     {
         using var scope = new DataScope();
         var settings = new GameSettings();
@@ -44,7 +44,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_stored_shadow_mode_outside_the_four_becomes_low_so_the_settings_button_steps_it_again()
+    public void AStoredShadowModeOutsideTheFourBecomesLowSoTheSettingsButtonStepsItAgain()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SettingsPath, """{"shadowsMode":7}""");
@@ -62,7 +62,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_settings_holder_reads_the_file_once_and_LoadSettings_reads_it_again()
+    public void TheSettingsHolderReadsTheFileOnceAndLoadSettingsReadsItAgain()
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SettingsPath, """{"difficulty":2}""");
@@ -75,7 +75,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Saving_settings_writes_the_held_record()
+    public void SavingSettingsWritesTheHeldRecord()
     {
         using var scope = new DataScope();
         Settings.GameSettings.ScrollDifficulty();
@@ -93,7 +93,7 @@ public sealed class GraphicsQualitySettingTests
     [InlineData(1, GraphicsQuality.Low)]
     [InlineData(2, GraphicsQuality.Medium)]
     [InlineData(3, GraphicsQuality.High)]
-    public void The_graphics_quality_survives_a_restart_and_reaches_the_renderer(int stored, GraphicsQuality expected)
+    public void TheGraphicsQualitySurvivesARestartAndReachesTheRenderer(int stored, GraphicsQuality expected)
     {
         using var scope = new DataScope();
         var settings = new GameSettings { graphicsQuality = stored, difficulty = 2 };
@@ -109,7 +109,7 @@ public sealed class GraphicsQualitySettingTests
     [Theory]
     [InlineData("""{"language":0,"shadowsMode":2,"musicVolume":1,"soundsVolume":1,"difficulty":1,"isNightMode":true}""")]
     [InlineData("""{"language":0,"shadowsMode":2,"musicVolume":1,"soundsVolume":1,"difficulty":1,"isNightMode":true,"graphicsQuality":9}""")]
-    public void A_settings_file_from_before_or_with_an_unknown_quality_loads_as_Auto_and_keeps_the_rest(string json)
+    public void ASettingsFileFromBeforeOrWithAnUnknownQualityLoadsAsAutoAndKeepsTheRest(string json)
     {
         using var scope = new DataScope();
         SaveFiles.Write(scope.SettingsPath, json);

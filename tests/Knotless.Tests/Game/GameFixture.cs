@@ -23,12 +23,12 @@ public sealed class GameFixture : IDisposable
         Controller.levelCompletedUI = Window("LevelCompleted");
         Controller.levelFailureUI = Window("LevelFailed");
         Controller.gameOverUI = Window("GameOver");
-        Controller.levelErrorUI = Window("LevelError");
+        Controller.LevelErrorUI = Window("LevelError");
         Controller.pauseUI = Window("Pause");
         Controller.levelNameField = Field("Title");
         Controller.constraintsField = Field("Limits");
         Controller.moneyField = Field("Money");
-        Controller.levelErrorField = Field("Error");
+        Controller.LevelErrorField = Field("Error");
     }
 
     public BoardFixture Board { get; }

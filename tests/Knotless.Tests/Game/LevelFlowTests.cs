@@ -16,7 +16,7 @@ public sealed class LevelFlowTests : IDisposable
     public void Dispose() => _g.Dispose();
 
     [Fact]
-    public void The_first_frame_loads_the_first_unsolved_level_and_titles_it()
+    public void TheFirstFrameLoadsTheFirstUnsolvedLevelAndTitlesIt()
     {
         _g.Start(_g.Level(), _g.Level(), _g.Level());
         Assert.NotNull(C.currentBoard);
@@ -35,7 +35,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void With_every_level_solved_no_board_is_loaded_and_the_game_over_window_shows()
+    public void WithEveryLevelSolvedNoBoardIsLoadedAndTheGameOverWindowShows()
     {
         GameFixture.Save.CompletedLevels = 2;
         _g.Start(_g.Level(), _g.Level());
@@ -47,7 +47,7 @@ public sealed class LevelFlowTests : IDisposable
     // Five moves allowed: the fifth fails the level unless it solves it.
     [InlineData(false, false, true)]
     [InlineData(true, true, false)]
-    public void The_last_allowed_move_fails_the_level_unless_it_solves_it(bool lastSolves, bool completed, bool failed)
+    public void TheLastAllowedMoveFailsTheLevelUnlessItSolvesIt(bool lastSolves, bool completed, bool failed)
     {
         _g.Start(_g.Level(Constraint.Steps, steps: 5), _g.Level());
         for (var i = 0; i < 4; i++) C.DoStep(false);
@@ -57,12 +57,12 @@ public sealed class LevelFlowTests : IDisposable
         _g.Board.Host.RunSeconds(2.1f);
         Assert.Equal(completed, _g.Shown(C.levelCompletedUI));
         Assert.Equal(failed, _g.Shown(C.levelFailureUI));
-        Assert.Equal(failed ? "moves" : null, C.failureReason);
+        Assert.Equal(failed ? "moves" : null, C.FailureReason);
         Assert.Equal(5, C.steps);
     }
 
     [Fact]
-    public void A_move_reported_while_paused_changes_nothing()
+    public void AMoveReportedWhilePausedChangesNothing()
     {
         _g.Start(_g.Level(Constraint.Steps, steps: 1));
         C.EnablePause();
@@ -74,15 +74,15 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_time_limit_fails_once_in_the_frame_it_runs_out_and_the_clock_stops()
+    public void ATimeLimitFailsOnceInTheFrameItRunsOutAndTheClockStops()
     {
         _g.Start(_g.Level(Constraint.Time, time: 1f));
         var failures = 0;
-        C.onLevelFailed.Add(_ => failures++);
+        C.LevelFailedCallbacks.Add(_ => failures++);
         _g.Board.Host.RunSeconds(1.5f);
         Assert.Equal(1, failures);
         Assert.True(_g.Shown(C.levelFailureUI));
-        Assert.Equal("time", C.failureReason);
+        Assert.Equal("time", C.FailureReason);
         var left = float.Parse(C.constraintsField!.Text.Split(' ')[0], CultureInfo.CurrentCulture);
         Assert.InRange(left, -0.02f, 0f);
         var stopped = C.time;
@@ -92,7 +92,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Completion_saves_pays_after_one_second_and_shows_the_result_after_two()
+    public void CompletionSavesPaysAfterOneSecondAndShowsTheResultAfterTwo()
     {
         _g.Start(_g.Level(money: 30), _g.Level());
         C.DoStep(true);
@@ -112,7 +112,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Replaying_a_solved_level_pays_again_without_raising_progress()
+    public void ReplayingASolvedLevelPaysAgainWithoutRaisingProgress()
     {
         _g.Start(_g.Level(money: 30), _g.Level());
         C.DoStep(true);
@@ -128,7 +128,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Retry_after_a_failure_restarts_the_level_with_fresh_counters_and_one_board()
+    public void RetryAfterAFailureRestartsTheLevelWithFreshCountersAndOneBoard()
     {
         _g.Start(_g.Level(Constraint.Steps, steps: 1));
         C.DoStep(false);
@@ -143,7 +143,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Starting_over_from_the_game_over_window_goes_back_to_level_one_and_keeps_the_money()
+    public void StartingOverFromTheGameOverWindowGoesBackToLevelOneAndKeepsTheMoney()
     {
         GameFixture.Save.CompletedLevels = 2;
         GameFixture.Save.Money = 75;
@@ -159,35 +159,35 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_level_refused_at_load_shows_its_reason_and_offers_the_next()
+    public void ALevelRefusedAtLoadShowsItsReasonAndOffersTheNext()
     {
         var broken = new LevelData { Name = "level-02", LoadError = "levels/level-02.json: record 'level-02', field 'board': is missing" };
         _g.Start(broken, _g.Level());
-        Assert.True(_g.Shown(C.levelErrorUI));
-        Assert.Contains("field 'board'", C.levelErrorField!.Text, StringComparison.Ordinal);
+        Assert.True(_g.Shown(C.LevelErrorUI));
+        Assert.Contains("field 'board'", C.LevelErrorField!.Text, StringComparison.Ordinal);
         Assert.Null(C.currentBoardObject);
         C.SkipBrokenLevel();
-        Assert.False(_g.Shown(C.levelErrorUI));
+        Assert.False(_g.Shown(C.LevelErrorUI));
         Assert.Equal("Level 2", C.levelNameField!.Text);
         Assert.NotNull(C.currentBoard);
         Assert.False(C.IsPaused);
     }
 
     [Fact]
-    public void A_level_whose_board_cannot_be_built_is_reported_instead_of_crashing()
+    public void ALevelWhoseBoardCannotBeBuiltIsReportedInsteadOfCrashing()
     {
         var level = _g.Level();
         level.board = new Knotless.Engine.Scene.Template("plain", _ => { });
         _g.Start(level);
-        Assert.True(_g.Shown(C.levelErrorUI));
-        Assert.Contains("no Board", C.levelErrorField!.Text, StringComparison.Ordinal);
+        Assert.True(_g.Shown(C.LevelErrorUI));
+        Assert.Contains("no Board", C.LevelErrorField!.Text, StringComparison.Ordinal);
         Assert.Null(C.currentBoardObject);
     }
 
     [Fact]
-    public void A_session_started_at_a_later_level_goes_on_from_there_without_marking_earlier_ones_solved()
+    public void ASessionStartedAtALaterLevelGoesOnFromThereWithoutMarkingEarlierOnesSolved()
     {
-        C.startLevelIndex = 2;
+        C.StartLevelIndex = 2;
         _g.Start(_g.Level(), _g.Level(), _g.Level(), _g.Level());
         Assert.Equal("Level 3", C.levelNameField!.Text);
         C.DoStep(true);
@@ -199,10 +199,10 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_session_started_at_a_solved_level_replays_that_level_and_then_goes_on_from_the_saved_progress()
+    public void ASessionStartedAtASolvedLevelReplaysThatLevelAndThenGoesOnFromTheSavedProgress()
     {
         GameFixture.Save.CompletedLevels = 3;
-        C.startLevelIndex = 1;
+        C.StartLevelIndex = 1;
         _g.Start(_g.Level(), _g.Level(), _g.Level(), _g.Level(), _g.Level());
         Assert.Equal("Level 2", C.levelNameField!.Text);
         C.DoStep(true);
@@ -218,7 +218,7 @@ public sealed class LevelFlowTests : IDisposable
 public sealed class LaunchCountTests
 {
     [Fact]
-    public void Every_launch_counts_itself_in_the_preferences()
+    public void EveryLaunchCountsItselfInThePreferences()
     {
         var dir = TestDirectory.NewPath();
         for (var launch = 1; launch <= 2; launch++)

@@ -59,7 +59,7 @@ public sealed class LevelRecordTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadLevels))]
-    public void A_broken_level_is_refused_naming_the_file_the_record_and_the_field(string edit, string field, string problem)
+    public void ABrokenLevelIsRefusedNamingTheFileTheRecordAndTheField(string edit, string field, string problem)
     {
         var record = ValidLevel();
         Apply(record, edit);
@@ -71,7 +71,7 @@ public sealed class LevelRecordTests : IDisposable
     }
 
     [Fact]
-    public void A_rope_sharing_another_ropes_anchor_is_refused()
+    public void ARopeSharingAnotherRopesAnchorIsRefused()
     {
         var record = ValidLevel();
         var second = record["ropeFiles"]![0]!.DeepClone();
@@ -83,7 +83,7 @@ public sealed class LevelRecordTests : IDisposable
     }
 
     [Fact]
-    public void Refused_levels_keep_their_place_in_the_list_with_the_reason()
+    public void RefusedLevelsKeepTheirPlaceInTheListWithTheReason()
     {
         _f.Write("levels/level-01.json", ValidLevel().ToJsonString());
         var broken = ValidLevel();
@@ -105,7 +105,7 @@ public sealed class LevelRecordTests : IDisposable
     }
 
     [Fact]
-    public void Bonus_levels_with_a_repeated_id_are_left_out_and_reported()
+    public void BonusLevelsWithARepeatedIdAreLeftOutAndReported()
     {
         for (var i = 1; i <= 3; i++)
         {
@@ -120,7 +120,7 @@ public sealed class LevelRecordTests : IDisposable
     }
 
     [Fact]
-    public void Difficulties_beyond_the_records_array_have_no_limits()
+    public void DifficultiesBeyondTheRecordsArrayHaveNoLimits()
     {
         var level = LoadLevel(ValidLevel());
         Assert.Same(level.difficultySettings[1], level.GetDifficultySettings(1));
@@ -164,12 +164,13 @@ public sealed class BonusOfferTests
         { "Steps", 1500, 0f, () => $"{T("PassBonusLevelFor")} 1,500 {T("Steps")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
         { "StepsAndTime", 1500, 12.5f, () => $"{T("PassBonusLevelFor")} 1,500 {T("Steps")} {T("And")} 12.5 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
         { "Time", 0, 30f, () => $"{T("PassBonusLevelFor")} 30 {T("Seconds")} {T("AndEarn")} {BonusLevel.MoneyIcon} 40" },
-        { "None", 0, 0f, () => $"{T("PassBonusLevelFor")} " },
+        // No limits: the line still states the reward.
+        { "None", 0, 0f, () => $"{T("SolveAndEarn")} {BonusLevel.MoneyIcon} 40" },
     };
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void The_bonus_offer_line_names_the_limits_of_the_current_difficulty_and_the_pay(string constraint, int steps, float time, Func<string> expected)
+    public void TheBonusOfferLineNamesTheLimitsOfTheCurrentDifficultyAndThePay(string constraint, int steps, float time, Func<string> expected)
     {
         var previous = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");

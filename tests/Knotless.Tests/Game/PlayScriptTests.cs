@@ -5,7 +5,7 @@ namespace Knotless.Tests.Game;
 public sealed class PlayScriptTests
 {
     [Fact]
-    public void Every_action_reads_with_its_values_and_comments_and_blank_lines_are_skipped()
+    public void EveryActionReadsWithItsValuesAndCommentsAndBlankLinesAreSkipped()
     {
         var actions = PlayScript.Parse("""
             # warm up
@@ -35,7 +35,7 @@ public sealed class PlayScriptTests
     [InlineData("drag -1 4", "line 1: '-1' is not an anchor number")]
     [InlineData("wait -2", "line 1: cannot wait a negative time")]
     [InlineData("release now", "line 1: 'release' takes 0 value(s), got 1")]
-    public void A_faulty_line_is_named_with_its_number(string script, string message)
+    public void AFaultyLineIsNamedWithItsNumber(string script, string message)
     {
         var e = Assert.Throws<FormatException>(() => PlayScript.Parse(script, "play.script"));
         Assert.StartsWith("play.script " + message, e.Message, StringComparison.Ordinal);

@@ -19,7 +19,7 @@ namespace Knotless.Tests.Game;
 public sealed class PlayThroughTests
 {
     [Fact]
-    public void Launch_after_launch_the_saved_progress_leads_through_every_level_to_the_end()
+    public void LaunchAfterLaunchTheSavedProgressLeadsThroughEveryLevelToTheEnd()
     {
         var dir = TestDirectory.NewPath();
         var money = 0;
@@ -53,7 +53,7 @@ public sealed class PlayThroughTests
             File.WriteAllText(scriptFile, script);
             GameScene.Build(host.Scene, new GameOptions { Headless = true, ScriptFile = scriptFile, Seed = 5 });
             var runner = host.Scene.FindBehaviours<ScriptRunner>(includeInactive: true).Single();
-            runner.output = null;
+            runner.Output = null;
             Assert.True(host.RunUntil(() => services.QuitRequested, 120), "the script ends");
             var game = GameController.Instance!;
             return (JsonNode.Parse(runner.ReportJson!)!, (SaveData.Instance!.CompletedLevels, SaveData.Instance.Money, game.gameOverUI!.ActiveSelf));

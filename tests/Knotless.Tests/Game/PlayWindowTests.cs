@@ -11,22 +11,22 @@ public sealed class PlayWindowTests
 {
     // The first shipped level of three ropes or more, in strong colours of clearly different hues,
     // whose solution's first move frees exactly one rope.
-    private static readonly int Level = Levels.ShippedLevels.FirstLevel((l, n) =>
+    private static readonly int s_level = Levels.ShippedLevels.FirstLevel((l, n) =>
         l.ropeFiles.Count >= 3 && Levels.ShippedLevels.SolutionFreed(n)[0] == 1 && DistinctColours(l.ropeFiles.Select(r => r.ropeColor).ToArray()));
-    private static readonly (int From, int To) Move = Levels.ShippedLevels.SolutionMoves(Level)[0];
+    private static readonly (int From, int To) s_move = Levels.ShippedLevels.SolutionMoves(s_level)[0];
 
     private static bool DistinctColours(ColorRGBA[] colours)
     {
-        var hs = colours.Select(c => HueSat(c.r, c.g, c.b)).ToArray();
+        var hs = colours.Select(c => HueSat(c.R, c.G, c.B)).ToArray();
         return hs.All(h => h.sat > 0.65f) && hs.SelectMany((a, i) => hs.Skip(i + 1).Select(b => MathF.Min(MathF.Abs(a.hue - b.hue), 360 - MathF.Abs(a.hue - b.hue)))).All(d => d > 30);
     }
 
     [SkippableFact]
-    public void A_scripted_drag_frees_one_rope_in_the_report_and_on_screen()
+    public void AScriptedDragFreesOneRopeInTheReportAndOnScreen()
     {
-        var colors = Levels.ShippedLevels.Level(Level).ropeFiles.Select(r => r.ropeColor).ToArray();
+        var colors = Levels.ShippedLevels.Level(s_level).ropeFiles.Select(r => r.ropeColor).ToArray();
         var before = Run("wait 30\n", frames: 90);
-        var after = Run($"wait 1\ndrag {Move.From} {Move.To}\nwait 30\n", frames: 330);
+        var after = Run($"wait 1\ndrag {s_move.From} {s_move.To}\nwait 30\n", frames: 330);
 
         var report = JsonNode.Parse(after.Stdout.Split('\n').Last(l => l.StartsWith('{')))!;
         Assert.Equal(1, report["moves"]!.GetValue<int>());
@@ -48,7 +48,7 @@ public sealed class PlayWindowTests
         {
             // The seed fixes the world's look the level draws (a grey scheme on slate): the colour count
             // below assumes that nothing but the ropes is strongly coloured.
-            var result = WindowRun.Run(["--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--script", file], frames);
+            var result = WindowRun.Run(["--level", s_level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--script", file], frames);
             Assert.True(result.ExitCode == 0 && result.Image is not null, result.Describe());
             return result;
         }
@@ -61,7 +61,7 @@ public sealed class PlayWindowTests
     /// <summary>Pixels below the heads-up strip whose hue is the rope colour's and that are strongly coloured (the board is pale, the interface dark).</summary>
     private static int RopePixels(Screenshot shot, ColorRGBA rope)
     {
-        var (hue, _) = HueSat(rope.r, rope.g, rope.b);
+        var (hue, _) = HueSat(rope.R, rope.G, rope.B);
         var top = shot.Height * 15 / 100;
         return shot.Count(0, top, shot.Width, shot.Height - top, p =>
         {

@@ -33,7 +33,7 @@ public sealed class ScriptPlayTests
             host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
             GameScene.Build(host.Scene, new GameOptions { Headless = true, Level = level, ScriptFile = scriptFile, Seed = 3 });
             var runner = host.Scene.FindBehaviours<ScriptRunner>(includeInactive: true).Single();
-            runner.output = null;
+            runner.Output = null;
             Assert.True(host.RunUntil(() => services.QuitRequested, 300), "the script ends");
             return JsonNode.Parse(runner.ReportJson!)!;
         }
@@ -48,7 +48,7 @@ public sealed class ScriptPlayTests
     private static string Solution(int level) => Levels.ShippedLevels.SolutionScript(level) + "wait 2.5\n";
 
     [Fact]
-    public void A_shipped_level_played_by_its_solution_is_completed()
+    public void AShippedLevelPlayedByItsSolutionIsCompleted()
     {
         var report = Play(3, Solution(3));
         Assert.True(report["completed"]!.GetValue<bool>(), report.ToJsonString());
@@ -60,7 +60,7 @@ public sealed class ScriptPlayTests
     }
 
     [Fact]
-    public void Moves_that_solve_nothing_fail_a_move_limited_level_when_the_limit_is_used_up()
+    public void MovesThatSolveNothingFailAMoveLimitedLevelWhenTheLimitIsUsedUp()
     {
         // A drag that takes a tip back to its own anchor solves nothing and still counts as a move.
         var level = Levels.ShippedLevels.FirstLevel((l, _) => l.GetDifficultySettings(1).LimitsSteps);
@@ -75,7 +75,7 @@ public sealed class ScriptPlayTests
     }
 
     [Fact]
-    public void Waiting_out_a_time_limited_level_fails_it_by_time()
+    public void WaitingOutATimeLimitedLevelFailsItByTime()
     {
         var level = Levels.ShippedLevels.FirstLevel((l, _) => l.GetDifficultySettings(2).LimitsTime);
         var limit = LevelData(level).GetDifficultySettings(2).TimeConstraintValue;
@@ -87,7 +87,7 @@ public sealed class ScriptPlayTests
     }
 
     [Fact]
-    public void A_script_that_does_not_read_is_reported_and_plays_nothing()
+    public void AScriptThatDoesNotReadIsReportedAndPlaysNothing()
     {
         var report = Play(1, "wait 1\nswing 3 4\n");
         Assert.Contains("line 2: unknown action 'swing'", report["problems"]![0]!.GetValue<string>(), StringComparison.Ordinal);
@@ -96,7 +96,7 @@ public sealed class ScriptPlayTests
     }
 
     [Fact]
-    public void The_same_script_twice_gives_the_same_report_and_the_same_final_state()
+    public void TheSameScriptTwiceGivesTheSameReportAndTheSameFinalState()
     {
         // The first two moves of a level that needs more than two.
         var level = Levels.ShippedLevels.FirstLevel((_, n) => Levels.ShippedLevels.SolutionMoves(n).Count > 2);

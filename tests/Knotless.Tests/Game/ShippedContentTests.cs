@@ -15,7 +15,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void Every_board_record_loads_with_room_to_move()
+    public void EveryBoardRecordLoadsWithRoomToMove()
     {
         var (_, boards) = Load();
         Assert.Empty(boards.Problems.Select(p => p.Message));
@@ -29,7 +29,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void Every_level_record_loads()
+    public void EveryLevelRecordLoads()
     {
         var (content, boards) = Load();
         var levels = LevelCatalog.LoadLevels(content, boards);

@@ -32,7 +32,7 @@ public sealed class DragTests(Xunit.Abstractions.ITestOutputHelper output)
     [Theory]
     [InlineData("Esc")]
     [InlineData("right button")]
-    public void A_cancelled_drag_sends_the_tip_home_and_counts_no_move(string how)
+    public void ACancelledDragSendsTheTipHomeAndCountsNoMove(string how)
     {
         using var g = new PlayedGame();
         var (rope, tip, home, free) = PickRope(g);
@@ -60,7 +60,7 @@ public sealed class DragTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_lifted_tip_is_drawn_under_the_pointer_and_slides_along_the_board_edge_past_it()
+    public void TheLiftedTipIsDrawnUnderThePointerAndSlidesAlongTheBoardEdgePastIt()
     {
         using var g = new PlayedGame();
         var (_, tip, _, _) = PickRope(g);
@@ -80,7 +80,7 @@ public sealed class DragTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(worst <= MaxScreenError, $"the tip is drawn up to {worst:0.0} px from the pointer");
 
         // Past the right edge: the tip stays on the board and follows the pointer up and down along the edge.
-        var half = board.surfaceSize / 2;
+        var half = board.SurfaceSize / 2;
         var right = g.Screen(board.Transform.TransformPoint(new Vec3(half.X, 0, 0))).X + 150;
         var low = g.Screen(board.Transform.TransformPoint(new Vec3(0, -half.Y * 0.6f, 0))).Y;
         var high = g.Screen(board.Transform.TransformPoint(new Vec3(0, half.Y * 0.6f, 0))).Y;
@@ -95,7 +95,7 @@ public sealed class DragTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_peg_that_would_take_the_tip_is_marked_and_a_drop_home_is_shown_as_one()
+    public void ThePegThatWouldTakeTheTipIsMarkedAndADropHomeIsShownAsOne()
     {
         using var g = new PlayedGame();
         var (_, tip, home, free) = PickRope(g);
@@ -104,19 +104,19 @@ public sealed class DragTests(Xunit.Abstractions.ITestOutputHelper output)
         g.Host.PointerMove(g.Screen(free.AnchorPoint.Position));
         g.Host.RunSeconds(1f);
         Assert.Equal((free, true), marker.Marked);
-        Assert.True(marker.takeRing!.ActiveInHierarchy);
-        Assert.Same(free.Transform, marker.takeRing.Transform.Parent);
-        Assert.False(marker.homeRing!.ActiveInHierarchy);
+        Assert.True(marker.TakeRing!.ActiveInHierarchy);
+        Assert.Same(free.Transform, marker.TakeRing.Transform.Parent);
+        Assert.False(marker.HomeRing!.ActiveInHierarchy);
 
         g.Host.PointerMove(g.Screen(home.AnchorPoint.Position));
         g.Host.RunSeconds(1f);
         Assert.Equal((home, false), marker.Marked);
-        Assert.True(marker.homeRing.ActiveInHierarchy);
-        Assert.False(marker.takeRing.ActiveInHierarchy);
+        Assert.True(marker.HomeRing.ActiveInHierarchy);
+        Assert.False(marker.TakeRing.ActiveInHierarchy);
 
         g.Host.PointerUp();
         g.Host.RunFrames(2);
         Assert.Null(marker.Marked);
-        Assert.False(marker.homeRing.ActiveInHierarchy);
+        Assert.False(marker.HomeRing.ActiveInHierarchy);
     }
 }

@@ -17,7 +17,7 @@ public sealed class KeyboardRoutingTests
 
     private static bool Open(Engine.Scene.SceneObject? w) => GameController.IsWindowOpen(w);
 
-    private static readonly Dictionary<string, Case> Cases = new()
+    private static readonly Dictionary<string, Case> s_cases = new()
     {
         ["playing"] = new(_ => { },
             g => { Assert.True(Open(g.C.pauseUI), "Esc pauses the level"); Assert.True(g.C.IsPaused); },
@@ -32,15 +32,16 @@ public sealed class KeyboardRoutingTests
             g => { Assert.False(Open(g.C.ourGamesUI)); Assert.True(Open(g.C.pauseUI)); },
             g => { Assert.False(Open(g.C.ourGamesUI)); Assert.True(Open(g.C.pauseUI)); }),
         ["quit question"] = new(g => { g.C.EnablePause(); g.C.AskQuit(); },
-            g => { Assert.False(g.C.confirmDialog!.IsOpen); Assert.False(g.Services.QuitRequested, "Esc says no"); Assert.True(Open(g.C.pauseUI)); },
+            g => { Assert.False(g.C.ConfirmDialog!.IsOpen); Assert.False(g.Services.QuitRequested, "Esc says no"); Assert.True(Open(g.C.pauseUI)); },
             g => Assert.True(g.Services.QuitRequested, "Enter confirms")),
-        ["rate-us prompt"] = new(g => g.C.RateUs(),
-            g => { Assert.False(g.C.rateUsDialog!.IsAwaitingAnswer); Assert.Equal(RateUsAnswer.NoRated, SaveData.Instance!.rateUsAnswer); },
-            g => { Assert.False(g.C.rateUsDialog!.IsAwaitingAnswer); Assert.Equal(RateUsAnswer.RateLater, SaveData.Instance!.rateUsAnswer); Assert.False(g.Services.QuitRequested); }),
+        // The prompt comes only with a store page to open; the shipped one is a placeholder.
+        ["rate-us prompt"] = new(g => { g.C.StorePageUrl = "https://knotless-games.net/store"; g.C.RateUs(); },
+            g => { Assert.False(g.C.RateUsDialog!.IsAwaitingAnswer); Assert.Equal(RateUsAnswer.NoRated, SaveData.Instance!.rateUsAnswer); },
+            g => { Assert.False(g.C.RateUsDialog!.IsAwaitingAnswer); Assert.Equal(RateUsAnswer.RateLater, SaveData.Instance!.rateUsAnswer); Assert.False(g.Services.QuitRequested); }),
         ["level completed"] = new(g => { g.C.LevelCompleted(false); g.Host.RunSeconds(2.2f); Assert.True(Open(g.C.levelCompletedUI)); },
             g => { Assert.False(Open(g.C.levelCompletedUI)); Assert.Equal(2, g.C.levelIndex); Assert.False(g.C.IsPaused); },
             g => { Assert.False(Open(g.C.levelCompletedUI)); Assert.Equal(2, g.C.levelIndex); Assert.False(g.C.IsPaused); }),
-        ["level failed"] = new(g => { g.C.failureReason = "moves"; g.C.OnLevelFailed(); },
+        ["level failed"] = new(g => { g.C.FailureReason = "moves"; g.C.OnLevelFailed(); },
             g => { Assert.False(Open(g.C.levelFailureUI)); Assert.Equal(1, g.C.levelIndex); Assert.False(g.C.IsPaused); },
             g => { Assert.False(Open(g.C.levelFailureUI)); Assert.Equal(1, g.C.levelIndex); Assert.False(g.C.IsPaused); }),
         ["game over"] = new(g => g.C.gameOverUI!.SetActive(true),
@@ -60,7 +61,7 @@ public sealed class KeyboardRoutingTests
     public static TheoryData<string, string> Rows()
     {
         var rows = new TheoryData<string, string>();
-        foreach (var name in Cases.Keys)
+        foreach (var name in s_cases.Keys)
         {
             rows.Add(name, "Esc");
             rows.Add(name, "Enter");
@@ -70,10 +71,10 @@ public sealed class KeyboardRoutingTests
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void Esc_and_Enter_per_window(string window, string key)
+    public void EscAndEnterPerWindow(string window, string key)
     {
         using var g = new PlayedGame();
-        var row = Cases[window];
+        var row = s_cases[window];
         row.Open(g);
         g.Settle();
         g.Tap(key == "Esc" ? Key.Escape : Key.Enter);
@@ -82,7 +83,7 @@ public sealed class KeyboardRoutingTests
     }
 
     [Fact]
-    public void Space_presses_the_default_button_as_Enter_does()
+    public void SpacePressesTheDefaultButtonAsEnterDoes()
     {
         using var g = new PlayedGame();
         g.C.EnablePause();
@@ -94,33 +95,35 @@ public sealed class KeyboardRoutingTests
     }
 
     [Fact]
-    public void Tab_walks_the_focus_ring_through_the_buttons_and_Enter_presses_the_focused_one()
+    public void TabWalksTheFocusRingThroughTheButtonsAndEnterPressesTheFocusedOne()
     {
         using var g = new PlayedGame();
         g.C.EnablePause();
         g.Settle();
         var pause = g.Top!;
         Assert.Same(g.C.pauseUI, pause.SceneObject);
-        Assert.False(g.Keys.focusRing!.IsShown, "no ring before the keyboard is used");
+        Assert.False(g.Keys.FocusRing!.IsShown, "no ring before the keyboard is used");
 
+        var order = pause.FocusOrder().ConvertAll(b => b.SceneObject.Name);
+        Assert.Equal("Resume", order[0]);
+        Assert.Equal("Quit", order[^1]);
         g.Tap(Key.Tab);
         Assert.Equal("Resume", pause.Focused!.SceneObject.Name);
-        Assert.True(g.Keys.focusRing.IsShown, "the first Tab shows the ring on the default button");
+        Assert.True(g.Keys.FocusRing.IsShown, "the first Tab shows the ring on the default button");
         g.Tap(Key.Tab);
-        // The pause window's second button restarts the level.
-        Assert.Equal("Restart Level", pause.Focused!.SceneObject.Name);
+        Assert.Equal(order[1], pause.Focused!.SceneObject.Name);
         g.Tap(Key.Tab, shift: true);
         g.Tap(Key.Tab, shift: true);
         Assert.Equal("Quit", pause.Focused!.SceneObject.Name);
 
         g.Tap(Key.Enter);
         g.Settle();
-        Assert.True(g.C.confirmDialog!.IsOpen, "Enter pressed Quit, which asks first");
+        Assert.True(g.C.ConfirmDialog!.IsOpen, "Enter pressed Quit, which asks first");
         Assert.False(g.Services.QuitRequested);
     }
 
     [Fact]
-    public void Moving_the_mouse_hands_the_window_back_to_the_pointer()
+    public void MovingTheMouseHandsTheWindowBackToThePointer()
     {
         using var g = new PlayedGame();
         g.C.EnablePause();
@@ -131,28 +134,28 @@ public sealed class KeyboardRoutingTests
         g.Host.PointerMove(new Vec2(100, 100));
         g.Host.RunFrames(2);
         Assert.Null(g.Top!.Focused);
-        Assert.False(g.Keys.focusRing!.IsShown);
+        Assert.False(g.Keys.FocusRing!.IsShown);
     }
 
     [Fact]
-    public void Ctrl_Q_asks_before_quitting_from_play_and_from_any_window()
+    public void CtrlQAsksBeforeQuittingFromPlayAndFromAnyWindow()
     {
         using var g = new PlayedGame();
         g.Tap(Key.Q, control: true);
         g.Settle();
-        Assert.True(g.C.confirmDialog!.IsOpen);
+        Assert.True(g.C.ConfirmDialog!.IsOpen);
         Assert.False(g.Services.QuitRequested);
         g.Tap(Key.Enter);
         Assert.True(g.Services.QuitRequested);
     }
 
     [Fact]
-    public void Q_without_Ctrl_does_not_quit()
+    public void QWithoutCtrlDoesNotQuit()
     {
         using var g = new PlayedGame();
         g.Tap(Key.Q);
         g.Settle();
-        Assert.False(g.C.confirmDialog!.IsOpen);
+        Assert.False(g.C.ConfirmDialog!.IsOpen);
     }
 
     private static void HideAll(PlayedGame g)

@@ -5,6 +5,7 @@ using Knotless.Engine.Input;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Rendering;
 using Knotless.Game;
+using Knotless.Game.Windows;
 using Knotless.Localisation;
 using Knotless.UI;
 

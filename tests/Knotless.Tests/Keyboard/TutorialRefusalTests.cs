@@ -8,11 +8,11 @@ namespace Knotless.Tests.Keyboard;
 public sealed class TutorialRefusalTests
 {
     [Fact]
-    public void A_wrong_tip_and_a_wrong_peg_are_refused_with_a_message_and_cost_no_move()
+    public void AWrongTipAndAWrongPegAreRefusedWithAMessageAndCostNoMove()
     {
         using var g = new PlayedGame(level: 1);
         var guide = g.Host.Scene.FindBehaviour<TutorialGuide>()!;
-        var tutorial = guide.tutorial!;
+        var tutorial = guide.Tutorial!;
         Assert.True(tutorial.IsRunning, "the tutorial is taught on the first level of a new save");
         var board = g.C.currentBoard!;
         var taught = tutorial.startAnchor!.ConnectedTip!;

@@ -34,23 +34,23 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_override_the_limits_are_derived_as_the_auto_tangle_derives_them()
+    public void WithoutAnOverrideTheLimitsAreDerivedFromTheRopesAsTheAutoTangleDerivesThem()
     {
         var made = Maker.Make(ShippedLevels.Root, new MakeRequest(Board, 2, 7));
 
+        // Two ropes: limits by the ropes to free (never above the tangling's moves plus two).
         var moves = made.Moves.Count;
-        var seconds = MathF.Ceiling(made.TangleSeconds);
-        Assert.Equal(3, made.Limits.Length);
+        int Cap(int byRopes) => Math.Min(moves + 2, byRopes);
+        Assert.Equal(4, made.Limits.Length);
         Assert.Equal(Constraint.None, made.Limits[0].Constraint);
-        Assert.True(made.Limits[1] is { Constraint: Constraint.Steps, StepsConstraintValue: var s } ? s == moves + 2
-            : made.Limits[1] is { Constraint: Constraint.Time } t && t.TimeConstraintValue == seconds + 2.5f, made.Limits[1].ToString());
-        Assert.Equal(Constraint.StepsAndTime, made.Limits[2].Constraint);
-        Assert.Equal(moves + 2, made.Limits[2].StepsConstraintValue);
-        Assert.Equal(seconds + 1.5f, made.Limits[2].TimeConstraintValue);
+        Assert.True(made.Limits[1] is { Constraint: Constraint.Steps, StepsConstraintValue: var s } ? s == Cap(6)
+            : made.Limits[1] is { Constraint: Constraint.Time } t && t.TimeConstraintValue == Cap(6) * 4.5f, made.Limits[1].ToString());
+        Assert.Equal((Constraint.StepsAndTime, Cap(4), Cap(4) * 4f), (made.Limits[2].Constraint, made.Limits[2].StepsConstraintValue, made.Limits[2].TimeConstraintValue));
+        Assert.Equal((Constraint.StepsAndTime, Cap(3), Cap(3) * 3.5f), (made.Limits[3].Constraint, made.Limits[3].StepsConstraintValue, made.Limits[3].TimeConstraintValue));
     }
 
     [Fact]
-    public void Make_writes_a_bonus_level_with_the_hand_tuned_limits_and_money_that_the_game_loads()
+    public void MakeWritesABonusLevelWithTheHandTunedLimitsAndMoneyThatTheGameLoads()
     {
         var file = System.IO.Path.Combine(_dir, "bonus-x.json");
 
@@ -70,7 +70,7 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("none/moves=12/time=40.5/moves=10,time=30", "none/moves=12/time=40.5/moves=10,time=30")]
     [InlineData("none / none", "none/none")]
     [InlineData("auto/auto/auto/moves=4", "none/moves=11/moves=11,time=9.5/moves=4")]
-    public void Limits_options_give_one_entry_per_difficulty(string text, string expected)
+    public void LimitsOptionsGiveOneEntryPerDifficulty(string text, string expected)
     {
         DifficultySettings[] derived = [new(), new(Constraint.Steps, 11, 0), new(Constraint.StepsAndTime, 11, 9.5f)];
 
@@ -84,7 +84,7 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("moves=3,moves=4", "'moves' is not allowed")]
     [InlineData("none/none/none/none/none", "four difficulties")]
     [InlineData("none/none/none/auto", "first 3 difficulties")]
-    public void A_bad_limits_option_is_refused_with_the_entry_that_is_wrong(string text, string message)
+    public void ABadLimitsOptionIsRefusedWithTheEntryThatIsWrong(string text, string message)
     {
         DifficultySettings[] derived = [new(), new(), new()];
 
@@ -94,7 +94,7 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void Verify_prints_a_solution_the_game_can_play_and_fails_a_time_limit_no_player_could_keep()
+    public void VerifyPrintsASolutionTheGameCanPlayAndFailsATimeLimitNoPlayerCouldKeep()
     {
         var generous = Maker.Make(ShippedLevels.Root, new MakeRequest(Board, 2, 7) { Limits = "none/moves=40/time=120" });
         var tight = Maker.Make(ShippedLevels.Root, new MakeRequest(Board, 2, 7) { Limits = "none/none/none/time=1" });
@@ -113,7 +113,7 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void A_level_that_does_not_load_fails_verify_with_the_reason()
+    public void ALevelThatDoesNotLoadFailsVerifyWithTheReason()
     {
         var file = Write("broken.json", """{ "board": "board-small", "ropeFiles": [] }""");
 
@@ -124,7 +124,7 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void The_authoring_aids_of_a_board_load_and_change_nothing_the_game_makes()
+    public void TheAuthoringAidsOfABoardLoadAndChangeNothingTheGameMakes()
     {
         var root = System.IO.Path.Combine(_dir, "content");
         Directory.CreateDirectory(System.IO.Path.Combine(root, "boards"));

@@ -29,7 +29,7 @@ public sealed class RemakeOutputTests : IDisposable
     [InlineData("/tmp/outside.json", false)]
     [InlineData("levels/level-08.sh", false)]
     [InlineData("levels/linked/level-08.json", false)]
-    public void An_entry_writes_only_a_level_record_inside_the_content_folder(string file, bool allowed)
+    public void AnEntryWritesOnlyALevelRecordInsideTheContentFolder(string file, bool allowed)
     {
         var manifest = new Manifest(Manifest.PathIn(Path.Combine(_root, "content")));
         var entry = new ManifestEntry(file, 1, $"make --board ring --ropes 2 --seed 1 --out {file}", []);

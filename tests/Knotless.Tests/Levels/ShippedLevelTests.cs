@@ -10,7 +10,7 @@ public sealed class ShippedLevelTests(ShippedVerdicts verdicts) : IClassFixture<
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Loads_starts_tangled_and_passes_verify(string level)
+    public void LoadsStartsTangledAndPassesVerify(string level)
     {
         var file = System.IO.Path.Combine(ShippedLevels.Root, level);
         using (var forge = new ForgeScene(ShippedLevels.Root, 1))

@@ -16,7 +16,7 @@ public sealed class ShippedSetTests
     }
 
     [Fact]
-    public void The_set_has_thirty_levels_six_bonus_levels_with_unique_ids_and_four_weighted_random_boards()
+    public void TheSetHasThirtyLevelsSixBonusLevelsWithUniqueIdsAndFourWeightedRandomBoards()
     {
         var (content, boards) = Load();
         var problems = new List<ContentException>();
@@ -33,7 +33,7 @@ public sealed class ShippedSetTests
     }
 
     [Fact]
-    public void The_boards_have_six_distinct_layouts_and_every_one_is_played()
+    public void TheBoardsHaveSixDistinctLayoutsAndEveryOneIsPlayed()
     {
         var (content, boards) = Load();
         var used = LevelCatalog.LoadLevels(content, boards).Select(l => l.board!.Name)
@@ -46,7 +46,7 @@ public sealed class ShippedSetTests
     }
 
     [Fact]
-    public void The_curve_starts_with_two_ropes_never_drops_and_reaches_eight_and_limits_come_with_difficulty()
+    public void TheCurveStartsWithTwoRopesNeverDropsAndReachesEightAndLimitsComeWithDifficulty()
     {
         var (content, boards) = Load();
         var levels = LevelCatalog.LoadLevels(content, boards);
@@ -66,7 +66,7 @@ public sealed class ShippedSetTests
     }
 
     [Fact]
-    public void Every_shipped_level_has_a_manifest_command_that_writes_it_with_its_seed()
+    public void EveryShippedLevelHasAManifestCommandThatWritesItWithItsSeed()
     {
         var manifest = ShippedLevels.LoadManifest();
 
@@ -83,7 +83,7 @@ public sealed class ShippedSetTests
 
     [Theory]
     [InlineData("levels/level-08.json")]
-    public void The_manifest_makes_a_level_again_byte_for_byte_from_its_seed(string level)
+    public void TheManifestMakesALevelAgainByteForByteFromItsSeed(string level)
     {
         var manifest = ShippedLevels.LoadManifest();
         var entry = manifest.Find(System.IO.Path.Combine(manifest.ContentRoot, level))!;

@@ -14,7 +14,7 @@ public sealed class AuthoringTests
             .SelectMany(g => g.Elements("string")).Where(s => (string?)s.Attribute("id") == id).ToList();
 
     [Fact]
-    public void A_new_group_is_appended_at_the_end_of_the_root_in_both_files()
+    public void ANewGroupIsAppendedAtTheEndOfTheRootInBothFiles()
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.CopyShipped();
@@ -32,7 +32,7 @@ public sealed class AuthoringTests
     }
 
     [Fact]
-    public void An_existing_id_is_replaced_in_place_without_a_second_element()
+    public void AnExistingIdIsReplacedInPlaceWithoutASecondElement()
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.CopyShipped();
@@ -50,7 +50,7 @@ public sealed class AuthoringTests
     }
 
     [Fact]
-    public void A_new_id_goes_to_the_end_of_its_group_and_removals_reach_both_files()
+    public void ANewIdGoesToTheEndOfItsGroupAndRemovalsReachBothFiles()
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.CopyShipped();
@@ -78,7 +78,7 @@ public sealed class AuthoringTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_broken_file_stops_the_edit_and_neither_file_changes(string russianFile, string problem)
+    public void ABrokenFileStopsTheEditAndNeitherFileChanges(string russianFile, string problem)
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.CopyShipped();
@@ -93,7 +93,7 @@ public sealed class AuthoringTests
     }
 
     [Fact]
-    public void GetAllGroups_refuses_two_groups_with_one_id()
+    public void GetAllGroupsRefusesTwoGroupsWithOneId()
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.Write(LocalisationSandbox.English, LocalisationSandbox.Document(("Game", [("A", "a")]), ("Game", [("B", "b")])));

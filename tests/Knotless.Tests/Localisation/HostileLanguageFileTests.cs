@@ -69,7 +69,7 @@ public sealed class HostileLanguageFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_hostile_language_file_falls_back_to_English_with_a_notice(string name, byte[]? russian, string inUse, string? notice, string level)
+    public void AHostileLanguageFileFallsBackToEnglishWithANotice(string name, byte[]? russian, string inUse, string? notice, string level)
     {
         if (russian is not null) WriteBytes(LocalisationSandbox.Russian, russian);
         _sandbox.Language = LocalisationSandbox.Russian;
@@ -84,7 +84,7 @@ public sealed class HostileLanguageFileTests : IDisposable
     }
 
     [Fact]
-    public void With_English_broken_too_the_built_in_English_texts_are_shown()
+    public void WithEnglishBrokenTooTheBuiltInEnglishTextsAreShown()
     {
         _sandbox.Write(LocalisationSandbox.English, "<Settings>");
         _sandbox.Language = LocalisationSandbox.Russian;
@@ -99,7 +99,7 @@ public sealed class HostileLanguageFileTests : IDisposable
     }
 
     [Fact]
-    public void A_language_that_fails_to_load_in_the_settings_is_not_chosen_nor_saved()
+    public void ALanguageThatFailsToLoadInTheSettingsIsNotChosenNorSaved()
     {
         using var data = new DataScope();
         LanguageManager.LanguageSetting = LanguageManager.DefaultLanguageSetting;

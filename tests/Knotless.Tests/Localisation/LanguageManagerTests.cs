@@ -11,7 +11,7 @@ public sealed class LanguageManagerTests
     private const string OrTrue = "x' or '1'='1";
     private const string Union = "'] | //string[@id='Level";
 
-    private static readonly string EnglishFile = LocalisationSandbox.Document(
+    private static readonly string s_englishFile = LocalisationSandbox.Document(
         ("Game",
         [
             ("Select", "&lt;sprite=\"ResourceIcons\" name=\"Money\"&gt; Select &lt;b&gt;now&lt;/b&gt;"),
@@ -22,7 +22,7 @@ public sealed class LanguageManagerTests
         ("Game", [("Level", "second Level"), ("OnlyInSecond", "from the second group")]),
         ("Quote's &quot;group&quot;", [("a]/b[@c='d' or 1=1", "path-like id")]));
 
-    private static readonly string RussianFile = LocalisationSandbox.Document(("Game", [("Level", "Уровень")]));
+    private static readonly string s_russianFile = LocalisationSandbox.Document(("Game", [("Level", "Уровень")]));
 
     public static TheoryData<string, string, string> Lookups => new()
     {
@@ -42,30 +42,30 @@ public sealed class LanguageManagerTests
 
     [Theory]
     [MemberData(nameof(Lookups))]
-    public void Text_finds_its_own_text_or_shows_the_placeholder(string group, string id, string expected)
+    public void TextFindsItsOwnTextOrShowsThePlaceholder(string group, string id, string expected)
     {
         using var sandbox = new LocalisationSandbox();
-        sandbox.Write(LocalisationSandbox.English, EnglishFile);
+        sandbox.Write(LocalisationSandbox.English, s_englishFile);
         LanguageManager.Load();
 
         Assert.Equal(expected, LanguageManager.Text(group, id));
     }
 
     [Fact]
-    public void Before_any_load_lookups_show_the_placeholder()
+    public void BeforeAnyLoadLookupsShowThePlaceholder()
     {
         using var sandbox = new LocalisationSandbox();
-        sandbox.Write(LocalisationSandbox.English, EnglishFile);
+        sandbox.Write(LocalisationSandbox.English, s_englishFile);
 
         Assert.Equal("<gID = Game sID = Select>", LanguageManager.Text("Game", "Select"));
         Assert.False(LanguageManager.isLoaded);
     }
 
     [Fact]
-    public void Texts_keeps_order_and_length()
+    public void TextsKeepsOrderAndLength()
     {
         using var sandbox = new LocalisationSandbox();
-        sandbox.Write(LocalisationSandbox.English, EnglishFile);
+        sandbox.Write(LocalisationSandbox.English, s_englishFile);
         LanguageManager.Load();
 
         Assert.Empty(LanguageManager.Texts("Game", []));
@@ -73,11 +73,11 @@ public sealed class LanguageManagerTests
     }
 
     [Fact]
-    public void Load_follows_the_language_setting()
+    public void LoadFollowsTheLanguageSetting()
     {
         using var sandbox = new LocalisationSandbox();
-        sandbox.Write(LocalisationSandbox.English, EnglishFile);
-        sandbox.Write(LocalisationSandbox.Russian, RussianFile);
+        sandbox.Write(LocalisationSandbox.English, s_englishFile);
+        sandbox.Write(LocalisationSandbox.Russian, s_russianFile);
 
         sandbox.Language = LocalisationSandbox.Russian;
         LanguageManager.Load();
@@ -87,10 +87,10 @@ public sealed class LanguageManagerTests
     }
 
     [Fact]
-    public void A_missing_language_file_fails_and_keeps_the_texts_already_loaded()
+    public void AMissingLanguageFileFailsAndKeepsTheTextsAlreadyLoaded()
     {
         using var sandbox = new LocalisationSandbox();
-        sandbox.Write(LocalisationSandbox.English, EnglishFile);
+        sandbox.Write(LocalisationSandbox.English, s_englishFile);
         LanguageManager.Load();
 
         sandbox.Language = LocalisationSandbox.Russian;
@@ -102,11 +102,11 @@ public sealed class LanguageManagerTests
     }
 
     [Fact]
-    public void LoadText_reads_both_files_afresh_whatever_is_loaded()
+    public void LoadTextReadsBothFilesAfreshWhateverIsLoaded()
     {
         using var sandbox = new LocalisationSandbox();
-        sandbox.Write(LocalisationSandbox.English, EnglishFile);
-        sandbox.Write(LocalisationSandbox.Russian, RussianFile);
+        sandbox.Write(LocalisationSandbox.English, s_englishFile);
+        sandbox.Write(LocalisationSandbox.Russian, s_russianFile);
         LanguageManager.Load();
 
         LanguageManager.LoadText("Game", "Level", out var russian, out var english);
@@ -117,10 +117,10 @@ public sealed class LanguageManagerTests
     }
 
     [Fact]
-    public void LoadTextAtLanguage_names_the_missing_file()
+    public void LoadTextAtLanguageNamesTheMissingFile()
     {
         using var sandbox = new LocalisationSandbox();
-        sandbox.Write(LocalisationSandbox.English, EnglishFile);
+        sandbox.Write(LocalisationSandbox.English, s_englishFile);
 
         var error = Assert.Throws<FileNotFoundException>(() => LanguageManager.LoadTextAtLanguage("Game", "Level", LocalisationSandbox.Russian));
 

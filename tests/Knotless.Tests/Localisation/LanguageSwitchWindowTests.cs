@@ -27,7 +27,7 @@ public sealed class LanguageSwitchWindowTests
     private const string EnglishSettings = """{"language":0,"shadowsMode":1,"musicVolume":1,"soundsVolume":1,"difficulty":0,"isNightMode":false}""";
 
     [SkippableFact]
-    public void Pressing_the_language_button_rewrites_the_level_title_in_Cyrillic_and_keeps_the_choice()
+    public void PressingTheLanguageButtonRewritesTheLevelTitleInCyrillicAndKeepsTheChoice()
     {
         WindowRun.RequireDisplay();
         var at = Layout();

@@ -29,7 +29,7 @@ internal sealed class LocalisationSandbox : IDisposable
     public int Language { get; set; }
 
     public string FileOf(int language) =>
-        Path.Combine(Root, LanguageManager.GetFilePathByLanguage(language) + LanguageManager.resourceExtension);
+        Path.Combine(Root, LanguageManager.GetFilePathByLanguage(language) + LanguageManager.ResourceExtension);
 
     public void Write(int language, string xml)
     {
@@ -50,7 +50,7 @@ internal sealed class LocalisationSandbox : IDisposable
     {
         foreach (var language in new[] { English, Russian })
         {
-            var source = Path.Combine(RepositoryPaths.Content, LanguageManager.GetFilePathByLanguage(language) + LanguageManager.resourceExtension);
+            var source = Path.Combine(RepositoryPaths.Content, LanguageManager.GetFilePathByLanguage(language) + LanguageManager.ResourceExtension);
             Directory.CreateDirectory(Path.GetDirectoryName(FileOf(language))!);
             File.Copy(source, FileOf(language), overwrite: true);
         }

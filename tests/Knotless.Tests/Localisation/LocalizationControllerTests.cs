@@ -43,7 +43,7 @@ public sealed class LocalizationControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_language_change_rewrites_every_field_hidden_ones_included_then_calls_back_in_order()
+    public void ALanguageChangeRewritesEveryFieldHiddenOnesIncludedThenCallsBackInOrder()
     {
         var controller = Controller();
         var shown = Window("Pause.Title", shown: true);
@@ -63,7 +63,7 @@ public sealed class LocalizationControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_field_shows_its_text_when_it_becomes_enabled()
+    public void AFieldShowsItsTextWhenItBecomesEnabled()
     {
         Controller().TranslateAll();
         var template = new Template("Pause window", root =>
@@ -79,7 +79,7 @@ public sealed class LocalizationControllerTests : IDisposable
     }
 
     [Fact]
-    public void An_unchanged_language_is_not_reloaded_but_every_field_is_rewritten_and_called_back()
+    public void AnUnchangedLanguageIsNotReloadedButEveryFieldIsRewrittenAndCalledBack()
     {
         var controller = Controller();
         var field = Window("Pause.Title", shown: true);
@@ -96,7 +96,7 @@ public sealed class LocalizationControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_field_whose_ids_are_not_in_the_file_shows_the_placeholder()
+    public void AFieldWhoseIdsAreNotInTheFileShowsThePlaceholder()
     {
         var controller = Controller();
         var field = Window("Pause.Missing", shown: true);
@@ -107,7 +107,7 @@ public sealed class LocalizationControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_controller_removes_itself_and_the_first_stays()
+    public void ASecondControllerRemovesItselfAndTheFirstStays()
     {
         var first = Controller();
         var second = Controller();

@@ -23,19 +23,19 @@ public sealed class NumberTextTests
 
     [Theory]
     [MemberData(nameof(Wholes))]
-    public void Whole_numbers_are_grouped_by_the_language_rule(long value, Language language, string expected) =>
+    public void WholeNumbersAreGroupedByTheLanguageRule(long value, Language language, string expected) =>
         Assert.Equal(expected, NumberText.Whole(value, language));
 
     [Theory]
     [InlineData(Language.English, "1,234.50")]
     [InlineData(Language.Russian, "1\u00A0234,50")]
-    public void Decimals_take_the_language_point(Language language, string expected) =>
+    public void DecimalsTakeTheLanguagePoint(Language language, string expected) =>
         Assert.Equal(expected, NumberText.Fixed(1234.5, 2, language));
 
     [Theory]
     [InlineData(0, "1,500", "12,345")]
     [InlineData(1, "1\u00A0500", "12\u00A0345")]
-    public void A_store_price_and_the_store_header_group_thousands_alike(int language, string price, string money)
+    public void AStorePriceAndTheStoreHeaderGroupThousandsAlike(int language, string price, string money)
     {
         var shop = Of([Tip(0, cost: 0, ads: 0, isDefault: true), Tip(1, cost: 1500, ads: 3)], [Style(0, cost: 0, ads: 0, isDefault: true)]);
         using var f = new StoreFixture(shop, money: 12_345);
@@ -45,6 +45,6 @@ public sealed class NumberTextTests
         f.Store.UpdateMoney();
 
         Assert.Equal($"{StaticFields.money_icone} {price}", StoreFixture.Shows(f.CellOf(shop.tipDatas[1])).Money);
-        Assert.Equal($"{StaticFields.money_icone} {money}", f.Store.moneyText!.Text);
+        Assert.Equal($"{StaticFields.money_icone} {money}", f.Store.MoneyText!.Text);
     }
 }

@@ -17,7 +17,7 @@ public sealed class SafeReadingTests
 
     [Theory]
     [MemberData(nameof(Declarations))]
-    public void A_file_declaring_entities_is_refused_without_reading_them(string declaration)
+    public void AFileDeclaringEntitiesIsRefusedWithoutReadingThem(string declaration)
     {
         using var sandbox = new LocalisationSandbox();
         var secret = Path.Combine(sandbox.Root, "secret.txt");
@@ -40,7 +40,7 @@ public sealed class SafeReadingTests
     }
 
     [Fact]
-    public void A_file_that_is_not_well_formed_names_itself()
+    public void AFileThatIsNotWellFormedNamesItself()
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.Write(LocalisationSandbox.Russian, "<Settings><group id=\"Game\"><string id=\"Level\">Уровень</group></Settings>");

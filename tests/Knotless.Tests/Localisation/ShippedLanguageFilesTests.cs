@@ -22,7 +22,7 @@ public sealed partial class ShippedLanguageFilesTests
     private static partial Regex RichTextTag();
 
     [Fact]
-    public void Both_files_hold_the_same_ids_in_the_same_order_each_once()
+    public void BothFilesHoldTheSameIdsInTheSameOrderEachOnce()
     {
         var english = Entries("English").Select(e => (e.Group, e.Id)).ToList();
         var russian = Entries("Russian").Select(e => (e.Group, e.Id)).ToList();
@@ -34,7 +34,7 @@ public sealed partial class ShippedLanguageFilesTests
     [Theory]
     [InlineData("English")]
     [InlineData("Russian")]
-    public void Every_text_is_written_out_in_characters_the_font_draws(string language)
+    public void EveryTextIsWrittenOutInCharactersTheFontDraws(string language)
     {
         foreach (var (group, id, text) in Entries(language))
         {
@@ -47,7 +47,7 @@ public sealed partial class ShippedLanguageFilesTests
     }
 
     [Fact]
-    public void The_Russian_file_holds_no_latin_words()
+    public void TheRussianFileHoldsNoLatinWords()
     {
         var latin = Entries("Russian")
             .Where(e => RichTextTag().Replace(e.Text, "").Any(char.IsAsciiLetter))
@@ -59,7 +59,7 @@ public sealed partial class ShippedLanguageFilesTests
     [Theory]
     [InlineData(LocalisationSandbox.English)]
     [InlineData(LocalisationSandbox.Russian)]
-    public void The_game_reads_the_files_shipped_beside_it(int language)
+    public void TheGameReadsTheFilesShippedBesideIt(int language)
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.CopyShipped();
@@ -85,7 +85,7 @@ public sealed partial class ShippedLanguageFilesTests
     [InlineData(LocalisationSandbox.Russian, 112, "ходов")]
     [InlineData(LocalisationSandbox.Russian, 0, "ходов")]
     [InlineData(LocalisationSandbox.Russian, 5, "ходов")]
-    public void The_word_after_a_count_agrees_with_it(int language, long count, string expected)
+    public void TheWordAfterACountAgreesWithIt(int language, long count, string expected)
     {
         using var sandbox = new LocalisationSandbox();
         LanguageManager.Content = new ContentLibrary(RepositoryPaths.Content);

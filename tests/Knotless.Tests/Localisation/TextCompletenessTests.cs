@@ -7,7 +7,7 @@ namespace Knotless.Tests.Localisation;
 public sealed class TextCompletenessTests
 {
     [Fact]
-    public void Every_text_the_game_uses_is_in_both_language_files()
+    public void EveryTextTheGameUsesIsInBothLanguageFiles()
     {
         var scan = TextIdScanner.ScanFolder(RepositoryPaths.GameSources, excludedSubfolder: "Localisation");
 
@@ -53,7 +53,7 @@ public sealed class TextCompletenessTests
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void The_scan_reads_the_ids_of_every_documented_form(string member, string[] expected)
+    public void TheScanReadsTheIdsOfEveryDocumentedForm(string member, string[] expected)
     {
         var scan = TextIdScanner.Scan([("C.cs", Usings + member + "\n}\n")]);
 
@@ -62,7 +62,7 @@ public sealed class TextCompletenessTests
     }
 
     [Fact]
-    public void The_scan_reads_unqualified_lookups_under_a_static_import()
+    public void TheScanReadsUnqualifiedLookupsUnderAStaticImport()
     {
         var scan = TextIdScanner.Scan([("C.cs", "using static Knotless.Localisation.LanguageManager;\nclass C { string M() => Text(\"Game\", \"And\"); }\n")]);
 
@@ -79,7 +79,7 @@ public sealed class TextCompletenessTests
 
     [Theory]
     [MemberData(nameof(UnreadableForms))]
-    public void The_scan_reports_lookups_it_cannot_read(string member)
+    public void TheScanReportsLookupsItCannotRead(string member)
     {
         var scan = TextIdScanner.Scan([("C.cs", Usings + member + "\n}\n"), ("D.cs", "class D { const string id = \"Level\"; }")]);
 

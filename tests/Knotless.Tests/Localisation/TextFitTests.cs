@@ -23,7 +23,7 @@ public sealed class TextFitTests
     [Theory]
     [InlineData(Language.English)]
     [InlineData(Language.Russian)]
-    public void Every_text_fits_its_box_and_leaves_the_icons_beside_it_clear(Language language)
+    public void EveryTextFitsItsBoxAndLeavesTheIconsBesideItClear(Language language)
     {
         Reset();
         try
@@ -51,6 +51,8 @@ public sealed class TextFitTests
                 host.RunSeconds(0.5f);
             }
             // The question and the rate-us prompt get their texts when they are asked.
+            // The rating prompt is offered only with a store page (the shipped one is a placeholder).
+            game.StorePageUrl = "https://knotless-games.net/store";
             foreach (var ask in new Action[] { game.AskStartNewGame, game.AskQuit, game.RateUs })
             {
                 ask();

@@ -29,7 +29,7 @@ internal sealed record UnreadableUse(string Where, string Code);
 /// </summary>
 internal static class TextIdScanner
 {
-    private static readonly HashSet<string> PairLookups = ["Text", "LoadText", "LoadTextAtLanguage"];
+    private static readonly HashSet<string> s_pairLookups = ["Text", "LoadText", "LoadTextAtLanguage"];
     private const int MaxDepth = 8;
 
     public sealed record Result(List<TextUse> Uses, List<UnreadableUse> Unreadable, int Files);
@@ -112,7 +112,7 @@ internal static class TextIdScanner
             var onManager = receiver == "LanguageManager" || receiver.EndsWith(".LanguageManager", StringComparison.Ordinal) || (receiver == "" && staticImport);
             if (name == "Localise" && args.Count >= 2) Add(tree, call, args[0].Expression, Values(tree, args[1].Expression, 0));
             else if (!onManager || args.Count < 2) return;
-            else if (PairLookups.Contains(name)) Add(tree, call, args[0].Expression, Values(tree, args[1].Expression, 0));
+            else if (s_pairLookups.Contains(name)) Add(tree, call, args[0].Expression, Values(tree, args[1].Expression, 0));
             else if (name == "Texts") Add(tree, call, args[0].Expression, Elements(tree, args[1].Expression, 0));
             else if (name == "TextForCount")
                 Add(tree, call, args[0].Expression, Values(tree, args[1].Expression, 0)?.SelectMany(id => new[] { id, id + ".One", id + ".Few" }).ToList());

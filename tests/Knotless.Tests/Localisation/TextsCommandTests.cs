@@ -13,7 +13,7 @@ public sealed class TextsCommandTests
     }
 
     [Fact]
-    public void Add_writes_each_language_into_its_own_file_and_list_shows_both()
+    public void AddWritesEachLanguageIntoItsOwnFileAndListShowsBoth()
     {
         using var sandbox = new LocalisationSandbox();
         sandbox.CopyShipped();
@@ -30,7 +30,7 @@ public sealed class TextsCommandTests
     }
 
     [Fact]
-    public void A_folder_without_language_files_is_a_message_and_exit_code_one()
+    public void AFolderWithoutLanguageFilesIsAMessageAndExitCodeOne()
     {
         using var sandbox = new LocalisationSandbox();
 

@@ -16,7 +16,7 @@ namespace Knotless.Tests.Look;
 /// <summary>A headless scene holding everything a colour change paints, in colours no scheme uses.</summary>
 internal sealed class ColorWorld : IDisposable
 {
-    private static readonly ContentLibrary Json = new(Path.GetTempPath());
+    private static readonly ContentLibrary s_json = new(Path.GetTempPath());
 
     public ColorWorld(int buttonCount = 2, float frameTime = 1f / 60f)
     {
@@ -76,7 +76,7 @@ internal sealed class ColorWorld : IDisposable
           "lightColor": {{C(shade, 0.8f)}}, "lightColorNight": {{C(shade, 0.9f)}},
           "groundColor": {{C(shade, 1f)}}
         }
-        """, Json.RecordJson)!;
+        """, s_json.RecordJson)!;
 
     private static string C(float r, float g) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"r\":{r},\"g\":{g},\"b\":0.25,\"a\":1}}");

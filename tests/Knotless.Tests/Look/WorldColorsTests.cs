@@ -46,7 +46,7 @@ public sealed class WorldColorsTests
         {
             var halfway = w.Camera.BackgroundColor;
             Assert.NotEqual(target, halfway);
-            Assert.InRange(halfway.r, ColorWorld.Start.r, target.r);
+            Assert.InRange(halfway.R, ColorWorld.Start.R, target.R);
         }
         // One frame of slack for the float sum of the frame times.
         w.Host.RunFrames(frames == 1 ? 1 : 2);

@@ -97,5 +97,5 @@ public sealed class WorldLookContentTests
         return sum / t.Width;
     }
 
-    private static float Distance(ColorRGBA a, ColorRGBA b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+    private static float Distance(ColorRGBA a, ColorRGBA b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 }

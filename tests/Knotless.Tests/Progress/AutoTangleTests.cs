@@ -14,7 +14,7 @@ public sealed class AutoTangleTests
         var b = f.Instantiate(board);
         var moves = new List<(BoardBehaviour.AutoTangleMove, bool)>();
         Knotless.Game.Levels.DifficultySettings[]? limits = null;
-        b.onAutoTangleMove.Add(m => moves.Add((m, m.To.ConnectedTip is null)));
+        b.AutoTangleMoveCallbacks.Add(m => moves.Add((m, m.To.ConnectedTip is null)));
         b.onAutoTangleCompleted.Add(l => limits = l);
         if (firstBatch is { } n) b.AutoTangle(n);
         else b.AutoTangle();
@@ -26,7 +26,7 @@ public sealed class AutoTangleTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_run_never_moves_a_rope_twice_in_a_row_nor_onto_a_taken_or_static_peg_and_ends_tangled(int seed)
+    public void ARunNeverMovesARopeTwiceInARowNorOntoATakenOrStaticPegAndEndsTangled(int seed)
     {
         using var f = TangleBoards.Fixture(TangleBoards.Grid(3, statics: [7, 11]), seed);
         var (board, moves, limits) = Tangle(f);
@@ -52,7 +52,7 @@ public sealed class AutoTangleTests
     }
 
     [Fact]
-    public void Batches_are_6_to_14_moves_first_then_4_to_14_and_the_limits_follow_the_moves()
+    public void BatchesAre6To14MovesFirstThen4To14AndTheLimitsFollowTheRopes()
     {
         var sizes = new List<int>();
         for (var seed = 1; seed <= 6; seed++)
@@ -64,14 +64,14 @@ public sealed class AutoTangleTests
             Assert.InRange(run.BatchSizes[0], 6, 14);
             Assert.All(run.BatchSizes.Skip(1), n => Assert.InRange(n, 4, 14));
             Assert.Equal(run.BatchSizes.Sum(), run.steps);
-            Assert.Equal(run.steps + 2, limits![2].StepsConstraintValue);
+            Assert.Equal(Math.Min(run.steps + 2, 2 * board.controllers.Count), limits![2].StepsConstraintValue);
             sizes.AddRange(run.BatchSizes);
         }
         Assert.True(sizes.Distinct().Count() > 2, "the batch sizes do not vary");
     }
 
     [Fact]
-    public void A_board_tangled_by_its_first_batch_ends_right_after_it()
+    public void ABoardTangledByItsFirstBatchEndsRightAfterIt()
     {
         // Seeds differ in whether the first batch tangles the board; the first that does shows the rule.
         for (var seed = 1; seed <= 12; seed++)
@@ -81,7 +81,7 @@ public sealed class AutoTangleTests
             var run = board.CurrentAutoTangle!;
             if (run.Batches > 1) continue;
             Assert.Equal(12, run.steps);
-            Assert.Equal(14, limits![2].StepsConstraintValue);
+            Assert.Equal(Math.Min(14, 2 * board.controllers.Count), limits![2].StepsConstraintValue);
             return;
         }
         Assert.Fail("no seed tangled the board in its first batch");
@@ -91,16 +91,16 @@ public sealed class AutoTangleTests
     [InlineData(1, new int[0], "at least two ropes")]
     [InlineData(0, new int[0], "at least two ropes")]
     [InlineData(2, new[] { 2, 3, 4, 5, 6, 7, 10, 11 }, "no free movable anchor")]
-    public void A_board_that_cannot_be_tangled_ends_at_once_and_says_why(int ropes, int[] statics, string reason)
+    public void ABoardThatCannotBeTangledEndsAtOnceAndSaysWhy(int ropes, int[] statics, string reason)
     {
         using var f = TangleBoards.Fixture(TangleBoards.Grid(ropes, statics));
         var b = f.Instantiate("grid");
         string? failure = null;
         var completed = false;
-        b.onAutoTangleFailed.Add(r => failure = r);
+        b.AutoTangleFailedCallbacks.Add(r => failure = r);
         b.onAutoTangleCompleted.Add(_ => completed = true);
         var moves = 0;
-        b.onAutoTangleMove.Add(_ => moves++);
+        b.AutoTangleMoveCallbacks.Add(_ => moves++);
 
         b.AutoTangle();
 

@@ -15,14 +15,14 @@ public sealed class BonusLevelTests : IDisposable
     [InlineData(0.3f, true)]
     [InlineData(0.3001f, false)]
     [InlineData(1f, false)]
-    public void Only_a_draw_of_at_most_0_3_offers_a_bonus_level(float draw, bool offered)
+    public void OnlyADrawOfAtMost03OffersABonusLevel(float draw, bool offered)
     {
         C.bonusLevels = [_f.Bonus(1), _f.Bonus(2)];
         Assert.Equal(offered, C.IsStartBonusLevel(draw));
     }
 
     [Fact]
-    public void With_every_bonus_level_completed_none_is_ever_offered()
+    public void WithEveryBonusLevelCompletedNoneIsEverOffered()
     {
         C.bonusLevels = [_f.Bonus(1), _f.Bonus(2)];
         _f.Save.CompleteBonusLevel(1);
@@ -33,7 +33,7 @@ public sealed class BonusLevelTests : IDisposable
     }
 
     [Fact]
-    public void The_offer_picks_a_level_not_yet_completed_and_shows_its_info_line()
+    public void TheOfferPicksALevelNotYetCompletedAndShowsItsInfoLine()
     {
         C.bonusLevels = [_f.Bonus(1), _f.Bonus(2), _f.Bonus(3)];
         _f.Save.CompleteBonusLevel(1);
@@ -46,7 +46,7 @@ public sealed class BonusLevelTests : IDisposable
     }
 
     [Fact]
-    public void Declining_the_offer_shows_the_main_result_half_a_second_later()
+    public void DecliningTheOfferShowsTheMainResultHalfASecondLater()
     {
         C.bonusLevels = [_f.Bonus(1)];
         _f.Game.Start(_f.Game.Level(), _f.Game.Level());
@@ -65,7 +65,7 @@ public sealed class BonusLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_played_bonus_level_is_titled_as_one_paid_and_remembered_then_the_next_main_level_follows()
+    public void APlayedBonusLevelIsTitledAsOnePaidAndRememberedThenTheNextMainLevelFollows()
     {
         var bonus = _f.Bonus(4, money: 30);
         C.bonusLevels = [bonus];
@@ -94,7 +94,7 @@ public sealed class BonusLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_retry_after_an_advert_reloads_the_same_bonus_level_a_second_after_the_reward()
+    public void ARetryAfterAnAdvertReloadsTheSameBonusLevelASecondAfterTheReward()
     {
         var bonus = _f.Bonus(7);
         C.bonusLevels = [bonus, _f.Bonus(8)];
@@ -123,9 +123,9 @@ public sealed class BonusLevelTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_loaded_advert_the_retry_button_does_nothing()
+    public void WithoutALoadedAdvertTheRetryButtonDoesNothing()
     {
-        _f.Kit.failLoads = true;
+        _f.Kit.FailLoads = true;
         var bonus = _f.Bonus(7);
         _f.Game.Start(_f.Game.Level());
         C.bonusLevel = bonus;

@@ -11,9 +11,9 @@ public sealed class ChestTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void No_chest_is_offered_while_no_advert_is_loaded()
+    public void NoChestIsOfferedWhileNoAdvertIsLoaded()
     {
-        _f.Kit.failLoads = true;
+        _f.Kit.FailLoads = true;
         _f.Game.Start(_f.Game.Level());
         _f.Host.RunSeconds(3f);
         Assert.False(C.OfferChest());
@@ -21,7 +21,7 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
-    public void No_chest_is_offered_when_the_player_owns_every_chest_item()
+    public void NoChestIsOfferedWhenThePlayerOwnsEveryChestItem()
     {
         _f.Game.Start(_f.Game.Level());
         _f.WaitForAdvert();
@@ -31,7 +31,7 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
-    public void An_offered_chest_holds_an_item_the_player_lacks_and_stays_the_only_offer()
+    public void AnOfferedChestHoldsAnItemThePlayerLacksAndStaysTheOnlyOffer()
     {
         _f.Catalogue.chests[0].OpenChest(_f.Save);
         _f.Game.Start(_f.Game.Level());
@@ -43,10 +43,10 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
-    public void A_chest_search_offers_after_its_delay_when_the_draw_allows()
+    public void AChestSearchOffersAfterItsDelayWhenTheDrawAllows()
     {
         _f.Game.Start(_f.Game.Level());
-        _f.Host.RunSeconds(GameController.chestSearchDelay + 0.1f);
+        _f.Host.RunSeconds(GameController.ChestSearchDelay + 0.1f);
         C.currentChest = null; // whatever the level's own search found
         // Searches until one draw falls within the chance; each that does offers after 3.5 s.
         for (var i = 0; i < 40 && C.currentChest is null; i++)
@@ -62,7 +62,7 @@ public sealed class ChestTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_opened_chest_gives_its_item_before_the_window_and_equip_is_the_players_choice(bool equip)
+    public void AnOpenedChestGivesItsItemBeforeTheWindowAndEquipIsThePlayersChoice(bool equip)
     {
         _f.Game.Start(_f.Game.Level());
         _f.WaitForAdvert();
@@ -94,7 +94,7 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
-    public void The_chest_button_without_a_chest_on_offer_shows_no_advert()
+    public void TheChestButtonWithoutAChestOnOfferShowsNoAdvert()
     {
         _f.Game.Start(_f.Game.Level());
         _f.WaitForAdvert();

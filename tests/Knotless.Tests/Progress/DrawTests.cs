@@ -7,12 +7,12 @@ namespace Knotless.Tests.Progress;
 
 public sealed class DrawTests
 {
-    private static readonly Template First = new("first", _ => { });
-    private static readonly Template Second = new("second", _ => { });
-    private static readonly GameController.RandomBoard[] OneAndThree =
+    private static readonly Template s_first = new("first", _ => { });
+    private static readonly Template s_second = new("second", _ => { });
+    private static readonly GameController.RandomBoard[] s_oneAndThree =
     [
-        new() { board = First, chance = 1f },
-        new() { board = Second, chance = 3f },
+        new() { board = s_first, chance = 1f },
+        new() { board = s_second, chance = 3f },
     ];
 
     [Theory]
@@ -20,39 +20,28 @@ public sealed class DrawTests
     [InlineData(1f, "first")]
     [InlineData(1.0001f, "second")]
     [InlineData(4f, "second")]
-    public void The_weighted_board_draw_gives_a_boundary_to_the_earlier_board(float r, string expected) =>
-        Assert.Equal(expected, GameController.PickRandomBoard(OneAndThree, r)?.Name);
+    public void TheWeightedBoardDrawGivesABoundaryToTheEarlierBoard(float r, string expected) =>
+        Assert.Equal(expected, GameController.PickRandomBoard(s_oneAndThree, r)?.Name);
 
     [Fact]
-    public void An_empty_board_list_draws_nothing() =>
+    public void AnEmptyBoardListDrawsNothing() =>
         Assert.Null(GameController.PickRandomBoard([], 0f));
 
+    // Random limits follow the ropes to free, like the shipped levels', never the moves that tangled the board.
     [Theory]
-    [InlineData(7.2f, 0.2f, Constraint.Time, 0, 10.5f)]
-    [InlineData(7.2f, 0.5f, Constraint.Time, 0, 10.5f)]
-    [InlineData(7.0f, 0.51f, Constraint.Steps, 11, 0f)]
-    [InlineData(0.1f, 0.9f, Constraint.Steps, 11, 0f)]
-    public void The_middle_limit_is_moves_or_time_by_the_draw(float elapsed, float draw, Constraint constraint, int moves, float seconds)
+    [InlineData(89, 6, 0.9f, Constraint.Steps, 18, 0f, 12, 48f, 9, 31.5f)]
+    [InlineData(89, 6, 0.2f, Constraint.Time, 0, 81f, 12, 48f, 9, 31.5f)]
+    [InlineData(4, 6, 0.9f, Constraint.Steps, 6, 0f, 6, 24f, 6, 21f)]
+    [InlineData(30, 3, 0.9f, Constraint.Steps, 9, 0f, 6, 24f, 5, 17.5f)]
+    public void RandomLimitsFitTheDifficultyByTheRopes(int tangleMoves, int ropes, float draw,
+        Constraint middle, int middleMoves, float middleSeconds, int hardMoves, float hardSeconds, int veryHardMoves, float veryHardSeconds)
     {
-        var limits = AutoTangleHelper.MakeDifficultySettings(9, elapsed, draw);
+        var limits = AutoTangleHelper.MakeDifficultySettings(tangleMoves, ropes, draw);
 
-        Assert.Equal(3, limits.Length);
+        Assert.Equal(4, limits.Length);
         Assert.Equal(Constraint.None, limits[0].Constraint);
-        Assert.Equal(constraint, limits[1].Constraint);
-        Assert.Equal(moves, limits[1].StepsConstraintValue);
-        Assert.Equal(seconds, limits[1].TimeConstraintValue);
-    }
-
-    [Theory]
-    [InlineData(7.2f, 9.5f)]
-    [InlineData(7.0f, 8.5f)]
-    [InlineData(0f, 1.5f)]
-    public void The_hard_limit_has_both_moves_and_whole_seconds_plus_one_and_a_half(float elapsed, float seconds)
-    {
-        var hard = AutoTangleHelper.MakeDifficultySettings(9, elapsed, 0.3f)[2];
-
-        Assert.Equal(Constraint.StepsAndTime, hard.Constraint);
-        Assert.Equal(11, hard.StepsConstraintValue);
-        Assert.Equal(seconds, hard.TimeConstraintValue);
+        Assert.Equal((middle, middleMoves, middleSeconds), (limits[1].Constraint, limits[1].StepsConstraintValue, limits[1].TimeConstraintValue));
+        Assert.Equal((Constraint.StepsAndTime, hardMoves, hardSeconds), (limits[2].Constraint, limits[2].StepsConstraintValue, limits[2].TimeConstraintValue));
+        Assert.Equal((Constraint.StepsAndTime, veryHardMoves, veryHardSeconds), (limits[3].Constraint, limits[3].StepsConstraintValue, limits[3].TimeConstraintValue));
     }
 }

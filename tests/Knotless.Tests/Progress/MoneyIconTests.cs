@@ -26,7 +26,7 @@ public sealed class MoneyIconTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_thrown_icon_bounces_with_halved_throws_until_they_are_spent_then_flies_from_that_contact()
+    public void AThrownIconBouncesWithHalvedThrowsUntilTheyAreSpentThenFliesFromThatContact()
     {
         _icon.StartAnimation(Vec2.Zero, new Vec2(4, 6), new Vec2(500, 300), groundY: -10f, icone: null);
         var contacts = new List<Vec2>();
@@ -46,7 +46,7 @@ public sealed class MoneyIconTests : IDisposable
     }
 
     [Fact]
-    public void A_flying_icon_reaches_the_counter_and_hides_in_the_frame_it_comes_within_40()
+    public void AFlyingIconReachesTheCounterAndHidesInTheFrameItComesWithin40()
     {
         var target = new Vec2(600, 400);
         _icon.StartAnimation(Vec2.Zero, new Vec2(0.2f, 0.2f), target, groundY: 0f, icone: null);
@@ -61,15 +61,15 @@ public sealed class MoneyIconTests : IDisposable
             frames++;
             Assert.True(frames < 600, "the icon never arrived");
             var d = Vec2.Distance(_icon.currentPosition, target);
-            if (_icon.IsActive) Assert.True(d >= DropItemVisual.arriveDistance);
-            else Assert.True(d < DropItemVisual.arriveDistance);
+            if (_icon.IsActive) Assert.True(d >= DropItemVisual.ArriveDistance);
+            else Assert.True(d < DropItemVisual.ArriveDistance);
             last = d;
         }
-        Assert.True(last < DropItemVisual.arriveDistance);
+        Assert.True(last < DropItemVisual.ArriveDistance);
     }
 
     [Fact]
-    public void The_drop_controller_throws_every_icon_towards_the_counter_from_its_ground_line()
+    public void TheDropControllerThrowsEveryIconTowardsTheCounterFromItsGroundLine()
     {
         var root = _host.Scene.CreateObject("Layer");
         root.AddBehaviour<Canvas>();
@@ -82,7 +82,7 @@ public sealed class MoneyIconTests : IDisposable
         controller.minDropRadius = 10f;
         controller.maxDropRadius = 30f;
         var counter = InterfaceFactory.CreateElement(root.Transform, "Counter", new Vec2(10, 10), position: new Vec2(400, 300));
-        controller.endTarget = counter;
+        controller.EndTarget = counter;
         controller.itemObjectsVisuals = Enumerable.Range(0, 5).Select(i =>
         {
             var o = _host.Scene.CreateObject($"Icon{i}", root.Transform);

@@ -17,7 +17,7 @@ public sealed class MoneyTests : IDisposable
     [InlineData(7, new[] { 1, 1, 1, 1, 1, 1, 1 })]
     [InlineData(3, new[] { 3 })]
     [InlineData(0, new int[0])]
-    public void A_payment_is_counted_in_quarter_portions_a_fifth_of_a_second_apart(int count, int[] portions)
+    public void APaymentIsCountedInQuarterPortionsAFifthOfASecondApart(int count, int[] portions)
     {
         _f.Game.Start(_f.Game.Level());
         var seen = new List<(int money, float at)>();
@@ -39,7 +39,7 @@ public sealed class MoneyTests : IDisposable
     }
 
     [Fact]
-    public void A_counted_payment_reaches_the_save_file()
+    public void ACountedPaymentReachesTheSaveFile()
     {
         _f.Game.Start(_f.Game.Level());
         _f.C.GiveMoney(40);
@@ -55,7 +55,7 @@ public sealed class MoneyTests : IDisposable
     [InlineData(5, "Five")]
     [InlineData(1, null)]
     [InlineData(6, null)]
-    public void A_move_that_frees_two_to_five_ropes_shows_its_notice(int freed, string? notice)
+    public void AMoveThatFreesTwoToFiveRopesShowsItsNotice(int freed, string? notice)
     {
         var c = _f.C;
         c.doubleUntangle = _f.Scene.CreateObject("Double");
@@ -71,14 +71,14 @@ public sealed class MoneyTests : IDisposable
     }
 
     [Fact]
-    public void A_notice_shown_again_while_it_shows_pops_again_from_the_start()
+    public void ANoticeShownAgainWhileItShowsPopsAgainFromTheStart()
     {
         var o = _f.Scene.CreateObject("Double");
         o.AddBehaviour<RectTransform>();
         var pop = o.AddBehaviour<PopNotice>();
         o.SetActive(false);
         _f.C.doubleUntangle = o;
-        var lasts = pop.growSeconds + pop.holdSeconds + pop.fadeSeconds;
+        var lasts = pop.GrowSeconds + pop.HoldSeconds + pop.FadeSeconds;
 
         _f.C.UntangleRopes(2);
         _f.Host.RunSeconds(lasts * 0.7f);
@@ -90,7 +90,7 @@ public sealed class MoneyTests : IDisposable
     }
 
     [Fact]
-    public void The_advert_reward_adds_250_and_writes_it()
+    public void TheAdvertRewardAdds250AndWritesIt()
     {
         _f.Game.Start(_f.Game.Level());
         _f.WaitForAdvert();

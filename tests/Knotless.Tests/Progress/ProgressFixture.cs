@@ -48,9 +48,9 @@ internal sealed class ProgressFixture : IDisposable
         var ads = Scene.CreateObject("Ads");
         ads.SetActive(false);
         Ads = ads.AddBehaviour<MobileAdsController>();
-        Ads.kit = Kit;
-        Ads.rewardedUnitId = Ads.rewardedTestUnitId = "game";
-        Ads.buySkinUnitId = Ads.buySkinTestUnitId = "store";
+        Ads.Kit = Kit;
+        Ads.RewardedUnitId = Ads.RewardedTestUnitId = "game";
+        Ads.BuySkinUnitId = Ads.BuySkinTestUnitId = "store";
         ads.SetActive(true);
     }
 

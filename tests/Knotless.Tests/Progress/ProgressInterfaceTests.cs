@@ -22,7 +22,9 @@ public sealed class ProgressInterfaceTests : IDisposable
         var canvas = InterfaceFactory.CreateCanvas(_f.Scene, "Interface");
         var hud = InterfaceFactory.CreateStretched(canvas.Transform, "HUD").Transform;
         var windows = InterfaceFactory.CreateStretched(canvas.Transform, "Windows").Transform;
-        ProgressWindows.Build(C, windows);
+        var lines = windows.SceneObject.AddBehaviour<ResultLines>();
+        lines.Game = C;
+        ProgressWindows.Build(C, windows, lines);
         RewardInterface.Build(C, hud, windows, null);
         AdvertScreen.Create(_f.Kit);
     }
@@ -49,7 +51,7 @@ public sealed class ProgressInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void The_bonus_offer_shows_its_line_and_play_starts_the_bonus_level()
+    public void TheBonusOfferShowsItsLineAndPlayStartsTheBonusLevel()
     {
         C.bonusLevels = [_f.Bonus(3, money: 45, Knotless.Game.Levels.Constraint.Steps, steps: 12)];
         _f.Game.Start(_f.Game.Level());
@@ -68,7 +70,7 @@ public sealed class ProgressInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void The_chest_opens_on_a_click_and_close_keeps_the_item_without_using_it()
+    public void TheChestOpensOnAClickAndCloseKeepsTheItemWithoutUsingIt()
     {
         _f.Game.Start(_f.Game.Level());
         _f.WaitForAdvert();
@@ -98,7 +100,7 @@ public sealed class ProgressInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_advert_early_from_its_close_button_earns_nothing()
+    public void ClosingTheAdvertEarlyFromItsCloseButtonEarnsNothing()
     {
         _f.Game.Start(_f.Game.Level());
         _f.WaitForAdvert();
@@ -115,7 +117,7 @@ public sealed class ProgressInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void The_skip_button_appears_when_an_advert_loads_and_hides_when_used()
+    public void TheSkipButtonAppearsWhenAnAdvertLoadsAndHidesWhenUsed()
     {
         _f.Game.Start(_f.Game.Level(money: 25), _f.Game.Level());
         var skip = C.skipLevelButtonAnimator!.SceneObject;

@@ -13,7 +13,7 @@ public sealed class ProgressWindowTests
     private const string EveryLevelSolved = """{"completedLevels":"OTk5","money":"MA==","lastShowRatePopupLevel":0,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[],"currentTipDataID":"MA==","currentStyleDataID":"MA=="}""";
 
     [SkippableFact]
-    public void After_the_last_level_the_game_over_window_makes_a_random_board_that_tangles_itself_under_the_wait_room()
+    public void AfterTheLastLevelTheGameOverWindowMakesARandomBoardThatTanglesItselfUnderTheWaitRoom()
     {
         var before = Run("wait 8\n", frames: 60);
         var after = Run($"wait 0.3\npress {RandomBoardButton}\nrelease\nwait 8\n", frames: 150);

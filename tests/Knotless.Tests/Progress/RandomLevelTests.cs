@@ -21,12 +21,12 @@ public sealed class RandomLevelTests : IDisposable
     private bool Generated(float simulatedSeconds = 400f)
     {
         var ready = false;
-        C.onRandomLevelGenerated.Add(_ => ready = true);
+        C.RandomLevelGeneratedCallbacks.Add(_ => ready = true);
         return _f.Host.RunUntil(() => ready, simulatedSeconds / _f.Scene.Time.TimeScale);
     }
 
     [Fact]
-    public void Fifty_random_levels_each_start_with_every_rope_crossing_another_within_a_few_batches()
+    public void FiftyRandomLevelsEachStartWithEveryRopeCrossingAnotherWithinAFewBatches()
     {
         _f.Game.Start(_f.Game.Level());
         var batches = new List<int>();
@@ -34,7 +34,7 @@ public sealed class RandomLevelTests : IDisposable
         {
             _f.Scene.Random.SetSeed(seed);
             var ready = false;
-            C.onRandomLevelGenerated.Add(board =>
+            C.RandomLevelGeneratedCallbacks.Add(board =>
             {
                 ready = true;
                 Assert.False(board.IsExistUntangledRope(), $"seed {seed}: a rope crosses no other");
@@ -42,7 +42,7 @@ public sealed class RandomLevelTests : IDisposable
             });
             C.GenerateRandomLevel();
             Assert.True(_f.Host.RunUntil(() => ready, 400f / 8f), $"seed {seed}: the board never finished tangling");
-            C.onRandomLevelGenerated.Clear();
+            C.RandomLevelGeneratedCallbacks.Clear();
             Assert.Equal(GameController.LevelType.Random, C.levelType);
             Assert.False(C.IsPaused);
         }
@@ -51,7 +51,7 @@ public sealed class RandomLevelTests : IDisposable
     }
 
     [Fact]
-    public void No_press_reaches_a_board_while_it_tangles_itself_even_from_an_unpaused_start()
+    public void NoPressReachesABoardWhileItTanglesItselfEvenFromAnUnpausedStart()
     {
         _f.Save.CompletedLevels = 1;
         _f.Game.Start(_f.Game.Level());
@@ -80,12 +80,12 @@ public sealed class RandomLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_board_tangles_itself_at_triple_speed_and_play_goes_on_at_the_speed_before()
+    public void ABoardTanglesItselfAtTripleSpeedAndPlayGoesOnAtTheSpeedBefore()
     {
         _f.Scene.Time.TimeScale = 1f;
         _f.Game.Start(_f.Game.Level());
         C.GenerateRandomLevel();
-        Assert.Equal(GameController.autoTangleTimeScale, _f.Scene.Time.TimeScale);
+        Assert.Equal(GameController.AutoTangleTimeScale, _f.Scene.Time.TimeScale);
         var run = C.currentBoard!.CurrentAutoTangle!;
         var startedAt = _f.Scene.Time.UnscaledTime;
 
@@ -98,8 +98,8 @@ public sealed class RandomLevelTests : IDisposable
     [Theory]
     [InlineData(0, Knotless.Game.Levels.Constraint.None)]
     [InlineData(2, Knotless.Game.Levels.Constraint.StepsAndTime)]
-    [InlineData(3, Knotless.Game.Levels.Constraint.None)]
-    public void A_random_level_takes_the_limits_of_the_current_difficulty(int difficulty, Knotless.Game.Levels.Constraint constraint)
+    [InlineData(3, Knotless.Game.Levels.Constraint.StepsAndTime)]
+    public void ARandomLevelTakesTheLimitsOfTheCurrentDifficulty(int difficulty, Knotless.Game.Levels.Constraint constraint)
     {
         Knotless.Data.Settings.GameSettings.difficulty = difficulty;
         _f.Game.Start(_f.Game.Level());
@@ -112,7 +112,7 @@ public sealed class RandomLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_board_that_cannot_tangle_is_left_out_and_another_is_drawn()
+    public void ABoardThatCannotTangleIsLeftOutAndAnotherIsDrawn()
     {
         _f.Game.Board.Write("boards/lonely.json", TangleBoards.Grid(1));
         Knotless.Boards.BoardTemplates.Register(_f.Game.Board.Content);
@@ -130,7 +130,7 @@ public sealed class RandomLevelTests : IDisposable
     }
 
     [Fact]
-    public void With_no_board_that_can_tangle_the_game_over_window_comes_back()
+    public void WithNoBoardThatCanTangleTheGameOverWindowComesBack()
     {
         _f.Game.Board.Write("boards/lonely.json", TangleBoards.Grid(1));
         Knotless.Boards.BoardTemplates.Register(_f.Game.Board.Content);

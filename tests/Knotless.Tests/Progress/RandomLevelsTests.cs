@@ -8,12 +8,12 @@ namespace Knotless.Tests.Progress;
 /// <summary>The random-level memory alone: the draw without refused boards, the tangling clock, the limits taken.</summary>
 public sealed class RandomLevelsTests
 {
-    private static readonly Template First = new("first", _ => { });
-    private static readonly Template Second = new("second", _ => { });
-    private static readonly GameController.RandomBoard[] OneAndThree =
+    private static readonly Template s_first = new("first", _ => { });
+    private static readonly Template s_second = new("second", _ => { });
+    private static readonly GameController.RandomBoard[] s_oneAndThree =
     [
-        new() { board = First, chance = 1f },
-        new() { board = Second, chance = 3f },
+        new() { board = s_first, chance = 1f },
+        new() { board = s_second, chance = 3f },
         new() { board = null, chance = 50f },
     ];
 
@@ -22,14 +22,14 @@ public sealed class RandomLevelsTests
     {
         var levels = new RandomLevels();
         var random = new EngineRandom(7);
-        var draws = Enumerable.Range(0, 4000).Select(_ => levels.Draw(OneAndThree, random)).ToList();
+        var draws = Enumerable.Range(0, 4000).Select(_ => levels.Draw(s_oneAndThree, random)).ToList();
         Assert.DoesNotContain(null, draws);
-        Assert.InRange(draws.Count(d => d == Second) / 4000.0, 0.72, 0.78);
+        Assert.InRange(draws.Count(d => d == s_second) / 4000.0, 0.72, 0.78);
 
-        levels.Refuse(Second);
-        Assert.All(Enumerable.Range(0, 200).Select(_ => levels.Draw(OneAndThree, random)), d => Assert.Same(First, d));
-        levels.Refuse(First);
-        Assert.Null(levels.Draw(OneAndThree, random));
+        levels.Refuse(s_second);
+        Assert.All(Enumerable.Range(0, 200).Select(_ => levels.Draw(s_oneAndThree, random)), d => Assert.Same(s_first, d));
+        levels.Refuse(s_first);
+        Assert.Null(levels.Draw(s_oneAndThree, random));
     }
 
     [Theory]

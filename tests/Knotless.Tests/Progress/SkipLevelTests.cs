@@ -14,7 +14,7 @@ public sealed class SkipLevelTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void A_skip_counts_the_level_as_completed_and_pays_it()
+    public void ASkipCountsTheLevelAsCompletedAndPaysIt()
     {
         _f.Game.Start(_f.Game.Level(money: 40), _f.Game.Level());
         _f.WaitForAdvert();
@@ -37,10 +37,12 @@ public sealed class SkipLevelTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void The_rating_prompt_follows_a_level_solved_by_play_but_never_a_skipped_one(bool skip, bool asked)
+    public void TheRatingPromptFollowsALevelSolvedByPlayButNeverASkippedOne(bool skip, bool asked)
     {
         var dialog = _f.Scene.CreateObject("Rate Us").AddBehaviour<RateUsDialog>();
-        C.rateUsDialog = dialog;
+        C.RateUsDialog = dialog;
+        // The prompt is offered only with a store page to open.
+        C.StorePageUrl = "https://knotless-games.net/store";
         _f.Save.CompletedLevels = SaveData.completedLevelsForShowRatePopup - 1;
         _f.Save.rateUsAnswer = RateUsAnswer.RateLater;
         _f.Game.Start([.. Enumerable.Range(0, SaveData.completedLevelsForShowRatePopup + 1).Select(_ => _f.Game.Level(money: 40))]);
@@ -63,7 +65,7 @@ public sealed class SkipLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_skip_pressed_after_the_level_was_solved_shows_no_advert_and_pays_nothing_more()
+    public void ASkipPressedAfterTheLevelWasSolvedShowsNoAdvertAndPaysNothingMore()
     {
         _f.Game.Start(_f.Game.Level(money: 40), _f.Game.Level());
         _f.WaitForAdvert();
@@ -80,7 +82,7 @@ public sealed class SkipLevelTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_failed_level_is_skipped_from_its_window_only_when_the_advert_is_watched_through(bool watched)
+    public void AFailedLevelIsSkippedFromItsWindowOnlyWhenTheAdvertIsWatchedThrough(bool watched)
     {
         _f.Game.Start(_f.Game.Level(Constraint.Time, time: 2f, money: 40), _f.Game.Level());
         _f.WaitForAdvert();
@@ -100,9 +102,9 @@ public sealed class SkipLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_skip_without_a_loaded_advert_does_nothing()
+    public void ASkipWithoutALoadedAdvertDoesNothing()
     {
-        _f.Kit.failLoads = true;
+        _f.Kit.FailLoads = true;
         _f.Game.Start(_f.Game.Level(money: 40));
         _f.Host.RunSeconds(3f);
         C.OnSkipLevelButtonClick();

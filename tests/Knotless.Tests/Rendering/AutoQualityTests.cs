@@ -32,7 +32,7 @@ public sealed class AutoQualityTests : IDisposable
     }
 
     [Fact]
-    public void Frames_over_budget_take_multisampling_first_then_shadows_one_level_at_a_time_and_each_step_is_logged()
+    public void FramesOverBudgetTakeMultisamplingFirstThenShadowsOneLevelAtATimeAndEachStepIsLogged()
     {
         var q = Make();
         Assert.Equal((0, true), (q.Level, QualitySettings.Multisampling));
@@ -51,7 +51,7 @@ public sealed class AutoQualityTests : IDisposable
     }
 
     [Fact]
-    public void With_room_it_steps_back_up_and_a_step_that_cannot_hold_waits_longer_before_the_next_try()
+    public void WithRoomItStepsBackUpAndAStepThatCannotHoldWaitsLongerBeforeTheNextTry()
     {
         var q = Make();
         Run(q, AutoQuality.OverSeconds + 0.1, 1 / 30.0);
@@ -67,7 +67,7 @@ public sealed class AutoQualityTests : IDisposable
     }
 
     [Fact]
-    public void A_software_renderer_starts_without_multisampling()
+    public void ASoftwareRendererStartsWithoutMultisampling()
     {
         var q = Make("llvmpipe (LLVM 15.0.6, 256 bits)");
         Assert.Equal((1, false), (q.Level, QualitySettings.Multisampling));
@@ -78,7 +78,7 @@ public sealed class AutoQualityTests : IDisposable
     [InlineData(GraphicsQuality.High, true, ShadowKind.All)]
     [InlineData(GraphicsQuality.Medium, false, ShadowKind.All)]
     [InlineData(GraphicsQuality.Low, false, ShadowKind.Disable)]
-    public void The_players_own_choice_wins_over_slow_frames(GraphicsQuality choice, bool multisampling, ShadowKind shadows)
+    public void ThePlayersOwnChoiceWinsOverSlowFrames(GraphicsQuality choice, bool multisampling, ShadowKind shadows)
     {
         QualitySettings.Quality = choice;
         var q = Make("llvmpipe");
@@ -88,7 +88,7 @@ public sealed class AutoQualityTests : IDisposable
     }
 
     [Fact]
-    public void Idle_frames_do_not_count_as_slow()
+    public void IdleFramesDoNotCountAsSlow()
     {
         var q = Make();
         Run(q, 30, 1 / 10.0, idle: true);

@@ -19,7 +19,7 @@ public sealed class BoardWindowTests
     [InlineData(1280, 720)]
     [InlineData(1680, 720)]
     [InlineData(720, 1280)]
-    public void The_board_shows_lit_pegs_soft_ropes_and_shadows_where_the_camera_puts_them(int width, int height)
+    public void TheBoardShowsLitPegsSoftRopesAndShadowsWhereTheCameraPutsThem(int width, int height)
     {
         var run = WindowRun.Run(["--demo", "board"], frames: Frames, width: width, height: height);
         Assert.True(run.ExitCode == 0, run.Describe());
@@ -48,7 +48,7 @@ public sealed class BoardWindowTests
         static float Luma((float R, float G, float B) c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
         var background = camera.BackgroundColor;
-        Assert.True(Screenshot.Near(shot.Pixel(2, 2), (Byte(background.r), Byte(background.g), Byte(background.b)), 2), "the corner should show the clear colour");
+        Assert.True(Screenshot.Near(shot.Pixel(2, 2), (Byte(background.R), Byte(background.G), Byte(background.B)), 2), "the corner should show the clear colour");
 
         // Plain board, away from pegs and ropes: warm and bright.
         var board = At(new Vec3(1.9f, -2.6f, 0));

@@ -27,7 +27,7 @@ public sealed class CameraConversionTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void The_ray_through_a_points_screen_position_passes_through_the_point(int width, int height, Vec3 world)
+    public void TheRayThroughAPointsScreenPositionPassesThroughThePoint(int width, int height, Vec3 world)
     {
         using var host = new HeadlessHost(width: width, height: height);
         var camera = MakeCamera(host, new Vec3(0, -3.4f, 12.6f));
@@ -45,7 +45,7 @@ public sealed class CameraConversionTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void A_screen_point_and_its_depth_give_back_the_world_point(int width, int height, Vec3 world)
+    public void AScreenPointAndItsDepthGiveBackTheWorldPoint(int width, int height, Vec3 world)
     {
         using var host = new HeadlessHost(width: width, height: height);
         var camera = MakeCamera(host, new Vec3(0.5f, -3.4f, 12.6f), 55f);
@@ -56,7 +56,7 @@ public sealed class CameraConversionTests
     }
 
     [Fact]
-    public void Screen_points_start_at_the_bottom_left_with_y_up()
+    public void ScreenPointsStartAtTheBottomLeftWithYUp()
     {
         using var host = new HeadlessHost(width: 1280, height: 720);
         var camera = MakeCamera(host, new Vec3(0, 0, 12));
@@ -74,7 +74,7 @@ public sealed class CameraConversionTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void Drawing_puts_a_point_where_picking_expects_it(int width, int height)
+    public void DrawingPutsAPointWherePickingExpectsIt(int width, int height)
     {
         // The window draws with the camera's projection adapted to OpenGL's depth range; x and y must not move.
         using var host = new HeadlessHost(width: width, height: height);
@@ -92,7 +92,7 @@ public sealed class CameraConversionTests
     }
 
     [Fact]
-    public void The_near_and_far_planes_land_on_the_ends_of_the_OpenGL_depth_range()
+    public void TheNearAndFarPlanesLandOnTheEndsOfTheOpenGLDepthRange()
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(host, new Vec3(0, 0, 10));

@@ -14,7 +14,7 @@ public sealed class IdlePacerTests
     }
 
     [Fact]
-    public void Still_frames_drop_to_the_idle_rate_and_any_change_brings_the_game_rate_back_at_once()
+    public void StillFramesDropToTheIdleRateAndAnyChangeBringsTheGameRateBackAtOnce()
     {
         var pacer = new IdlePacer();
         var still = Input(new Vec2(100, 100));
@@ -33,7 +33,7 @@ public sealed class IdlePacerTests
     [Theory]
     [InlineData(0, IdlePacer.IdleFrameRate)]
     [InlineData(5, 5)]
-    public void An_uncapped_game_idles_too_and_a_rate_below_the_idle_one_is_kept(int wanted, int idle)
+    public void AnUncappedGameIdlesTooAndARateBelowTheIdleOneIsKept(int wanted, int idle)
     {
         var pacer = new IdlePacer();
         var input = Input(Vec2.Zero);

@@ -15,7 +15,7 @@ public sealed class MeshPrimitivesTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Front_faces_turn_the_way_their_normals_point(string shape)
+    public void FrontFacesTurnTheWayTheirNormalsPoint(string shape)
     {
         // Back faces are culled: a triangle wound the wrong way would vanish on screen.
         var mesh = Make(shape);
@@ -34,7 +34,7 @@ public sealed class MeshPrimitivesTests
     }
 
     [Fact]
-    public void The_slab_lies_on_the_board_plane_with_its_top_at_zero()
+    public void TheSlabLiesOnTheBoardPlaneWithItsTopAtZero()
     {
         var bounds = MeshPrimitives.RoundedSlab("Board", 9, 6, 0.5f, 0.6f, 0.15f).Bounds;
 
@@ -45,7 +45,7 @@ public sealed class MeshPrimitivesTests
     }
 
     [Fact]
-    public void Mesh_bounds_follow_edits_to_the_vertices()
+    public void MeshBoundsFollowEditsToTheVertices()
     {
         var mesh = new Mesh("Quad") { Vertices = [Vec3.Zero, Vec3.UnitX, Vec3.UnitY], Triangles = [0, 1, 2] };
         Assert.Equal(new Vec3(1, 1, 0), mesh.Bounds.Max);

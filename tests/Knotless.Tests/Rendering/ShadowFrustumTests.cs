@@ -5,7 +5,7 @@ namespace Knotless.Tests.Rendering;
 
 public sealed class ShadowFrustumTests
 {
-    private static readonly Bounds Board = new(new Vec3(-4.6f, -3.2f, -0.45f), new Vec3(4.6f, 3.2f, 0.3f));
+    private static readonly Bounds s_board = new(new Vec3(-4.6f, -3.2f, -0.45f), new Vec3(4.6f, 3.2f, 0.3f));
 
     public static TheoryData<Vec3> LightDirections => new()
     {
@@ -23,16 +23,16 @@ public sealed class ShadowFrustumTests
 
     [Theory]
     [MemberData(nameof(LightDirections))]
-    public void Everything_that_receives_shadows_is_in_the_map_and_every_caster_in_its_depth_range(Vec3 lightDirection)
+    public void EverythingThatReceivesShadowsIsInTheMapAndEveryCasterInItsDepthRange(Vec3 lightDirection)
     {
         // A rope flying off towards the player stands well above the board.
-        var casters = Board.Encapsulate(new Bounds(new Vec3(-1, -1, 0.2f), new Vec3(1, 1, 6f)));
+        var casters = s_board.Encapsulate(new Bounds(new Vec3(-1, -1, 0.2f), new Vec3(1, 1, 6f)));
 
-        Assert.True(ShadowFrustum.Fit(lightDirection, Board, casters, 1024, out var fit));
+        Assert.True(ShadowFrustum.Fit(lightDirection, s_board, casters, 1024, out var fit));
 
         for (var i = 0; i < 8; i++)
         {
-            var p = ToLightClip(fit, Board.Corner(i));
+            var p = ToLightClip(fit, s_board.Corner(i));
             Assert.InRange(p.X, -1f, 1f);
             Assert.InRange(p.Y, -1f, 1f);
             Assert.InRange(p.Z, 0f, 1f);
@@ -40,16 +40,16 @@ public sealed class ShadowFrustumTests
         }
         // The map is spent on the board, not on empty space around it.
         var side = 2 / fit.Projection.M11;
-        Assert.True(side < 2.2f * MathF.Max(Board.Size.X, Board.Size.Y), $"the map covers {side} units for a board of {Board.Size}");
+        Assert.True(side < 2.2f * MathF.Max(s_board.Size.X, s_board.Size.Y), $"the map covers {side} units for a board of {s_board.Size}");
     }
 
     [Fact]
-    public void A_slightly_moving_rope_leaves_the_shadow_map_where_it_was()
+    public void ASlightlyMovingRopeLeavesTheShadowMapWhereItWas()
     {
         // Shadow edges would shimmer if the map followed every small change of the scene's bounds.
         var light = new Vec3(0.45f, -0.5f, -1f);
-        ShadowFrustum.Fit(light, Board, Board, 1024, out var before);
-        var swayed = Board.Encapsulate(Board.Max + new Vec3(0.004f, 0.003f, 0));
+        ShadowFrustum.Fit(light, s_board, s_board, 1024, out var before);
+        var swayed = s_board.Encapsulate(s_board.Max + new Vec3(0.004f, 0.003f, 0));
 
         ShadowFrustum.Fit(light, swayed, swayed, 1024, out var after);
 
@@ -61,8 +61,8 @@ public sealed class ShadowFrustumTests
     }
 
     [Fact]
-    public void Nothing_to_receive_shadows_means_no_shadow_pass()
+    public void NothingToReceiveShadowsMeansNoShadowPass()
     {
-        Assert.False(ShadowFrustum.Fit(new Vec3(0, 0, -1), Bounds.Empty, Board, 1024, out _));
+        Assert.False(ShadowFrustum.Fit(new Vec3(0, 0, -1), Bounds.Empty, s_board, 1024, out _));
     }
 }

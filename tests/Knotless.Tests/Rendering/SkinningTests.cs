@@ -48,7 +48,7 @@ public sealed class SkinningTests
 
     [Theory]
     [MemberData(nameof(BoneMoves))]
-    public void A_vertex_bound_to_one_bone_follows_it(Vec3 position, float degreesAboutZ)
+    public void AVertexBoundToOneBoneFollowsIt(Vec3 position, float degreesAboutZ)
     {
         using var host = new HeadlessHost();
         var (renderer, bones) = TwoBoneRope(host);
@@ -65,7 +65,7 @@ public sealed class SkinningTests
     }
 
     [Fact]
-    public void A_vertex_shared_by_two_bones_lands_halfway_between_their_placements()
+    public void AVertexSharedByTwoBonesLandsHalfwayBetweenTheirPlacements()
     {
         using var host = new HeadlessHost();
         var (renderer, bones) = TwoBoneRope(host);
@@ -79,7 +79,7 @@ public sealed class SkinningTests
     }
 
     [Fact]
-    public void Moving_the_ropes_parent_carries_every_vertex_along()
+    public void MovingTheRopesParentCarriesEveryVertexAlong()
     {
         using var host = new HeadlessHost();
         var board = host.Scene.CreateObject("Board");
@@ -127,7 +127,7 @@ public sealed class SkinningTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void Links_spun_about_the_chain_pinch_the_skin_unless_it_is_skinned_along_the_chain(bool alongChain, bool keepsItsThickness)
+    public void LinksSpunAboutTheChainPinchTheSkinUnlessItIsSkinnedAlongTheChain(bool alongChain, bool keepsItsThickness)
     {
         using var host = new HeadlessHost();
         var (renderer, bones) = Chain(host, alongChain);
@@ -141,7 +141,7 @@ public sealed class SkinningTests
     }
 
     [Fact]
-    public void A_chain_skinned_along_itself_follows_where_its_links_are_and_ignores_how_they_turn()
+    public void AChainSkinnedAlongItselfFollowsWhereItsLinksAreAndIgnoresHowTheyTurn()
     {
         using var host = new HeadlessHost();
         var (renderer, bones) = Chain(host, alongChain: true);

@@ -5,15 +5,15 @@ namespace Knotless.Tests.Rope;
 
 public sealed class BezierTests
 {
-    private static readonly Vec3 P1 = new(0, 0, 0), P2 = new(1, 2, 0), P3 = new(3, 2, 1), P4 = new(4, 0, 2);
+    private static readonly Vec3 s_p1 = new(0, 0, 0), s_p2 = new(1, 2, 0), s_p3 = new(3, 2, 1), s_p4 = new(4, 0, 2);
 
     [Fact]
-    public void A_cubic_passes_through_its_ends_and_weights_its_middle_one_three_three_one()
+    public void ACubicPassesThroughItsEndsAndWeightsItsMiddleOneThreeThreeOne()
     {
-        Assert.Equal(P1, Bezier.EvaluateCubic(P1, P2, P3, P4, 0));
-        Assert.Equal(P4, Bezier.EvaluateCubic(P1, P2, P3, P4, 1));
-        var mid = Bezier.EvaluateCubic(P1, P2, P3, P4, 0.5f);
-        Assert.True(Vec3.Distance((P1 + 3 * P2 + 3 * P3 + P4) / 8, mid) < 1e-6f);
+        Assert.Equal(s_p1, Bezier.EvaluateCubic(s_p1, s_p2, s_p3, s_p4, 0));
+        Assert.Equal(s_p4, Bezier.EvaluateCubic(s_p1, s_p2, s_p3, s_p4, 1));
+        var mid = Bezier.EvaluateCubic(s_p1, s_p2, s_p3, s_p4, 0.5f);
+        Assert.True(Vec3.Distance((s_p1 + 3 * s_p2 + 3 * s_p3 + s_p4) / 8, mid) < 1e-6f);
     }
 
     [Theory]
@@ -21,15 +21,15 @@ public sealed class BezierTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(7)]
-    public void Sampling_gives_the_asked_count_from_start_to_end(int division)
+    public void SamplingGivesTheAskedCountFromStartToEnd(int division)
     {
         // Note the order: both end points first, then both control positions.
-        var samples = Bezier.MakeBezierPoints(P1, P4, P2, P3, division);
+        var samples = Bezier.MakeBezierPoints(s_p1, s_p4, s_p2, s_p3, division);
         Assert.Equal(division, samples.Length);
         if (division == 0) return;
-        Assert.Equal(P1, samples[0]);
-        if (division >= 2) Assert.Equal(P4, samples[^1]);
-        if (division == 7) Assert.True(Vec3.Distance(Bezier.EvaluateCubic(P1, P2, P3, P4, 0.5f), samples[3]) < 1e-6f);
+        Assert.Equal(s_p1, samples[0]);
+        if (division >= 2) Assert.Equal(s_p4, samples[^1]);
+        if (division == 7) Assert.True(Vec3.Distance(Bezier.EvaluateCubic(s_p1, s_p2, s_p3, s_p4, 0.5f), samples[3]) < 1e-6f);
     }
 
     private static List<Vec3> Straight(float length, float step)
@@ -43,7 +43,7 @@ public sealed class BezierTests
     [Theory]
     [InlineData(4, new[] { 0.75f, 1.75f, 2.75f, 3.75f })]
     [InlineData(20, new[] { 0.75f, 1.75f, 2.75f, 3.75f, 4.75f, 5.75f, 6.75f, 7.75f, 8.75f, 9.75f })]
-    public void Segment_points_start_half_a_spacing_past_the_offset_and_stop_at_the_count_or_the_end(int count, float[] expectedX)
+    public void SegmentPointsStartHalfASpacingPastTheOffsetAndStopAtTheCountOrTheEnd(int count, float[] expectedX)
     {
         var result = Bezier.SegmentPoints(Straight(10, 0.1f), count, 1f, 0.25f);
         Assert.Equal(expectedX.Length, result.Count);
@@ -65,11 +65,11 @@ public sealed class BezierTests
 
     [Theory]
     [MemberData(nameof(Empty))]
-    public void Segment_points_are_none_when_there_is_no_room(Vec3[] points, int count, float length, float offset) =>
+    public void SegmentPointsAreNoneWhenThereIsNoRoom(Vec3[] points, int count, float length, float offset) =>
         Assert.Empty(Bezier.SegmentPoints(points, count, length, offset));
 
     [Fact]
-    public void A_vertex_at_exactly_the_wanted_distance_is_itself_placed_and_chords_skip_near_vertices()
+    public void AVertexAtExactlyTheWantedDistanceIsItselfPlacedAndChordsSkipNearVertices()
     {
         // Offset 0: the first point is half a spacing (0.5) on; vertex (0.5, 0, 0) is taken as it is.
         var points = new List<Vec3> { Vec3.Zero, new(0.5f, 0, 0), new(1.0f, 0, 0), new(1.6f, 0, 0), new(3f, 0, 0) };
@@ -81,7 +81,7 @@ public sealed class BezierTests
     }
 
     [Fact]
-    public void Polyline_length_sums_the_chords()
+    public void PolylineLengthSumsTheChords()
     {
         Assert.Equal(0f, Bezier.CalculateLength([]));
         Assert.Equal(0f, Bezier.CalculateLength([Vec3.One]));
@@ -92,7 +92,7 @@ public sealed class BezierTests
 public sealed class PathTests
 {
     [Fact]
-    public void A_new_path_runs_from_minus_one_leaving_downwards_to_plus_one_arriving_from_above()
+    public void ANewPathRunsFromMinusOneLeavingDownwardsToPlusOneArrivingFromAbove()
     {
         var path = new Path();
         Assert.Equal(2, path.Length);
@@ -107,7 +107,7 @@ public sealed class PathTests
     }
 
     [Fact]
-    public void Writing_the_control_position_keeps_the_point_where_it_is()
+    public void WritingTheControlPositionKeepsThePointWhereItIs()
     {
         var point = new Path.Point(1, 2, 3);
         Assert.Equal(Vec3.UnitY, point.controlDirection);
@@ -117,7 +117,7 @@ public sealed class PathTests
     }
 
     [Fact]
-    public void The_indexer_moves_only_the_position_and_points_are_shared()
+    public void TheIndexerMovesOnlyThePositionAndPointsAreShared()
     {
         var path = new Path();
         path.AddPoint();
@@ -128,7 +128,7 @@ public sealed class PathTests
     }
 
     [Fact]
-    public void Path_length_follows_the_curve_and_a_straight_span_measures_its_chord()
+    public void PathLengthFollowsTheCurveAndAStraightSpanMeasuresItsChord()
     {
         var straight = new Path();
         straight.points[0] = new Path.Point(Vec3.Zero, new Vec3(1, 0, 0));

@@ -32,7 +32,7 @@ public sealed class RopeBadInputTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_stored_rope_beyond_the_limits_is_refused_naming_the_field_and_leaves_nothing_behind(string field, Action<RopeFile> breakIt)
+    public void AStoredRopeBeyondTheLimitsIsRefusedNamingTheFieldAndLeavesNothingBehind(string field, Action<RopeFile> breakIt)
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0));
         var before = Snapshot(b);
@@ -62,7 +62,7 @@ public sealed class RopeBadInputTests
 
     [Theory]
     [MemberData(nameof(BrokenTemplates))]
-    public void A_template_rope_beyond_the_limits_is_refused_naming_the_field_and_leaves_nothing_behind(string field, Action<RopeData> breakIt)
+    public void ATemplateRopeBeyondTheLimitsIsRefusedNamingTheFieldAndLeavesNothingBehind(string field, Action<RopeData> breakIt)
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(4, 0));
         var before = Snapshot(b);
@@ -78,7 +78,7 @@ public sealed class RopeBadInputTests
     }
 
     [Fact]
-    public void A_build_that_fails_part_way_takes_down_what_it_made_and_frees_the_anchors()
+    public void ABuildThatFailsPartWayTakesDownWhatItMadeAndFreesTheAnchors()
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0));
         var before = Snapshot(b);

@@ -36,7 +36,7 @@ internal sealed class RopeBoard : IDisposable
         var surface = Scene.CreateObject("Surface", boardObject.Transform);
         surface.Layer = BoardLayer;
         surface.Transform.LocalPosition = new Vec3(0, 0, -0.5f);
-        surface.AddBehaviour<BoxCollider>().size = new Vec3(40, 40, 1);
+        surface.AddBehaviour<BoxCollider>().Size = new Vec3(40, 40, 1);
 
         Board.anchors = new Anchor[anchors.Length];
         for (var i = 0; i < anchors.Length; i++)

@@ -34,7 +34,7 @@ public sealed class RopeBuilderTests
     [Theory]
     [InlineData(2)]
     [InlineData(7)]
-    public void A_rope_of_n_segments_has_n_plus_2_parts_in_chain_order_each_later_part_jointed_to_the_one_before(int segments)
+    public void ARopeOfNSegmentsHasNPlus2PartsInChainOrderEachLaterPartJointedToTheOneBefore(int segments)
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0));
         var rope = b.Build(Stored(segments));
@@ -49,13 +49,13 @@ public sealed class RopeBuilderTests
         {
             var joints = rope.parts[k].SceneObject.GetBehaviours<ConfigurableJoint>();
             Assert.Single(joints);
-            Assert.Same(rope.parts[k - 1].rb, joints[0].connectedBody);
-            Assert.Equal(new Vec3(0, 0.25f, 0), joints[0].anchor);
+            Assert.Same(rope.parts[k - 1].rb, joints[0].ConnectedBody);
+            Assert.Equal(new Vec3(0, 0.25f, 0), joints[0].Anchor);
         }
     }
 
     [Fact]
-    public void In_the_vertical_build_the_tips_sit_a_quarter_beyond_the_rope_ends_and_the_skin_binds_there()
+    public void InTheVerticalBuildTheTipsSitAQuarterBeyondTheRopeEndsAndTheSkinBindsThere()
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0));
         const int n = 6;
@@ -73,7 +73,7 @@ public sealed class RopeBuilderTests
     }
 
     [Fact]
-    public void A_stored_rope_lies_where_its_record_says_with_both_tips_on_their_anchors()
+    public void AStoredRopeLiesWhereItsRecordSaysWithBothTipsOnTheirAnchors()
     {
         using var b = new RopeBoard(new Vec2(2, 1), new Vec2(-5, 0));
         var file = Stored(5);
@@ -92,15 +92,15 @@ public sealed class RopeBuilderTests
     [Theory]
     [InlineData(0.25f, 0.5f, 0.125f)]
     [InlineData(3f, 1f, 1f)]
-    public void Collider_radius_is_half_the_thickness_unless_that_exceeds_the_segment_length(float thickness, float segmentLength, float radius)
+    public void ColliderRadiusIsHalfTheThicknessUnlessThatExceedsTheSegmentLength(float thickness, float segmentLength, float radius)
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0));
         var rope = b.Build(Stored(3, segmentLength, thickness));
-        Assert.All(rope.GetSegmentParts(), p => Assert.Equal(radius, p.capsuleCollider.radius));
+        Assert.All(rope.GetSegmentParts(), p => Assert.Equal(radius, p.capsuleCollider.Radius));
     }
 
     [Fact]
-    public void Rings_have_subdivisions_plus_one_vertices_for_stored_ropes_and_twice_plus_one_for_templates()
+    public void RingsHaveSubdivisionsPlusOneVerticesForStoredRopesAndTwicePlusOneForTemplates()
     {
         // Two pegs each: one tip per peg.
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0), new Vec2(5, 0), new Vec2(-5, 3), new Vec2(5, 3));
@@ -117,7 +117,7 @@ public sealed class RopeBuilderTests
     [InlineData(2.35f, 23)]
     [InlineData(0.09f, 0)]
     [InlineData(1.0f, 10)]
-    public void A_span_is_sampled_at_ten_points_per_unit_of_chord(float chord, int samples)
+    public void ASpanIsSampledAtTenPointsPerUnitOfChord(float chord, int samples)
     {
         var path = new Path();
         path.points[0] = new Path.Point(Vec3.Zero, new Vec3(0, 1, 0));
@@ -126,7 +126,7 @@ public sealed class RopeBuilderTests
     }
 
     [Fact]
-    public void Spans_after_the_first_share_their_first_sample()
+    public void SpansAfterTheFirstShareTheirFirstSample()
     {
         var path = new Path();
         path.points[0] = new Path.Point(Vec3.Zero, Vec3.UnitX);
@@ -138,7 +138,7 @@ public sealed class RopeBuilderTests
     }
 
     [Fact]
-    public void ScaleY_stretches_the_built_chain_but_not_where_its_segments_are_laid()
+    public void ScaleYStretchesTheBuiltChainButNotWhereItsSegmentsAreLaid()
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(6.5f, 0));
         // A straight curve 6.5 long: the rope is 6.0, ten segments of 0.6, built 1.5 times longer.
@@ -150,15 +150,15 @@ public sealed class RopeBuilderTests
         Assert.Equal(0.9f, rope.StartSegmentLength, 4);
         Assert.Equal(10, rope.StartSegmentsCount);
         var segments = rope.GetSegmentParts();
-        Assert.Equal(0.45f, segments[0].capsuleCollider.height / 2, 4);
-        Assert.Equal(0.45f, segments[1].SceneObject.GetBehaviour<ConfigurableJoint>()!.anchor.Y, 5);
+        Assert.Equal(0.45f, segments[0].capsuleCollider.Height / 2, 4);
+        Assert.Equal(0.45f, segments[1].SceneObject.GetBehaviour<ConfigurableJoint>()!.Anchor.Y, 5);
         Assert.Equal(0.25f + 0.3f, segments[0].Transform.Position.X, 3);
         for (var j = 1; j < segments.Length; j++)
             Assert.Equal(0.6f, Vec3.Distance(segments[j - 1].Transform.Position, segments[j].Transform.Position), 3);
     }
 
     [Fact]
-    public void Every_laid_out_segment_points_its_local_y_towards_the_first_tip_the_last_from_the_centre_before_it()
+    public void EveryLaidOutSegmentPointsItsLocalYTowardsTheFirstTipTheLastFromTheCentreBeforeIt()
     {
         using var b = new RopeBoard(new Vec2(-3, -1), new Vec2(3, 2));
         var data = RopeBoard.Template(new Vec2(-3, -1), new Vec2(3, 2), 0, 1, segments: 14, bend: 3f);
@@ -177,7 +177,7 @@ public sealed class RopeBuilderTests
     }
 
     [Fact]
-    public void Segments_beyond_the_centres_of_a_short_curve_keep_their_vertical_pose()
+    public void SegmentsBeyondTheCentresOfAShortCurveKeepTheirVerticalPose()
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(1, 0));
         // The sampled polyline has vertices 0.1 apart, so at most one centre per vertex: a 1.5 curve holds

@@ -9,14 +9,14 @@ namespace Knotless.Tests.Rope;
 [Collection("GameState")]
 public sealed class RopeControllerTests
 {
-    private static readonly Vec2[] Pegs = [new(-4, 0), new(4, 0)];
+    private static readonly Vec2[] s_pegs = [new(-4, 0), new(4, 0)];
 
-    private static RopeController3D Laid(RopeBoard b) => b.Build(RopeBoard.Template(Pegs[0], Pegs[1], 0, 1, segments: 10));
+    private static RopeController3D Laid(RopeBoard b) => b.Build(RopeBoard.Template(s_pegs[0], s_pegs[1], 0, 1, segments: 10));
 
     [Fact]
-    public void The_centre_line_runs_through_every_body_tips_included()
+    public void TheCentreLineRunsThroughEveryBodyTipsIncluded()
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var rope = Laid(b);
         b.RunSteps(10);
         var lines = rope.GetLines();
@@ -30,9 +30,9 @@ public sealed class RopeControllerTests
     }
 
     [Fact]
-    public void The_segment_capsules_follow_the_measured_length()
+    public void TheSegmentCapsulesFollowTheMeasuredLength()
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var rope = Laid(b);
         b.RunSteps(5);
         var measured = 0f;
@@ -40,14 +40,14 @@ public sealed class RopeControllerTests
         rope.RecalculateRope();
         Assert.Equal(measured, rope.lastLength, 4);
         var expected = (measured - 0.5f) / 10 * 1.25f;
-        Assert.All(rope.GetSegmentParts(), p => Assert.Equal(expected, p.capsuleCollider.height, 4));
-        Assert.Equal(Ropes.RopeAssets.TipColliderHeight, rope.First!.capsuleCollider.height);
+        Assert.All(rope.GetSegmentParts(), p => Assert.Equal(expected, p.capsuleCollider.Height, 4));
+        Assert.Equal(Ropes.RopeAssets.TipColliderHeight, rope.First!.capsuleCollider.Height);
     }
 
     [Fact]
-    public void A_freed_rope_flies_towards_the_player_stops_measuring_and_after_a_second_frees_both_anchors()
+    public void AFreedRopeFliesTowardsThePlayerStopsMeasuringAndAfterASecondFreesBothAnchors()
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var rope = Laid(b);
         b.RunSteps(20);
         var length = rope.lastLength;
@@ -68,9 +68,9 @@ public sealed class RopeControllerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_rope_style_puts_its_texture_and_tiling_on_the_tube_in_the_rope_colour_only_if_allowed(bool allowChangeColor)
+    public void ARopeStylePutsItsTextureAndTilingOnTheTubeInTheRopeColourOnlyIfAllowed(bool allowChangeColor)
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var rope = Laid(b);
         var colour = new ColorRGBA(0.2f, 0.6f, 0.9f, 1);
         rope.SetColor(colour);
@@ -83,31 +83,31 @@ public sealed class RopeControllerTests
     }
 
     [Fact]
-    public void Without_a_save_record_or_catalogue_a_rope_shows_its_colour_and_the_builders_default_looks()
+    public void WithoutASaveRecordOrCatalogueARopeShowsItsColourAndTheBuildersDefaultLooks()
     {
         Assert.Null(SaveData.Instance);
         Assert.Null(DataBase.Instance);
-        using var b = new RopeBoard(Pegs);
-        var data = RopeBoard.Template(Pegs[0], Pegs[1], 0, 1, segments: 10);
+        using var b = new RopeBoard(s_pegs);
+        var data = RopeBoard.Template(s_pegs[0], s_pegs[1], 0, 1, segments: 10);
         data.ropeColor = new ColorRGBA(0.9f, 0.1f, 0.3f, 1);
         var rope = b.Build(data);
         var renderer = rope.GetBehaviour<SkinnedMeshRenderer>()!;
         Assert.Equal(data.ropeColor, renderer.EffectiveColor());
-        Assert.Same(b.Builder.defaultRopeStyle!.texture, renderer.EffectiveTexture());
+        Assert.Same(b.Builder.DefaultRopeStyle!.texture, renderer.EffectiveTexture());
         Assert.Equal(data.ropeColor, rope.Last!.visual!.GetBehaviour<MeshRenderer>()!.EffectiveColor(0));
     }
 
     [Fact]
-    public void Changing_the_equipped_tip_skin_reskins_only_the_last_tip_and_a_destroyed_rope_stops_listening()
+    public void ChangingTheEquippedTipSkinReskinsOnlyTheLastTipAndADestroyedRopeStopsListening()
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var controller = b.Scene.CreateObject("Game").AddBehaviour<GameController>();
         var rope = Laid(b);
         rope.InitController(b.Board, b.Board.boardMask, b.Scene.CreateObject("Camera").AddBehaviour<Camera>());
         Assert.Same(controller, rope.gameController);
         var firstSkin = rope.First!.visual;
         var lastSkin = rope.Last!.visual;
-        controller.onChangeTipsSkin.Invoke(b.Builder.defaultTipData!);
+        controller.onChangeTipsSkin.Invoke(b.Builder.DefaultTipData!);
         Assert.Same(firstSkin, rope.First.visual);
         Assert.NotSame(lastSkin, rope.Last.visual);
         Assert.Equal(2, controller.onChangeTipsSkin.Count + controller.onChangeRopeSkin.Count);

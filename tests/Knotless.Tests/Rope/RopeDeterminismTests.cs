@@ -5,7 +5,7 @@ namespace Knotless.Tests.Rope;
 public sealed class RopeDeterminismTests
 {
     [Fact]
-    public void The_same_build_and_moves_give_the_same_positions_bit_for_bit_in_separate_processes()
+    public void TheSameBuildAndMovesGiveTheSamePositionsBitForBitInSeparateProcesses()
     {
         var first = RunInChildProcess();
         var second = RunInChildProcess();

@@ -17,26 +17,26 @@ public sealed class RopePartTests
         var o = b.Scene.CreateObject("part");
         o.Transform.Position = new Vec3(0, 0, 3);
         var part = o.AddBehaviour<T>();
-        part.rb.useGravity = false;
-        part.rb.isKinematic = kinematic;
+        part.rb.UseGravity = false;
+        part.rb.IsKinematic = kinematic;
         return (b, part);
     }
 
     [Fact]
-    public void A_velocity_force_acts_for_one_physics_step_a_velocity_kick_at_once()
+    public void AVelocityForceActsForOnePhysicsStepAVelocityKickAtOnce()
     {
         var (b, part) = Part<Probe>();
         using var _ = b;
         part.AddVelocityForce(new Vec3(0, -10, 0));
-        Assert.Equal(-10f * b.Scene.Time.FixedDeltaTime, part.rb.velocity.Y, 5);
+        Assert.Equal(-10f * b.Scene.Time.FixedDeltaTime, part.rb.Velocity.Y, 5);
         part.Kick(new Vec3(0, -10, 0));
-        Assert.Equal(-10f - 10f * b.Scene.Time.FixedDeltaTime, part.rb.velocity.Y, 4);
+        Assert.Equal(-10f - 10f * b.Scene.Time.FixedDeltaTime, part.rb.Velocity.Y, 4);
         part.PartPhysicalMove(new Vec3(0, 0, -9.81f));
-        Assert.Equal(-9.81f * b.Scene.Time.FixedDeltaTime, part.rb.velocity.Z, 5);
+        Assert.Equal(-9.81f * b.Scene.Time.FixedDeltaTime, part.rb.Velocity.Z, 5);
     }
 
     [Fact]
-    public void A_part_reads_and_jumps_its_body_and_finds_its_body_collider_and_object()
+    public void APartReadsAndJumpsItsBodyAndFindsItsBodyColliderAndObject()
     {
         var (b, part) = Part<RopeSegment>();
         using var _ = b;
@@ -51,21 +51,21 @@ public sealed class RopePartTests
     }
 
     [Fact]
-    public void A_dragger_is_kinematic_while_dragged_and_returns_to_a_dynamic_body_at_rest()
+    public void ADraggerIsKinematicWhileDraggedAndReturnsToADynamicBodyAtRest()
     {
         var (b, dragger) = Part<RopeDragger>();
         using var _ = b;
         Assert.Same(dragger, dragger.InitDragger(null, defaultKinematic: false));
         Assert.True(dragger.initialized);
-        dragger.rb.velocity = new Vec3(3, 0, 0);
+        dragger.rb.Velocity = new Vec3(3, 0, 0);
         dragger.StartDrag();
-        Assert.True(dragger.rb.isKinematic);
+        Assert.True(dragger.rb.IsKinematic);
         dragger.Move(new Vec3(0.5f, 0, 3));
         b.RunSteps(1);
         Assert.Equal(0.5f, dragger.Position.X, 4);
         dragger.EndDrag();
-        Assert.False(dragger.rb.isKinematic);
-        Assert.Equal(Vec3.Zero, dragger.rb.velocity);
+        Assert.False(dragger.rb.IsKinematic);
+        Assert.Equal(Vec3.Zero, dragger.rb.Velocity);
         b.RunSteps(5);
         Assert.Equal(0.5f, dragger.Position.X, 4);
     }

@@ -5,7 +5,7 @@ namespace Knotless.Tests.Rope;
 /// <summary>How ropes behave once the simulation runs: observed, not assumed.</summary>
 public sealed class RopePhysicsTests
 {
-    private static readonly Vec2[] Pegs = [new(-6, 0), new(6, 0), new(0, -6), new(0, 6), new(-3, -4), new(4, 3)];
+    private static readonly Vec2[] s_pegs = [new(-6, 0), new(6, 0), new(0, -6), new(0, 6), new(-3, -4), new(4, 3)];
 
     public static TheoryData<int, float, float> Layouts => new()
     {
@@ -17,16 +17,16 @@ public sealed class RopePhysicsTests
 
     private static RopeController3D[] Lay(RopeBoard b, int ropes, float bend, float lift)
     {
-        var list = new List<RopeController3D> { b.Build(RopeBoard.Template(Pegs[0], Pegs[1], 0, 1, segments: 20, bend: bend)) };
-        if (ropes > 1) list.Add(b.Build(RopeBoard.Template(Pegs[2], Pegs[3], 2, 3, segments: 20, bend: bend, lift: lift)));
+        var list = new List<RopeController3D> { b.Build(RopeBoard.Template(s_pegs[0], s_pegs[1], 0, 1, segments: 20, bend: bend)) };
+        if (ropes > 1) list.Add(b.Build(RopeBoard.Template(s_pegs[2], s_pegs[3], 2, 3, segments: 20, bend: bend, lift: lift)));
         return list.ToArray();
     }
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void A_rope_laid_on_the_board_comes_to_rest_within_a_second_and_a_half_on_top_of_it(int ropes, float bend, float lift)
+    public void ARopeLaidOnTheBoardComesToRestWithinASecondAndAHalfOnTopOfIt(int ropes, float bend, float lift)
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var laid = Lay(b, ropes, bend, lift);
         var lowest = float.MaxValue;
         for (var step = 0; step < 75; step++)
@@ -43,9 +43,9 @@ public sealed class RopePhysicsTests
     }
 
     [Fact]
-    public void Ropes_laid_across_each_other_rest_on_each_other_without_sinking_in()
+    public void RopesLaidAcrossEachOtherRestOnEachOtherWithoutSinkingIn()
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var (lower, upper) = (Lay(b, 2, 2.5f, 0.3f)[0], b.Scene.FindBehaviours<RopeController3D>()[1]);
         b.RunSteps(100);
         var overlap = RopeProbe.DeepestOverlap(lower, upper);
@@ -61,18 +61,18 @@ public sealed class RopePhysicsTests
     private static float Flat(Vec3 v) => new Vec2(v.X, v.Y).Length();
 
     [Fact]
-    public void A_rope_pulled_taut_over_another_comes_to_rest_too()
+    public void ARopePulledTautOverAnotherComesToRestToo()
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var laid = Lay(b, 2, 1.2f, 0.3f);
         b.RunSteps(150);
         Assert.True(RopeProbe.MaxSpeed(laid) < 0.05f, $"a part still moves at {RopeProbe.MaxSpeed(laid):0.000} units/s after 3 s");
     }
 
     [Fact]
-    public void A_last_tip_dragged_round_a_circle_at_full_speed_pulls_its_rope_along_without_tearing_it()
+    public void ALastTipDraggedRoundACircleAtFullSpeedPullsItsRopeAlongWithoutTearingIt()
     {
-        using var b = new RopeBoard(Pegs);
+        using var b = new RopeBoard(s_pegs);
         var laid = Lay(b, 2, 2.5f, 0.3f);
         b.RunSteps(50);
         var tip = laid[0].Last!;

@@ -8,10 +8,10 @@ internal static class RopeProbe
 {
     public static IEnumerable<RopePart> Parts(params RopeController3D[] ropes) => ropes.SelectMany(r => r.parts);
 
-    public static float MaxSpeed(params RopeController3D[] ropes) => Parts(ropes).Max(p => p.rb.velocity.Length());
+    public static float MaxSpeed(params RopeController3D[] ropes) => Parts(ropes).Max(p => p.rb.Velocity.Length());
 
     public static float MaxGap(params RopeController3D[] ropes) =>
-        Parts(ropes).SelectMany(p => p.SceneObject.GetBehaviours<ConfigurableJoint>()).Max(j => j.separation);
+        Parts(ropes).SelectMany(p => p.SceneObject.GetBehaviours<ConfigurableJoint>()).Max(j => j.Separation);
 
     /// <summary>The lowest segment centre (tips hang on their pegs and are left out).</summary>
     public static float LowestSegment(params RopeController3D[] ropes) =>
@@ -24,9 +24,9 @@ internal static class RopeProbe
     public static (Vec3 A, Vec3 B, float Radius) Axis(RopePart part)
     {
         var c = part.capsuleCollider;
-        var half = MathF.Max(0, c.height / 2 - c.radius);
+        var half = MathF.Max(0, c.Height / 2 - c.Radius);
         var up = Vec3.Transform(Vec3.UnitY, part.Rotation);
-        return (part.Position - up * half, part.Position + up * half, c.radius);
+        return (part.Position - up * half, part.Position + up * half, c.Radius);
     }
 
     /// <summary>How deep the segments of two ropes sink into each other at most (0 when they only touch).</summary>

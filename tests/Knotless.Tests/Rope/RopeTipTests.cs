@@ -14,7 +14,7 @@ public sealed class RopeTipTests
     }
 
     [Fact]
-    public void Plugging_into_a_new_anchor_frees_the_old_one_in_the_same_call()
+    public void PluggingIntoANewAnchorFreesTheOldOneInTheSameCall()
     {
         var (b, tip) = Tip(new Vec2(0, 0), new Vec2(3, 0));
         using var _ = b;
@@ -33,7 +33,7 @@ public sealed class RopeTipTests
     }
 
     [Fact]
-    public void A_connected_tip_holds_its_anchor_points_rotation()
+    public void AConnectedTipHoldsItsAnchorPointsRotation()
     {
         var (b, tip) = Tip(new Vec2(0, 0));
         using var _ = b;
@@ -44,7 +44,7 @@ public sealed class RopeTipTests
     }
 
     [Fact]
-    public void A_travel_walks_each_leg_at_ten_units_a_second_and_calls_back_once_on_arrival()
+    public void ATravelWalksEachLegAtTenUnitsASecondAndCallsBackOnceOnArrival()
     {
         var (b, tip) = Tip(new Vec2(0, 0), new Vec2(6, 0));
         using var _ = b;
@@ -67,7 +67,7 @@ public sealed class RopeTipTests
     }
 
     [Fact]
-    public void A_travel_between_identical_points_ends_at_once_and_still_calls_back()
+    public void ATravelBetweenIdenticalPointsEndsAtOnceAndStillCallsBack()
     {
         var (b, tip) = Tip(new Vec2(0, 0));
         using var _ = b;
@@ -78,7 +78,7 @@ public sealed class RopeTipTests
     }
 
     [Fact]
-    public void Starting_a_drag_ends_a_travel_without_its_callback()
+    public void StartingADragEndsATravelWithoutItsCallback()
     {
         var (b, tip) = Tip(new Vec2(0, 0), new Vec2(6, 0));
         using var _ = b;
@@ -97,7 +97,7 @@ public sealed class RopeTipTests
     }
 
     [Fact]
-    public void Moving_back_or_across_needs_an_anchor_to_leave()
+    public void MovingBackOrAcrossNeedsAnAnchorToLeave()
     {
         var (b, tip) = Tip(new Vec2(0, 0));
         using var _ = b;
@@ -106,7 +106,7 @@ public sealed class RopeTipTests
     }
 
     [Fact]
-    public void Leaving_for_another_anchor_goes_up_across_and_down()
+    public void LeavingForAnotherAnchorGoesUpAcrossAndDown()
     {
         var (b, tip) = Tip(new Vec2(0, 0), new Vec2(4, 0));
         using var _ = b;

@@ -10,8 +10,8 @@ namespace Knotless.Tests.Rope;
 
 public sealed class TipSkinTests
 {
-    private static readonly ColorRGBA Red = new(1, 0, 0, 1);
-    private static readonly ColorRGBA Blue = new(0, 0, 1, 1);
+    private static readonly ColorRGBA s_red = new(1, 0, 0, 1);
+    private static readonly ColorRGBA s_blue = new(0, 0, 1, 1);
 
     private static TipData Skin(RopeBoard b, int baseIndex, params ColorData[] fixedColours) =>
         new() { visualTemplate = b.Library.GetTemplate(RopeAssets.TipSkinTemplateName), baseIndex = baseIndex, colorDatas = fixedColours };
@@ -21,66 +21,66 @@ public sealed class TipSkinTests
     private static MeshRenderer SkinRenderer(RopeTip tip) => tip.visual!.GetBehaviour<MeshRenderer>()!;
 
     [Fact]
-    public void The_base_slot_takes_the_rope_colour_and_a_fixed_colour_on_the_same_slot_wins()
+    public void TheBaseSlotTakesTheRopeColourAndAFixedColourOnTheSameSlotWins()
     {
         using var b = new RopeBoard();
         var tip = NewTip(b);
-        tip.ReplaceVisual(Skin(b, 0), Red);
-        Assert.Equal(Red, SkinRenderer(tip).EffectiveColor(0));
-        tip.ReplaceVisual(Skin(b, 0, new ColorData { index = 0, materialColor = Blue }, new ColorData { index = 1, materialColor = Red }), Red);
-        Assert.Equal(Blue, SkinRenderer(tip).EffectiveColor(0));
-        Assert.Equal(Red, SkinRenderer(tip).EffectiveColor(1));
+        tip.ReplaceVisual(Skin(b, 0), s_red);
+        Assert.Equal(s_red, SkinRenderer(tip).EffectiveColor(0));
+        tip.ReplaceVisual(Skin(b, 0, new ColorData { index = 0, materialColor = s_blue }, new ColorData { index = 1, materialColor = s_red }), s_red);
+        Assert.Equal(s_blue, SkinRenderer(tip).EffectiveColor(0));
+        Assert.Equal(s_red, SkinRenderer(tip).EffectiveColor(1));
     }
 
     [Fact]
-    public void A_skin_with_no_base_slot_and_no_fixed_colours_keeps_its_template_colours()
+    public void ASkinWithNoBaseSlotAndNoFixedColoursKeepsItsTemplateColours()
     {
         using var b = new RopeBoard();
         var tip = NewTip(b);
-        tip.ReplaceVisual(Skin(b, -1), Red);
+        tip.ReplaceVisual(Skin(b, -1), s_red);
         Assert.Equal(ColorRGBA.White, SkinRenderer(tip).EffectiveColor(0));
         Assert.Equal(RopeAssets.PinColor, SkinRenderer(tip).EffectiveColor(1));
     }
 
     [Fact]
-    public void Replacing_the_skin_twice_leaves_one_skin_turned_like_the_tip_says()
+    public void ReplacingTheSkinTwiceLeavesOneSkinTurnedLikeTheTipSays()
     {
         using var b = new RopeBoard();
         var tip = NewTip(b);
         tip.RotateVisual(new Vec3(180, 0, 0));
-        tip.ReplaceVisual(Skin(b, 0), Red);
-        tip.ReplaceVisual(Skin(b, 0), Blue);
+        tip.ReplaceVisual(Skin(b, 0), s_red);
+        tip.ReplaceVisual(Skin(b, 0), s_blue);
         b.RunSteps(1);
         var skins = tip.GetComponentsOfSkins();
         Assert.Single(skins);
         Assert.Same(tip.visual, skins[0].SceneObject);
         Assert.True(EulerMath.Angle(EulerMath.FromEuler(180, 0, 0), tip.visual!.Transform.LocalRotation) < 0.01f);
-        Assert.Equal(Blue, SkinRenderer(tip).EffectiveColor(0));
+        Assert.Equal(s_blue, SkinRenderer(tip).EffectiveColor(0));
     }
 
     [Fact]
-    public void An_item_naming_a_slot_its_skin_lacks_colours_the_others_and_says_so_in_the_log()
+    public void AnItemNamingASlotItsSkinLacksColoursTheOthersAndSaysSoInTheLog()
     {
         using var b = new RopeBoard();
         var tip = NewTip(b);
-        tip.ReplaceVisual(Skin(b, 0, new ColorData { index = 5, materialColor = Blue }), Red);
-        Assert.Equal(Red, SkinRenderer(tip).EffectiveColor(0));
+        tip.ReplaceVisual(Skin(b, 0, new ColorData { index = 5, materialColor = s_blue }), s_red);
+        Assert.Equal(s_red, SkinRenderer(tip).EffectiveColor(0));
         Assert.Contains(b.Scene.Services.Log.Recent, line => line.Contains("slot 5"));
     }
 
     [Fact]
-    public void Colouring_a_tip_without_a_skin_does_nothing()
+    public void ColouringATipWithoutASkinDoesNothing()
     {
         using var b = new RopeBoard();
         var tip = NewTip(b);
         b.Scene.DestroyImmediate(tip.visual!);
         tip.visual = null;
-        tip.ApplyColors(Skin(b, 0), Red);
+        tip.ApplyColors(Skin(b, 0), s_red);
         Assert.Null(tip.visual);
     }
 
     [Fact]
-    public void A_drawer_shows_colour_times_emission_plus_light_and_reapplies_on_a_new_light()
+    public void ADrawerShowsColourTimesEmissionPlusLightAndReappliesOnANewLight()
     {
         using var b = new RopeBoard();
         var o = b.Scene.CreateObject("model");
@@ -94,7 +94,7 @@ public sealed class TipSkinTests
         drawer.LightColor = new ColorRGBA(0.5f, 0.5f, 0.5f, 1f);
         Assert.Equal(new ColorRGBA(0.4f, 0.2f, 1f, 1.5f), renderer.EffectiveColor(1));
         Assert.Equal(new ColorRGBA(0.5f, 0.5f, 0.5f, 1f), renderer.EffectiveColor(0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => drawer.SetColorByIndex(2, Red));
+        Assert.Throws<ArgumentOutOfRangeException>(() => drawer.SetColorByIndex(2, s_red));
         // An animation state brings its own emission: white × (2 + 0.5 light) in every component.
         drawer.Animate(0, new AnimationState(ColorRGBA.White, 2f));
         Assert.Equal(new ColorRGBA(2.5f, 2.5f, 2.5f, 3f), renderer.EffectiveColor(0));

@@ -30,7 +30,7 @@ public sealed class ItemContentTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [Fact]
-    public void Every_chest_gives_its_own_chest_only_item_and_nothing_else_is_chest_only()
+    public void EveryChestGivesItsOwnChestOnlyItemAndNothingElseIsChestOnly()
     {
         var granted = _catalogue.chests.Select(c => c.item!).ToArray();
         Item[] all = [.. _catalogue.tipDatas, .. _catalogue.ropeStyleDatas];
@@ -40,7 +40,7 @@ public sealed class ItemContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_item_for_sale_costs_money_and_no_more_store_adverts_than_its_price_buys_in_advert_rewards()
+    public void EveryItemForSaleCostsMoneyAndNoMoreStoreAdvertsThanItsPriceBuysInAdvertRewards()
     {
         Item[] forSale = [.. _catalogue.tipDatas, .. _catalogue.ropeStyleDatas];
         Assert.All(forSale.Where(i => !i.IsOnlyChestStyle && !i.IsDefaultStyle && !i.IsOpenStyleAtStart), item =>
@@ -51,7 +51,7 @@ public sealed class ItemContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_tip_model_takes_the_records_colours_on_its_slots()
+    public void EveryTipModelTakesTheRecordsColoursOnItsSlots()
     {
         using var host = new HeadlessHost();
         var rope = new ColorRGBA(0.9f, 0.2f, 0.3f);
@@ -76,7 +76,7 @@ public sealed class ItemContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AnimatedSkins))]
-    public void An_animated_skin_from_the_catalogue_changes_colour_over_time_and_every_copy_keeps_its_own_pace(string template)
+    public void AnAnimatedSkinFromTheCatalogueChangesColourOverTimeAndEveryCopyKeepsItsOwnPace(string template)
     {
         var tip = _catalogue.tipDatas.Single(t => t.visualTemplate?.Name == template);
         using var alone = new HeadlessHost();
@@ -96,7 +96,7 @@ public sealed class ItemContentTests : IDisposable
     }
 
     [Fact]
-    public void The_fir_trees_lights_shine_warm_whatever_colour_the_rope_paints_on_it()
+    public void TheFirTreesLightsShineWarmWhateverColourTheRopePaintsOnIt()
     {
         var tip = _catalogue.tipDatas.Single(t => t.visualTemplate?.Name == TipModels.Fir);
         Assert.True(tip.IsOnlyChestStyle, "the fir tree is a chest's gift");
@@ -111,7 +111,7 @@ public sealed class ItemContentTests : IDisposable
         Assert.NotNull(model.GetBehaviour<CristmasTreeAnimation>());
         // The lights glow a quarter above their colour.
         var lit = TipModels.WarmLights * 1.25f;
-        Assert.Contains(Colours(model), c => MathF.Abs(c.r - lit.r) + MathF.Abs(c.g - lit.g) + MathF.Abs(c.b - lit.b) < 1e-3f);
+        Assert.Contains(Colours(model), c => MathF.Abs(c.R - lit.R) + MathF.Abs(c.G - lit.G) + MathF.Abs(c.B - lit.B) < 1e-3f);
     }
 
     private static ColorRGBA[] Colours(Engine.Scene.SceneObject model)
@@ -121,7 +121,7 @@ public sealed class ItemContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_rope_style_texture_tiles_without_a_seam()
+    public void EveryRopeStyleTextureTilesWithoutASeam()
     {
         Assert.All(_catalogue.ropeStyleDatas.Select(s => s.texture!), texture =>
         {
@@ -143,7 +143,7 @@ public sealed class ItemContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_item_has_a_picture_of_its_own()
+    public void EveryItemHasAPictureOfItsOwn()
     {
         using var services = Engine.Platform.EngineServices.ForTests(_data.Dir);
         ItemAssets.PaintPictures(_catalogue, services);
@@ -154,7 +154,7 @@ public sealed class ItemContentTests : IDisposable
         Assert.Equal(pictures.Length, pictures.Select(p => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(p.Pixels))).Distinct().Count());
     }
 
-    private static float Step(ColorRGBA a, ColorRGBA b) => MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+    private static float Step(ColorRGBA a, ColorRGBA b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
 
     private static double Opaque(Texture t)
     {

@@ -35,7 +35,7 @@ public sealed class PoolTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Cells_come_new_from_an_empty_pool_and_the_last_one_pushed_comes_back_first()
+    public void CellsComeNewFromAnEmptyPoolAndTheLastOnePushedComesBackFirst()
     {
         var cells = _pool.Pop<Label>(PoolObjectType.StoreLabel, 3, _parent);
         Assert.Equal(3, cells.Distinct().Count());
@@ -48,7 +48,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void A_popped_cell_shows_under_its_parent_and_a_pushed_one_hides_in_the_parking_parent()
+    public void APoppedCellShowsUnderItsParentAndAPushedOneHidesInTheParkingParent()
     {
         var cell = _pool.Pop<Label>(PoolObjectType.StoreLabel, _parent);
         Assert.Equal((true, true, _parent), (cell.SceneObject.ActiveSelf, cell.isActive, cell.Transform.Parent));
@@ -59,7 +59,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void Freeing_a_container_returns_its_cells_and_leaves_its_other_children()
+    public void FreeingAContainerReturnsItsCellsAndLeavesItsOtherChildren()
     {
         var cells = _pool.Pop<Label>(PoolObjectType.StoreLabel, 2, _parent);
         var other = _host.Scene.CreateObject("Heading", _parent);
@@ -75,7 +75,7 @@ public sealed class PoolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public void A_kind_no_pool_serves_fails_with_its_name_and_moves_nothing(string request)
+    public void AKindNoPoolServesFailsWithItsNameAndMovesNothing(string request)
     {
         var cell = _pool.Pop<Label>(PoolObjectType.StoreLabel, _parent);
         _pool.poolObjects = [];

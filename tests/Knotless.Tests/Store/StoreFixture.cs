@@ -55,7 +55,7 @@ internal sealed class StoreFixture : IDisposable
         Game.onChangeTipsSkin.Add(t => Equipped.Add(t));
         Game.onChangeRopeSkin.Add(r => Equipped.Add(r));
         Store = StoreWindow.Build(Scene);
-        Store.adverts = Advert;
+        Store.Adverts = Advert;
         Store.Init();
     }
 

@@ -20,7 +20,7 @@ public sealed class StoreTests
     [Theory]
     [InlineData(-1, "0 / 3")]
     [InlineData(2, "2 / 3")]
-    public void An_item_not_owned_shows_its_price_and_the_adverts_watched(int watched, string progress)
+    public void AnItemNotOwnedShowsItsPriceAndTheAdvertsWatched(int watched, string progress)
     {
         var shop = Shop();
         using var f = new StoreFixture(shop);
@@ -32,7 +32,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Two_adverts_are_counted_and_saved_and_the_third_unlocks_and_equips_the_tip()
+    public void TwoAdvertsAreCountedAndSavedAndTheThirdUnlocksAndEquipsTheTip()
     {
         var shop = Shop();
         var tip = shop.tipDatas[1];
@@ -63,7 +63,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void An_advert_watched_after_the_store_closed_still_counts()
+    public void AnAdvertWatchedAfterTheStoreClosedStillCounts()
     {
         var shop = Shop();
         using var f = new StoreFixture(shop);
@@ -78,7 +78,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void No_advert_ready_shows_nothing_and_counts_nothing()
+    public void NoAdvertReadyShowsNothingAndCountsNothing()
     {
         var shop = Shop();
         using var f = new StoreFixture(shop);
@@ -93,7 +93,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Adverts_shown_through_the_advertising_kit_count_one_each_towards_the_item()
+    public void AdvertsShownThroughTheAdvertisingKitCountOneEachTowardsTheItem()
     {
         var shop = Shop();
         using var f = new StoreFixture(shop);
@@ -101,24 +101,24 @@ public sealed class StoreTests
         var host = f.Scene.CreateObject("Adverts");
         host.SetActive(false);
         var controller = host.AddBehaviour<Knotless.Game.Rewards.MobileAdsController>();
-        controller.kit = kit;
+        controller.Kit = kit;
         controller.Configure(new Knotless.Platform.Adverts.AdvertSettings
         {
             TestMode = true, RewardedUnitId = "game", RewardedTestUnitId = "game-test",
             StoreRewardedUnitId = "store", StoreRewardedTestUnitId = "store-test", TestDeviceId = "device",
         });
         host.SetActive(true);
-        f.Store.adverts = new MobileAdsStoreAdvert();
-        f.RunSeconds(kit.loadDelaySeconds + 0.1f);
+        f.Store.Adverts = new MobileAdsStoreAdvert();
+        f.RunSeconds(kit.LoadDelaySeconds + 0.1f);
         f.Open();
 
         for (var i = 0; i < 2; i++)
         {
             Assert.True(f.Store.IsAdvertReady);
             f.CellOf(shop.tipDatas[1]).BuyForAds();
-            f.RunSeconds(kit.advertSeconds + 0.1f);
+            f.RunSeconds(kit.SecondsPerAdvert + 0.1f);
             kit.Showing!.Close();
-            f.RunSeconds(Math.Max(StoreLabel.EarnDelay, kit.loadDelaySeconds) + 0.2f);
+            f.RunSeconds(Math.Max(StoreLabel.EarnDelay, kit.LoadDelaySeconds) + 0.2f);
         }
 
         Assert.Equal($"{Ads} 2 / 3", StoreFixture.Shows(f.CellOf(shop.tipDatas[1])).Adverts);
@@ -126,7 +126,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void A_chest_only_item_is_listed_only_once_a_chest_has_given_it()
+    public void AChestOnlyItemIsListedOnlyOnceAChestHasGivenIt()
     {
         var shop = Shop();
         var chestTip = shop.tipDatas[2];
@@ -141,7 +141,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Selecting_an_owned_item_changes_every_cells_word_equips_it_and_saves()
+    public void SelectingAnOwnedItemChangesEveryCellsWordEquipsItAndSaves()
     {
         var shop = Shop();
         using var f = new StoreFixture(shop);
@@ -157,7 +157,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Buying_with_enough_money_takes_the_price_equips_the_item_and_saves()
+    public void BuyingWithEnoughMoneyTakesThePriceEquipsTheItemAndSaves()
     {
         var shop = Shop();
         using var f = new StoreFixture(shop, money: 300);
@@ -172,7 +172,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Buying_with_too_little_money_changes_neither_the_money_nor_the_cell()
+    public void BuyingWithTooLittleMoneyChangesNeitherTheMoneyNorTheCell()
     {
         var shop = Shop();
         using var f = new StoreFixture(shop, money: 299);
@@ -189,7 +189,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Switching_to_the_section_shown_keeps_the_cells_and_the_other_section_lists_its_items()
+    public void SwitchingToTheSectionShownKeepsTheCellsAndTheOtherSectionListsItsItems()
     {
         var shop = Shop();
         using var f = new StoreFixture(shop);
@@ -206,7 +206,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Opening_pauses_the_game_and_closing_resumes_it_and_parks_every_cell()
+    public void OpeningPausesTheGameAndClosingResumesItAndParksEveryCell()
     {
         using var f = new StoreFixture(Shop());
 
@@ -222,7 +222,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void Headless_every_cell_shows_a_painted_picture_of_its_own_item()
+    public void HeadlessEveryCellShowsAPaintedPictureOfItsOwnItem()
     {
         var library = new Engine.Assets.ContentLibrary(Engine.Assets.ContentLibrary.DefaultRoot);
         Content.ItemAssets.Register(library);
@@ -241,7 +241,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void The_close_button_plays_the_hide_clip_and_then_closes()
+    public void TheCloseButtonPlaysTheHideClipAndThenCloses()
     {
         using var f = new StoreFixture(Shop());
         f.Open();

@@ -25,7 +25,7 @@ public sealed class StoreWindowTests
     private sealed record Points(Vector2 StoreButton, Vector2 RopesTab, Vector2 Buy, Vector2 Close, int StyleId, int Price);
 
     [SkippableFact]
-    public void Buying_a_rope_style_from_the_heads_up_store_button_reskins_the_ropes_at_once()
+    public void BuyingARopeStyleFromTheHeadsUpStoreButtonReskinsTheRopesAtOnce()
     {
         WindowRun.RequireDisplay();
         var at = Layout();
@@ -67,7 +67,7 @@ public sealed class StoreWindowTests
         var cell = store.storeLabels!.Single(c => ReferenceEquals(c.storeItem, rainbow));
         var close = store.window!.GetBehavioursInChildren<RectTransform>().Single(r => r.SceneObject.Name == "Close");
         return new Points(Centre(button.GetBehaviour<RectTransform>()!), Centre(store.sectionImages[1].RectTransform),
-            Centre(cell.moneyButton!.GetBehaviour<RectTransform>()!), Centre(close), rainbow.id, rainbow.MoneyCost);
+            Centre(cell.MoneyButton!.GetBehaviour<RectTransform>()!), Centre(close), rainbow.id, rainbow.MoneyCost);
     }
 
     private static Vector2 Centre(RectTransform rt) => WindowRun.ViewportCentre(rt);

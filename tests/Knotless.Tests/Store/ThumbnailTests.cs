@@ -7,7 +7,7 @@ namespace Knotless.Tests.Store;
 public sealed class ThumbnailTests
 {
     [Fact]
-    public void A_picture_is_queued_once_in_the_order_asked_and_nothing_draws_it_headless()
+    public void APictureIsQueuedOnceInTheOrderAskedAndNothingDrawsItHeadless()
     {
         using var host = new HeadlessHost();
         var queue = ThumbnailQueue.For(host.Scene);
@@ -25,7 +25,7 @@ public sealed class ThumbnailTests
     }
 
     [Fact]
-    public void The_read_back_is_turned_the_right_way_up_and_averaged_to_straight_alpha()
+    public void TheReadBackIsTurnedTheRightWayUpAndAveragedToStraightAlpha()
     {
         // 4 x 4 samples as the GPU returns them, bottom row first: the lower-left block of the
         // picture is all blue, the upper-left block half covered in red, the rest empty.

@@ -13,7 +13,7 @@ public sealed class HintTests
     [InlineData(6)]
     [InlineData(17)]
     [InlineData(30)]
-    public void A_hint_names_a_move_that_frees_a_rope_when_played(int level)
+    public void AHintNamesAMoveThatFreesARopeWhenPlayed(int level)
     {
         using var g = new ToolsGame(level);
         g.Wait(1);
@@ -34,11 +34,11 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void The_search_runs_off_the_frame_thread_while_frames_go_on_and_shows_that_a_hint_is_coming()
+    public void TheSearchRunsOffTheFrameThreadWhileFramesGoOnAndShowsThatAHintIsComing()
     {
         using var g = new ToolsGame(ToolsBenchLevel);
         g.Wait(1);
-        g.Tools.hintWorkers = 2;
+        g.Tools.HintWorkers = 2;
         var frame = g.Host.Scene.Time.FrameCount;
         g.Tools.RequestHint();
         Assert.True(g.Tools.HintSearching, "the request returns at once, the search still going");
@@ -47,7 +47,7 @@ public sealed class HintTests
         {
             g.Host.RunFrame();
             framesWhileSearching++;
-            if (g.Tools.HintSearching) Assert.Equal("Tools.HintSearching", g.Tools.hud!.MessageId);
+            if (g.Tools.HintSearching) Assert.Equal("Tools.HintSearching", g.Tools.Hud!.MessageId);
         }
         Assert.True(framesWhileSearching >= 3, $"frames went on while the hint was worked out ({framesWhileSearching})");
         Assert.True(g.Host.Scene.Time.FrameCount > frame + 3);
@@ -57,15 +57,15 @@ public sealed class HintTests
     private static int ToolsBenchLevel => Knotless.Benchmarks.ToolsBench.LargestLevel() + 1;
 
     [Fact]
-    public void The_first_three_hints_are_free_then_they_cost_the_price_then_an_advert_and_a_hint_that_cannot_be_shown_costs_nothing()
+    public void TheFirstThreeHintsAreFreeThenTheyCostThePriceThenAnAdvertAndAHintThatCannotBeShownCostsNothing()
     {
         var level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionMoves(n).Count >= 3);
         using var g = new ToolsGame(level);
         // No advert loads in this run, so the last step meets the game without one.
-        Knotless.Game.Rewards.MobileAdsController.Instance!.kit!.failLoads = true;
+        Knotless.Game.Rewards.MobileAdsController.Instance!.Kit!.FailLoads = true;
         g.Wait(1);
         var save = SaveData.Instance!;
-        var price = g.Tools.price!;
+        var price = g.Tools.Price!;
         Assert.Equal(3, price.FreeHints);
         string Label() => Knotless.Game.Tools.PlayerToolsHud.HintButtonText(price, save);
 
@@ -95,7 +95,7 @@ public sealed class HintTests
         Assert.Contains("name=\"Ads\"", Label());
         Assert.False(Knotless.Game.Rewards.MobileAdsController.Instance is { IsLoadedRewarded: true });
         g.Tools.RequestHint();
-        Assert.Equal("Tools.HintNoMoney", g.Tools.hud!.MessageId);
+        Assert.Equal("Tools.HintNoMoney", g.Tools.Hud!.MessageId);
         Assert.Equal(price.Price - 1, save.Money);
         Assert.Null(g.Tools.HintShown);
 
@@ -112,7 +112,7 @@ public sealed class HintTests
     [InlineData("{\"hints\":{\"price\":\"50\",\"freeHints\":3}}", 0, 0, "hints.price")]
     [InlineData("{\"adverts\":{}}", 0, 0, "\"hints\" object")]
     [InlineData("{not json", 0, 0, "not valid JSON")]
-    public void The_price_is_read_from_the_build_settings_and_a_bad_value_is_named(string json, int price, int free, string? fault)
+    public void ThePriceIsReadFromTheBuildSettingsAndABadValueIsNamed(string json, int price, int free, string? fault)
     {
         if (fault is null)
         {
@@ -124,7 +124,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void A_save_written_before_hints_existed_loads_with_every_free_hint_left()
+    public void ASaveWrittenBeforeHintsExistedLoadsWithEveryFreeHintLeft()
     {
         var dir = TestDirectory.NewPath();
         Directory.CreateDirectory(dir);

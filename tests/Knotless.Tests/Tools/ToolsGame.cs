@@ -33,8 +33,8 @@ public sealed class ToolsGame : IDisposable
         GameScene.Build(Host.Scene, new GameOptions { Headless = true, Level = level, Seed = seed });
         Tools = Host.Scene.FindBehaviours<PlayerTools>(includeInactive: true).Single();
         // After the tools' own listener: the board as the tools took it when the level began.
-        Game.onLevelStarted.Add(() => StartHash = Hash);
-        Game.onStep.Add(_ => Reports++);
+        Game.LevelStartedCallbacks.Add(() => StartHash = Hash);
+        Game.StepCallbacks.Add(_ => Reports++);
         Host.RunFrame();
     }
 

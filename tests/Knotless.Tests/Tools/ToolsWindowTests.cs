@@ -17,13 +17,13 @@ namespace Knotless.Tests.Tools;
 [Collection("Window")]
 public sealed class ToolsWindowTests
 {
-    private static readonly int Level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionFreed(n) is [>= 1, _, ..]);
+    private static readonly int s_level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionFreed(n) is [>= 1, _, ..]);
 
     [SkippableFact]
-    public void The_undo_button_brings_a_freed_rope_back_and_the_hint_button_rings_a_tip_and_a_peg()
+    public void TheUndoButtonBringsAFreedRopeBackAndTheHintButtonRingsATipAndAPeg()
     {
         var (undo, hint) = ButtonCentres();
-        var move = ShippedLevels.SolutionMoves(Level)[0];
+        var move = ShippedLevels.SolutionMoves(s_level)[0];
         string P(System.Numerics.Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.0000} {v.Y:0.0000}");
         var played = $"wait 1\ndrag {move.From} {move.To}\nwait 1.6\npress {P(undo)}\nrelease\nwait 0.5\n";
         // The same play without the hint, for the picture to compare with (screenshot runs advance a fixed 1/60 s a frame).
@@ -53,7 +53,7 @@ public sealed class ToolsWindowTests
         try
         {
             // Frame 420 (7 s): the move, its fly-off, the undo and the hint all done.
-            var run = WindowRun.Run(["--level", Level.ToString(CultureInfo.InvariantCulture), "--script", file], frames: 420);
+            var run = WindowRun.Run(["--level", s_level.ToString(CultureInfo.InvariantCulture), "--script", file], frames: 420);
             Assert.True(run.ExitCode == 0 && run.Image is not null, run.Describe());
             return run;
         }
@@ -72,7 +72,7 @@ public sealed class ToolsWindowTests
             using var services = EngineServices.ForTests();
             using var host = new HeadlessHost(services, seed: WindowRun.DefaultSeed);
             host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
-            GameScene.Build(host.Scene, new GameOptions { Headless = true, Seed = WindowRun.DefaultSeed, Level = Level });
+            GameScene.Build(host.Scene, new GameOptions { Headless = true, Seed = WindowRun.DefaultSeed, Level = s_level });
             host.RunFrame();
             RectTransform Find(string name) => host.Scene.FindBehaviours<RectTransform>(includeInactive: true).Single(r => r.SceneObject.Name == name);
             return (WindowRun.ViewportCentre(Find("Undo")), WindowRun.ViewportCentre(Find("Hint Button")));

@@ -8,21 +8,21 @@ namespace Knotless.Tests.Tools;
 public sealed class UndoRestartTests
 {
     // The first shipped level whose solution begins with a move that frees a rope and leaves more to do.
-    private static readonly int Level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionFreed(n) is [>= 1, _, ..]);
-    private static readonly (int From, int To) First = ShippedLevels.SolutionMoves(Level)[0];
+    private static readonly int s_level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionFreed(n) is [>= 1, _, ..]);
+    private static readonly (int From, int To) s_first = ShippedLevels.SolutionMoves(s_level)[0];
 
     [Fact]
-    public void Undo_after_a_freeing_move_brings_the_freed_rope_back_and_the_counter_down_and_redo_gives_the_first_outcome()
+    public void UndoAfterAFreeingMoveBringsTheFreedRopeBackAndTheCounterDownAndRedoGivesTheFirstOutcome()
     {
-        using var g = new ToolsGame(Level);
+        using var g = new ToolsGame(s_level);
         g.Wait(1);
         var ropes = g.RopesInPlay;
         var pegs = g.Board.anchors.Select(a => a.ConnectedTip).ToArray();
 
         // Step 1: the move frees a rope; the state it ends in is taken as it is counted.
         string? afterMove = null;
-        g.Game.onStep.Add(_ => afterMove ??= g.Hash);
-        g.Move(First.From, First.To);
+        g.Game.StepCallbacks.Add(_ => afterMove ??= g.Hash);
+        g.Move(s_first.From, s_first.To);
         Assert.True(g.RopesInPlay < ropes, "the solution's first move frees a rope");
         Assert.Equal(1, g.Game.steps);
         g.Settle();
@@ -57,17 +57,17 @@ public sealed class UndoRestartTests
         g.Settle();
         g.Keys(Key.Control, Key.Y);
         Assert.Equal(1, g.Game.steps);
-        Assert.Equal("Tools.NothingToRedo", g.Tools.hud!.MessageId);
+        Assert.Equal("Tools.NothingToRedo", g.Tools.Hud!.MessageId);
     }
 
     [Fact]
-    public void Undo_is_refused_while_the_tip_is_dragged_and_while_the_check_runs_then_works()
+    public void UndoIsRefusedWhileTheTipIsDraggedAndWhileTheCheckRunsThenWorks()
     {
-        using var g = new ToolsGame(Level);
+        using var g = new ToolsGame(s_level);
         g.Wait(1);
-        g.Move(First.From, First.To);
+        g.Move(s_first.From, s_first.To);
         g.Settle();
-        var second = ShippedLevels.SolutionMoves(Level)[1];
+        var second = ShippedLevels.SolutionMoves(s_level)[1];
 
         // Step 1: mid-drag, the move before cannot be undone.
         var camera = Engine.Rendering.Camera.Main(g.Host.Scene)!;
@@ -76,7 +76,7 @@ public sealed class UndoRestartTests
         g.Host.PointerDown(new Vec2(s.X, s.Y));
         g.Host.RunFrame();
         g.Keys(Key.Control, Key.Z);
-        Assert.Equal("Tools.WaitDrag", g.Tools.hud!.MessageId);
+        Assert.Equal("Tools.WaitDrag", g.Tools.Hud!.MessageId);
         Assert.Equal(1, g.Game.steps);
         g.Host.PointerUp();
         g.Host.RunUntil(() => !g.Board.IsDragging, 3);
@@ -85,7 +85,7 @@ public sealed class UndoRestartTests
         Assert.NotNull(g.Board._checkUntangleRoutine);
         var during = g.Hash;
         g.Tools.Undo();
-        Assert.Equal("Tools.WaitCheck", g.Tools.hud.MessageId);
+        Assert.Equal("Tools.WaitCheck", g.Tools.Hud.MessageId);
         Assert.Equal(1, g.Game.steps);
 
         // Step 3: once the check has counted that move, undo takes it back.
@@ -97,18 +97,18 @@ public sealed class UndoRestartTests
     }
 
     [Fact]
-    public void Restart_asks_first_then_plays_the_level_again_from_its_start_with_progress_and_money_kept()
+    public void RestartAsksFirstThenPlaysTheLevelAgainFromItsStartWithProgressAndMoneyKept()
     {
-        using var g = new ToolsGame(Level);
+        using var g = new ToolsGame(s_level);
         g.Wait(1);
         var money = Knotless.Data.SaveData.Instance!.Money;
         var progress = Knotless.Data.SaveData.Instance.CompletedLevels;
-        g.Move(First.From, First.To);
+        g.Move(s_first.From, s_first.To);
         g.Settle();
 
         // Step 1: R asks, since a move was made; cancelling keeps the board.
         g.Keys(Key.R);
-        var dialog = g.Game.confirmDialog!;
+        var dialog = g.Game.ConfirmDialog!;
         Assert.True(dialog.IsOpen);
         dialog.Cancel();
         Assert.Equal(1, g.Game.steps);
@@ -127,7 +127,7 @@ public sealed class UndoRestartTests
         // Step 3: the level plays again as the first time: the same move frees a rope.
         g.Wait(1);
         var ropes = g.RopesInPlay;
-        g.Move(First.From, First.To);
+        g.Move(s_first.From, s_first.To);
         Assert.True(g.RopesInPlay < ropes);
 
         // Step 4: from the pause window, the restart button does the same.

@@ -22,8 +22,8 @@ public sealed class TutorialDueTests : IDisposable
     {
         _w.Start();
         var guide = _w.Game.Scene.CreateObject("Guide").AddBehaviour<TutorialGuide>();
-        guide.game = _w.C;
-        guide.script = new TutorialScript { level = 0, transitionInfos = [new() { startAnchorIndex = 0, endAnchorIndex = 1 }] };
+        guide.Game = _w.C;
+        guide.Script = new TutorialScript { level = 0, transitionInfos = [new() { startAnchorIndex = 0, endAnchorIndex = 1 }] };
         SaveData.Instance!.CompletedLevels = completed;
         if (taught) _w.Game.Scene.Services.Preferences.SetInt(TutorialGuide.DoneKey, 1);
         _w.C.levelIndex = levelIndex;

@@ -12,7 +12,7 @@ public sealed class BackdropTests
     private static float Size(Material m) => m.GetFloat(BlurAnimationController.SizeProperty);
 
     [Fact]
-    public void Blurring_in_reaches_the_maximum_after_the_transition_time_and_then_stops()
+    public void BlurringInReachesTheMaximumAfterTheTransitionTimeAndThenStops()
     {
         using var f = new UiFixture();
         var blur = f.Scene.CreateObject("Backdrop").AddBehaviour<BlurAnimationController>();
@@ -33,7 +33,7 @@ public sealed class BackdropTests
     }
 
     [Fact]
-    public void Every_showing_of_a_window_blurs_its_own_backdrop_in_from_sharp()
+    public void EveryShowingOfAWindowBlursItsOwnBackdropInFromSharp()
     {
         using var f = new UiFixture();
         var first = Widgets.Window(f.Canvas.Transform, "First", new Vec2(600, 400));
@@ -67,7 +67,7 @@ public sealed class BackdropTests
     [InlineData(2.7f)]
     [InlineData(3.9f)]
     [InlineData(1000f)] // beyond the taps' reach: the widest kernel they hold
-    public void The_blur_kernel_spreads_the_picture_by_the_asked_radius_without_darkening_it(float sigma)
+    public void TheBlurKernelSpreadsThePictureByTheAskedRadiusWithoutDarkeningIt(float sigma)
     {
         Span<float> weights = stackalloc float[BackdropBlur.Pairs + 1];
         Span<float> offsets = stackalloc float[BackdropBlur.Pairs + 1];

@@ -8,22 +8,22 @@ namespace Knotless.Tests.UI;
 [Collection("GameState")]
 public sealed class ButtonTests
 {
-    private static readonly Vec2 At = new(400, 400);
+    private static readonly Vec2 s_at = new(400, 400);
 
     [Theory]
     [InlineData(Available, false, true)]
     [InlineData(AvalilableSelected, true, true)]
     [InlineData(AvalilableSelected, false, false)]
     [InlineData(Unavailable, true, false)]
-    public void The_click_gate_lets_a_click_through_only_in_its_open_states(ClickTracker.ButtonsClickPermission permission, bool thisButtonSelected, bool acts)
+    public void TheClickGateLetsAClickThroughOnlyInItsOpenStates(ClickTracker.ButtonsClickPermission permission, bool thisButtonSelected, bool acts)
     {
         using var f = new UiFixture();
         var gate = f.AddGate();
-        var button = f.Button<CountingButton>(At);
+        var button = f.Button<CountingButton>(s_at);
         var other = f.Button<CountingButton>(new Vec2(1200, 400), "Other");
         gate.SetClickPermission(permission, thisButtonSelected ? button.SceneObject : other.SceneObject);
 
-        f.Click(At);
+        f.Click(s_at);
 
         Assert.Equal(acts ? 1 : 0, f.Fired);
         // A refused click does nothing at all, not even a refresh of the look.
@@ -31,73 +31,73 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void A_disabled_button_does_not_act_but_still_refreshes()
+    public void ADisabledButtonDoesNotActButStillRefreshes()
     {
         using var f = new UiFixture();
         f.AddGate();
-        var button = f.Button<CountingButton>(At);
+        var button = f.Button<CountingButton>(s_at);
         button.SetEnable(false);
 
-        f.Click(At);
+        f.Click(s_at);
 
         Assert.Equal(0, f.Fired);
         Assert.Equal(1, button.Updates);
     }
 
     [Fact]
-    public void A_selected_button_ignores_clicks()
+    public void ASelectedButtonIgnoresClicks()
     {
         using var f = new UiFixture();
-        var button = f.Button<ColorAnimatedButton>(At);
+        var button = f.Button<ColorAnimatedButton>(s_at);
 
-        f.Click(At);
-        f.Click(At);
+        f.Click(s_at);
+        f.Click(s_at);
 
         Assert.True(button.isSelected);
         Assert.Equal(1, f.Fired);
     }
 
     [Fact]
-    public void A_button_that_does_not_stay_selected_fires_on_every_click()
+    public void AButtonThatDoesNotStaySelectedFiresOnEveryClick()
     {
         using var f = new UiFixture();
-        var button = f.Button<ScaleAnimatedButton>(At);
+        var button = f.Button<ScaleAnimatedButton>(s_at);
         button.isStaySelected = false;
 
-        f.Click(At);
-        f.Click(At);
+        f.Click(s_at);
+        f.Click(s_at);
 
         Assert.False(button.isSelected);
         Assert.Equal(2, f.Fired);
     }
 
     [Fact]
-    public void Hovering_a_selected_colour_button_keeps_its_selected_colour()
+    public void HoveringASelectedColourButtonKeepsItsSelectedColour()
     {
         using var f = new UiFixture();
-        var button = f.Button<ColorAnimatedButton>(At);
+        var button = f.Button<ColorAnimatedButton>(s_at);
         button.buttonImage = button.GetBehaviour<Engine.Interface.Image>();
         button.buttonSelectedColor = new ColorRGBA(0.2f, 0.4f, 1f);
         button.buttonEnterColor = new ColorRGBA(1f, 0f, 0f);
         button.SetSelected(true, false);
 
-        f.Hover(At);
+        f.Hover(s_at);
         f.Host.RunSeconds(0.5f);
 
         Assert.Equal(button.buttonSelectedColor, button.buttonImage!.Color);
     }
 
     [Fact]
-    public void Hover_animates_a_colour_button_to_its_enter_colour_and_back()
+    public void HoverAnimatesAColourButtonToItsEnterColourAndBack()
     {
         using var f = new UiFixture();
-        var button = f.Button<ColorAnimatedButton>(At);
+        var button = f.Button<ColorAnimatedButton>(s_at);
         var image = button.GetBehaviour<Engine.Interface.Image>()!;
         button.buttonImage = image;
         button.buttonColor = ColorRGBA.White;
         button.buttonEnterColor = new ColorRGBA(1f, 0f, 0f);
 
-        f.Hover(At);
+        f.Hover(s_at);
         f.Host.RunSeconds(0.2f);
         Assert.Equal(button.buttonEnterColor, image.Color);
         f.Hover(new Vec2(1500, 900));
@@ -106,10 +106,10 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void Selecting_a_hidden_button_with_animation_shows_the_selected_look_at_once()
+    public void SelectingAHiddenButtonWithAnimationShowsTheSelectedLookAtOnce()
     {
         using var f = new UiFixture();
-        var button = f.Button<ScaleAnimatedButton>(At);
+        var button = f.Button<ScaleAnimatedButton>(s_at);
         button.button = button.GetBehaviour<Engine.Interface.RectTransform>();
         button.buttonSelectedSize = new Vec2(260, 130);
         button.SceneObject.SetActive(false);
@@ -120,10 +120,10 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void Brightness_scales_the_colour_value_and_may_exceed_one()
+    public void BrightnessScalesTheColourValueAndMayExceedOne()
     {
         using var f = new UiFixture();
-        var button = f.Button<BrightnessAnimatedButton>(At);
+        var button = f.Button<BrightnessAnimatedButton>(s_at);
         button.buttonImage = button.GetBehaviour<Engine.Interface.Image>();
         button.InitColor(new ColorRGBA(0.8f, 0.4f, 0.2f, 0.5f));
         button.buttonSelectedBrightness = 1.5f;
@@ -131,29 +131,29 @@ public sealed class ButtonTests
         button.SetSelected(true, false);
 
         var c = button.buttonImage!.Color;
-        Assert.Equal(1.2f, c.r, 4);
-        Assert.Equal(0.6f, c.g, 4);
-        Assert.Equal(0.3f, c.b, 4);
-        Assert.Equal(1f, c.a);
+        Assert.Equal(1.2f, c.R, 4);
+        Assert.Equal(0.6f, c.G, 4);
+        Assert.Equal(0.3f, c.B, 4);
+        Assert.Equal(1f, c.A);
     }
 
     [Fact]
-    public void An_interactable_button_fires_when_its_shrink_ends_and_not_when_disabled()
+    public void AnInteractableButtonFiresWhenItsShrinkEndsAndNotWhenDisabled()
     {
         using var f = new UiFixture();
-        var button = f.Button<InteractableButton>(At);
+        var button = f.Button<InteractableButton>(s_at);
         button.backGroundTransform = button.GetBehaviour<Engine.Interface.RectTransform>();
         button.normalSize = new Vec2(200, 100);
         button.interactSize = new Vec2(240, 120);
         button.interactTime = 0.5f;
 
         button.SetEnable(false);
-        f.Click(At);
+        f.Click(s_at);
         f.Host.RunSeconds(1f);
         Assert.Equal(0, f.Fired);
 
         button.SetEnable(true);
-        f.Click(At);
+        f.Click(s_at);
         f.Host.RunSeconds(0.4f);
         Assert.Equal(0, f.Fired);
         f.Host.RunSeconds(0.2f);
@@ -162,10 +162,10 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void Hovering_an_animated_custom_button_fades_its_background_per_frame()
+    public void HoveringAnAnimatedCustomButtonFadesItsBackgroundPerFrame()
     {
         using var f = new UiFixture();
-        var button = f.Button<AnimatedCustomButton>(At);
+        var button = f.Button<AnimatedCustomButton>(s_at);
         var image = button.GetBehaviour<Engine.Interface.Image>()!;
         button.backGround = image;
         button.normalColor = ColorRGBA.Black;
@@ -173,14 +173,14 @@ public sealed class ButtonTests
         button.animationSpeed = 10f;
         f.Host.RunFrame();
 
-        f.Hover(At);
-        Assert.InRange(image.Color.r, 0.05f, 0.5f);
+        f.Hover(s_at);
+        Assert.InRange(image.Color.R, 0.05f, 0.5f);
         f.Host.RunFrames(10);
         Assert.Equal(ColorRGBA.White, image.Color);
     }
 
     [Fact]
-    public void A_second_click_gate_destroys_itself_and_the_first_stays()
+    public void ASecondClickGateDestroysItselfAndTheFirstStays()
     {
         using var f = new UiFixture();
         var first = f.AddGate();

@@ -13,7 +13,7 @@ public sealed class EffectTests
     [Theory]
     [InlineData(2, new[] { 0, 1, 1, 0, 0, 1 })]
     [InlineData(3, new[] { 0, 1, 1, 2, 2, 0 })]
-    public void An_animation_moves_through_its_states_in_a_cycle(int states, int[] pairs)
+    public void AnAnimationMovesThroughItsStatesInACycle(int states, int[] pairs)
     {
         var a = new Animation { animationStates = Enumerable.Range(0, states).Select(i => S(i)).ToArray() };
         a.BeginAnimation();
@@ -25,15 +25,15 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void Blending_states_clamps_and_mixes_colour_and_emission()
+    public void BlendingStatesClampsAndMixesColourAndEmission()
     {
         var half = AnimationState.Blend(S(0), S(1), 0.5f);
-        Assert.Equal((0.5f, 0.5f), (half.Color.r, half.Emission));
+        Assert.Equal((0.5f, 0.5f), (half.Color.R, half.Emission));
         Assert.Equal(1f, AnimationState.Blend(S(0), S(1), 3f).Emission);
     }
 
     [Fact]
-    public void The_size_animator_goes_a_to_b_then_b_to_c_then_c_to_a()
+    public void TheSizeAnimatorGoesAToBThenBToCThenCToA()
     {
         using var f = new UiFixture();
         var rt = InterfaceFactory.CreateElement(f.Canvas.Transform, "Pulse", new Vec2(1, 1));
@@ -56,7 +56,7 @@ public sealed class EffectTests
     private static Vec2 Round(Vec2 v) => new(MathF.Round(v.X, 1), MathF.Round(v.Y, 1));
 
     [Fact]
-    public void Closing_a_window_without_a_hide_trigger_hides_it_at_once_and_with_one_after_its_clip()
+    public void ClosingAWindowWithoutAHideTriggerHidesItAtOnceAndWithOneAfterItsClip()
     {
         using var f = new UiFixture();
         var parts = Widgets.Window(f.Canvas.Transform, "Window", new Vec2(600, 400));
@@ -75,7 +75,7 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void An_open_window_blocks_the_board_under_its_dim()
+    public void AnOpenWindowBlocksTheBoardUnderItsDim()
     {
         using var f = new UiFixture();
         var parts = Widgets.Window(f.Canvas.Transform, "Window", new Vec2(600, 400));
@@ -96,14 +96,14 @@ public sealed class EffectTests
         cam.Transform.LookAt(Vec3.Zero);
         cam.AddBehaviour<Camera>();
         var box = f.Scene.CreateObject("Box");
-        box.AddBehaviour<BoxCollider>().size = new Vec3(2, 2, 2);
+        box.AddBehaviour<BoxCollider>().Size = new Vec3(2, 2, 2);
         var b = box.AddBehaviour<Button3D>();
         b.clickEvent = Widgets.Action(() => { });
         return b;
     }
 
     [Fact]
-    public void A_3d_button_fires_on_a_release_over_its_collider()
+    public void A3dButtonFiresOnAReleaseOverItsCollider()
     {
         using var f = new UiFixture();
         var button = Button3DScene(f);
@@ -121,7 +121,7 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void A_3d_button_under_an_interface_element_is_not_armed_and_its_release_does_nothing()
+    public void A3dButtonUnderAnInterfaceElementIsNotArmedAndItsReleaseDoesNothing()
     {
         using var f = new UiFixture();
         var button = Button3DScene(f);

@@ -7,7 +7,7 @@ namespace Knotless.Tests.UI;
 public sealed class IconSetTests
 {
     [Fact]
-    public void Every_icon_is_painted_with_soft_edges_and_a_rich_text_tag_finds_it()
+    public void EveryIconIsPaintedWithSoftEdgesAndARichTextTagFindsIt()
     {
         using var f = new UiFixture();
         var library = new ContentLibrary(Path.GetTempPath());

@@ -27,42 +27,42 @@ public sealed class LayoutHelperTests
     }
 
     [Fact]
-    public void Seven_centred_children_put_the_last_one_in_the_middle_column()
+    public void SevenCentredChildrenPutTheLastOneInTheMiddleColumn()
     {
         var cells = Lay(7, CustomGridLayout.Corner.Center);
         Assert.Equal([(0f, 0f), (1f, 0f), (2f, 0f), (0f, 1f), (1f, 1f), (2f, 1f), (1f, 2f)], cells);
     }
 
     [Fact]
-    public void Eight_centred_children_shift_the_last_row_by_half_a_cell()
+    public void EightCentredChildrenShiftTheLastRowByHalfACell()
     {
         var cells = Lay(8, CustomGridLayout.Corner.Center);
         Assert.Equal([(0.5f, 2f), (1.5f, 2f)], cells.Skip(6));
     }
 
     [Fact]
-    public void Two_centred_children_make_one_row_placed_by_the_alignment()
+    public void TwoCentredChildrenMakeOneRowPlacedByTheAlignment()
     {
         var cells = Lay(2, CustomGridLayout.Corner.Center, TextAnchor.UpperCenter);
         Assert.Equal([(0.5f, 0f), (1.5f, 0f)], cells);
     }
 
     [Fact]
-    public void Upper_right_runs_rows_right_to_left()
+    public void UpperRightRunsRowsRightToLeft()
     {
         var cells = Lay(5, CustomGridLayout.Corner.UpperRight);
         Assert.Equal([(2f, 0f), (1f, 0f), (0f, 0f), (2f, 1f), (1f, 1f)], cells);
     }
 
     [Fact]
-    public void Lower_left_fills_from_the_bottom_row()
+    public void LowerLeftFillsFromTheBottomRow()
     {
         var cells = Lay(4, CustomGridLayout.Corner.LowerLeft, TextAnchor.LowerLeft);
         Assert.Equal([(0f, 2f), (1f, 2f), (2f, 2f), (0f, 1f)], cells);
     }
 
     [Fact]
-    public void Scale_grid_fits_cells_to_the_screen_ratio()
+    public void ScaleGridFitsCellsToTheScreenRatio()
     {
         using var f = new UiFixture(1000, 2500);
         var rt = InterfaceFactory.CreateElement(f.Canvas.Transform, "Grid", new Vec2(300, 300));
@@ -80,7 +80,7 @@ public sealed class LayoutHelperTests
     [InlineData(1080, 1920, 0f)]
     [InlineData(1080, 2400, -(9f / 16f - 0.45f) * 2f)]
     [InlineData(1920, 1080, 0f)]
-    public void Camera_scaler_moves_the_camera_only_on_screens_narrower_than_nine_by_sixteen(int w, int h, float dz)
+    public void CameraScalerMovesTheCameraOnlyOnScreensNarrowerThanNineBySixteen(int w, int h, float dz)
     {
         using var f = new UiFixture(w, h);
         var cam = f.Scene.CreateObject("Camera");

@@ -10,7 +10,7 @@ namespace Knotless.Tests.UI;
 public sealed class PropertyDrawerAnimationTests : IDisposable
 {
     private const float Frame = 0.125f;
-    private static readonly ColorRGBA Red = new(1, 0, 0), Green = new(0, 1, 0), Blue = new(0, 0, 1);
+    private static readonly ColorRGBA s_red = new(1, 0, 0), s_green = new(0, 1, 0), s_blue = new(0, 0, 1);
 
     private readonly HeadlessHost _host = new(frameTime: Frame);
 
@@ -45,25 +45,25 @@ public sealed class PropertyDrawerAnimationTests : IDisposable
 
     private static void Near(ColorRGBA expected, ColorRGBA actual, string when)
     {
-        var off = MathF.Max(MathF.Abs(expected.r - actual.r), MathF.Max(MathF.Abs(expected.g - actual.g), MathF.Abs(expected.b - actual.b)));
+        var off = MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Max(MathF.Abs(expected.G - actual.G), MathF.Abs(expected.B - actual.B)));
         Assert.True(off < 1e-4f, $"{when}: expected {expected}, saw {actual}");
     }
 
     private static ColorRGBA Lerp(ColorRGBA a, ColorRGBA b, float t) => ColorRGBA.Lerp(a, b, t);
 
     [Fact]
-    public void A_slot_blends_through_every_state_in_order_and_wraps_from_the_last_to_the_first()
+    public void ASlotBlendsThroughEveryStateInOrderAndWrapsFromTheLastToTheFirst()
     {
         // Speed 1: one transition a second, 8 frames. The slot shows colour x (emission + white light).
         var (_, renderer, _) = Model((root, drawer) => Animate(root, drawer,
-            new Animation { colorIndex = 1, animationStates = [S(Red), S(Green, 1), S(Blue)] }));
-        Near(Red, renderer.EffectiveColor(1), "at the start");
+            new Animation { colorIndex = 1, animationStates = [S(s_red), S(s_green, 1), S(s_blue)] }));
+        Near(s_red, renderer.EffectiveColor(1), "at the start");
 
         // Half way from red to green the slot is (0.5, 0.5, 0) at emission 0.5: shown x 1.5.
         (float Seconds, ColorRGBA Shown)[] expected =
         [
             (0.5f, new(0.75f, 0.75f, 0)), (1f, new(0, 2, 0)), (1.5f, new(0, 0.75f, 0.75f)),
-            (2f, Blue), (2.5f, new(0.5f, 0, 0.5f)), (3f, Red), (3.5f, new(0.75f, 0.75f, 0)),
+            (2f, s_blue), (2.5f, new(0.5f, 0, 0.5f)), (3f, s_red), (3.5f, new(0.75f, 0.75f, 0)),
         ];
         foreach (var (seconds, shown) in expected)
         {
@@ -74,7 +74,7 @@ public sealed class PropertyDrawerAnimationTests : IDisposable
     }
 
     [Fact]
-    public void Each_animation_keeps_its_own_speed()
+    public void EachAnimationKeepsItsOwnSpeed()
     {
         var black = new ColorRGBA(0, 0, 0);
         var (_, renderer, _) = Model((root, drawer) => Animate(root, drawer,
@@ -85,15 +85,15 @@ public sealed class PropertyDrawerAnimationTests : IDisposable
         for (var i = 0; i < levels.Length; i++)
         {
             _host.RunFrames(4);
-            Assert.Equal(levels[i], (MathF.Round(renderer.EffectiveColor(0).r, 4), MathF.Round(renderer.EffectiveColor(1).r, 4)));
+            Assert.Equal(levels[i], (MathF.Round(renderer.EffectiveColor(0).R, 4), MathF.Round(renderer.EffectiveColor(1).R, 4)));
         }
     }
 
     [Fact]
-    public void A_hidden_model_holds_its_colour_and_carries_on_from_there_when_shown_again()
+    public void AHiddenModelHoldsItsColourAndCarriesOnFromThereWhenShownAgain()
     {
         var (model, renderer, _) = Model((root, drawer) => Animate(root, drawer,
-            new Animation { colorIndex = 0, animationStates = [S(Red), S(Blue)] }));
+            new Animation { colorIndex = 0, animationStates = [S(s_red), S(s_blue)] }));
         _host.RunFrames(2);
         var before = renderer.EffectiveColor(0);
 
@@ -104,34 +104,34 @@ public sealed class PropertyDrawerAnimationTests : IDisposable
         _host.RunFrames(2);
 
         // Two steps before, none while hidden, one on being shown again (as on first activation) and two after.
-        Near(Lerp(Red, Blue, 5 / 8f), renderer.EffectiveColor(0), "two frames after being shown again");
+        Near(Lerp(s_red, s_blue, 5 / 8f), renderer.EffectiveColor(0), "two frames after being shown again");
     }
 
     public static TheoryData<string> Unplayable => new() { "no drawer", "no animations", "an empty list", "a broken animation" };
 
     [Theory]
     [MemberData(nameof(Unplayable))]
-    public void Nothing_to_play_changes_nothing_and_a_broken_animation_does_not_stop_the_others(string what)
+    public void NothingToPlayChangesNothingAndABrokenAnimationDoesNotStopTheOthers(string what)
     {
-        var good = new Animation { colorIndex = 0, animationStates = [S(Red), S(Blue)] };
+        var good = new Animation { colorIndex = 0, animationStates = [S(s_red), S(s_blue)] };
         var (_, renderer, _) = Model((root, drawer) => _ = what switch
         {
             "no drawer" => Animate(root, null, good),
             "no animations" => Animate(root, drawer, null),
             "an empty list" => Animate(root, drawer),
-            _ => Animate(root, drawer, new Animation { colorIndex = 1 }, new Animation { colorIndex = 7, animationStates = [S(Green)] }, good),
+            _ => Animate(root, drawer, new Animation { colorIndex = 1 }, new Animation { colorIndex = 7, animationStates = [S(s_green)] }, good),
         });
 
         _host.RunFrames(4);
 
-        Near(what == "a broken animation" ? Lerp(Red, Blue, 0.5f) : ColorRGBA.White, renderer.EffectiveColor(0), what);
+        Near(what == "a broken animation" ? Lerp(s_red, s_blue, 0.5f) : ColorRGBA.White, renderer.EffectiveColor(0), what);
         Assert.Equal(ColorRGBA.White, renderer.EffectiveColor(1));
         if (what == "a broken animation")
             Assert.Equal(2, _host.Scene.Services.Log.Recent.Count(l => l.Contains("PropertyDrawerAnimation", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void The_tree_lights_take_their_colour_back_on_the_next_frame_whatever_coloured_them()
+    public void TheTreeLightsTakeTheirColourBackOnTheNextFrameWhateverColouredThem()
     {
         var warm = new ColorRGBA(1f, 0.8f, 0.5f);
         var (_, renderer, drawer) = Model((root, drawer) =>
@@ -145,26 +145,26 @@ public sealed class PropertyDrawerAnimationTests : IDisposable
         _host.RunFrame();
         Near(warm * 1.5f, renderer.EffectiveColor(1), "after the first frame");
 
-        drawer.SetColorByIndex(1, Blue);
-        drawer.SetColorByIndex(0, Red);
-        Assert.Equal(Blue * 1.5f, renderer.EffectiveColor(1));
+        drawer.SetColorByIndex(1, s_blue);
+        drawer.SetColorByIndex(0, s_red);
+        Assert.Equal(s_blue * 1.5f, renderer.EffectiveColor(1));
         _host.RunFrame();
 
         Near(warm * 1.5f, renderer.EffectiveColor(1), "a frame after the lights were painted over");
-        Assert.Equal(Red, renderer.EffectiveColor(0));
+        Assert.Equal(s_red, renderer.EffectiveColor(0));
     }
 
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 5)]
-    public void Tree_lights_without_a_drawer_or_with_a_slot_it_lacks_change_nothing(bool withDrawer, int index)
+    public void TreeLightsWithoutADrawerOrWithASlotItLacksChangeNothing(bool withDrawer, int index)
     {
         var (_, renderer, _) = Model((root, drawer) =>
         {
             var lights = root.AddBehaviour<CristmasTreeAnimation>();
             lights.drawer = withDrawer ? drawer : null;
             lights.lightsColorIndex = index;
-            lights.lightsColor = Red;
+            lights.lightsColor = s_red;
         });
 
         _host.RunFrames(3);

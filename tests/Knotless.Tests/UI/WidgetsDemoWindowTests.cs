@@ -15,11 +15,11 @@ public sealed class WidgetsDemoWindowTests
     private static (int X, int Y, int W, int H) Px(float x, float y, float w, float h) =>
         ((int)MathF.Round(x * K), (int)MathF.Round(y * K), (int)MathF.Round(w * K), (int)MathF.Round(h * K));
 
-    private static readonly (int X, int Y, int W, int H) Title = Px(570, 124, 780, 84);
-    private static readonly (int X, int Y, int W, int H) Russian = Px(500, 282, 920, 56);
-    private static readonly (int X, int Y, int W, int H) PrimaryLeft = Px(700, 745, 60, 50);
-    private static readonly (int X, int Y, int W, int H) CardMargin = Px(468, 400, 40, 200);
-    private static readonly (int X, int Y, int W, int H) Dimmed = Px(60, 420, 200, 300);
+    private static readonly (int X, int Y, int W, int H) s_title = Px(570, 124, 780, 84);
+    private static readonly (int X, int Y, int W, int H) s_russian = Px(500, 282, 920, 56);
+    private static readonly (int X, int Y, int W, int H) s_primaryLeft = Px(700, 745, 60, 50);
+    private static readonly (int X, int Y, int W, int H) s_cardMargin = Px(468, 400, 40, 200);
+    private static readonly (int X, int Y, int W, int H) s_dimmed = Px(60, 420, 200, 300);
 
     private static int Count(Screenshot s, (int X, int Y, int W, int H) r, Func<(byte R, byte G, byte B), bool> test) => s.Count(r.X, r.Y, r.W, r.H, test);
     private static int Area((int X, int Y, int W, int H) r) => r.W * r.H;
@@ -43,19 +43,19 @@ public sealed class WidgetsDemoWindowTests
     }
 
     [SkippableFact]
-    public void The_result_card_shows_its_panel_primary_action_and_dims_the_scene()
+    public void TheResultCardShowsItsPanelPrimaryActionAndDimsTheScene()
     {
         var shot = Shoot(latinOnly: false);
 
-        Assert.True(Count(shot, CardMargin, p => p.R > 245 && p.G > 245 && p.B > 245) > Area(CardMargin) * 0.95, "card panel is not white");
-        Assert.True(Count(shot, PrimaryLeft, p => p.B > 180 && p.B > p.R + 90) > Area(PrimaryLeft) * 0.9, "primary button is not blue");
-        Assert.True(Count(shot, Dimmed, p => p.R < 170 && p.G < 170 && p.B < 170) > Area(Dimmed) * 0.95, "scene behind the window is not dimmed");
-        Assert.True(Count(shot, Title, p => p.R < 80 && p.G < 90 && p.B < 120) > 300, "title text is missing");
-        Assert.True(Count(shot, Russian, p => p.B > 150 && p.R < 120) > 300, "Russian line is missing");
+        Assert.True(Count(shot, s_cardMargin, p => p.R > 245 && p.G > 245 && p.B > 245) > Area(s_cardMargin) * 0.95, "card panel is not white");
+        Assert.True(Count(shot, s_primaryLeft, p => p.B > 180 && p.B > p.R + 90) > Area(s_primaryLeft) * 0.9, "primary button is not blue");
+        Assert.True(Count(shot, s_dimmed, p => p.R < 170 && p.G < 170 && p.B < 170) > Area(s_dimmed) * 0.95, "scene behind the window is not dimmed");
+        Assert.True(Count(shot, s_title, p => p.R < 80 && p.G < 90 && p.B < 120) > 300, "title text is missing");
+        Assert.True(Count(shot, s_russian, p => p.B > 150 && p.R < 120) > 300, "Russian line is missing");
     }
 
     [SkippableFact]
-    public void The_Russian_line_is_drawn_with_Cyrillic_glyphs_not_the_fallback()
+    public void TheRussianLineIsDrawnWithCyrillicGlyphsNotTheFallback()
     {
         var full = Shoot(latinOnly: false);
         var fallback = Shoot(latinOnly: true);
@@ -70,7 +70,7 @@ public sealed class WidgetsDemoWindowTests
         }
 
         // The Latin title is the same either way; the Russian line changes wherever a letter is drawn.
-        Assert.True(Differing(Title) < 20, $"title differs in {Differing(Title)} pixels");
-        Assert.True(Differing(Russian) > 400, $"Russian line differs in only {Differing(Russian)} pixels");
+        Assert.True(Differing(s_title) < 20, $"title differs in {Differing(s_title)} pixels");
+        Assert.True(Differing(s_russian) > 400, $"Russian line differs in only {Differing(s_russian)} pixels");
     }
 }

@@ -8,7 +8,7 @@ namespace Knotless.Tests.Window;
 public sealed class CrashScreenWindowTests
 {
     [Fact]
-    public async Task A_crash_writes_its_report_and_keeps_the_message_on_screen_until_asked_to_quit()
+    public async Task ACrashWritesItsReportAndKeepsTheMessageOnScreenUntilAskedToQuit()
     {
         WindowRun.RequireDisplay();
         var dataDir = TestDirectory.NewPath("crash");

@@ -20,8 +20,11 @@ public sealed class QuickClickWindowTests
     private const int Height = 720;
     private const int Clicks = 12;
 
-    [SkippableFact]
-    public void Twenty_millisecond_clicks_on_sixty_millisecond_frames_all_arrive()
+    /// <summary>With the raw button events every click arrives; the poll alone (what raylib gives) loses most of them.</summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TwentyMillisecondClicksOnSixtyMillisecondFramesAllArrive(bool rawEvents)
     {
         WindowRun.RequireDisplay();
         var xdotool = Tool("xdotool");
@@ -57,6 +60,7 @@ public sealed class QuickClickWindowTests
         }
         psi.Environment["KNOTLESS_SLOW_FRAME_MS"] = "60";
         psi.Environment["KNOTLESS_TRACE_INPUT"] = "1";
+        psi.Environment["KNOTLESS_RAW_POINTER"] = rawEvents ? "1" : "0";
         using (var p = Process.Start(psi)!)
         {
             if (!p.WaitForExit(150_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the click run did not end"); }
@@ -64,8 +68,15 @@ public sealed class QuickClickWindowTests
 
         var lines = File.ReadAllLines(Path.Combine(dataDir, "out.txt"));
         var report = string.Join('\n', lines.Where(l => l.StartsWith("input", StringComparison.Ordinal)));
+        var downs = lines.Count(l => l == "input down");
+        if (!rawEvents)
+        {
+            Assert.Contains("input raw-buttons off", lines);
+            Assert.True(downs < Clicks, $"the poll alone lost none of {Clicks + 1} clicks:\n{report}");
+            return;
+        }
         Assert.Contains("input raw-buttons on", lines);
-        Assert.True(lines.Count(l => l == "input down") == Clicks + 1 && lines.Count(l => l == "input up") == Clicks + 1, report);
+        Assert.True(downs == Clicks + 1 && lines.Count(l => l == "input up") == Clicks + 1, report);
         Assert.Contains("input click Pause", lines);
     }
 

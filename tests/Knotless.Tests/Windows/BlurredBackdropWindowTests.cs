@@ -22,7 +22,7 @@ public sealed class BlurredBackdropWindowTests
     private const int RegionX = 285, RegionY = 330, RegionWidth = 90, RegionHeight = 180;
 
     [SkippableFact]
-    public void The_board_behind_the_pause_window_is_blurred_not_only_dimmed()
+    public void TheBoardBehindThePauseWindowIsBlurredNotOnlyDimmed()
     {
         WindowRun.RequireDisplay();
         var pause = PauseButtonCentre();
@@ -44,7 +44,7 @@ public sealed class BlurredBackdropWindowTests
         var sharp = Detail(playing.Image);
         var behind = Detail(paused.Image);
         // A dim alone scales every difference between neighbours by (1 - its alpha); the blur must take most of what is left.
-        var dimmedOnly = sharp * (1 - Theme.Dim.a);
+        var dimmedOnly = sharp * (1 - Theme.Dim.A);
         Assert.True(sharp > RegionWidth * RegionHeight, $"the region holds too little detail ({sharp:0}) to tell a blur: is the board still there?");
         Assert.True(behind < dimmedOnly * 0.35, $"detail behind the window {behind:0}, a dimmed sharp board would show {dimmedOnly:0}");
         // Not simply covered: the darkened board still shows through.

@@ -94,7 +94,7 @@ public sealed class NightModeWindowTests
     }
 
     private static (byte R, byte G, byte B) Bytes(ColorRGBA c) =>
-        ((byte)MathF.Round(c.r * 255), (byte)MathF.Round(c.g * 255), (byte)MathF.Round(c.b * 255));
+        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 
     private static float Luma((byte R, byte G, byte B) p) => 0.2126f * p.R + 0.7152f * p.G + 0.0722f * p.B;
 }

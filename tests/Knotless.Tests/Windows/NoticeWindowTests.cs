@@ -5,6 +5,7 @@ using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
 using Knotless.Localisation;
+using Knotless.Game.Windows;
 
 namespace Knotless.Tests.Windows;
 
@@ -29,7 +30,7 @@ public sealed class NoticeWindowTests : IDisposable
     [Theory]
     [InlineData(Language.English)]
     [InlineData(Language.Russian)]
-    public void After_the_first_frame_the_player_is_told_once_in_their_language_and_play_waits(Language language)
+    public void AfterTheFirstFrameThePlayerIsToldOnceInTheirLanguageAndPlayWaits(Language language)
     {
         File.WriteAllText(Path.Combine(_dir, DataLoader.saveDataFile), "{\"money\":");
         File.WriteAllText(Path.Combine(_dir, DataLoader.saveDataFile + AtomicFile.BackupSuffix), Data.SaveFiles.Backup);
@@ -47,9 +48,9 @@ public sealed class NoticeWindowTests : IDisposable
         for (var i = 0; i < 2; i++)
         {
             var shown = notices.Showing ?? throw new Xunit.Sdk.XunitException($"notice {i + 1} is not showing");
-            Assert.Equal(LanguageManager.LoadTextAtLanguage(DataNotice.Group, shown.Key, (int)language), notices.messageField!.Text);
-            Assert.Equal(LanguageManager.LoadTextAtLanguage(DataNotice.Group, shown.TitleKey, (int)language), notices.titleField!.Text);
-            Assert.True(GameController.IsWindowOpen(notices.window) && GameController.Instance!.IsPaused);
+            Assert.Equal(LanguageManager.LoadTextAtLanguage(DataNotice.Group, shown.Key, (int)language), notices.MessageField!.Text);
+            Assert.Equal(LanguageManager.LoadTextAtLanguage(DataNotice.Group, shown.TitleKey, (int)language), notices.TitleField!.Text);
+            Assert.True(GameController.IsWindowOpen(notices.Window) && GameController.Instance!.IsPaused);
             seen.Add(shown.Key);
             // The first goes with OK, the second with Esc, which opens nothing else.
             if (i == 0) notices.Dismiss();
@@ -60,12 +61,12 @@ public sealed class NoticeWindowTests : IDisposable
         Assert.Equal((7, 1f), (SaveData.Instance!.CompletedLevels, Settings.GameSettings.musicVolume));
         host.RunSeconds(1f);
         Assert.Null(notices.Showing);
-        Assert.False(GameController.IsWindowOpen(notices.window) || GameController.Instance!.IsPaused);
+        Assert.False(GameController.IsWindowOpen(notices.Window) || GameController.Instance!.IsPaused);
         Assert.False(GameController.IsWindowOpen(GameController.Instance.pauseUI));
     }
 
     [Fact]
-    public void A_save_that_fails_during_play_is_told_when_it_happens()
+    public void ASaveThatFailsDuringPlayIsToldWhenItHappens()
     {
         using var services = EngineServices.ForTests(_dir);
         using var host = Start(services);
@@ -94,7 +95,7 @@ public sealed class NoticeWindowTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EveryNotice))]
-    public void Every_notice_has_its_own_words_in_both_languages_and_fits_the_window(Language language, string key)
+    public void EveryNoticeHasItsOwnWordsInBothLanguagesAndFitsTheWindow(Language language, string key)
     {
         File.WriteAllText(Path.Combine(_dir, DataLoader.settingsFileName), $"{{\"language\":{(int)language}}}");
         using var services = EngineServices.ForTests(_dir);
@@ -109,14 +110,14 @@ public sealed class NoticeWindowTests : IDisposable
         var (title, message) = NoticeWindow.TextsOf(notice);
         Assert.Equal(LanguageManager.LoadTextAtLanguage(DataNotice.Group, key, (int)language), message);
         if (language == Language.English) Assert.Equal(notice.EnglishText, message);
-        foreach (var field in new[] { notices.titleField!, notices.messageField! })
+        foreach (var field in new[] { notices.TitleField!, notices.MessageField! })
         {
             var layout = field.GetLayout();
             var box = field.RectTransform.Rect;
             Assert.True(layout.Size.X <= box.Width + 0.5f && layout.Size.Y <= box.Height + 0.5f,
                 $"'{field.Text}' needs {layout.Size.X:0} x {layout.Size.Y:0} in a {box.Width:0} x {box.Height:0} box");
         }
-        Assert.Equal(title, notices.titleField!.Text);
+        Assert.Equal(title, notices.TitleField!.Text);
     }
 
     private static HeadlessHost Start(EngineServices services)

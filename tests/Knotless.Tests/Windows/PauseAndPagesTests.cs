@@ -92,7 +92,7 @@ public sealed class PauseAndPagesTests : IDisposable
         C.AskStartNewGame();
         _w.Settle();
         Assert.Equal(1, save.CompletedLevels); // nothing happens before the player confirms
-        C.confirmDialog!.Confirm();
+        C.ConfirmDialog!.Confirm();
         _w.Settle();
 
         Assert.Equal(0, save.CompletedLevels);
@@ -114,16 +114,16 @@ public sealed class PauseAndPagesTests : IDisposable
         C.EnablePause();
         C.AskQuit();
         _w.Settle();
-        Assert.True(C.confirmDialog!.IsOpen);
+        Assert.True(C.ConfirmDialog!.IsOpen);
         _w.Host.TapKey(Key.Escape);
         _w.Host.RunFrame();
         _w.Settle();
-        Assert.False(C.confirmDialog.IsOpen);
+        Assert.False(C.ConfirmDialog.IsOpen);
         Assert.False(_w.Game.Scene.Services.QuitRequested);
         Assert.True(_w.Open(C.pauseUI));
 
         C.AskQuit();
-        C.confirmDialog.Confirm();
+        C.ConfirmDialog.Confirm();
         Assert.True(_w.Game.Scene.Services.QuitRequested);
     }
 

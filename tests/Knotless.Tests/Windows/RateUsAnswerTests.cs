@@ -49,15 +49,15 @@ public sealed class RateUsAnswerTests : IDisposable
         save.CompletedLevels = 10;
         Assert.True(save.TimeForRate);
         _w.C.RateUs();
-        var dialog = _w.C.rateUsDialog!;
-        Assert.Equal(LanguageManager.Text("Texts", "LikeGame"), dialog.titleField!.Text);
-        Assert.Equal(LanguageManager.Text("Texts", "NoThanks"), dialog.noThanksLabel!.Text);
+        var dialog = _w.C.RateUsDialog!;
+        Assert.Equal(LanguageManager.Text("Texts", "LikeGame"), dialog.TitleField!.Text);
+        Assert.Equal(LanguageManager.Text("Texts", "NoThanks"), dialog.NoThanksLabel!.Text);
 
         _w.Host.TapKey(Engine.Input.Key.Escape);
         _w.Host.RunFrame();
 
         Assert.Equal(RateUsAnswer.NoRated, save.rateUsAnswer);
         Assert.False(save.TimeForRate);
-        Assert.Equal(0, dialog.onCompleted.Count);
+        Assert.Equal(0, dialog.CompletedCallbacks.Count);
     }
 }

@@ -13,7 +13,7 @@ public sealed class RateUsDialogTests
             Services = EngineServices.ForTests(launcher: Launcher);
             Host = new HeadlessHost(Services);
             Dialog = Host.Scene.CreateObject("Rate Us").AddBehaviour<RateUsDialog>();
-            Dialog.onCompleted.Add(Outcomes.Add);
+            Dialog.CompletedCallbacks.Add(Outcomes.Add);
         }
 
         public RecordingLauncher Launcher { get; } = new();

@@ -10,8 +10,8 @@ namespace Knotless.Tests.Windows;
 /// <summary>The game fixture with the real pause, settings, other-games, question and rate-us windows built and wired.</summary>
 internal sealed class WindowsFixture : IDisposable
 {
-    public static readonly OtherGamesLinks Links = new("https://knotless.example/store",
-        [new OtherGame("Peg Garden", "https://knotless.example/peg-garden"), new OtherGame("Lantern Lines", "https://knotless.example/lantern-lines")]);
+    public static readonly OtherGamesLinks Links = new("https://knotless-games.net/store",
+        [new OtherGame("Peg Garden", "https://knotless-games.net/peg-garden"), new OtherGame("Lantern Lines", "https://knotless-games.net/lantern-lines")]);
 
     public WindowsFixture()
     {

@@ -37,7 +37,7 @@ public sealed class BoardTextureData : IValidatedRecord
         if (!(tiling.X > 0) || !(tiling.Y > 0) || float.IsInfinity(tiling.X) || float.IsInfinity(tiling.Y))
             throw new ContentException(file, name, nameof(tiling), $"both repeats must be positive, got ({tiling.X}, {tiling.Y})");
         var c = anchorsColor;
-        if (c.r is < 0 or > 1 || c.g is < 0 or > 1 || c.b is < 0 or > 1 || c.a is < 0 or > 1 || float.IsNaN(c.r + c.g + c.b + c.a))
+        if (c.R is < 0 or > 1 || c.G is < 0 or > 1 || c.B is < 0 or > 1 || c.A is < 0 or > 1 || float.IsNaN(c.R + c.G + c.B + c.A))
             throw new ContentException(file, name, nameof(anchorsColor), "every channel must lie in 0..1; write the colour as \"#RRGGBB\"");
     }
 }

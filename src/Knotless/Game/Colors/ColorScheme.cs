@@ -54,8 +54,8 @@ public sealed class ColorScheme : IValidatedRecord
 
         void Check(ColorRGBA c, string field)
         {
-            if (!InUnitRange(c.r) || !InUnitRange(c.g) || !InUnitRange(c.b) || !InUnitRange(c.a))
-                throw new ContentException(file, name, field, $"every channel must lie in 0..1, got ({c.r}, {c.g}, {c.b}, {c.a}); write the colour as \"#RRGGBB\"");
+            if (!InUnitRange(c.R) || !InUnitRange(c.G) || !InUnitRange(c.B) || !InUnitRange(c.A))
+                throw new ContentException(file, name, field, $"every channel must lie in 0..1, got ({c.R}, {c.G}, {c.B}, {c.A}); write the colour as \"#RRGGBB\"");
         }
     }
 

@@ -32,7 +32,7 @@ internal static class ColorTransition
     /// from <paramref name="settings"/> at every step; the lights are switched only at the start.
     /// </summary>
     public static IEnumerator Run(World world, ColorScheme[] colorSchemes, BoardTextureData[] boardTextureDatas,
-        GameSettings settings, EngineRandom random, GameTime time, float lerpSpeed)
+        GameSettings settings, EngineRandom random, GameTime time, float lerpSpeed, bool instant = false)
     {
         var progress = 0f;
         var randomScheme = colorSchemes[random.Range(0, colorSchemes.Length)];
@@ -55,7 +55,8 @@ internal static class ColorTransition
 
         while (progress < 1f)
         {
-            progress += time.DeltaTime * lerpSpeed;
+            // The first look of a run is put on at once: there is nothing on screen to blend from.
+            progress += instant ? 1f : time.DeltaTime * lerpSpeed;
             var t = Math.Clamp(progress, 0f, 1f);
             world.Camera.BackgroundColor = Blend(startBGColor, randomScheme.GetBackGroundColor(settings), t);
             world.LightImage.Color = Blend(startLightImageColor, randomScheme.GetBackGroundLightColor(settings), t);
@@ -73,6 +74,6 @@ internal static class ColorTransition
     private static ColorRGBA Blend(ColorRGBA from, ColorRGBA to, float t)
     {
         var s = 1f - t;
-        return new ColorRGBA(from.r * s + to.r * t, from.g * s + to.g * t, from.b * s + to.b * t, from.a * s + to.a * t);
+        return new ColorRGBA(from.R * s + to.R * t, from.G * s + to.G * t, from.B * s + to.B * t, from.A * s + to.A * t);
     }
 }

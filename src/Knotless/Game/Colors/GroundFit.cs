@@ -12,17 +12,17 @@ namespace Knotless.Game.Colors;
 public sealed class GroundFit : Behaviour
 {
     /// <summary>The board being played, asked every late tick; none hides the ground.</summary>
-    public Func<SceneObject?>? board;
+    public Func<SceneObject?>? Board;
     /// <summary>How far the ground reaches beyond the board's edge, in world units.</summary>
-    public float margin = 0.9f;
-    public float thickness = 0.8f;
+    public float Margin = 0.9f;
+    public float Thickness = 0.8f;
 
     private SceneObject? _fittedTo;
 
     /// <summary>Late tick: a board loaded on this frame is fitted before it is drawn.</summary>
     protected override void LateUpdate()
     {
-        var board = this.board?.Invoke();
+        var board = this.Board?.Invoke();
         if (board is { IsDestroying: true }) board = null;
         if (ReferenceEquals(board, _fittedTo)) return;
         _fittedTo = board;
@@ -33,8 +33,8 @@ public sealed class GroundFit : Behaviour
             return;
         }
         renderer.Enabled = true;
-        var size = new Vec3(max.X - min.X + 2 * margin, max.Y - min.Y + 2 * margin, thickness);
-        Transform.Position = new Vec3((min.X + max.X) / 2, (min.Y + max.Y) / 2, min.Z - thickness / 2 - 0.01f);
+        var size = new Vec3(max.X - min.X + 2 * Margin, max.Y - min.Y + 2 * Margin, Thickness);
+        Transform.Position = new Vec3((min.X + max.X) / 2, (min.Y + max.Y) / 2, min.Z - Thickness / 2 - 0.01f);
         Transform.Rotation = Quat.Identity;
         Transform.LocalScale = size;
     }

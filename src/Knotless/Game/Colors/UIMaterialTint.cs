@@ -13,16 +13,16 @@ namespace Knotless.Game.Colors;
 public sealed class UIMaterialTint : Behaviour
 {
     /// <summary>The material to follow.</summary>
-    public Material? material;
-    /// <summary>Asked for the material to follow when <see cref="material"/> is not set (the world's may come later).</summary>
-    public Func<Material?>? materialSource;
+    public Material? Material;
+    /// <summary>Asked for the material to follow when <see cref="Material"/> is not set (the world's may come later).</summary>
+    public Func<Material?>? MaterialSource;
     /// <summary>The image's own colour before the material's tint.</summary>
-    public ColorRGBA baseColor = ColorRGBA.White;
+    public ColorRGBA BaseColor = ColorRGBA.White;
 
     protected override void LateUpdate()
     {
-        var m = material ?? materialSource?.Invoke();
+        var m = Material ?? MaterialSource?.Invoke();
         if (m is null) return;
-        GetRequiredBehaviour<Image>().Color = baseColor * m.Color;
+        GetRequiredBehaviour<Image>().Color = BaseColor * m.Color;
     }
 }

@@ -20,7 +20,9 @@ namespace Knotless.Game.Hud;
 public static class GameHud
 {
     public static readonly Vec2 CardSize = new(960, 640);
-    private static readonly ColorRGBA HudInk = new(0.9f, 0.93f, 1f);
+    /// <summary>The heads-up display's canvas (a scene root), where later builders add their buttons.</summary>
+    public const string CanvasName = "HUD";
+    private static readonly ColorRGBA s_hudInk = new(0.9f, 0.93f, 1f);
 
     /// <summary>Builds the display and the result windows; returns the heads-up layer (under every window).</summary>
     public static Transform Build(Scene scene, GameController game)
@@ -29,7 +31,7 @@ public static class GameHud
         var content = scene.Content!;
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
-        var hud = InterfaceFactory.CreateCanvas(scene, "HUD", sortOrder: 0).Transform;
+        var hud = InterfaceFactory.CreateCanvas(scene, CanvasName, sortOrder: 0).Transform;
         var (_, pauseBackground, pauseIcon) = HudButton.Create(hud, "Pause", Icon(IconSet.Pause), 104, new Vec2(44, -44), new Vec2(0, 1), game.OnPauseButton);
         game.AddWorldButton(pauseBackground, pauseIcon);
         if (Store.StoreController.Instance is { } store)
@@ -38,12 +40,10 @@ public static class GameHud
             game.AddWorldButton(storeBackground, storeIcon);
         }
 
-        var title = Widgets.Label(hud, "Level Title", "", Theme.HeadingSize + 4, ColorRGBA.White, new Vec2(900, 64), new Vec2(0, -34), new Vec2(0.5f, 1), bold: true);
-        title.RectTransform.Pivot = new Vec2(0.5f, 1);
-        game.levelNameField = title;
-        var limits = Widgets.Label(hud, "Limits", "", Theme.BodySize, HudInk, new Vec2(900, 50), new Vec2(0, -104), new Vec2(0.5f, 1));
-        limits.RectTransform.Pivot = new Vec2(0.5f, 1);
-        game.constraintsField = limits;
+        // The title and the limits stand on the sky, so each has a pill of its own behind it.
+        var top = new Vec2(0.5f, 1);
+        game.levelNameField = TextBacking.Create(hud, "Level Title", Theme.HeadingSize + 4, ColorRGBA.White, new Vec2(900, 72), new Vec2(0, -28), top, top, bold: true);
+        game.constraintsField = TextBacking.Create(hud, "Limits", Theme.BodySize, s_hudInk, new Vec2(900, 54), new Vec2(0, -108), top, top);
 
         var money = InterfaceFactory.CreateElement(hud, "Money", new Vec2(300, 96), new Vec2(1, 1), new Vec2(-44, -48), new Vec2(1, 1));
         InterfaceFactory.AddImage(money, Theme.HudPill, 48);
@@ -60,22 +60,24 @@ public static class GameHud
         game.levelCompletedEffects = CompletionBurst.Create(hud);
 
         var windows = InterfaceFactory.CreateCanvas(scene, "Windows", sortOrder: 10).Transform;
-        game.levelCompletedUI = CompletedWindow(windows, game);
-        game.levelFailureUI = FailedWindow(windows, game);
+        var lines = windows.SceneObject.AddBehaviour<ResultLines>();
+        lines.Game = game;
+        game.levelCompletedUI = CompletedWindow(windows, game, lines);
+        game.levelFailureUI = FailedWindow(windows, game, lines);
         game.gameOverUI = GameOverWindow(windows, game);
-        (game.levelErrorUI, game.levelErrorField) = ErrorWindow(windows, game);
+        (game.LevelErrorUI, game.LevelErrorField) = ErrorWindow(windows, game);
         // Bonus and random levels, chests, money icons and adverts bring their own pieces.
-        ProgressSetup.Build(game, hud, windows, money);
+        ProgressSetup.Build(game, hud, windows, money, lines);
         return hud;
     }
 
-    private static SceneObject CompletedWindow(Transform root, GameController game)
+    private static SceneObject CompletedWindow(Transform root, GameController game, ResultLines lines)
     {
         var (w, title, line) = Card(root, "Level Completed Window", withLine: true);
         title.Localise("UI", "Completed.Title");
         line!.Localise("UI", "Completed.Message");
-        var reward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.HeadingSize, Theme.Money, new Vec2(800, 80), new Vec2(0, 40), bold: true);
-        game.onLevelCompleted.Add(() => reward.Text = $"+{NumberText.Whole(game.currentLevel?.moneyEarn ?? 0)} {MoneyIcon}", game);
+        lines.CompletedLine = line;
+        lines.CompletedReward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.TitleSize, Theme.Money, new Vec2(800, 84), new Vec2(0, 40), bold: true);
         var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel);
         LabelOf(next).Localise("UI", "Completed.Next");
         LabelOf(Widgets.SecondaryButton(w.Card.Transform, "Replay", "", new Vec2(420, 84), new Vec2(0, -236), game.RetryLevel)).Localise("UI", "Completed.Replay");
@@ -83,11 +85,12 @@ public static class GameHud
         return w.Root;
     }
 
-    private static SceneObject FailedWindow(Transform root, GameController game)
+    private static SceneObject FailedWindow(Transform root, GameController game, ResultLines lines)
     {
         var (w, title, line) = Card(root, "Level Failed Window", withLine: true);
         title.Localise("UI", "Failed.Title");
         line!.Localise("UI", "Failed.Message");
+        lines.FailedLine = line;
         var retry = Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -110), game.RetryLevel);
         LabelOf(retry).Localise("UI", "Failed.Retry");
         KeyWindow.Add(w.Root, game.RetryLevel, retry);
@@ -141,10 +144,11 @@ public static class GameHud
 
     private static SceneObject Notice(Transform hud, string name, Action<TextField> localise)
     {
-        var label = Widgets.Label(hud, name, "", Theme.TitleSize + 24, ColorRGBA.White, new Vec2(900, 120), new Vec2(0, 120), bold: true);
+        var label = TextBacking.Create(hud, name, Theme.TitleSize + 24, ColorRGBA.White, new Vec2(900, 124), new Vec2(0, 120), new Vec2(0.5f), new Vec2(0.5f), bold: true);
         localise(label);
-        var notice = label.SceneObject.AddBehaviour<PopNotice>();
-        label.SceneObject.SetActive(false);
+        var root = label.Transform.Parent!.SceneObject;
+        var notice = root.AddBehaviour<PopNotice>();
+        root.SetActive(false);
         return notice.SceneObject;
     }
 

@@ -12,9 +12,9 @@ namespace Knotless.Game.Hud;
 [RequireBehaviour(typeof(CanvasGroup))]
 public sealed class PopNotice : Behaviour
 {
-    public float growSeconds = 0.22f;
-    public float holdSeconds = 0.8f;
-    public float fadeSeconds = 0.3f;
+    public float GrowSeconds = 0.22f;
+    public float HoldSeconds = 0.8f;
+    public float FadeSeconds = 0.3f;
 
     private float _age;
     private CanvasGroup _group = null!;
@@ -31,16 +31,16 @@ public sealed class PopNotice : Behaviour
     {
         _age += Time.DeltaTime;
         Apply();
-        if (_age >= growSeconds + holdSeconds + fadeSeconds) SceneObject.SetActive(false);
+        if (_age >= GrowSeconds + HoldSeconds + FadeSeconds) SceneObject.SetActive(false);
     }
 
     private void Apply()
     {
-        var grow = Math.Clamp(_age / growSeconds, 0, 1);
+        var grow = Math.Clamp(_age / GrowSeconds, 0, 1);
         // Overshoots a little before it settles, as a pop does.
         var scale = 0.6f + 0.4f * InterfaceClip.Apply(Ease.OutBack, grow);
         Transform.LocalScale = new Vec3(scale, scale, 1);
-        var fade = Math.Clamp((_age - growSeconds - holdSeconds) / fadeSeconds, 0, 1);
+        var fade = Math.Clamp((_age - GrowSeconds - HoldSeconds) / FadeSeconds, 0, 1);
         _group.Alpha = 1 - fade;
     }
 }
@@ -54,7 +54,7 @@ public sealed class CompletionBurst : Behaviour
     public const int Pieces = 70;
     public const float Seconds = 2.2f;
 
-    private static readonly ColorRGBA[] Colors =
+    private static readonly ColorRGBA[] s_colors =
     [
         ColorRGBA.FromBytes(230, 57, 70), ColorRGBA.FromBytes(47, 111, 228), ColorRGBA.FromBytes(246, 190, 26),
         ColorRGBA.FromBytes(46, 175, 90), ColorRGBA.FromBytes(155, 77, 219), ColorRGBA.FromBytes(255, 127, 17),
@@ -71,7 +71,7 @@ public sealed class CompletionBurst : Behaviour
         for (var i = 0; i < Pieces; i++)
         {
             var rt = InterfaceFactory.CreateElement(root.Transform, "Piece", new Vec2(18, 30), new Vec2(0.5f, 0));
-            var image = InterfaceFactory.AddImage(rt, Colors[i % Colors.Length], 5);
+            var image = InterfaceFactory.AddImage(rt, s_colors[i % s_colors.Length], 5);
             image.RaycastTarget = false;
             burst._pieces.Add((rt, image, Vec2.Zero, 0));
         }

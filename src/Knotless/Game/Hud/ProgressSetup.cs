@@ -18,13 +18,14 @@ public static class ProgressSetup
 {
     /// <param name="hud">The heads-up display's layer (under the windows): the chest, skip and 250 buttons, the notices, the money icons.</param>
     /// <param name="windows">The windows' layer: bonus and random level windows, the wait room, the chest window.</param>
+    /// <param name="lines">Fills the result and failure windows' lines; the bonus and random windows hand it theirs.</param>
     /// <param name="moneyTarget">The money count of the heads-up display, where the money icons fly.</param>
-    public static MobileAdsController Build(GameController controller, Transform hud, Transform windows, RectTransform? moneyTarget)
+    public static MobileAdsController Build(GameController controller, Transform hud, Transform windows, RectTransform? moneyTarget, ResultLines lines)
     {
         ArgumentNullException.ThrowIfNull(controller);
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(windows);
-        ProgressWindows.Build(controller, windows);
+        ProgressWindows.Build(controller, windows, lines);
         RewardInterface.Build(controller, hud, windows, moneyTarget);
         return BuildAdverts(controller.Scene);
     }
@@ -50,10 +51,10 @@ public static class ProgressSetup
         if (settings is not null)
         {
             var kit = host.AddBehaviour<AdvertisingKit>();
-            kit.loadDelaySeconds = settings.LoadDelaySeconds;
-            kit.failLoads = settings.FailLoads;
+            kit.LoadDelaySeconds = settings.LoadDelaySeconds;
+            kit.FailLoads = settings.FailLoads;
             AdvertScreen.Create(kit);
-            ads.kit = kit;
+            ads.Kit = kit;
             ads.Configure(settings);
         }
         host.SetActive(true);

@@ -3,6 +3,7 @@ using Knotless.Engine;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
+using Knotless.Localisation;
 using Knotless.UI;
 using Knotless.Game.Rewards;
 using Knotless.Game;
@@ -51,7 +52,7 @@ internal static class ProgressUi
         var label = LabelOf(button);
         label.RectTransform.AnchoredPosition = new Vec2(size.Y * 0.22f, 0);
         label.RectTransform.SizeDelta = new Vec2(size.X - size.Y - 24, label.RectTransform.SizeDelta.Y);
-        button.SceneObject.AddBehaviour<AdvertReadyLook>().button = button;
+        AdvertReadyLook.Add(button, label, size);
         return button;
     }
 
@@ -72,23 +73,44 @@ internal static class ProgressUi
 }
 
 /// <summary>
-/// Keeps an advert button honest: while the game's advert is not loaded it is greyed out and a
-/// click does nothing, so the player sees why (frame tick).
+/// Keeps an advert button honest (frame tick): while the game's advert is ready the button shows
+/// its label; while one is loading, or none can be had, a plain panel over it says so ("Loading
+/// video...", "No video right now") in readable ink and a click does nothing. Right after a
+/// reward the next advert is loading, so the button says that rather than "no video".
 /// </summary>
 public sealed class AdvertReadyLook : Behaviour
 {
-    public CustomButton? button;
-    /// <summary>Shown while no advert is ready ("No video right now").</summary>
-    public SceneObject? notReadyHint;
-    private CanvasGroup? _group;
+    public CustomButton? Button;
+    public TextField? Label;
+    public SceneObject? Unavailable;
+    public TextField? UnavailableText;
+    private AdvertState? _shown;
 
-    protected override void Awake() => _group = SceneObject.GetOrAddBehaviour<CanvasGroup>();
+    /// <summary>The state shown now (null before the first frame).</summary>
+    public AdvertState? Shown => _shown;
+
+    public static AdvertReadyLook Add(CustomButton button, TextField label, Vec2 size)
+    {
+        var panel = InterfaceFactory.CreateStretched(button.Transform, "Unavailable");
+        InterfaceFactory.AddImage(panel, Theme.Unavailable, MathF.Min(Theme.ButtonRadius, size.Y / 2)).OutlineWidth = 0;
+        var text = Widgets.Label(panel.Transform, "State", "", Theme.SmallSize, Theme.InkSoft, new Vec2(size.X - 32, size.Y - 12), Vec2.Zero, new Vec2(0.5f), bold: true);
+        panel.SceneObject.SetActive(false);
+        var look = button.SceneObject.AddBehaviour<AdvertReadyLook>();
+        look.Button = button;
+        look.Label = label;
+        look.Unavailable = panel.SceneObject;
+        look.UnavailableText = text;
+        return look;
+    }
 
     protected override void Update()
     {
-        var ready = MobileAdsController.Instance is { IsLoadedRewarded: true };
-        if (button is not null) button.isEnabled = ready;
-        if (_group is not null) _group.Alpha = ready ? 1f : 0.45f;
-        if (notReadyHint is not null && notReadyHint.ActiveSelf == ready) notReadyHint.SetActive(!ready);
+        var state = MobileAdsController.Instance?.RewardedState ?? AdvertState.None;
+        if (Button is not null) Button.isEnabled = state == AdvertState.Ready;
+        if (state == _shown) return;
+        _shown = state;
+        Unavailable?.SetActive(state != AdvertState.Ready);
+        Label?.SceneObject.SetActive(state == AdvertState.Ready);
+        UnavailableText?.Localise("UI", state == AdvertState.Loading ? "Advert.Loading" : "Advert.None");
     }
 }

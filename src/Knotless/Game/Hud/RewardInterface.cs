@@ -32,7 +32,7 @@ public static class RewardInterface
         SkipButton(c, hud);
         Get250Button(c, hud, new Vec2(1, 1), new Vec2(-44, -160));
         c.dropController = MoneyDrop(hud, moneyTarget, scene);
-        if (moneyTarget is not null) c.onMoneyPortion.Add(_ => moneyTarget.SceneObject.GetOrAddBehaviour<MoneyPulse>().Pulse(), c);
+        if (moneyTarget is not null) c.MoneyPortionCallbacks.Add(_ => moneyTarget.SceneObject.GetOrAddBehaviour<MoneyPulse>().Pulse(), c);
         c.openChestController = ChestWindow(windows);
     }
 
@@ -73,8 +73,8 @@ public static class RewardInterface
         label.RectTransform.AnchoredPosition = new Vec2((left + right) / 2, 0);
         c.skipLevelButtonAnimator = PopAnimator(rt.SceneObject);
         // Shown only while there is a level to skip and an advert to skip it with.
-        c.onLevelStarted.Add(() => c.ShowSkipButton(MobileAdsController.Instance is { IsLoadedRewarded: true }), c);
-        c.onLevelCompleted.Add(() => c.ShowSkipButton(false), c);
+        c.LevelStartedCallbacks.Add(() => c.ShowSkipButton(MobileAdsController.Instance is { IsLoadedRewarded: true }), c);
+        c.LevelCompletedCallbacks.Add(() => c.ShowSkipButton(false), c);
     }
 
     /// <summary>The "+250 for an advert" button; usable on any card or bar (the pause window may hold one too).</summary>
@@ -84,7 +84,7 @@ public static class RewardInterface
         var rt = b.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = anchor;
         var label = LabelOf(b);
-        label.Text = $"+{NumberText.Whole(GameController.adsRewardMoney)} <sprite=\"ResourceIcons\" name=\"Money\">";
+        label.Text = $"+{NumberText.Whole(GameController.AdsRewardMoney)} <sprite=\"ResourceIcons\" name=\"Money\">";
         label.Bold = true;
         return b;
     }
@@ -101,7 +101,7 @@ public static class RewardInterface
         drop.minVelocity = new Vec2(-7f, 9f);
         drop.maxVelocity = new Vec2(7f, 15f);
         drop.endPosition = new Vec2(860, 500);
-        drop.endTarget = target;
+        drop.EndTarget = target;
         drop.moneyIcone = Icon(scene, IconSet.Money);
         var icons = new DropItemVisual[MoneyIcons];
         for (var i = 0; i < icons.Length; i++)
@@ -139,14 +139,14 @@ public static class RewardInterface
         chest.SceneObject.AddBehaviour<PressScale>();
         var open = chest.SceneObject.AddBehaviour<CustomButton>();
         open.clickEvent = Widgets.Action(controller.OpenVisualChest);
-        chest.SceneObject.AddBehaviour<ChestButtonWobble>().strength = 6f;
+        chest.SceneObject.AddBehaviour<ChestButtonWobble>().Strength = 6f;
         controller.chestImage = chestImage;
-        controller.closedPicture = Icon(scene, IconSet.ChestClosed);
-        controller.openPicture = Icon(scene, IconSet.ChestOpen);
+        controller.ClosedPicture = Icon(scene, IconSet.ChestClosed);
+        controller.OpenPicture = Icon(scene, IconSet.ChestOpen);
 
         var closed = InterfaceFactory.CreateStretched(card, "Closed");
         Line(closed.Transform, "Hint", size.X, 600, 80).Localise("UI", "Chest.Tap");
-        controller.closedPart = closed.SceneObject;
+        controller.ClosedPart = closed.SceneObject;
 
         var opened = InterfaceFactory.CreateStretched(card, "Opened");
         var reward = InterfaceFactory.CreateElement(opened.Transform, "Reward", new Vec2(150), position: new Vec2(0, 130));
@@ -159,7 +159,7 @@ public static class RewardInterface
         // Closed, Enter opens the chest; open, it equips the item. Esc keeps the item and goes on.
         KeyWindow.Add(w.Root, controller.Close, open, equip);
         LabelOf(Widgets.SecondaryButton(opened.Transform, "Close", "", new Vec2(300, 104), new Vec2(200, 52), controller.Close, Bottom)).Localise("UI", "Chest.Close");
-        controller.openedPart = opened.SceneObject;
+        controller.OpenedPart = opened.SceneObject;
         opened.SceneObject.SetActive(false);
         return controller;
     }
@@ -168,16 +168,16 @@ public static class RewardInterface
 /// <summary>Rocks a chest gently back and forth so it reads as something to open (frame tick, real time).</summary>
 public sealed class ChestButtonWobble : Behaviour
 {
-    public float strength = 8f;
-    public float speed = 5f;
+    public float Strength = 8f;
+    public float Speed = 5f;
     private float _t;
 
     protected override void Update()
     {
         _t += Time.UnscaledDeltaTime;
         // Two quick rocks, then a rest, so it catches the eye without nagging.
-        var phase = _t * speed % 10f;
-        var angle = phase < MathF.PI * 2 ? MathF.Sin(phase * 2f) * strength * (1f - phase / (MathF.PI * 2)) : 0f;
+        var phase = _t * Speed % 10f;
+        var angle = phase < MathF.PI * 2 ? MathF.Sin(phase * 2f) * Strength * (1f - phase / (MathF.PI * 2)) : 0f;
         Transform.LocalEulerAngles = new Vec3(0, 0, angle);
     }
 }
@@ -185,17 +185,17 @@ public sealed class ChestButtonWobble : Behaviour
 /// <summary>The money count swells briefly each time a portion is counted in (frame tick, real time).</summary>
 public sealed class MoneyPulse : Behaviour
 {
-    public float seconds = 0.18f;
-    public float amount = 0.12f;
+    public float Seconds = 0.18f;
+    public float Amount = 0.12f;
     private float _left;
 
-    public void Pulse() => _left = seconds;
+    public void Pulse() => _left = Seconds;
 
     protected override void Update()
     {
         if (_left <= 0f) return;
         _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);
-        var k = 1f + amount * MathF.Sin(MathF.PI * (1f - _left / seconds));
+        var k = 1f + Amount * MathF.Sin(MathF.PI * (1f - _left / Seconds));
         Transform.LocalScale = new Vec3(k, k, 1);
     }
 }

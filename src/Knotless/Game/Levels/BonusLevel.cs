@@ -26,8 +26,11 @@ public class BonusLevel : LevelData
             Constraint.Time => string.Join(' ', time, seconds, andEarn, MoneyIcon, money),
             Constraint.Steps => string.Join(' ', NumberText.Whole(limits.StepsConstraintValue), stepsWord, andEarn, MoneyIcon, money),
             Constraint.StepsAndTime => string.Join(' ', NumberText.Whole(limits.StepsConstraintValue), stepsWord, LanguageManager.Text("Game", "And"), time, seconds, andEarn, MoneyIcon, money),
-            _ => "",
+            // No limits (easy): the line still says what the level pays.
+            _ => null,
         };
-        return LanguageManager.Text("Game", "PassBonusLevelFor") + " " + tail;
+        return tail is null
+            ? string.Join(' ', LanguageManager.Text("Game", "SolveAndEarn"), MoneyIcon, money)
+            : LanguageManager.Text("Game", "PassBonusLevelFor") + " " + tail;
     }
 }

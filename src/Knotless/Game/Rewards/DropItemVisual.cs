@@ -14,7 +14,7 @@ namespace Knotless.Game.Rewards;
 public sealed class DropItemVisual : Behaviour
 {
     /// <summary>Within this distance of the target the icon has arrived.</summary>
-    public const float arriveDistance = 40f;
+    public const float ArriveDistance = 40f;
 
     public SceneObject? gObject;
     public RectTransform? rectTransform;
@@ -74,7 +74,7 @@ public sealed class DropItemVisual : Behaviour
         velocity.Y -= speed * dt;
         currentPosition += velocity;
         Place();
-        if (Vec2.Distance(currentPosition, endPosition) >= arriveDistance) return;
+        if (Vec2.Distance(currentPosition, endPosition) >= ArriveDistance) return;
         gObject?.SetActive(false);
         Audio.GameAudio.For(Scene).PlayCoin();
     }

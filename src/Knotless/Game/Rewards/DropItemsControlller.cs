@@ -23,7 +23,19 @@ public sealed class DropItemsControlller : Behaviour
     public Vec2 endPosition;
     public Sprite? moneyIcone;
     /// <summary>The money counter; when set, <see cref="endPosition"/> follows it, so the icons find it at any window shape.</summary>
-    public RectTransform? endTarget;
+    public RectTransform? EndTarget;
+
+    /// <summary>How many of the icons thrown last are still in the air (the money count finishes as the last one lands).</summary>
+    public int InFlight
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in itemObjectsVisuals)
+                if (v is not null && v.IsActive) n++;
+            return n;
+        }
+    }
 
     public void DropMoney()
     {
@@ -41,9 +53,9 @@ public sealed class DropItemsControlller : Behaviour
 
     private void FollowTarget()
     {
-        if (endTarget is null || rectTransform is null) return;
+        if (EndTarget is null || rectTransform is null) return;
         // The target's canvas position, expressed as an anchored position beside this controller.
-        var offset = endTarget.CanvasPosition - rectTransform.CanvasPosition;
+        var offset = EndTarget.CanvasPosition - rectTransform.CanvasPosition;
         endPosition = rectTransform.AnchoredPosition + offset;
     }
 }

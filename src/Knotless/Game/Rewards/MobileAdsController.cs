@@ -19,14 +19,14 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     public List<string> testDeviceIds = new();
 
     /// <summary>The kit; set in the scene. Without it no advert is ever ready.</summary>
-    public AdvertisingKit? kit;
-    public string rewardedUnitId = "";
-    public string rewardedTestUnitId = "";
-    public string buySkinUnitId = "";
-    public string buySkinTestUnitId = "";
+    public AdvertisingKit? Kit;
+    public string RewardedUnitId = "";
+    public string RewardedTestUnitId = "";
+    public string BuySkinUnitId = "";
+    public string BuySkinTestUnitId = "";
 
     /// <summary>Invoked (frame tick) when the game's advert becomes ready or is used up, for buttons that follow it.</summary>
-    public readonly CallbackList onRewardedChanged = new();
+    public readonly CallbackList RewardedChangedCallbacks = new();
 
     private bool _initialised;
 
@@ -35,15 +35,24 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     {
         ArgumentNullException.ThrowIfNull(settings);
         testMode = settings.TestMode;
-        rewardedUnitId = settings.RewardedUnitId;
-        rewardedTestUnitId = settings.RewardedTestUnitId;
-        buySkinUnitId = settings.StoreRewardedUnitId;
-        buySkinTestUnitId = settings.StoreRewardedTestUnitId;
+        RewardedUnitId = settings.RewardedUnitId;
+        RewardedTestUnitId = settings.RewardedTestUnitId;
+        BuySkinUnitId = settings.StoreRewardedUnitId;
+        BuySkinTestUnitId = settings.StoreRewardedTestUnitId;
         testDeviceIds = [settings.TestDeviceId];
     }
 
     /// <summary>The game's advert exists and can be shown now.</summary>
     public bool IsLoadedRewarded => rewarded is not null && rewarded.IsLoaded();
+
+    /// <summary>
+    /// What a reward button tells the player: ready to show, on its way (the kit starting, a load
+    /// running, the last advert just closed and the next one requested), or none to be had (the
+    /// last load failed; the kit tries again later).
+    /// </summary>
+    public AdvertState RewardedState => IsLoadedRewarded ? AdvertState.Ready
+        : rewarded is { Status: Platform.Adverts.RewardedAd.State.Failed } ? AdvertState.None
+        : AdvertState.Loading;
 
     protected override void OnEnable()
     {
@@ -54,13 +63,13 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
 
     public void InitMobileAds()
     {
-        if (kit is null)
+        if (Kit is null)
         {
             Scene.Services.Log.Warn("No advertising kit in the scene: rewarded adverts are off.");
             return;
         }
-        if (testMode) kit.SetRequestConfiguration(new RequestConfiguration(testDeviceIds));
-        kit.Initialize(status => Scene.Services.Log.Info($"Advertising kit: {status}"));
+        if (testMode) Kit.SetRequestConfiguration(new RequestConfiguration(testDeviceIds));
+        Kit.Initialize(status => Scene.Services.Log.Info($"Advertising kit: {status}"));
         RequestRewarded();
         RequestBuySkinRewarded();
     }
@@ -68,8 +77,8 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     /// <summary>Creates and loads a new <see cref="rewarded"/>; handlers on the old object go with it.</summary>
     public void RequestRewarded()
     {
-        if (kit is null) return;
-        var ad = kit.CreateRewardedAd(testMode ? rewardedTestUnitId : rewardedUnitId);
+        if (Kit is null) return;
+        var ad = Kit.CreateRewardedAd(testMode ? RewardedTestUnitId : RewardedUnitId);
         rewarded = ad;
         ad.OnAdLoaded += Rewarded_OnAdLoaded;
         ad.OnAdClosed += Rewarded_OnAdClosed;
@@ -79,8 +88,8 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     /// <summary>Creates and loads a new <see cref="buySkinRewardedAd"/>; the store shows it itself.</summary>
     public void RequestBuySkinRewarded()
     {
-        if (kit is null) return;
-        var ad = kit.CreateRewardedAd(testMode ? buySkinTestUnitId : buySkinUnitId);
+        if (Kit is null) return;
+        var ad = Kit.CreateRewardedAd(testMode ? BuySkinTestUnitId : BuySkinUnitId);
         buySkinRewardedAd = ad;
         ad.OnAdClosed += BuySkinRewardedAd_OnAdClosed;
         ad.LoadAd(AdRequest.Empty);
@@ -101,7 +110,7 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     {
         if (!ReferenceEquals(sender, rewarded)) return;
         GameController.Instance?.Rewarded_OnAdLoaded();
-        onRewardedChanged.Invoke();
+        RewardedChangedCallbacks.Invoke();
     }
 
     /// <summary>Frame tick (the kit's queue): the game's advert was dismissed; load the next one.</summary>
@@ -109,7 +118,7 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     {
         if (!ReferenceEquals(sender, rewarded)) return;
         RequestRewarded();
-        onRewardedChanged.Invoke();
+        RewardedChangedCallbacks.Invoke();
     }
 
     /// <summary>Frame tick (the kit's queue): the store's advert was dismissed; load the next one.</summary>
@@ -120,3 +129,6 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     }
 
 }
+
+/// <summary>Whether a rewarded advert can be had now, is on its way, or cannot be had.</summary>
+public enum AdvertState { Loading, Ready, None }

@@ -17,13 +17,13 @@ public sealed class OpenChestController : Behaviour
     public Image? chestImage;
     public Image? rewardItemIcone;
     /// <summary>Shown while the chest is closed (the hint to click it).</summary>
-    public SceneObject? closedPart;
+    public SceneObject? ClosedPart;
     /// <summary>Shown once the chest is open: the item, its line and the two buttons.</summary>
-    public SceneObject? openedPart;
+    public SceneObject? OpenedPart;
     public AnimatedWindow? window;
     /// <summary>Pictures for a chest record that brings none of its own.</summary>
-    public Engine.Rendering.Sprite? closedPicture;
-    public Engine.Rendering.Sprite? openPicture;
+    public Engine.Rendering.Sprite? ClosedPicture;
+    public Engine.Rendering.Sprite? OpenPicture;
 
     public Chest? Chest => chest;
     public bool IsOpen { get; private set; }
@@ -36,9 +36,9 @@ public sealed class OpenChestController : Behaviour
         else SceneObject.SetActive(true);
         this.chest = chest;
         IsOpen = false;
-        if (chestImage is not null) chestImage.Sprite = chest.chestClose ?? closedPicture ?? chestImage.Sprite;
-        closedPart?.SetActive(true);
-        openedPart?.SetActive(false);
+        if (chestImage is not null) chestImage.Sprite = chest.chestClose ?? ClosedPicture ?? chestImage.Sprite;
+        ClosedPart?.SetActive(true);
+        OpenedPart?.SetActive(false);
     }
 
     /// <summary>The click on the closed chest: it opens and shows the item.</summary>
@@ -47,10 +47,10 @@ public sealed class OpenChestController : Behaviour
         if (chest is null || IsOpen) return;
         IsOpen = true;
         Audio.GameAudio.For(Scene).Play(Audio.GameSound.ChestOpen);
-        if (chestImage is not null) chestImage.Sprite = chest.chestOpen ?? openPicture ?? chestImage.Sprite;
+        if (chestImage is not null) chestImage.Sprite = chest.chestOpen ?? OpenPicture ?? chestImage.Sprite;
         if (rewardItemIcone is not null) rewardItemIcone.Sprite = chest.item?.Icone;
-        closedPart?.SetActive(false);
-        openedPart?.SetActive(true);
+        ClosedPart?.SetActive(false);
+        OpenedPart?.SetActive(true);
     }
 
     /// <summary>Button: use the item at once, then go on.</summary>

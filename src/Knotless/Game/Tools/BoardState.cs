@@ -48,7 +48,7 @@ public sealed class BoardState
         {
             var r = board.controllers[i];
             var heights = new float[r.parts.Count];
-            for (var p = 0; p < heights.Length; p++) heights[p] = r.parts[p].capsuleCollider?.height ?? 0f;
+            for (var p = 0; p < heights.Length; p++) heights[p] = r.parts[p].capsuleCollider?.Height ?? 0f;
             ropes[i] = new RopeState(r.SceneObject.ActiveSelf, r.IsUntagled, r.untangleTime, r.lastLength, heights,
                 board.IndexOfAnchor(r.First?.connectedAnchor), r.First?.connectedBody,
                 board.IndexOfAnchor(r.Last?.connectedAnchor), r.Last?.connectedBody);
@@ -91,7 +91,7 @@ public sealed class BoardState
             rope.untangleTime = s.UntangleTime;
             rope.lastLength = s.LastLength;
             for (var p = 0; p < rope.parts.Count && p < s.CapsuleHeights.Length; p++)
-                if (rope.parts[p].capsuleCollider is { } c && s.CapsuleHeights[p] > 0) c.height = s.CapsuleHeights[p];
+                if (rope.parts[p].capsuleCollider is { } c && s.CapsuleHeights[p] > 0) c.Height = s.CapsuleHeights[p];
             Reconnect(board, rope.First, s.FirstAnchor, s.FirstHold);
             Reconnect(board, rope.Last, s.LastAnchor, s.LastHold);
         }

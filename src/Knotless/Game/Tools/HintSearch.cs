@@ -99,8 +99,8 @@ public static class HintSearch
         var inPlay = problem.Ropes.ToList();
         var freed = 0;
         var crossings = 0;
-        var waitSteps = (int)MathF.Ceiling(Board.checkDelayBetweenCycles / dt);
-        for (var cycle = 0; cycle < Board.checkCycles; cycle++)
+        var waitSteps = (int)MathF.Ceiling(Board.CheckDelayBetweenCycles / dt);
+        for (var cycle = 0; cycle < Board.CheckCycles; cycle++)
         {
             var lines = inPlay.Select((r, i) => new Board.MultiLine(i, HintProblem.Lines(r.Bodies, world.Position))).ToList();
             Board.TestSet(lines);
@@ -110,7 +110,7 @@ public static class HintSearch
                 if (l.intersections.Count > 0) left.Add(inPlay[l.controllerIndex]);
             freed += inPlay.Count - left.Count;
             inPlay = left;
-            if (inPlay.Count == 0 || cycle == Board.checkCycles - 1) break;
+            if (inPlay.Count == 0 || cycle == Board.CheckCycles - 1) break;
             for (var s = 0; s < waitSteps; s++)
             {
                 if (cancel.IsCancellationRequested) return default;

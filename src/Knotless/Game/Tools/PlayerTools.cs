@@ -5,6 +5,7 @@ using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.Platform.Adverts;
 using Knotless.Game.Rewards;
+using Knotless.Game.Windows;
 
 namespace Knotless.Game.Tools;
 
@@ -17,12 +18,12 @@ namespace Knotless.Game.Tools;
 /// </summary>
 public sealed class PlayerTools : Behaviour
 {
-    public GameController? game;
+    public GameController? Game;
     /// <summary>What a hint costs; none when the build settings could not be read (hints are then not offered).</summary>
-    public HintPrice? price;
-    public PlayerToolsHud? hud;
+    public HintPrice? Price;
+    public PlayerToolsHud? Hud;
     /// <summary>Worker threads for a hint search (0: one per core).</summary>
-    public int hintWorkers;
+    public int HintWorkers;
 
     public UndoHistory History { get; } = new();
 
@@ -42,16 +43,16 @@ public sealed class PlayerTools : Behaviour
     /// <summary>Listens to the game; the builder calls it once the fields are set.</summary>
     public void Attach()
     {
-        game ??= GameController.Instance;
-        if (game is null) return;
-        game.onLevelStarted.Add(OnLevelStarted, this);
-        game.onStep.Add(OnStep, this);
-        game.onLevelCompleted.Add(OnLevelEnded, this);
-        game.onLevelFailed.Add(_ => OnLevelEnded(), this);
+        Game ??= GameController.Instance;
+        if (Game is null) return;
+        Game.LevelStartedCallbacks.Add(OnLevelStarted, this);
+        Game.StepCallbacks.Add(OnStep, this);
+        Game.LevelCompletedCallbacks.Add(OnLevelEnded, this);
+        Game.LevelFailedCallbacks.Add(_ => OnLevelEnded(), this);
     }
 
     /// <summary>A level is being played and has not ended: the tools are offered.</summary>
-    public bool InPlay => game is { currentBoard: { IsDestroying: false } b, currentDifficulty: not null, IsAutoTangling: false } && ReferenceEquals(b, _board);
+    public bool InPlay => Game is { currentBoard: { IsDestroying: false } b, currentDifficulty: not null, IsAutoTangling: false } && ReferenceEquals(b, _board);
 
     public bool HintSearching => _request is { Search: not null, Shown: null };
     public HintMove? HintShown => _request?.Shown;
@@ -59,23 +60,23 @@ public sealed class PlayerTools : Behaviour
     private void OnLevelStarted()
     {
         CancelHint(refund: true);
-        _board = game?.currentBoard;
+        _board = Game?.currentBoard;
         if (_board is null)
         {
             History.Clear();
             return;
         }
-        _board.onDragStarted.Add(OnDragStarted, this);
-        History.BeginLevel(_board, game!.steps);
+        _board.DragStartedCallbacks.Add(OnDragStarted, this);
+        History.BeginLevel(_board, Game!.steps);
     }
 
     private void OnDragStarted()
     {
-        if (game is null || !InPlay) return;
+        if (Game is null || !InPlay) return;
         // The hint was for the board before this move; a move of the hinted tip uses it up.
         if (_request is { Shown: not null }) EndHint();
         else CancelHint(refund: true);
-        History.OnDragStarted(game.steps);
+        History.OnDragStarted(Game.steps);
     }
 
     private void OnStep(int steps) => History.OnStep(steps);
@@ -101,13 +102,13 @@ public sealed class PlayerTools : Behaviour
         return null;
     }
 
-    public void Undo() => PutBack(History.CanUndo, ToolTexts.NothingToUndo, () => History.Undo(game!));
+    public void Undo() => PutBack(History.CanUndo, ToolTexts.NothingToUndo, () => History.Undo(Game!));
 
-    public void Redo() => PutBack(History.CanRedo, ToolTexts.NothingToRedo, () => History.Redo(game!));
+    public void Redo() => PutBack(History.CanRedo, ToolTexts.NothingToRedo, () => History.Redo(Game!));
 
     private void PutBack(bool possible, string nothing, Action restore)
     {
-        if (game is null || !InPlay || game.IsPaused) return;
+        if (Game is null || !InPlay || Game.IsPaused) return;
         if (BusyReason() is { } busy)
         {
             Tell(busy);
@@ -125,13 +126,13 @@ public sealed class PlayerTools : Behaviour
     /// <summary>R or the pause window's button: a new attempt at the level, asked first when moves were made.</summary>
     public void AskRestart()
     {
-        if (game is null || !InPlay) return;
-        if (History.MovesDone == 0 && game.steps == 0)
+        if (Game is null || !InPlay) return;
+        if (History.MovesDone == 0 && Game.steps == 0)
         {
             Restart();
             return;
         }
-        if (game.confirmDialog is not { } dialog)
+        if (Game.ConfirmDialog is not { } dialog)
         {
             Restart();
             return;
@@ -146,13 +147,13 @@ public sealed class PlayerTools : Behaviour
     /// </summary>
     public void Restart()
     {
-        if (game is null || !InPlay) return;
+        if (Game is null || !InPlay) return;
         CancelHint(refund: true);
-        if (GameController.IsWindowOpen(game.pauseUI)) game.DisablePause();
-        History.Restart(game);
-        game.time = 0;
-        game.failureReason = null;
-        game.UpdateLevelInfoData();
+        if (GameController.IsWindowOpen(Game.pauseUI)) Game.DisablePause();
+        History.Restart(Game);
+        Game.time = 0;
+        Game.FailureReason = null;
+        Game.UpdateLevelInfoData();
     }
 
     // ---- hints ------------------------------------------------------------------------------
@@ -160,7 +161,7 @@ public sealed class PlayerTools : Behaviour
     /// <summary>H or the hint button: pays (a free hint, the price, or an advert) and starts the search.</summary>
     public void RequestHint()
     {
-        if (game is null || price is null || !InPlay || game.IsPaused || _board is not { } board) return;
+        if (Game is null || Price is null || !InPlay || Game.IsPaused || _board is not { } board) return;
         if (_request is not null)
         {
             // A second press while one is coming or shown changes nothing (and costs nothing).
@@ -173,7 +174,7 @@ public sealed class PlayerTools : Behaviour
             return;
         }
         if (SaveData.Instance is not { } save) return;
-        var payment = price.PaymentFor(save);
+        var payment = Price.PaymentFor(save);
         if (payment == HintPayment.Advert)
         {
             if (MobileAdsController.Instance is not { IsLoadedRewarded: true } ads)
@@ -190,7 +191,7 @@ public sealed class PlayerTools : Behaviour
 
     private void StartHint(Board board, HintPayment payment)
     {
-        if (game is null || !InPlay || !ReferenceEquals(board, _board) || _request is not null || BusyReason() is not null)
+        if (Game is null || !InPlay || !ReferenceEquals(board, _board) || _request is not null || BusyReason() is not null)
         {
             Refund(payment);
             return;
@@ -204,20 +205,20 @@ public sealed class PlayerTools : Behaviour
         }
         var cancel = new CancellationTokenSource();
         _request = new HintRequest { Board = board, Payment = payment, Cancel = cancel };
-        _request.Search = HintSearch.Start(problem, cancel.Token, hintWorkers);
-        hud?.ShowSearching(true);
+        _request.Search = HintSearch.Start(problem, cancel.Token, HintWorkers);
+        Hud?.ShowSearching(true);
     }
 
     /// <summary>Frame tick: a finished search, the buttons' look.</summary>
     protected override void Update()
     {
         if (_request is { Search: { IsCompleted: true } search, Shown: null } r) Finish(r, search);
-        hud?.Refresh(this);
+        Hud?.Refresh(this);
     }
 
     private void Finish(HintRequest r, Task<HintAnswer> search)
     {
-        hud?.ShowSearching(false);
+        Hud?.ShowSearching(false);
         if (search.IsCanceled || search.IsFaulted || !ReferenceEquals(r.Board, _board) || !InPlay)
         {
             if (search.Exception is { } e) Scene.Services.Log.Error($"the hint search failed: {e.GetBaseException()}");
@@ -231,7 +232,7 @@ public sealed class PlayerTools : Behaviour
             return;
         }
         r.Shown = move;
-        hud?.ShowHint(r.Board, move);
+        Hud?.ShowHint(r.Board, move);
         Tell(move.Freed > 0 ? ToolTexts.HintFrees : ToolTexts.HintBest);
     }
 
@@ -241,8 +242,8 @@ public sealed class PlayerTools : Behaviour
         if (_request is not { } r) return;
         _request = null;
         r.Cancel.Cancel();
-        hud?.ShowSearching(false);
-        hud?.HideHint();
+        Hud?.ShowSearching(false);
+        Hud?.HideHint();
         if (refund && r.Shown is null) Refund(r.Payment);
     }
 
@@ -251,7 +252,7 @@ public sealed class PlayerTools : Behaviour
         if (_request is not { } r) return;
         _request = null;
         r.Cancel.Dispose();
-        hud?.HideHint();
+        Hud?.HideHint();
     }
 
     private void Refund(HintPayment payment)
@@ -261,11 +262,11 @@ public sealed class PlayerTools : Behaviour
 
     private void Pay(SaveData save, HintPayment payment, bool refund)
     {
-        if (price is null || payment == HintPayment.Advert) return;
+        if (Price is null || payment == HintPayment.Advert) return;
         try
         {
-            if (refund) price.Refund(save, payment);
-            else price.Charge(save, payment);
+            if (refund) Price.Refund(save, payment);
+            else Price.Charge(save, payment);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -287,7 +288,7 @@ public sealed class PlayerTools : Behaviour
         keys.BindPlayKey(new KeyChord(Key.H), RequestHint);
     }
 
-    private void Tell(string textId) => hud?.Tell(textId);
+    private void Tell(string textId) => Hud?.Tell(textId);
 
     /// <summary>Builds the tools into the game scene, with their buttons on the heads-up layer <paramref name="hud"/>.</summary>
     public static PlayerTools Build(Scene scene, GameController game, Transform hud)
@@ -295,11 +296,11 @@ public sealed class PlayerTools : Behaviour
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
         var tools = scene.CreateObject("Player Tools").AddBehaviour<PlayerTools>();
-        tools.game = game;
+        tools.Game = game;
         try
         {
             var path = scene.Content?.PathOf(HintPrice.FileName) ?? throw new InvalidDataException("the scene has no content folder");
-            tools.price = HintPrice.Load(path);
+            tools.Price = HintPrice.Load(path);
         }
         catch (InvalidDataException e)
         {

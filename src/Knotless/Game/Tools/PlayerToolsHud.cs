@@ -24,13 +24,13 @@ public sealed class PlayerToolsHud : Behaviour
     /// <summary>Seconds the hand takes to carry the tip over once.</summary>
     public const float HandSeconds = 1.8f;
 
-    public SceneObject? undoButton, redoButton, hintButton;
-    public CanvasGroup? undoLook, redoLook, hintLook;
-    public TextField? hintLabel;
-    public TextField? message;
-    public CanvasGroup? messageLook;
-    public Canvas? canvas;
-    public RectTransform? hand, tipRing, pegRing;
+    public SceneObject? UndoButton, RedoButton, HintButton;
+    public CanvasGroup? UndoLook, RedoLook, HintLook;
+    public TextField? HintLabel;
+    public TextField? Message;
+    public CanvasGroup? MessageLook;
+    public Canvas? Canvas;
+    public RectTransform? Hand, TipRing, PegRing;
 
     private float _messageLeft;
     private string? _messageId;
@@ -49,16 +49,16 @@ public sealed class PlayerToolsHud : Behaviour
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
         var o = scene.CreateObject("Player Tools Display");
         var view = o.AddBehaviour<PlayerToolsHud>();
-        var game = tools.game;
+        var game = tools.Game;
 
         var (undo, undoBg, undoIcon) = HudButton.Create(hud, "Undo", Icon(IconSet.Undo), 104, new Vec2(44, -170), new Vec2(0, 1), tools.Undo);
         var (redo, redoBg, redoIcon) = HudButton.Create(hud, "Redo", Icon(IconSet.Redo), 104, new Vec2(44, -296), new Vec2(0, 1), tools.Redo);
         game?.AddWorldButton(undoBg, undoIcon);
         game?.AddWorldButton(redoBg, redoIcon);
-        view.undoButton = undo.SceneObject;
-        view.redoButton = redo.SceneObject;
-        view.undoLook = undo.SceneObject.GetOrAddBehaviour<CanvasGroup>();
-        view.redoLook = redo.SceneObject.GetOrAddBehaviour<CanvasGroup>();
+        view.UndoButton = undo.SceneObject;
+        view.RedoButton = redo.SceneObject;
+        view.UndoLook = undo.SceneObject.GetOrAddBehaviour<CanvasGroup>();
+        view.RedoLook = redo.SceneObject.GetOrAddBehaviour<CanvasGroup>();
 
         // Under the money and the +250 offer, at the right, where the board leaves room.
         var size = new Vec2(300, 92);
@@ -71,9 +71,9 @@ public sealed class PlayerToolsHud : Behaviour
         label.RectTransform.AnchoredPosition = new Vec2(38, 0);
         label.AutoShrink = true;
         label.Wrap = false;
-        view.hintButton = hint.SceneObject;
-        view.hintLook = hint.SceneObject.GetOrAddBehaviour<CanvasGroup>();
-        view.hintLabel = label;
+        view.HintButton = hint.SceneObject;
+        view.HintLook = hint.SceneObject.GetOrAddBehaviour<CanvasGroup>();
+        view.HintLabel = label;
 
         var line = InterfaceFactory.CreateElement(hud, "Tools Message", new Vec2(1000, 68), new Vec2(0.5f, 1), new Vec2(0, -170));
         line.Pivot = new Vec2(0.5f, 1);
@@ -82,22 +82,22 @@ public sealed class PlayerToolsHud : Behaviour
         text.AutoShrink = true;
         text.Wrap = false;
         text.RaycastTarget = false;
-        view.message = text;
-        view.messageLook = line.SceneObject.AddBehaviour<CanvasGroup>();
-        view.messageLook.BlocksRaycasts = false;
+        view.Message = text;
+        view.MessageLook = line.SceneObject.AddBehaviour<CanvasGroup>();
+        view.MessageLook.BlocksRaycasts = false;
         line.SceneObject.SetActive(false);
 
         // The hint on the board: over the board, under the heads-up buttons' windows.
         var board = InterfaceFactory.CreateCanvas(scene, "Hint Marks", TutorialGuide.CanvasSortOrder);
-        view.canvas = board;
+        view.Canvas = board;
         var ring = RingSprite();
-        view.tipRing = Ring(board.Transform, "Hint Tip", TipColour, ring);
-        view.pegRing = Ring(board.Transform, "Hint Peg", PegColour, ring);
+        view.TipRing = Ring(board.Transform, "Hint Tip", TipColour, ring);
+        view.PegRing = Ring(board.Transform, "Hint Peg", PegColour, ring);
         var handRt = InterfaceFactory.CreateElement(board.Transform, "Hint Hand", new Vec2(170), Vec2.Zero, Vec2.Zero, TutorialHand.FingertipPivot);
         InterfaceFactory.AddImage(handRt, ColorRGBA.White, 0, TutorialHand.Paint()).RaycastTarget = false;
-        view.hand = handRt;
+        view.Hand = handRt;
         view.HideHint();
-        tools.hud = view;
+        tools.Hud = view;
         LocalizationController.onTranslateTexts.Add(view.Retranslate, view);
         return view;
     }
@@ -137,7 +137,7 @@ public sealed class PlayerToolsHud : Behaviour
         _messageId = textId;
         _messageLeft = MessageSeconds;
         Retranslate();
-        message?.SceneObject.Transform.Parent?.SceneObject.SetActive(true);
+        Message?.SceneObject.Transform.Parent?.SceneObject.SetActive(true);
     }
 
     /// <summary>The message shown now (its text id), or null.</summary>
@@ -146,7 +146,7 @@ public sealed class PlayerToolsHud : Behaviour
     private void Retranslate()
     {
         _hintText = "";
-        if (message is not null && _messageId is not null) message.Text = LanguageManager.Text(ToolTexts.Group, _messageId);
+        if (Message is not null && _messageId is not null) Message.Text = LanguageManager.Text(ToolTexts.Group, _messageId);
     }
 
     public void ShowSearching(bool searching)
@@ -169,36 +169,36 @@ public sealed class PlayerToolsHud : Behaviour
     {
         _hint = null;
         _hintBoard = null;
-        Show(hand, false);
-        Show(tipRing, false);
-        Show(pegRing, false);
+        Show(Hand, false);
+        Show(TipRing, false);
+        Show(PegRing, false);
     }
 
     /// <summary>Frame tick of the tools: buttons, the hint's price, the message's fade, the hint's animation.</summary>
     public void Refresh(PlayerTools tools)
     {
         var inPlay = tools.InPlay;
-        SetActive(undoButton, inPlay);
-        SetActive(redoButton, inPlay);
-        SetActive(hintButton, inPlay && tools.price is not null);
-        if (undoLook is not null) undoLook.Alpha = tools.History.CanUndo ? 1f : 0.45f;
-        if (redoLook is not null) redoLook.Alpha = tools.History.CanRedo ? 1f : 0.45f;
-        if (hintLook is not null) hintLook.Alpha = _searching ? 0.6f + 0.4f * MathF.Abs(MathF.Sin(Time.UnscaledTime * 4f)) : 1f;
-        if (hintLabel is not null && tools.price is { } price && SaveData.Instance is { } save)
+        SetActive(UndoButton, inPlay);
+        SetActive(RedoButton, inPlay);
+        SetActive(HintButton, inPlay && tools.Price is not null);
+        if (UndoLook is not null) UndoLook.Alpha = tools.History.CanUndo ? 1f : 0.45f;
+        if (RedoLook is not null) RedoLook.Alpha = tools.History.CanRedo ? 1f : 0.45f;
+        if (HintLook is not null) HintLook.Alpha = _searching ? 0.6f + 0.4f * MathF.Abs(MathF.Sin(Time.UnscaledTime * 4f)) : 1f;
+        if (HintLabel is not null && tools.Price is { } price && SaveData.Instance is { } save)
         {
             // Rebuilt only when what it says changes (or the language does), not every frame.
             var key = (price.PaymentFor(save), price.FreeLeft(save));
             if (key != _hintKey || _hintText.Length == 0)
             {
                 _hintKey = key;
-                hintLabel.Text = _hintText = HintButtonText(price, save);
+                HintLabel.Text = _hintText = HintButtonText(price, save);
             }
         }
         if (_messageLeft > 0)
         {
             _messageLeft = _searching && _messageId == ToolTexts.HintSearching ? MessageSeconds : _messageLeft - Time.UnscaledDeltaTime;
-            if (messageLook is not null) messageLook.Alpha = Math.Clamp(_messageLeft / 0.3f, 0f, 1f);
-            if (_messageLeft <= 0) message?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
+            if (MessageLook is not null) MessageLook.Alpha = Math.Clamp(_messageLeft / 0.3f, 0f, 1f);
+            if (_messageLeft <= 0) Message?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
         }
         PlaceHint(tools);
     }
@@ -218,11 +218,11 @@ public sealed class PlayerToolsHud : Behaviour
 
     private void PlaceHint(PlayerTools tools)
     {
-        if (_hint is not { } h || _hintBoard is not { IsDestroying: false } board || !tools.InPlay || tools.game is { IsPaused: true })
+        if (_hint is not { } h || _hintBoard is not { IsDestroying: false } board || !tools.InPlay || tools.Game is { IsPaused: true })
         {
-            Show(hand, false);
-            Show(tipRing, false);
-            Show(pegRing, false);
+            Show(Hand, false);
+            Show(TipRing, false);
+            Show(PegRing, false);
             return;
         }
         var rope = h.Move.Rope < board.controllers.Count ? board.controllers[h.Move.Rope] : null;
@@ -231,23 +231,23 @@ public sealed class PlayerToolsHud : Behaviour
         if (from is null || to is null) return;
         _clock += Time.UnscaledDeltaTime;
         var pulse = 1f + 0.08f * MathF.Sin(_clock * 5f);
-        Place(tipRing, from.Value, pulse);
-        Place(pegRing, to.Value, pulse);
+        Place(TipRing, from.Value, pulse);
+        Place(PegRing, to.Value, pulse);
         // Press on the tip, carry it over to the peg, lift off, and again.
         var s = _clock % HandSeconds / HandSeconds;
         var travel = Math.Clamp((s - 0.18f) / 0.55f, 0f, 1f);
         travel = travel * travel * (3 - 2 * travel);
-        Place(hand, Vec2.Lerp(from.Value, to.Value, travel), s is > 0.1f and < 0.8f ? 0.86f : 1f);
-        if (hand?.SceneObject.GetBehaviour<Image>() is { } image)
+        Place(Hand, Vec2.Lerp(from.Value, to.Value, travel), s is > 0.1f and < 0.8f ? 0.86f : 1f);
+        if (Hand?.SceneObject.GetBehaviour<Image>() is { } image)
             image.Color = ColorRGBA.White.WithAlpha(Math.Clamp(s / 0.08f, 0f, 1f) * Math.Clamp((1f - s) / 0.12f, 0f, 1f));
     }
 
     private Vec2? ToCanvas(Vec3 world)
     {
         var camera = Camera.Main(Scene);
-        if (camera is null || canvas is null) return null;
+        if (camera is null || Canvas is null) return null;
         var screen = camera.WorldToScreenPoint(world);
-        return screen.Z <= 0 ? null : canvas.ScreenToCanvas(new Vec2(screen.X, screen.Y));
+        return screen.Z <= 0 ? null : Canvas.ScreenToCanvas(new Vec2(screen.X, screen.Y));
     }
 
     private static void Place(RectTransform? rt, Vec2 at, float scale)

@@ -7,10 +7,10 @@ namespace Knotless.Game.Windows;
 /// <summary>A yes-or-no question over everything else (quitting, starting over): confirm runs the action, cancel only closes.</summary>
 public sealed class ConfirmDialog : Behaviour, IConfirmation
 {
-    public TextField? titleField;
-    public TextField? messageField;
-    public TextField? confirmLabel;
-    public TextField? cancelLabel;
+    public TextField? TitleField;
+    public TextField? MessageField;
+    public TextField? ConfirmLabel;
+    public TextField? CancelLabel;
 
     private Action? _onConfirm;
 
@@ -20,10 +20,10 @@ public sealed class ConfirmDialog : Behaviour, IConfirmation
     public void Ask(string title, string message, string confirm, string cancel, Action onConfirm)
     {
         ArgumentNullException.ThrowIfNull(onConfirm);
-        Set(titleField, title);
-        Set(messageField, message);
-        Set(confirmLabel, confirm);
-        Set(cancelLabel, cancel);
+        Set(TitleField, title);
+        Set(MessageField, message);
+        Set(ConfirmLabel, confirm);
+        Set(CancelLabel, cancel);
         _onConfirm = onConfirm;
         GameController.ShowWindow(SceneObject);
     }

@@ -30,17 +30,17 @@ public static partial class GameWindows
         panel.difficultyInfoField = Line(card, "Difficulty Info", -334, 880, 64, Theme.SmallSize);
         panel.shadowsModeStateField = Row(card, "Shadows", -404, panel.ScrollShadowsMode, out var shadows);
         shadows.Localise("UI", "Settings.Shadows");
-        panel.graphicsQualityField = Row(card, "Graphics", -498, panel.ScrollGraphicsQuality, out var graphics);
+        panel.GraphicsQualityField = Row(card, "Graphics", -498, panel.ScrollGraphicsQuality, out var graphics);
         graphics.Localise("UI", "Settings.Graphics");
         panel.nightModeStateField = Row(card, "Night Mode", -592, panel.OnChangeNightMode, out var night);
         night.Localise("UI", "Settings.NightMode");
-        panel.musicSlider = SliderRow(card, "Music", -686, out var music);
+        panel.MusicSlider = SliderRow(card, "Music", -686, out var music);
         music.Localise("UI", "Settings.Music");
-        panel.soundsSlider = SliderRow(card, "Sounds", -780, out var sounds);
+        panel.SoundsSlider = SliderRow(card, "Sounds", -780, out var sounds);
         sounds.Localise("UI", "Settings.Sounds");
         panel.WireSliders();
 
-        var done = Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 48), game.CloseSettingsWindow, Bottom);
+        var done = Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 48), game.CloseSettingsWindow, s_bottom);
         LabelOf(done).Localise("UI", "Settings.Done");
         KeyWindow.Add(parts.Root, game.CloseSettingsWindow, done);
         return parts.Root;
@@ -50,8 +50,8 @@ public static partial class GameWindows
     private static Slider SliderRow(Transform card, string name, float y, out TextField label)
     {
         label = RowLabel(card, name, y);
-        var slider = Widgets.Slider(card, name + " Slider", new Vec2(420, RowHeight), new Vec2(230, y), 1f, Top);
-        slider.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = Top;
+        var slider = Widgets.Slider(card, name + " Slider", new Vec2(420, RowHeight), new Vec2(230, y), 1f, s_top);
+        slider.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = s_top;
         return slider;
     }
 
@@ -59,8 +59,8 @@ public static partial class GameWindows
 
     private static TextField RowLabel(Transform card, string name, float y)
     {
-        var label = Widgets.Label(card, name + " Label", "", Theme.BodySize, Theme.Ink, new Vec2(420, RowHeight), new Vec2(-230, y), Top, bold: true, alignment: TextAnchor.MiddleLeft);
-        label.RectTransform.Pivot = Top;
+        var label = Widgets.Label(card, name + " Label", "", Theme.BodySize, Theme.Ink, new Vec2(420, RowHeight), new Vec2(-230, y), s_top, bold: true, alignment: TextAnchor.MiddleLeft);
+        label.RectTransform.Pivot = s_top;
         return label;
     }
 
@@ -68,8 +68,8 @@ public static partial class GameWindows
     private static TextField Row(Transform card, string name, float y, Action onStep, out TextField label)
     {
         label = RowLabel(card, name, y);
-        var button = Widgets.SecondaryButton(card, name, "", new Vec2(420, RowHeight), new Vec2(230, y), onStep, Top);
-        button.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = Top;
+        var button = Widgets.SecondaryButton(card, name, "", new Vec2(420, RowHeight), new Vec2(230, y), onStep, s_top);
+        button.SceneObject.GetRequiredBehaviour<RectTransform>().Pivot = s_top;
         return LabelOf(button);
     }
 
@@ -84,7 +84,7 @@ public static partial class GameWindows
         Title(card, "Title", -52).Localise("UI", "MoreGames.Title");
         Line(card, "Message", -140, 820, 60).Localise("UI", "MoreGames.Message");
         for (var i = 0; i < shown.Length; i++) GameRow(card, game, shown[i], i, -230 - i * 130);
-        var back = Widgets.PrimaryButton(card, "Back", "", new Vec2(420, 100), new Vec2(0, 56), game.BackFromOurGames, Bottom);
+        var back = Widgets.PrimaryButton(card, "Back", "", new Vec2(420, 100), new Vec2(0, 56), game.BackFromOurGames, s_bottom);
         LabelOf(back).Localise("UI", "MoreGames.Back");
         KeyWindow.Add(parts.Root, game.BackFromOurGames, back);
         return parts.Root;
@@ -93,10 +93,10 @@ public static partial class GameWindows
     /// <summary>A tile with the game's initial in a colour of its own, its title, and a button that opens its page.</summary>
     private static void GameRow(Transform card, GameController game, OtherGame entry, int index, float y)
     {
-        var row = InterfaceFactory.CreateElement(card, entry.Title, new Vec2(820, 110), Top, new Vec2(0, y), Top);
+        var row = InterfaceFactory.CreateElement(card, entry.Title, new Vec2(820, 110), s_top, new Vec2(0, y), s_top);
         InterfaceFactory.AddImage(row, Theme.CardShade, 24);
         var tile = InterfaceFactory.CreateElement(row.Transform, "Tile", new Vec2(86), new Vec2(0, 0.5f), new Vec2(14, 0), new Vec2(0, 0.5f));
-        InterfaceFactory.AddImage(tile, TileColors[index % TileColors.Length], 20);
+        InterfaceFactory.AddImage(tile, s_tileColors[index % s_tileColors.Length], 20);
         var initial = InterfaceFactory.AddText(InterfaceFactory.CreateStretched(tile.Transform, "Initial"), entry.Title[..1].ToUpperInvariant(), Theme.HeadingSize, ColorRGBA.White, bold: true);
         initial.Wrap = false;
         var title = Widgets.Label(row.Transform, "Title", entry.Title, Theme.BodySize, Theme.Ink, new Vec2(420, 90), new Vec2(120, 0), new Vec2(0, 0.5f), bold: true, alignment: TextAnchor.MiddleLeft);
@@ -108,7 +108,7 @@ public static partial class GameWindows
     }
 
     /// <summary>Tile colours dark enough for a white initial (at least 4.5:1).</summary>
-    private static readonly ColorRGBA[] TileColors =
+    private static readonly ColorRGBA[] s_tileColors =
     [
         new(0.58f, 0.25f, 0.09f), new(0.18f, 0.36f, 0.62f), new(0.06f, 0.43f, 0.4f), new(0.48f, 0.22f, 0.46f),
     ];

@@ -13,11 +13,11 @@ namespace Knotless.Game.Windows;
 /// </summary>
 public sealed class HudButton : CustomButton
 {
-    public Image? highlight;
+    public Image? Highlight;
     /// <summary>Overlay opacity while hovered.</summary>
-    public float hoverAlpha = 0.2f;
+    public float HoverAlpha = 0.2f;
     /// <summary>How fast the overlay follows, per second.</summary>
-    public float fadeSpeed = 10f;
+    public float FadeSpeed = 10f;
 
     private bool _hovered;
 
@@ -28,11 +28,11 @@ public sealed class HudButton : CustomButton
 
     protected override void Update()
     {
-        if (highlight is null) return;
-        var target = _hovered ? hoverAlpha : 0f;
-        var a = highlight.Color.a;
-        a += Math.Clamp(target - a, -fadeSpeed * Time.UnscaledDeltaTime, fadeSpeed * Time.UnscaledDeltaTime);
-        highlight.Color = highlight.Color.WithAlpha(a);
+        if (Highlight is null) return;
+        var target = _hovered ? HoverAlpha : 0f;
+        var a = Highlight.Color.A;
+        a += Math.Clamp(target - a, -FadeSpeed * Time.UnscaledDeltaTime, FadeSpeed * Time.UnscaledDeltaTime);
+        Highlight.Color = Highlight.Color.WithAlpha(a);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public sealed class HudButton : CustomButton
         var iconImage = Widgets.AddIcon(rt.Transform, icon, diameter * 0.56f, ColorRGBA.White);
         rt.SceneObject.AddBehaviour<PressScale>();
         var button = rt.SceneObject.AddBehaviour<HudButton>();
-        button.highlight = glow;
+        button.Highlight = glow;
         button.clickEvent = Widgets.Action(onClick);
         return (button, background, iconImage);
     }

@@ -2,7 +2,7 @@ using Knotless.Engine.Input;
 using Knotless.Engine.Scene;
 using Knotless.UI;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>A key with the modifiers that must be held with it (exactly: Ctrl+Z is not Ctrl+Shift+Z).</summary>
 public readonly record struct KeyChord(Key Key, bool Control = false, bool Shift = false)
@@ -20,13 +20,13 @@ public readonly record struct KeyChord(Key Key, bool Control = false, bool Shift
 /// </summary>
 public sealed class KeyboardRouter : Behaviour
 {
-    public GameController? game;
-    public FocusRing? focusRing;
+    public GameController? Controller;
+    public FocusRing? FocusRing;
 
     private readonly List<(KeyChord Chord, Action Action)> _playKeys = new();
     private Vec2 _pointerAtFocus;
 
-    private GameController? Game => game ?? GameController.Instance;
+    private GameController? Game => Controller ?? GameController.Instance;
 
     /// <summary>
     /// A key that acts on the level being played: it works only while no window is open and the
@@ -57,7 +57,7 @@ public sealed class KeyboardRouter : Behaviour
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) top?.Confirm();
         else if (input.GetKeyDown(Key.Tab)) MoveFocus(top, input.GetKey(Key.Shift) ? -1 : 1);
         else if (top is null && Game is { IsPaused: false }) PlayKeys(input);
-        if (focusRing is not null) focusRing.Target = top?.Focused;
+        if (FocusRing is not null) FocusRing.Target = top?.Focused;
     }
 
     private void Escape(KeyWindow? top)

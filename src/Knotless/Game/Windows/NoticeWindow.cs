@@ -4,8 +4,9 @@ using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Localisation;
 using Knotless.UI;
+using Knotless.Game;
 
-namespace Knotless.Game;
+namespace Knotless.Game.Windows;
 
 /// <summary>
 /// Tells the player what the game did about a damaged file, a save that failed, or a language
@@ -16,9 +17,9 @@ namespace Knotless.Game;
 /// </summary>
 public sealed class NoticeWindow : Behaviour
 {
-    public SceneObject? window;
-    public TextField? titleField;
-    public TextField? messageField;
+    public SceneObject? Window;
+    public TextField? TitleField;
+    public TextField? MessageField;
 
     private readonly Queue<DataNotice> _pending = new();
     private int _frames;
@@ -35,11 +36,11 @@ public sealed class NoticeWindow : Behaviour
         var card = parts.Card.Transform;
         var top = new Vec2(0.5f, 1);
         var notices = canvas.SceneObject.Scene.CreateObject("Notices").AddBehaviour<NoticeWindow>();
-        notices.window = parts.Root;
-        notices.titleField = Widgets.Label(card, "Title", "", Theme.TitleSize, Theme.Ink, new Vec2(820, 84), new Vec2(0, -44), top, bold: true);
-        notices.titleField.RectTransform.Pivot = top;
-        notices.messageField = Widgets.Label(card, "Message", "", Theme.BodySize, Theme.InkSoft, new Vec2(820, 250), new Vec2(0, -140), top);
-        notices.messageField.RectTransform.Pivot = top;
+        notices.Window = parts.Root;
+        notices.TitleField = Widgets.Label(card, "Title", "", Theme.TitleSize, Theme.Ink, new Vec2(820, 84), new Vec2(0, -44), top, bold: true);
+        notices.TitleField.RectTransform.Pivot = top;
+        notices.MessageField = Widgets.Label(card, "Message", "", Theme.BodySize, Theme.InkSoft, new Vec2(820, 250), new Vec2(0, -140), top);
+        notices.MessageField.RectTransform.Pivot = top;
         var ok = Widgets.PrimaryButton(card, "Ok", "", new Vec2(360, 100), new Vec2(0, 56), notices.Dismiss, new Vec2(0.5f, 0));
         ok.SceneObject.GetBehaviourInChildren<TextField>(includeInactive: true)?.Localise("UI", "DataNotice.Ok");
         // Esc, Enter and Space dismiss it like OK; keys never reach the windows underneath.
@@ -60,7 +61,7 @@ public sealed class NoticeWindow : Behaviour
         if (_frames++ < 1) return;
         foreach (var notice in DataLoader.TakeNotices()) _pending.Enqueue(notice);
         if (Showing is not null) return;
-        if (_pending.Count > 0 && window is not null && !GameController.IsWindowOpen(window)) Show(_pending.Dequeue());
+        if (_pending.Count > 0 && Window is not null && !GameController.IsWindowOpen(Window)) Show(_pending.Dequeue());
     }
 
     /// <summary>The OK button: hides the notice; the next one, if any, follows.</summary>
@@ -68,7 +69,7 @@ public sealed class NoticeWindow : Behaviour
     {
         if (Showing is null) return;
         Showing = null;
-        GameController.HideWindow(window);
+        GameController.HideWindow(Window);
         if (GameController.Instance is { } game) game.IsPaused = _wasPaused;
     }
 
@@ -76,14 +77,14 @@ public sealed class NoticeWindow : Behaviour
     {
         Showing = notice;
         var (title, message) = TextsOf(notice);
-        if (titleField is not null) titleField.Text = title;
-        if (messageField is not null) messageField.Text = message;
+        if (TitleField is not null) TitleField.Text = title;
+        if (MessageField is not null) MessageField.Text = message;
         if (GameController.Instance is { } game)
         {
             _wasPaused = game.IsPaused;
             game.IsPaused = true;
         }
-        GameController.ShowWindow(window);
+        GameController.ShowWindow(Window);
     }
 
     private static string Localised(string key, string english)

@@ -19,25 +19,28 @@ public static class ProgressWindows
 {
     public static readonly Vec2 CardSize = new(980, 560);
 
-    public static void Build(GameController c, Transform root)
+    public static void Build(GameController c, Transform root, ResultLines lines)
     {
+        ArgumentNullException.ThrowIfNull(lines);
         ArgumentNullException.ThrowIfNull(c);
         ArgumentNullException.ThrowIfNull(root);
         c.bonusLevelUI = BonusOffer(c, root);
-        c.bonusLevelCompletedUI = BonusCompleted(c, root);
-        c.bonusLevelFailureUI = BonusFailed(c, root);
-        c.autoTangleWaitRoomUI = WaitRoom(root);
-        c.autoTangleCompleteUI = RandomCompleted(c, root);
-        c.autoTangleFailedUI = RandomFailed(c, root);
+        c.bonusLevelCompletedUI = BonusCompleted(c, root, lines);
+        c.bonusLevelFailureUI = BonusFailed(c, root, lines);
+        c.autoTangleWaitRoomUI = WaitRoom(c, root);
+        c.autoTangleCompleteUI = RandomCompleted(c, root, lines);
+        c.autoTangleFailedUI = RandomFailed(c, root, lines);
     }
 
     private static SceneObject BonusOffer(GameController c, Transform root)
     {
-        var w = Widgets.Window(root, "Bonus Offer", CardSize);
+        // The chest sits between the offer's line and the buttons, clear of both.
+        var size = new Vec2(CardSize.X, 680);
+        var w = Widgets.Window(root, "Bonus Offer", size);
         var card = w.Card.Transform;
-        Title(card, CardSize.X).Localise("UI", "BonusOffer.Title");
-        Widgets.AddIcon(card, Icon(root.SceneObject.Scene, IconSet.ChestOpen), 120, ColorRGBA.White, new Vec2(0, 70));
-        var info = Line(card, "Info", CardSize.X, 150, 110, Theme.Ink);
+        Title(card, size.X).Localise("UI", "BonusOffer.Title");
+        var info = Line(card, "Info", size.X, 140, 120, Theme.Ink);
+        Widgets.AddIcon(card, Icon(root.SceneObject.Scene, IconSet.ChestOpen), 104, ColorRGBA.White, new Vec2(0, -4));
         c.bonusLevelInfoField = info;
         var play = Widgets.PrimaryButton(card, "Play", "", PrimarySize, new Vec2(0, 164), c.PlayBonusLevel, Bottom);
         ProgressUi.LabelOf(play).Localise("UI", "BonusOffer.Play");
@@ -46,29 +49,27 @@ public static class ProgressWindows
         return w.Root;
     }
 
-    private static SceneObject BonusCompleted(GameController c, Transform root)
+    private static SceneObject BonusCompleted(GameController c, Transform root, ResultLines lines)
     {
         var w = Widgets.Window(root, "Bonus Completed", new Vec2(CardSize.X, 440));
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "BonusCompleted.Title");
-        Widgets.AddIcon(card, Icon(root.SceneObject.Scene, IconSet.Money), 110, ColorRGBA.White, new Vec2(0, 30));
+        lines.BonusReward = RewardLine(card, new Vec2(0, 30));
         var next = Widgets.PrimaryButton(card, "Continue", "", PrimarySize, new Vec2(0, 52), c.NextLevelFromBonusLevel, Bottom);
         ProgressUi.LabelOf(next).Localise("UI", "BonusCompleted.Continue");
         KeyWindow.Add(w.Root, c.NextLevelFromBonusLevel, next);
         return w.Root;
     }
 
-    private static SceneObject BonusFailed(GameController c, Transform root)
+    private static SceneObject BonusFailed(GameController c, Transform root, ResultLines lines)
     {
         var w = Widgets.Window(root, "Bonus Failed", CardSize);
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "BonusFailed.Title");
-        Line(card, "Message", CardSize.X, 150).Localise("UI", "BonusFailed.Message");
+        lines.BonusFailedLine = Line(card, "Message", CardSize.X, 150);
+        lines.BonusFailedLine.Localise("UI", "BonusFailed.Message");
         var retry = AdvertButton(card, "Retry", PrimarySize, new Vec2(0, 164), Bottom, c.OnClickToRetryBonusLevel);
         ProgressUi.LabelOf(retry).Localise("UI", "BonusFailed.Retry");
-        var hint = Line(card, "Not Ready", CardSize.X, 224, 44, Theme.InkSoft, Theme.SmallSize);
-        hint.Localise("UI", "Advert.NotReady");
-        retry.GetRequiredBehaviour<AdvertReadyLook>().notReadyHint = hint.SceneObject;
         var next = Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromBonusLevel, Bottom);
         ProgressUi.LabelOf(next).Localise("UI", "BonusFailed.Continue");
         // Enter goes on rather than start an advert the player did not ask for.
@@ -76,11 +77,12 @@ public static class ProgressWindows
         return w.Root;
     }
 
-    private static SceneObject RandomCompleted(GameController c, Transform root)
+    private static SceneObject RandomCompleted(GameController c, Transform root, ResultLines lines)
     {
         var w = Widgets.Window(root, "Random Completed", new Vec2(CardSize.X, 480));
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "RandomCompleted.Title");
+        lines.RandomReward = RewardLine(card, new Vec2(0, 64));
         var another = Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom);
         ProgressUi.LabelOf(another).Localise("UI", "RandomCompleted.Another");
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromAutoTangleCompleteLevel, Bottom)).Localise("UI", "RandomCompleted.Continue");
@@ -88,12 +90,13 @@ public static class ProgressWindows
         return w.Root;
     }
 
-    private static SceneObject RandomFailed(GameController c, Transform root)
+    private static SceneObject RandomFailed(GameController c, Transform root, ResultLines lines)
     {
         var w = Widgets.Window(root, "Random Failed", CardSize);
         var card = w.Card.Transform;
         Title(card, CardSize.X).Localise("UI", "RandomFailed.Title");
-        Line(card, "Message", CardSize.X, 150).Localise("UI", "RandomFailed.Message");
+        lines.RandomFailedLine = Line(card, "Message", CardSize.X, 150);
+        lines.RandomFailedLine.Localise("UI", "RandomFailed.Message");
         var another = Widgets.PrimaryButton(card, "Another", "", PrimarySize, new Vec2(0, 164), c.GenerateRandomLevel, Bottom);
         ProgressUi.LabelOf(another).Localise("UI", "RandomFailed.Another");
         ProgressUi.LabelOf(Widgets.SecondaryButton(card, "Continue", "", SecondarySize, new Vec2(0, 40), c.NextLevelFromAutoTangleCompleteLevel, Bottom)).Localise("UI", "RandomCompleted.Continue");
@@ -101,13 +104,17 @@ public static class ProgressWindows
         return w.Root;
     }
 
+    /// <summary>The amount a window's level paid, with the money icon (filled by <see cref="ResultLines"/>).</summary>
+    private static TextField RewardLine(Transform card, Vec2 position) =>
+        Widgets.Label(card, "Reward", "", Theme.TitleSize, Theme.Money, new Vec2(700, 90), position, bold: true);
+
     /// <summary>
     /// The wait room: a slim banner at the top, in the strip the board leaves free for the
     /// heads-up display, while the board below tangles itself. The whole screen takes the pointer
     /// (and gives it to nobody), but it is only lightly dimmed, so the player watches the ropes
     /// being knotted; three dots pulse beside the title.
     /// </summary>
-    private static SceneObject WaitRoom(Transform root)
+    private static SceneObject WaitRoom(GameController c, Transform root)
     {
         var blocker = InterfaceFactory.CreateStretched(root, "Wait Room");
         InterfaceFactory.AddImage(blocker, new ColorRGBA(0.04f, 0.06f, 0.12f, 0.12f));
@@ -130,7 +137,9 @@ public static class ProgressWindows
         var message = Widgets.Label(t, "Message", "", Theme.SmallSize, Theme.InkSoft, new Vec2(580, 44), new Vec2(64, -74), left,
             alignment: TextAnchor.MiddleLeft);
         message.RectTransform.Pivot = left;
-        message.Localise("UI", "RandomWait.Message");
+        var progress = message.SceneObject.AddBehaviour<TangleProgressLine>();
+        progress.Field = message;
+        progress.Game = c;
 
         var dots = InterfaceFactory.CreateElement(t, "Dots", new Vec2(150, 40), new Vec2(1, 0.5f), new Vec2(-56, 0));
         var pulse = dots.SceneObject.AddBehaviour<WaitAnimation>();

@@ -21,14 +21,14 @@ public sealed class SettingsController : Behaviour
     public TextField? difficultyInfoField;
     public TextField? nightModeStateField;
     public TextField? shadowsModeStateField;
-    public TextField? graphicsQualityField;
-    public Slider? musicSlider;
-    public Slider? soundsSlider;
+    public TextField? GraphicsQualityField;
+    public Slider? MusicSlider;
+    public Slider? SoundsSlider;
 
-    private static readonly string[] DifficultyIds = ["Easy", "Medium", "Hard", "VeryHard"];
-    private static readonly string[] DifficultyInfoIds = ["EasyInfo", "MediumInfo", "HardInfo", "VeryHardInfo"];
-    private static readonly string[] ShadowIds = ["SDisabled", "SLow", "SMedium", "SHigh"];
-    private static readonly string[] GraphicsIds = ["GAuto", "GLow", "GMedium", "GHigh"];
+    private static readonly string[] s_difficultyIds = ["Easy", "Medium", "Hard", "VeryHard"];
+    private static readonly string[] s_difficultyInfoIds = ["EasyInfo", "MediumInfo", "HardInfo", "VeryHardInfo"];
+    private static readonly string[] s_shadowIds = ["SDisabled", "SLow", "SMedium", "SHigh"];
+    private static readonly string[] s_graphicsIds = ["GAuto", "GLow", "GMedium", "GHigh"];
 
     protected override void OnEnable() => UpdateUI();
 
@@ -40,30 +40,30 @@ public sealed class SettingsController : Behaviour
         Set(languageTextField, s.language == Language.Russian ? "Русский" : "English");
         if (s.difficulty is >= 0 and <= 3)
         {
-            Set(difficultyTextField, Text("Game", DifficultyIds[s.difficulty]));
-            Set(difficultyInfoField, Text("Texts", DifficultyInfoIds[s.difficulty]));
+            Set(difficultyTextField, Text("Game", s_difficultyIds[s.difficulty]));
+            Set(difficultyInfoField, Text("Texts", s_difficultyInfoIds[s.difficulty]));
         }
         Set(nightModeStateField, Text("Game", s.isNightMode ? "Enabled" : "Disabled"));
         if (s.shadowsMode is >= ShadowsMode.Disabled and <= ShadowsMode.High)
-            Set(shadowsModeStateField, Text("Game", ShadowIds[(int)s.shadowsMode]));
-        Set(graphicsQualityField, Text("Game", GraphicsIds[s.graphicsQuality is >= 0 and <= 3 ? s.graphicsQuality : 0]));
-        if (musicSlider is not null && !musicSlider.IsDragging) musicSlider.Value = s.musicVolume;
-        if (soundsSlider is not null && !soundsSlider.IsDragging) soundsSlider.Value = s.soundsVolume;
+            Set(shadowsModeStateField, Text("Game", s_shadowIds[(int)s.shadowsMode]));
+        Set(GraphicsQualityField, Text("Game", s_graphicsIds[s.graphicsQuality is >= 0 and <= 3 ? s.graphicsQuality : 0]));
+        if (MusicSlider is not null && !MusicSlider.IsDragging) MusicSlider.Value = s.musicVolume;
+        if (SoundsSlider is not null && !SoundsSlider.IsDragging) SoundsSlider.Value = s.soundsVolume;
     }
 
     /// <summary>Connects the sliders to the volumes (once, when the panel is built).</summary>
     public void WireSliders()
     {
-        if (musicSlider is not null)
+        if (MusicSlider is not null)
         {
-            musicSlider.ValueChanged += SetMusicVolume;
-            musicSlider.ValueCommitted += v => { SetMusicVolume(v); Settings.SaveSettings(); };
+            MusicSlider.ValueChanged += SetMusicVolume;
+            MusicSlider.ValueCommitted += v => { SetMusicVolume(v); Settings.SaveSettings(); };
         }
-        if (soundsSlider is not null)
+        if (SoundsSlider is not null)
         {
-            soundsSlider.ValueChanged += SetSoundsVolume;
+            SoundsSlider.ValueChanged += SetSoundsVolume;
             // A click at the new level lets the player hear it; at 0 nothing sounds.
-            soundsSlider.ValueCommitted += v => { SetSoundsVolume(v); Settings.SaveSettings(); GameAudio.For(Scene).Play(GameSound.Click); };
+            SoundsSlider.ValueCommitted += v => { SetSoundsVolume(v); Settings.SaveSettings(); GameAudio.For(Scene).Play(GameSound.Click); };
         }
     }
 

@@ -17,15 +17,15 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
 {
     public const int SortOrder = 1000;
 
-    public SceneObject? root;
-    public TextField? countdown;
-    public TextField? status;
-    public RectTransform? progressFill;
-    public RectTransform? card;
-    public RectTransform[] bouncers = [];
-    public SceneObject? testBadge;
-    public SceneObject? rewardMark;
-    public Image? ring;
+    public SceneObject? Root;
+    public TextField? Countdown;
+    public TextField? Status;
+    public RectTransform? ProgressFill;
+    public RectTransform? Card;
+    public RectTransform[] Bouncers = [];
+    public SceneObject? TestBadge;
+    public SceneObject? RewardMark;
+    public Image? Ring;
 
     private AdvertShowing? _showing;
     private float _clock;
@@ -43,7 +43,7 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
         var canvas = InterfaceFactory.CreateCanvas(scene, "Advert Screen", SortOrder);
         var screen = canvas.SceneObject.AddBehaviour<AdvertScreen>();
         screen.Build(canvas.Transform);
-        kit.screen = screen;
+        kit.Screen = screen;
         return screen;
     }
 
@@ -52,8 +52,8 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
         _showing = showing;
         _clock = 0;
         _shownEarned = null;
-        testBadge?.SetActive(showing.IsTestAdvert);
-        root?.SetActive(true);
+        TestBadge?.SetActive(showing.IsTestAdvert);
+        Root?.SetActive(true);
         Refresh();
     }
 
@@ -61,7 +61,7 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
     {
         if (!ReferenceEquals(_showing, showing)) return;
         _showing = null;
-        root?.SetActive(false);
+        Root?.SetActive(false);
     }
 
     /// <summary>The close button: ends the advert; a reward is kept only if the countdown had ended.</summary>
@@ -77,24 +77,24 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
     private void Refresh()
     {
         if (_showing is not { } s) return;
-        if (countdown is not null) countdown.Text = s.RewardEarned ? "" : s.CountdownNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        rewardMark?.SetActive(s.RewardEarned);
-        if (status is not null && _shownEarned != s.RewardEarned)
+        if (Countdown is not null) Countdown.Text = s.RewardEarned ? "" : s.CountdownNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RewardMark?.SetActive(s.RewardEarned);
+        if (Status is not null && _shownEarned != s.RewardEarned)
         {
             _shownEarned = s.RewardEarned;
-            status.Localise("UI", s.RewardEarned ? "Advert.Reward" : "Advert.Playing");
+            Status.Localise("UI", s.RewardEarned ? "Advert.Reward" : "Advert.Playing");
         }
-        if (progressFill is not null) progressFill.SizeDelta = new Vec2(_progressWidth * s.Progress, progressFill.SizeDelta.Y);
-        if (ring is not null) ring.Color = s.RewardEarned ? Theme.Success : Theme.Primary;
-        if (card is not null)
+        if (ProgressFill is not null) ProgressFill.SizeDelta = new Vec2(_progressWidth * s.Progress, ProgressFill.SizeDelta.Y);
+        if (Ring is not null) Ring.Color = s.RewardEarned ? Theme.Success : Theme.Primary;
+        if (Card is not null)
         {
             var k = 1f + 0.015f * MathF.Sin(_clock * 2.4f);
-            card.Transform.LocalScale = new Vec3(k, k, 1);
+            Card.Transform.LocalScale = new Vec3(k, k, 1);
         }
-        for (var i = 0; i < bouncers.Length; i++)
+        for (var i = 0; i < Bouncers.Length; i++)
         {
             var hop = MathF.Max(0f, MathF.Sin(_clock * 5f - i * 0.9f));
-            bouncers[i].AnchoredPosition = new Vec2((i - (bouncers.Length - 1) / 2f) * 150f, 10f + hop * 46f);
+            Bouncers[i].AnchoredPosition = new Vec2((i - (Bouncers.Length - 1) / 2f) * 150f, 10f + hop * 46f);
         }
     }
 
@@ -107,8 +107,8 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
         var back = InterfaceFactory.CreateStretched(canvas, "Advert");
         var backImage = InterfaceFactory.AddImage(back, new ColorRGBA(0.09f, 0.12f, 0.3f));
         backImage.GradientBottom = new ColorRGBA(0.03f, 0.04f, 0.12f);
-        root = back.SceneObject;
-        UI.KeyWindow.Add(root, OnCloseClicked);
+        Root = back.SceneObject;
+        UI.KeyWindow.Add(Root, OnCloseClicked);
         var top = new Vec2(0, 1);
 
         var label = Widgets.Label(back.Transform, "Label", "", Theme.SmallSize, new ColorRGBA(0.8f, 0.85f, 1f), new Vec2(520, 48), new Vec2(48, -40), top,
@@ -120,7 +120,7 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
         var badgeText = Widgets.Label(badge.Transform, "Text", "", Theme.SmallSize, Theme.Ink, new Vec2(300, 46), Vec2.Zero, bold: true);
         badgeText.Wrap = false;
         badgeText.Localise("UI", "Advert.Test");
-        testBadge = badge.SceneObject;
+        TestBadge = badge.SceneObject;
 
         Widgets.IconButton(back.Transform, "Close", Icon(IconSet.Close), 96, new Vec2(-40, -40), OnCloseClicked,
             anchor: new Vec2(1, 1), background: new ColorRGBA(1, 1, 1, 0.16f));
@@ -129,37 +129,37 @@ public sealed class AdvertScreen : Behaviour, IAdvertScreen
         var cardImage = InterfaceFactory.AddImage(cardRect, new ColorRGBA(0.98f, 0.99f, 1f), Theme.CardRadius);
         cardImage.GradientBottom = new ColorRGBA(0.86f, 0.9f, 1f);
         cardImage.Shadow = Theme.CardShadow;
-        card = cardRect;
+        Card = cardRect;
         var name = Widgets.Label(cardRect.Transform, "Name", "Knotless", Theme.TitleSize + 20, Theme.Accent, new Vec2(900, 100), new Vec2(0, -50), new Vec2(0.5f, 1), bold: true);
         name.RectTransform.Pivot = new Vec2(0.5f, 1);
         var stage = InterfaceFactory.CreateElement(cardRect.Transform, "Stage", new Vec2(900, 200), position: new Vec2(0, -10));
-        bouncers = new RectTransform[4];
+        Bouncers = new RectTransform[4];
         string[] icons = [IconSet.Money, IconSet.ChestClosed, IconSet.Money, IconSet.Store];
-        for (var i = 0; i < bouncers.Length; i++)
+        for (var i = 0; i < Bouncers.Length; i++)
         {
             var img = Widgets.AddIcon(stage.Transform, Icon(icons[i]), 120, icons[i] == IconSet.Store ? Theme.Accent : ColorRGBA.White);
-            bouncers[i] = img.RectTransform;
+            Bouncers[i] = img.RectTransform;
         }
         var statusLine = Widgets.Label(cardRect.Transform, "Status", "", Theme.HeadingSize, Theme.Ink, new Vec2(900, 70), new Vec2(0, 60), new Vec2(0.5f, 0));
         statusLine.Localise("UI", "Advert.Playing");
-        status = statusLine;
+        Status = statusLine;
 
         var ringRect = InterfaceFactory.CreateElement(back.Transform, "Countdown", new Vec2(120), new Vec2(1, 1), new Vec2(-170, -40), new Vec2(1, 1));
-        ring = InterfaceFactory.AddImage(ringRect, Theme.Primary, 60);
-        ring.OutlineWidth = 6f;
-        ring.OutlineColor = ColorRGBA.White;
-        countdown = Widgets.Label(ringRect.Transform, "Number", "5", Theme.HeadingSize, ColorRGBA.White, new Vec2(100), Vec2.Zero, bold: true);
-        countdown.Wrap = false;
+        Ring = InterfaceFactory.AddImage(ringRect, Theme.Primary, 60);
+        Ring.OutlineWidth = 6f;
+        Ring.OutlineColor = ColorRGBA.White;
+        Countdown = Widgets.Label(ringRect.Transform, "Number", "5", Theme.HeadingSize, ColorRGBA.White, new Vec2(100), Vec2.Zero, bold: true);
+        Countdown.Wrap = false;
         var mark = Widgets.AddIcon(ringRect.Transform, Icon(IconSet.Check), 64, ColorRGBA.White);
-        rewardMark = mark.SceneObject;
+        RewardMark = mark.SceneObject;
 
         _progressWidth = 1100f;
         var track = InterfaceFactory.CreateElement(back.Transform, "Progress", new Vec2(_progressWidth, 16), new Vec2(0.5f, 0), new Vec2(0, 90));
         InterfaceFactory.AddImage(track, new ColorRGBA(1, 1, 1, 0.18f), 8);
         var fill = InterfaceFactory.CreateElement(track.Transform, "Fill", new Vec2(0, 16), new Vec2(0, 0.5f), Vec2.Zero, new Vec2(0, 0.5f));
         InterfaceFactory.AddImage(fill, new ColorRGBA(0.45f, 0.8f, 1f), 8);
-        progressFill = fill;
+        ProgressFill = fill;
 
-        root.SetActive(false);
+        Root.SetActive(false);
     }
 }

@@ -7,7 +7,7 @@ namespace Knotless.Platform.Adverts;
 /// The stand-in for a phone's rewarded-advert kit. It offers what the game asks of such a kit
 /// and nothing more: a request configuration with test devices, initialisation with a status
 /// callback, one rewarded-advert object per unit id and load, with loaded, closed and
-/// reward-earned events. Loading takes <see cref="loadDelaySeconds"/> of real time and can be
+/// reward-earned events. Loading takes <see cref="LoadDelaySeconds"/> of real time and can be
 /// set to fail; showing puts our own full-screen advert in the window. Work may be posted from
 /// any thread; every event reaches the game on the main thread, when the frame tick drains the
 /// queue. While an advert is on screen the game is suspended (time scale 0), as a phone
@@ -20,15 +20,15 @@ public sealed class AdvertisingKit : Behaviour
     public const float DefaultRetrySeconds = 20f;
 
     /// <summary>Real seconds a load takes.</summary>
-    public float loadDelaySeconds = DefaultLoadDelaySeconds;
+    public float LoadDelaySeconds = DefaultLoadDelaySeconds;
     /// <summary>Every load fails (to try the game without adverts).</summary>
-    public bool failLoads;
+    public bool FailLoads;
     /// <summary>After a failed load the kit tries again by itself after this many real seconds; 0 or less: never.</summary>
-    public float retrySeconds = DefaultRetrySeconds;
+    public float RetrySeconds = DefaultRetrySeconds;
     /// <summary>Real seconds of the countdown before the reward is earned.</summary>
-    public float advertSeconds = AdvertSeconds;
+    public float SecondsPerAdvert = AdvertSeconds;
     /// <summary>Draws the advert on screen; none in headless runs that drive <see cref="Showing"/> directly.</summary>
-    public IAdvertScreen? screen;
+    public IAdvertScreen? Screen;
 
     private readonly ConcurrentQueue<Action> _mainThread = new();
     private readonly List<RewardedAd> _loading = new();
@@ -78,7 +78,7 @@ public sealed class AdvertisingKit : Behaviour
 
     internal void BeginLoad(RewardedAd ad)
     {
-        ad.LoadSecondsLeft = MathF.Max(0f, loadDelaySeconds);
+        ad.LoadSecondsLeft = MathF.Max(0f, LoadDelaySeconds);
         if (!_loading.Contains(ad)) _loading.Add(ad);
     }
 
@@ -86,13 +86,13 @@ public sealed class AdvertisingKit : Behaviour
     {
         ad.Status = RewardedAd.State.Showing;
         var isTest = (Configuration?.TestDeviceIds.Count ?? 0) > 0;
-        Showing = new AdvertShowing(this, ad, advertSeconds, isTest);
+        Showing = new AdvertShowing(this, ad, SecondsPerAdvert, isTest);
         _timeScaleBeforeShow = Time.TimeScale;
         Time.TimeScale = 0f;
         // An advert has the sound to itself, as it would on a phone.
         _mutedBeforeShow = Scene.Services.Audio.Muted;
         Scene.Services.Audio.Muted = true;
-        screen?.Open(Showing);
+        Screen?.Open(Showing);
         Post(ad.RaiseOpening);
     }
 
@@ -103,7 +103,7 @@ public sealed class AdvertisingKit : Behaviour
         Time.TimeScale = _timeScaleBeforeShow;
         Scene.Services.Audio.Muted = _mutedBeforeShow;
         showing.Ad.Status = RewardedAd.State.Closed;
-        screen?.Close(showing);
+        Screen?.Close(showing);
         Post(showing.Ad.RaiseClosed);
     }
 
@@ -128,13 +128,13 @@ public sealed class AdvertisingKit : Behaviour
             {
                 // The kit's own retry after a failure.
                 ad.Status = RewardedAd.State.Loading;
-                ad.LoadSecondsLeft = MathF.Max(0f, loadDelaySeconds);
+                ad.LoadSecondsLeft = MathF.Max(0f, LoadDelaySeconds);
                 continue;
             }
-            if (failLoads)
+            if (FailLoads)
             {
                 ad.Status = RewardedAd.State.Failed;
-                if (retrySeconds > 0f) ad.LoadSecondsLeft = retrySeconds;
+                if (RetrySeconds > 0f) ad.LoadSecondsLeft = RetrySeconds;
                 else _loading.RemoveAt(i);
                 Post(() => ad.RaiseFailed("No advert to show (the kit is set to fail loads)."));
                 continue;
