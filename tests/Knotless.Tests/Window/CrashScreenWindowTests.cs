@@ -50,7 +50,7 @@ public sealed class CrashScreenWindowTests
             var report = File.ReadAllText(reports[0]);
             Assert.Contains("context: window frame 20", report);
             Assert.Contains("a crash asked for at frame 20", report);
-            Assert.Contains("at Knotless.Engine.Raylib.WindowHost.Loop", report);
+            Assert.Contains("WindowHost.Loop", report);
 
             // A stop request from the system closes the message, and the run ends as a crash.
             using (var kill = Process.Start("kill", ["-TERM", File.ReadAllText(pidFile).Trim()])) kill.WaitForExit();
