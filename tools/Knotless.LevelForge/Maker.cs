@@ -33,7 +33,7 @@ internal sealed record MadeLevel(string Text, List<TipMove> Moves, int[] Templat
 internal static class Maker
 {
     public const float MinSettleSeconds = 1f;
-    public const float MaxSettleSeconds = 4f;
+    public const float MaxSettleSeconds = 8f;
 
     public static MadeLevel Make(string contentRoot, MakeRequest request, Action<string>? progress = null)
     {
@@ -98,8 +98,9 @@ internal static class Maker
             startAnchor = board.IndexOfAnchor(rope.First!.connectedAnchor),
             endAnchor = board.IndexOfAnchor(rope.Last!.connectedAnchor),
             thickness = data.Thickness,
-            ropeLength = rope.StartLength,
-            segmentLength = rope.StartSegmentLength,
+            // The rope as long as it has paid out while tangling: it starts unstretched on the path it lies on.
+            ropeLength = rope.SegmentLength * rope.StartSegmentsCount,
+            segmentLength = rope.SegmentLength,
             segmentsCount = rope.StartSegmentsCount,
             // A template's ring has 2 x subdivisions + 1 vertices, a level rope's subdivisions + 1.
             subdivisions = data.Subdivisions,

@@ -23,6 +23,7 @@ internal sealed record RestFigures(
 internal static class RestProbe
 {
     public const float WarmSeconds = 2f;
+    private static readonly bool Debug = Environment.GetEnvironmentVariable("KN_DEBUG") == "1";
     public const float SampleSeconds = 1f;
 
     public static RestFigures Measure(string contentRoot, string file, string name)
@@ -48,10 +49,15 @@ internal static class RestProbe
             for (var i = 0; i < parts.Length; i++)
             {
                 var p = parts[i];
+                if (Debug && p.rb.velocity.Length() > peak && p.rb.velocity.Length() > 0.05f) Console.Error.WriteLine($"  fast {p.rb.velocity.Length():0.000} step {s} part {i} {p.SceneObject.Name} z={p.Position.Z:0.000}");
                 peak = MathF.Max(peak, p.rb.velocity.Length());
                 moved += Vec3.Distance(p.Position, last[i]);
                 last[i] = p.Position;
-                foreach (var j in p.SceneObject.GetBehaviours<ConfigurableJoint>()) gap = MathF.Max(gap, j.separation);
+                foreach (var j in p.SceneObject.GetBehaviours<ConfigurableJoint>())
+                {
+                    if (Debug && s == steps - 1 && j.separation > 0.05f) Console.Error.WriteLine($"  gap {j.separation:0.000} at part {i} {p.SceneObject.Name} v={p.rb.velocity.Length():0.00} z={p.Position.Z:0.00}");
+                    gap = MathF.Max(gap, j.separation);
+                }
             }
             samples += parts.Length;
         }
@@ -96,7 +102,9 @@ internal static class RestProbe
                 var v = rope.parts[i + 1].Position - rope.parts[i].Position;
                 if (u.LengthSquared() < 1e-12f || v.LengthSquared() < 1e-12f) continue;
                 var cos = Math.Clamp(Vec3.Dot(Vec3.Normalize(u), Vec3.Normalize(v)), -1f, 1f);
-                worst = MathF.Max(worst, MathF.Acos(cos) * 180f / MathF.PI);
+                var deg = MathF.Acos(cos) * 180f / MathF.PI;
+                if (Debug && deg > 60) Console.Error.WriteLine($"  bend {deg:0} at part {i}/{rope.parts.Count} z={rope.parts[i].Position.Z:0.00} s={rope.SegmentLength:0.00}");
+                worst = MathF.Max(worst, deg);
             }
         return worst;
     }

@@ -82,12 +82,50 @@ public sealed class ConfigurableJoint : Behaviour
         }
     }
 
+    /// <summary>
+    /// Moves the joint point on both bodies at once (owner frame, connected body's frame) and keeps
+    /// the rest rotation: a chain whose links grow or shrink changes its spacing this way. A built
+    /// joint takes the new points in place, keeping its solver state, so this can run every step.
+    /// </summary>
+    public void SetAnchors(Vec3 ownerAnchor, Vec3 connectedBodyAnchor)
+    {
+        _anchor = ownerAnchor;
+        // The connected anchor is derived from the rest pose: move the connected body's rest position to match.
+        var world = Vec3.Transform(ownerAnchor, _restOwnerRotation) + _restOwnerPosition;
+        _restConnectedPosition = world - Vec3.Transform(connectedBodyAnchor, _restConnectedRotation);
+        _connectedAnchorLocal = connectedBodyAnchor;
+        if (_constraints?.Fused is { IsValid: true } fused) fused.SetLocalAnchors(connectedBodyAnchor, ownerAnchor);
+        else if (_constraints is { Socket: { IsValid: true } socket, Swing: null, Twist: null } && _ownerHost is { } own && _connectedHost is { } other)
+        {
+            // Jitter's socket takes world points and keeps them in each body's frame.
+            socket.Anchor1 = other.Position + Vec3.Transform(connectedBodyAnchor, other.Rotation);
+            socket.Anchor2 = own.Position + Vec3.Transform(ownerAnchor, own.Rotation);
+        }
+        else _dirty = true;
+    }
+
+    /// <summary>
+    /// How far the joint is pulled open along the line between the two bodies: the gap between the
+    /// two anchor points measured from the owner towards the connected body; negative when the two
+    /// points have pushed past each other (the pair pressed together).
+    /// </summary>
+    public float SignedStretch()
+    {
+        var own = _ownerBody ?? GetBehaviour<RigidBody>();
+        if (_connected is null || own is null) return 0f;
+        var a = own.position + Vec3.Transform(_anchor, own.rotation);
+        var b = _connected.position + Vec3.Transform(connectedAnchor, _connected.rotation);
+        var line = _connected.position - own.position;
+        var length = line.Length();
+        return length > 1e-6f ? Vec3.Dot(b - a, line / length) : Vec3.Distance(a, b);
+    }
+
     /// <summary>World distance between the two anchor points now (0 when the joint is not connected).</summary>
     public float separation
     {
         get
         {
-            var own = GetBehaviour<RigidBody>();
+            var own = _ownerBody ?? GetBehaviour<RigidBody>();
             if (_connected is null || own is null) return 0f;
             var a = own.position + Vec3.Transform(_anchor, own.rotation);
             var b = _connected.position + Vec3.Transform(connectedAnchor, _connected.rotation);

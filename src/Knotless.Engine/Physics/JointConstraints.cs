@@ -42,7 +42,7 @@ internal sealed class JointConstraints
             var axisWorld = Vec3.Transform(setup.Axis, setup.RestOwnerRotation);
             if (setup.LinearSpring > 0 && setup.AngularXSpring > 0 && setup.AngularYZSpring > 0)
             {
-                // All six drives at work (every rope joint): one constraint carries them.
+                // All six drives at work (every rope joint between segments): one constraint carries them.
                 var fused = world.CreateConstraint<FusedJoint>(connected, owner);
                 fused.Initialize(anchorWorld, axisWorld,
                     Soft(setup.LinearSpring, setup.LinearDamper, dt),

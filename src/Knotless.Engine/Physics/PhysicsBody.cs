@@ -235,10 +235,21 @@ internal sealed class PhysicsBody
     /// <summary>After the step: a moved kinematic body keeps the velocity it had before the move.</summary>
     public void AfterStep()
     {
+        if (Rb is { isKinematic: false } rb && Body.MotionType == MotionType.Dynamic) Limit(rb);
         if (!_restoreVelocities) return;
         _restoreVelocities = false;
         Body.Velocity = _restoreVelocity;
         Body.AngularVelocity = _restoreAngularVelocity;
+    }
+
+    private void Limit(RigidBody rb)
+    {
+        Vec3 v = Body.Velocity;
+        var speed = v.Length();
+        if (speed > rb.maxSpeed) Body.Velocity = v * (rb.maxSpeed / speed);
+        Vec3 w = Body.AngularVelocity;
+        var turn = w.Length();
+        if (turn > rb.maxAngularSpeed) Body.AngularVelocity = w * (rb.maxAngularSpeed / turn);
     }
 
     private static Vec3 AngularVelocityTowards(Quat current, Quat target, float dt)

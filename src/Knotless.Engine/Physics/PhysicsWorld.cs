@@ -222,7 +222,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         _joints.Clear();
     }
 
-    /// <summary>Skips pairs on layers that do not collide and pairs held by a joint that turns collision off.</summary>
+    /// <summary>Skips pairs on layers that do not collide, pairs held by a joint that turns collision off and pairs of one collision group.</summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             if (sa.RigidBody?.Tag is not PhysicsBody a || sb.RigidBody?.Tag is not PhysicsBody b) return true;
             if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
             if (!world.CollideJointedPairs && a.Ignores(b)) return false;
+            if (a.Rb is { collisionGroup: not 0 and var group } && b.Rb?.collisionGroup == group) return false;
             // Pairs with a closed-form test are handled here; Jitter tests the rest itself.
             return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb);
         }

@@ -16,6 +16,18 @@ public sealed class RigidBody : Behaviour
     private bool _useGravity = true;
 
     internal PhysicsBody? Host { get; private set; }
+
+    /// <summary>
+    /// Bodies that share a non-zero group never collide with each other (the links of one chain,
+    /// which would otherwise jam against their neighbours' neighbours at every bend). 0: no group.
+    /// </summary>
+    public int collisionGroup { get; set; }
+
+    /// <summary>Fastest the body moves, in units per second: after each step a faster dynamic body is slowed to it (a guard against a part flung by a torn joint).</summary>
+    public float maxSpeed { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Fastest the body turns, in radians per second.</summary>
+    public float maxAngularSpeed { get; set; } = float.PositiveInfinity;
     internal Vec3 storedVelocity;
     internal Vec3 storedAngularVelocity;
 

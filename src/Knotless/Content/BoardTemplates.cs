@@ -30,6 +30,8 @@ public static class BoardTemplates
     public const string Folder = "boards";
     /// <summary>The physics layer of board surfaces; the ropes' pointer ray looks only at it.</summary>
     public const int BoardLayer = 8;
+    /// <summary>Least depth of the board surface's collider.</summary>
+    public const float SurfaceColliderDepth = 2f;
     public const string BoardMaterial = "board";
     public const string AnchorMaterial = "anchors";
     public const string AnchorHoleMaterial = "anchorHole";
@@ -93,7 +95,10 @@ public static class BoardTemplates
         surfaceRenderer.Mesh = surfaceMesh;
         surfaceRenderer.SharedMaterial = boardMaterial;
         surfaceRenderer.CastShadows = false;
-        surface.AddBehaviour<BoxCollider>().size = record.surfaceSize;
+        // The collider reaches well below the slab: a rope part pressed into the board by a tip is pushed back up, never through.
+        var collider = surface.AddBehaviour<BoxCollider>();
+        collider.size = record.surfaceSize with { Z = MathF.Max(record.surfaceSize.Z, SurfaceColliderDepth) };
+        collider.center = new Vec3(0, 0, (record.surfaceSize.Z - collider.size.Z) / 2);
 
         var anchors = new Anchor[record.anchors.Length];
         for (var i = 0; i < record.anchors.Length; i++)

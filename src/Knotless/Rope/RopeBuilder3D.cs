@@ -127,11 +127,33 @@ public sealed partial class RopeBuilder3D : Behaviour
         return polyline;
     }
 
-    private RopeController3D BuildRopeVertical(RopeFile f, Transform parent, List<SceneObject> made) =>
-        BuildChain(new Chain(f.thickness, f.ropeLength, f.segmentsCount, f.segmentLength, f.subdivisions + 1, f.drag, f.angularDrag, f.ropeColor), parent, made);
+    /// <summary>Laid length over the record's length beyond which a level's rope is built to fit the path its parts lie on.</summary>
+    public const float LaidSlack = 1.01f;
+
+    /// <summary>
+    /// A level's rope laid along a path longer than its record's length is built as long as that
+    /// path: a rope held pulled open between two pegs shakes at its joints and never comes to rest.
+    /// </summary>
+    private RopeController3D BuildRopeVertical(RopeFile f, Transform parent, List<SceneObject> made)
+    {
+        var (length, segment) = (f.ropeLength, f.segmentLength);
+        var laid = LaidSegmentLength(f.partsPositions, f.segmentsCount);
+        if (laid > segment * LaidSlack) (length, segment) = (length + (laid - segment) * f.segmentsCount, laid);
+        return BuildChain(new Chain(f.thickness, length, f.segmentsCount, segment, f.subdivisions + 1, f.drag, f.angularDrag, f.ropeColor), parent, made);
+    }
+
+    /// <summary>The segment length at which parts laid at these positions (first tip to last) have no joint pulled open on average.</summary>
+    public static float LaidSegmentLength(IReadOnlyList<Vec3> positions, int segments)
+    {
+        var laid = 0f;
+        for (var i = 0; i + 1 < positions.Count; i++) laid += Vec3.Distance(positions[i], positions[i + 1]);
+        return (laid - 2 * TipOffset) / segments;
+    }
 
     private RopeController3D BuildRopeVertical(RopeData d, Transform parent, float ropeLength, int segmentCount, float segmentLength, List<SceneObject> made) =>
         BuildChain(new Chain(d.Thickness, ropeLength, segmentCount, segmentLength, d.Subdivisions + 1, d.Drag, d.AngularDrag, d.ropeColor), parent, made);
+
+    private int _ropeGroup;
 
     private readonly record struct Chain(float Thickness, float Length, int Segments, float SegmentLength, int RingSize, float Drag, float AngularDrag, ColorRGBA Color);
 
@@ -140,6 +162,7 @@ public sealed partial class RopeBuilder3D : Behaviour
     {
         float t = c.Thickness, l = c.Length, s = c.SegmentLength;
         var n = c.Segments;
+        _ropeGroup++;
         var centres = new Vec3[n + 1];
         for (var i = 0; i <= n; i++) centres[i] = new Vec3(0, l / 2 - s * i, 0);
         var mesh = BuildMesh(centres, c.RingSize, t);
@@ -171,21 +194,21 @@ public sealed partial class RopeBuilder3D : Behaviour
             capsule.friction = physicsSettings.Friction;
             var body = segmentObject.AddBehaviour<RigidBody>();
             var segment = segmentObject.AddBehaviour<RopeSegment>();
-            SetDrag(body, c);
+            SetUpBody(body, c);
 
             if (i == 0)
             {
                 var tip = InstantiateTip(ropeObject, c);
                 tip.Transform.Position = p + Vec3.UnitY * (s / 2 + TipOffset);
                 tip.connectedBody = segmentObject;
-                AddJoint(segmentObject, tip.rb, jointAnchor);
+                rope.joints.Add(AddTipJoint(AddJoint(segmentObject, tip.rb, jointAnchor)));
                 rope.parts.Add(tip);
                 rope.parts.Add(segment);
                 segmentObject.Transform.SetParent(ropeObject.Transform, worldPositionStays: true);
             }
             else
             {
-                AddJoint(segmentObject, rope.LastBody, jointAnchor);
+                rope.joints.Add(AddJoint(segmentObject, rope.LastBody, jointAnchor));
                 rope.parts.Add(segment);
                 segmentObject.Transform.SetParent(ropeObject.Transform, worldPositionStays: true);
                 if (i == n - 1)
@@ -194,7 +217,7 @@ public sealed partial class RopeBuilder3D : Behaviour
                     tip.connectedBody = segmentObject;
                     tip.Transform.Position = p - Vec3.UnitY * (s / 2 + TipOffset);
                     tip.RotateVisual(new Vec3(180, 0, 0));
-                    AddJoint(tip.SceneObject, body, jointAnchor);
+                    rope.joints.Add(AddTipJoint(AddJoint(tip.SceneObject, body, jointAnchor)));
                     rope.parts.Add(tip);
                 }
             }
@@ -216,7 +239,7 @@ public sealed partial class RopeBuilder3D : Behaviour
         renderer.SharedMesh = mesh;
         renderer.SharedMaterial = ropeMaterial;
 
-        rope.RestLength = n * s + 2 * TipOffset;
+        rope.SetSegmentLength(s);
         rope.SetColor(c.Color);
         return rope;
     }
@@ -227,14 +250,21 @@ public sealed partial class RopeBuilder3D : Behaviour
         var tipObject = Scene.Instantiate(template, ropeObject.Transform);
         var tip = tipObject.GetBehaviour<RopeTip>()
             ?? throw new InvalidOperationException($"The rope tip template '{template.Name}' has no RopeTip on its root.");
-        SetDrag(tip.rb, c);
+        SetUpBody(tip.rb, c);
         tip.capsuleCollider.friction = physicsSettings.Friction;
         return tip;
     }
 
-    /// <summary>The record's drag plus the rope's own damping, which keeps a fast-dragged rope from whipping.</summary>
-    private void SetDrag(RigidBody body, Chain c)
+    /// <summary>
+    /// The record's drag plus the rope's own damping, which keeps a fast-dragged rope from whipping;
+    /// and the rope's collision group: a rope never collides with itself (its links would jam
+    /// against their neighbours' neighbours at every bend, and a rope crossing itself frees nothing).
+    /// </summary>
+    private void SetUpBody(RigidBody body, Chain c)
     {
+        body.collisionGroup = _ropeGroup;
+        body.maxSpeed = physicsSettings.MaxPartSpeed;
+        body.maxAngularSpeed = physicsSettings.MaxPartAngularSpeed;
         body.drag = c.Drag + physicsSettings.PartDrag;
         body.angularDrag = c.AngularDrag + physicsSettings.PartAngularDrag;
     }
@@ -261,6 +291,20 @@ public sealed partial class RopeBuilder3D : Behaviour
         joint.enableProjection = true;
         joint.enableCollision = false;
         joint.projectionDistance = j.ProjectionDistance;
+        return joint;
+    }
+
+    /// <summary>
+    /// A tip's joint is a plain socket at the tip's centre, inside its plug: the rope leaves the
+    /// plug in whatever direction it lies and spins freely there (a stiff bend at the plug pushed
+    /// the first segment into the board, kinked the rope and kept it shaking).
+    /// </summary>
+    private static ConfigurableJoint AddTipJoint(ConfigurableJoint joint)
+    {
+        joint.angularXPositionSpring = 0;
+        joint.angularXPositionDamper = 0;
+        joint.angularYZPositionSpring = 0;
+        joint.angularYZPositionDamper = 0;
         return joint;
     }
 

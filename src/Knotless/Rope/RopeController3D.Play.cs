@@ -119,6 +119,7 @@ public sealed partial class RopeController3D
             return;
         }
         if (isDrag && tip is not null) tip.Drag(tipPosition);
+        PayOut();
     }
 
     private void FlyOff(float dt)

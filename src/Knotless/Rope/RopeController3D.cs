@@ -25,9 +25,6 @@ public sealed partial class RopeController3D : Behaviour
     public float StartSegmentLength { get; set; }
     public int StartSegmentsCount { get; set; }
 
-    /// <summary>Length of the centre line (tip to tip through every part) when no joint is stretched; set by the builder.</summary>
-    public float RestLength { get; internal set; }
-
     public int boardMask;
     public Board? board;
     public ColorRGBA ropeColor = ColorRGBA.White;

@@ -13,7 +13,8 @@ public sealed record RopePhysicsSettings(
     float AngularYZSpring, float AngularYZDamper,
     float ProjectionDistance,
     float PartDrag, float PartAngularDrag,
-    float Friction)
+    float Friction,
+    float MaxPartSpeed, float MaxPartAngularSpeed)
 {
     public static readonly RopePhysicsSettings Default = new(
         LinearSpring: 100000f, LinearDamper: 0f,
@@ -21,5 +22,6 @@ public sealed record RopePhysicsSettings(
         AngularYZSpring: 30f, AngularYZDamper: 5f,
         ProjectionDistance: 0.25f,
         PartDrag: 4f, PartAngularDrag: 4f,
-        Friction: 0.6f);
+        Friction: 0.6f,
+        MaxPartSpeed: 50f, MaxPartAngularSpeed: 50f);
 }

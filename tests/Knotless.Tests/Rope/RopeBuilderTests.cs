@@ -12,10 +12,12 @@ public sealed class RopeBuilderTests
         var count = segments + 2;
         var positions = new Vec3[count];
         var rotations = new Vec3[count];
-        // Laid along x on the board; +y of every part (z-rotation of 90 degrees turns +y onto -x) towards the first tip.
+        // Laid straight along x on the board at the rope's own length (the tips a quarter beyond its ends);
+        // +y of every part (z-rotation of 90 degrees turns +y onto -x) towards the first tip.
         for (var k = 0; k < count; k++)
         {
-            positions[k] = new Vec3(-k * segmentLength, 0, 0.125f);
+            var x = k == 0 ? 0 : -(RopeBuilder3D.TipOffset + segmentLength / 2 + (Math.Min(k, segments) - 1) * segmentLength) - (k == count - 1 ? segmentLength / 2 + RopeBuilder3D.TipOffset : 0);
+            positions[k] = new Vec3(x, 0, 0.125f);
             rotations[k] = new Vec3(0, 0, 90);
         }
         return new RopeFile(positions, rotations)
@@ -50,7 +52,10 @@ public sealed class RopeBuilderTests
             var joints = rope.parts[k].SceneObject.GetBehaviours<ConfigurableJoint>();
             Assert.Single(joints);
             Assert.Same(rope.parts[k - 1].rb, joints[0].connectedBody);
-            Assert.Equal(new Vec3(0, 0.25f, 0), joints[0].anchor);
+            // Between segments the joint is each segment's end (s / 2 = 0.25); a tip's joint is the tip's centre.
+            var joint = joints[0];
+            var expected = k == 1 ? new Vec3(0, 0.25f + RopeBuilder3D.TipOffset, 0) : k == rope.parts.Count - 1 ? Vec3.Zero : new Vec3(0, 0.25f, 0);
+            Assert.Equal(expected, joint.anchor);
         }
     }
 

@@ -56,7 +56,8 @@ public sealed class RopeControllerTests
         Assert.Equal(RopeController3D.untangleRopeTime, rope.untangleTime);
         b.RunSteps(25);
         Assert.Equal(startZ + 15f * 0.5f, rope.First.Position.Z, 1);
-        Assert.True(rope.GetSegmentParts()[^1].Position.Z > 1f, "the rope follows its first tip up");
+        // Every segment has risen well off the board (they lay at 0.125).
+        Assert.All(rope.GetSegmentParts(), p => Assert.True(p.Position.Z > 0.6f, $"the rope follows its first tip up ({p} at z = {p.Position.Z:0.00})"));
         Assert.Equal(length, rope.lastLength);
         Assert.Same(rope.First, b.Board.anchors[0].ConnectedTip);
         b.RunSteps(26);

@@ -54,11 +54,39 @@ public sealed class RopePhysicsTests
         var (top, below) = upper.GetSegmentParts()
             .Select(u => (u, lower.GetSegmentParts().MinBy(l => Flat(l.Position - u.Position))!))
             .MinBy(pair => Flat(pair.Item2.Position - pair.u.Position));
-        Assert.True(Flat(below.Position - top.Position) < 0.3f, "the ropes cross");
+        // At a crossing the nearest centres of the two ropes lie within a segment's length in the board plane.
+        Assert.True(Flat(below.Position - top.Position) < upper.SegmentLength, $"the ropes cross ({Flat(below.Position - top.Position):0.000} apart)");
         Assert.True(top.Position.Z - below.Position.Z > 0.2f, $"at the crossing the upper rope is only {top.Position.Z - below.Position.Z:0.000} above the lower");
     }
 
     private static float Flat(Vec3 v) => new Vec2(v.X, v.Y).Length();
+
+    [Fact]
+    public void A_rope_laid_between_two_pegs_twice_as_far_apart_as_its_length_settles_and_holds()
+    {
+        using var b = new RopeBoard(Pegs);
+        // A 6-unit record laid straight from peg 0 to peg 1, twelve units apart.
+        const int segments = 20;
+        var from = new Vec3(Pegs[0], RopeBoard.AnchorHeight);
+        var to = new Vec3(Pegs[1], RopeBoard.AnchorHeight);
+        var positions = Enumerable.Range(0, segments + 2).Select(k => Vec3.Lerp(from, to, k / (segments + 1f)) with { Z = k is 0 or segments + 1 ? RopeBoard.AnchorHeight : 0.125f }).ToArray();
+        var file = new Game.Levels.RopeFile(positions, positions.Select(_ => new Vec3(0, 0, 90)).ToArray())
+        {
+            segmentsCount = segments, segmentLength = 5.5f / segments, ropeLength = 5.5f, thickness = 0.25f, subdivisions = 4,
+            startAnchor = 0, endAnchor = 1,
+        };
+        var rope = b.Build(file);
+        b.RunSteps(100);
+        var worst = 0f;
+        for (var step = 0; step < 100; step++)
+        {
+            b.RunSteps(1);
+            worst = MathF.Max(worst, RopeProbe.MaxSpeed(rope));
+        }
+        Assert.True(worst < 0.05f, $"a part still moves at {worst:0.000} units/s");
+        Assert.True(RopeProbe.MaxGap(rope) < 0.05f, $"a joint stands {RopeProbe.MaxGap(rope):0.000} open");
+        Assert.True(rope.RestLength > 11f, $"the rope is {rope.RestLength:0.00} long between pegs 12 apart");
+    }
 
     [Fact]
     public void A_rope_pulled_taut_over_another_comes_to_rest_too()
