@@ -131,9 +131,9 @@ public static class TypeReferenceReader
                     else Add(member.DecodeFieldSignature(_collector, null));
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    AddToken(spec.Method);
-                    foreach (var t in spec.DecodeSignature(_collector, null)) Add(t);
+                    var generic = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    AddToken(generic.Method);
+                    foreach (var t in generic.DecodeSignature(_collector, null)) Add(t);
                     break;
                 case HandleKind.StandaloneSignature:
                     break;
