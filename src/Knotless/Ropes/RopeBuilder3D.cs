@@ -23,6 +23,8 @@ public sealed partial class RopeBuilder3D : Behaviour
     /// <summary>Curve left unused at the start of a template path, and the total the rope is shorter than its curve.</summary>
     public const float PathStartOffset = 0.25f;
     public const float PathLengthAllowance = 0.5f;
+    /// <summary>How much stiffer a tip's socket is than the joints between segments.</summary>
+    public const float TipJointStiffening = 10f;
     /// <summary>Bezier samples per unit of a span's chord.</summary>
     public const float SamplesPerUnit = 10f;
 
@@ -135,7 +137,9 @@ public sealed partial class RopeBuilder3D : Behaviour
     /// </summary>
     private RopeController3D BuildRopeVertical(RopeFile f, Transform parent, List<SceneObject> made)
     {
-        var segment = MathF.Max(f.segmentLength, LaidSegmentLength(f.partsPositions, f.segmentsCount));
+        // Each joint held open by the chain's stretch, as the rope lay when it was recorded.
+        var held = PhysicsSettings.Length.HeldStretch * (f.segmentsCount + 1) / Math.Max(1, f.segmentsCount);
+        var segment = MathF.Max(f.segmentLength, LaidSegmentLength(f.partsPositions, f.segmentsCount) - held);
         return BuildChain(new Chain(f.thickness, segment * f.segmentsCount, f.segmentsCount, segment, f.segmentLength, f.subdivisions + 1, f.drag, f.angularDrag, f.ropeColor), parent, made);
     }
 
@@ -307,6 +311,8 @@ public sealed partial class RopeBuilder3D : Behaviour
     /// </summary>
     private static ConfigurableJoint AsTipJoint(ConfigurableJoint joint)
     {
+        // The whole rope's pull ends at a tip, held still by its peg: a stiffer socket keeps it closed.
+        joint.LinearPositionSpring *= TipJointStiffening;
         joint.AngularXPositionSpring = 0;
         joint.AngularXPositionDamper = 0;
         joint.AngularYZPositionSpring = 0;

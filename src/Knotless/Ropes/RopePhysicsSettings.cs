@@ -25,7 +25,7 @@ public sealed record RopePhysicsSettings(
         AngularYZSpring: 30f, AngularYZDamper: 5f,
         ProjectionDistance: 0.25f,
         PartDrag: 4f, PartAngularDrag: 4f,
-        Friction: 0.6f,
+        Friction: 0.1f,
         MaxPartSpeed: 50f, MaxPartAngularSpeed: 50f,
         Length: new ElasticChainSettings(HeldStretch: 0.01f, PayOutSpeed: 40f, TakeInSpeed: 10f, SpanFactor: 1.5f, SpanAllowance: 1f));
 }
