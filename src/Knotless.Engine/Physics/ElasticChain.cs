@@ -55,6 +55,9 @@ public sealed record ElasticChainSettings(float HeldStretch, float PayOutSpeed, 
 /// </summary>
 public sealed class ElasticChain : Behaviour
 {
+    /// <summary>A link's capsule is this much longer than the link, so neighbours overlap and no gap opens at a bend.</summary>
+    public const float CapsuleReach = 1.25f;
+
     private RigidBody[] _bodies = [];
     private ConfigurableJoint[] _joints = [];
     private CapsuleCollider[] _links = [];
@@ -114,7 +117,7 @@ public sealed class ElasticChain : Behaviour
             var (owner, connected) = ElasticChainSettings.Anchors(k, _joints.Length, linkLength, EndReach);
             _joints[k].SetAnchors(owner, connected);
         }
-        foreach (var link in _links) link.Height = MathF.Max(linkLength, 2 * link.Radius);
+        foreach (var link in _links) link.Height = MathF.Max(linkLength * CapsuleReach, 2 * link.Radius);
         // New joint points move the bodies: a sleeping chain must take them up.
         foreach (var body in _bodies) body.WakeUp();
     }

@@ -239,7 +239,7 @@ public sealed class PhysicsSandbox : IDisposable
             foreach (var shape in _bodies[link].Shapes)
                 if (shape is CapsuleShape capsule)
                 {
-                    var length = MathF.Max(0f, next - 2 * capsule.Radius);
+                    var length = MathF.Max(0f, next * ElasticChain.CapsuleReach - 2 * capsule.Radius);
                     if (MathF.Abs(capsule.Length - length) <= Collider.ShapeTolerance) continue;
                     capsule.Length = length;
                     capsule.UpdateWorldBoundingBox(0f);
