@@ -72,7 +72,8 @@ public sealed class PhysicsBenchScene : IDisposable
             Ropes.Add(builder.BuildRope(Board, Chord(start, end, r), Board.Transform));
         }
         Host.RunFrames(settleSteps);
-        DraggedTip = Ropes[0].Last!;
+        DraggedTip = Ropes[0].Last ?? throw new InvalidOperationException("a built rope has its two tips");
+
         DraggedTip.StartDrag();
     }
 

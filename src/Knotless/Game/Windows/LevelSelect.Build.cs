@@ -22,7 +22,7 @@ public static class LevelSelectWindow
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(game);
-        var content = canvas.SceneObject.Scene.Content ?? throw new InvalidOperationException("The scene has no content library.");
+        var content = InterfaceSetup.ContentOf(canvas.SceneObject.Scene);
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
         var levels = game.levelDatas.Length;
