@@ -55,12 +55,16 @@ public sealed class RopeFile
         foreach (var (name, value) in new[] { ("thickness", thickness), ("ropeLength", ropeLength), ("segmentLength", segmentLength), ("drag", drag), ("angularDrag", angularDrag) })
             if (!float.IsFinite(value))
                 throw new ContentException(file, record, $"{field}.{name}", $"is {value}; give a finite number");
-        for (var i = 0; i < (partsPositions?.Length ?? 0); i++)
-            if (!float.IsFinite(partsPositions![i].X + partsPositions[i].Y + partsPositions[i].Z) || partsPositions[i].Length() > MaxDistance)
-                throw new ContentException(file, record, $"{field}.partsPositions[{i}]", $"is {partsPositions[i]}; a body lies within {MaxDistance} units of the centre");
-        for (var i = 0; i < (partsRotations?.Length ?? 0); i++)
-            if (!float.IsFinite(partsRotations![i].X + partsRotations[i].Y + partsRotations[i].Z))
-                throw new ContentException(file, record, $"{field}.partsRotations[{i}]", $"is {partsRotations[i]}; give finite angles");
+        // The reader leaves a field the file sets to null as null, whatever its declaration says.
+        var positions = (Vec3[]?)partsPositions ?? [];
+        var rotations = (Vec3[]?)partsRotations ?? [];
+        for (var i = 0; i < positions.Length; i++)
+            if (!float.IsFinite(positions[i].X + positions[i].Y + positions[i].Z) || positions[i].Length() > MaxDistance)
+                throw new ContentException(file, record, $"{field}.partsPositions[{i}]", $"is {positions[i]}; a body lies within {MaxDistance} units of the centre");
+        for (var i = 0; i < rotations.Length; i++)
+            if (!float.IsFinite(rotations[i].X + rotations[i].Y + rotations[i].Z))
+                throw new ContentException(file, record, $"{field}.partsRotations[{i}]", $"is {rotations[i]}; give finite angles");
+
         if (partsPositions is null || partsPositions.Length < PartsCount)
             throw new ContentException(file, record, $"{field}.partsPositions",
                 $"holds {partsPositions?.Length ?? 0} positions; {segmentsCount} segments need {PartsCount} (both tips included)");
