@@ -124,7 +124,6 @@ public sealed class BarePhysicsWorld : IDisposable
         {
             // Every body of this world carries its index as its tag; anything else collides as usual.
             if (proxyA is not RigidBodyShape { RigidBody.Tag: int a } sa || proxyB is not RigidBodyShape { RigidBody.Tag: int b } sb) return true;
-
             foreach (var i in ignored[a])
                 if (i == b) return false;
             return !fastContacts || !FastContacts.TryHandle(world, sa, sb);

@@ -94,7 +94,6 @@ public static class GameCommandLine
         return new GameOptions
         {
             DataDir = result.GetValue(dataDir),
-
             WindowWidth = size is { Length: 2 } ? size[0] : null,
             WindowHeight = size is { Length: 2 } ? size[1] : null,
             Level = lvl,

@@ -23,7 +23,6 @@ internal static partial class InterfaceRenderer
     // Made by EnsureResources at the start of every draw; the helpers run only inside it.
     private static InterfaceTextures Textures => s_textures ?? throw new InvalidOperationException("The interface's textures are used before the draw prepared them.");
     private static InterfaceFontAtlases Fonts => s_fonts ?? throw new InvalidOperationException("The interface's font atlases are used before the draw prepared them.");
-
     private static nint s_window;
 
     public static void Draw(Scene scene)

@@ -11,7 +11,6 @@ internal sealed class AssetNameConverter<T>(Func<string, T> resolve, Func<T, str
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.String) throw new JsonException($"expected the name of a {typeof(T).Name}");
         return resolve(reader.GetString() ?? throw new JsonException($"expected the name of a {typeof(T).Name}"));
-
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(name(value));

@@ -22,7 +22,6 @@ public sealed record TextRun
     public bool IsLineBreak { get; init; }
     [MemberNotNullWhen(true, nameof(SpriteName))]
     public bool IsSprite => SpriteName is not null;
-
 }
 
 /// <summary>

@@ -110,6 +110,5 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         var clamped = new Vec2(Math.Clamp(p.X, -range.X, 0), Math.Clamp(p.Y, 0, range.Y));
         if (clamped != p) _velocity = Vec2.Zero;
         content.AnchoredPosition = _rest + clamped;
-
     }
 }

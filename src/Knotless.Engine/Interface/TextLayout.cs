@@ -103,7 +103,6 @@ public sealed class TextLayout
                 if (sprite is null)
                 {
                     missing.Add(run.SpriteAtlas is null ? run.SpriteName : $"{run.SpriteAtlas}/{run.SpriteName}");
-
                     continue;
                 }
                 var font = fonts.Regular;

@@ -83,7 +83,6 @@ public sealed class UrlOpener
         return false;
     }
 
-
     /// <summary>Opens the URL; false (and a log line) when refused or when no browser could start.</summary>
     public bool Open(string? url)
     {
@@ -93,7 +92,6 @@ public sealed class UrlOpener
             return false;
         }
         var normalized = uri.AbsoluteUri;
-
         var program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var ok = _launcher.Launch(program, [normalized]);
         if (!ok) _log.Warn($"could not start {program} to open {normalized}");

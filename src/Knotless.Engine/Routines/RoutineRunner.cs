@@ -77,7 +77,6 @@ public sealed class RoutineRunner
             // Both are set with their kind; were one missing, the routine goes on rather than stalls.
             Routine.WaitKind.Until => _time.FrameCount >= r.ResumeFrame && (r.Condition?.Invoke() ?? true),
             Routine.WaitKind.Routine => r.Awaited is not { IsRunning: true },
-
             _ => false,
         };
     }

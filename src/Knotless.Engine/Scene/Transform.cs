@@ -90,7 +90,6 @@ public sealed class Transform
         if (parent is not null)
             for (var p = parent; p is not null; p = p.Parent)
                 if (p == this) throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant '{parent.SceneObject.Name}'.");
-
         Vec3 pos = default; Quat rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; }
         Parent?._children.Remove(this);

@@ -54,7 +54,6 @@ public sealed class PhysicsBenchLevel : IDisposable
         if (DraggedTip is null)
         {
             DraggedTip = Board.controllers[0].Last ?? throw new InvalidOperationException("a built rope has its two tips");
-
             DraggedTip.StartDrag();
         }
         DraggedTip.Drag(_centre + _path.Next());

@@ -102,7 +102,6 @@ public static class ToolsBench
             var game = GameController.Instance ?? throw new InvalidOperationException("The game scene has no controller.");
             if (game.currentBoard is not { } board) throw new InvalidOperationException("The largest level did not load.");
             return measure(host, game, board);
-
         }
         finally
         {

@@ -21,7 +21,6 @@ public static class Base64
     public static string Decode(string? base64EncodedData) =>
         IsNullOrEmpty(base64EncodedData) ? "" : Encoding.UTF8.GetString(Convert.FromBase64String(base64EncodedData));
 
-
     /// <summary>The decoded text converted to T under the device culture; none or "" gives default(T).</summary>
     public static T Decode<T>(string? base64EncodedData) where T : struct, IConvertible
     {
@@ -47,7 +46,6 @@ public static class Base64
         IsNullOrEmpty(base64EncodedData) ? 0 : float.Parse(Decode(base64EncodedData), NumberStyles.Any, PointFriendlyCulture());
 
     public static bool IsNullOrEmpty([NotNullWhen(false)] string? text) => string.IsNullOrEmpty(text);
-
 
     /// <summary>The encoded number of an integer (its invariant decimal text).</summary>
     internal static string EncodeInt(int value) => Encode(value.ToString(CultureInfo.InvariantCulture));

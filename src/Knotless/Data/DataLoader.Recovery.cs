@@ -165,9 +165,6 @@ public static partial class DataLoader
         return false;
     }
 
-
-
-
     private static void Restore(string path, string backup)
     {
         // The file should exist again at once, so that a crash before the next save still finds

@@ -166,7 +166,6 @@ public sealed class BoardCamera : Behaviour
         foreach (var p in points)
         {
             var v = Camera.WorldToViewportPoint(p);
-
             var xy = new Vec2(v.X, v.Y);
             min = Vec2.Min(min, xy);
             max = Vec2.Max(max, xy);

@@ -19,23 +19,14 @@ public sealed partial class GameController
     public bool IsStartBonusLevel() => IsStartBonusLevel(Random.Value);
 
     /// <summary>The same for a given draw in [0, 1].</summary>
-    public bool IsStartBonusLevel(float draw)
-    {
-        if (draw > chanceToBonusLevel) return false;
-        foreach (var level in bonusLevels)
-            if (!IsCompletedBonus(level)) return true;
-        return false;
-    }
+    public bool IsStartBonusLevel(float draw) => BonusLevelOffer.ShouldOffer(draw, bonusLevels, SaveData.Instance);
 
     /// <summary>Picks one of the bonus levels not yet completed and offers it; nothing when all are done.</summary>
     public void ShowBonusLevelUI()
     {
-        var open = new List<BonusLevel>();
-        foreach (var level in bonusLevels)
-            if (!IsCompletedBonus(level)) open.Add(level);
-        if (open.Count == 0) return;
-        bonusLevel = open[Random.Range(0, open.Count)];
-        if (bonusLevelInfoField is not null) bonusLevelInfoField.Text = bonusLevel.PrintInfo();
+        if (!BonusOffer.TryChoose(bonusLevels, SaveData.Instance, Random)) return;
+        if (bonusLevelInfoField is not null) bonusLevelInfoField.Text = BonusOffer.Current.PrintInfo();
+
         Show(bonusLevelUI);
     }
 
@@ -52,7 +43,7 @@ public sealed partial class GameController
     {
         if (bonusLevel is null) return;
         if (bonusLevelUI is { ActiveSelf: true }) CloseAnimated(bonusLevelUI);
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         levelType = LevelType.Bonus;
         LoadBonusLevel(bonusLevel);
     }
@@ -74,7 +65,7 @@ public sealed partial class GameController
     {
         if (bonusLevel is null) return;
         Hide(bonusLevelFailureUI);
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         levelType = LevelType.Bonus;
         LoadBonusLevel(bonusLevel);
     }
@@ -82,7 +73,7 @@ public sealed partial class GameController
     /// <summary>Button of both bonus result windows: back to the main levels.</summary>
     public void NextLevelFromBonusLevel()
     {
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(bonusLevelCompletedUI);
         Hide(bonusLevelFailureUI);
         levelType = LevelType.Default;
@@ -90,7 +81,6 @@ public sealed partial class GameController
         IsPaused = false;
     }
 
-    private static bool IsCompletedBonus(BonusLevel level) => SaveData.Instance?.IsCompletedBonusLevel(level.id) ?? false;
 
     /// <summary>Closes a window through its animation (or at once without one).</summary>
     private static void CloseAnimated(SceneObject? window)

@@ -57,23 +57,22 @@ public sealed partial class GameController
         ArgumentNullException.ThrowIfNull(levelData);
         TranslateLevelNameField();
         currentLevel = levelData;
-        if (levelData.LoadError is { } refused)
+        if (!levelData.IsPlayable)
         {
-            ShowLevelError(refused);
+            ShowLevelError(levelData.LoadError ?? $"{levelData.Name}: the level names no board");
             return;
         }
         try
         {
-            currentBoardObject = Scene.Instantiate(levelData.board!, null, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation));
-            currentBoard = currentBoardObject.GetBehaviour<Board>()
-                ?? throw new InvalidOperationException($"Board template '{levelData.board!.Name}' has no Board behaviour on its root.");
-            currentBoard.Game = this;
-            currentBoard.BuildBoard(levelData);
+            if (!BoardSlot.TryPlace(levelData.board, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation), this, out var board))
+                throw new InvalidOperationException($"Board template '{levelData.board.Name}' has no Board behaviour on its root.");
+            board.BuildBoard(levelData);
         }
+
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Scene.Services.Log.Error($"level '{levelData.Name}' could not be built: {e}");
-            DestroyCurrentBoard();
+            BoardSlot.Clear();
             ShowLevelError($"{levelData.Name}: {e.Message}");
             return;
         }
@@ -182,31 +181,31 @@ public sealed partial class GameController
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
     public void RetryLevel()
     {
-        if (levelType == LevelType.Bonus || _loadPending) return;
+        if (levelType == LevelType.Bonus || BoardSlot.IsLoadPending) return;
         Hide(levelFailureUI);
         Hide(pauseUI);
         Hide(levelCompletedUI);
         levelType = LevelType.Default;
-        LoadWhenBoardIsGone(LoadLastCompletedLevel);
+        BoardSlot.LoadWhenGone(LoadLastCompletedLevel);
     }
 
     /// <summary>Button: goes on with the next main level.</summary>
     public void NextLevel()
     {
-        if (_loadPending) return;
+        if (BoardSlot.IsLoadPending) return;
         Hide(levelCompletedUI);
         levelType = LevelType.Default;
-        LoadWhenBoardIsGone(LoadNextLevel);
+        BoardSlot.LoadWhenGone(LoadNextLevel);
     }
 
     /// <summary>Button of the error window: a level that cannot be played counts as skipped, and the next one loads.</summary>
     public void SkipBrokenLevel()
     {
-        if (_loadPending) return;
+        if (BoardSlot.IsLoadPending) return;
         Hide(LevelErrorUI);
         if (Progress.Complete(levelIndex, Save)) SaveData.Save();
         levelType = LevelType.Default;
-        LoadWhenBoardIsGone(LoadNextLevel);
+        BoardSlot.LoadWhenGone(LoadNextLevel);
     }
 
     /// <summary>Waits <paramref name="time"/> seconds of game time, then calls back; nothing cancels it.</summary>
@@ -226,37 +225,6 @@ public sealed partial class GameController
         if (LevelErrorField is not null) LevelErrorField.Text = message;
         Show(LevelErrorUI);
         LevelFailedCallbacks.Invoke("error");
-    }
-
-    /// <summary>
-    /// Destroys the board and loads the next one a frame later, once the old board's bodies have
-    /// left the physics world, so that the new ropes never share a physics step with the old ones.
-    /// </summary>
-    private void LoadWhenBoardIsGone(Action load)
-    {
-        var old = currentBoardObject;
-        DestroyCurrentBoard();
-        if (old is null)
-        {
-            load();
-            return;
-        }
-        _loadPending = true;
-        StartRoutine(LoadNextFrame(load));
-    }
-
-    private IEnumerator LoadNextFrame(Action load)
-    {
-        yield return null;
-        _loadPending = false;
-        load();
-    }
-
-    private void DestroyCurrentBoard()
-    {
-        if (currentBoardObject is not null) Scene.Destroy(currentBoardObject);
-        currentBoardObject = null;
-        currentBoard = null;
     }
 
     /// <summary>Shows a window (activating it plays its opening animation).</summary>

@@ -31,7 +31,7 @@ public sealed partial class GameController
     /// <summary>Makes and starts a random level on the given board template (none: there is no board to draw).</summary>
     public void GenerateRandomLevel(Template? template)
     {
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(gameOverUI);
         Hide(autoTangleCompleteUI);
         Hide(autoTangleFailedUI);
@@ -47,16 +47,12 @@ public sealed partial class GameController
             GiveUpRandomLevel("no board can be tangled: the list of random boards is empty");
             return;
         }
-        currentBoardObject = Scene.Instantiate(template);
-        currentBoard = currentBoardObject.GetBehaviour<Board>();
-        if (currentBoard is null)
+        if (!BoardSlot.TryPlace(template, null, null, this, out var board))
         {
             RandomLevels.Refuse(template);
             GiveUpRandomLevel($"board template '{template.Name}' has no Board on its root");
             return;
         }
-        var board = currentBoard;
-        board.Game = this;
         RandomLevels.BeginTangling(Time);
         board.onAutoTangleCompleted.Add(OnRandomLevelGenerated, this);
         board.AutoTangleFailedCallbacks.Add(reason => OnRandomBoardRefused(template, reason), this);
@@ -97,7 +93,7 @@ public sealed partial class GameController
     /// <summary>Button of the random-level completed window: back to the main levels (or the game-over window again).</summary>
     public void NextLevelFromAutoTangleCompleteLevel()
     {
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(autoTangleCompleteUI);
         Hide(autoTangleFailedUI);
         levelType = LevelType.Default;
@@ -119,7 +115,7 @@ public sealed partial class GameController
     {
         EndTangling();
         Scene.Services.Log.Error($"No random level: {reason}.");
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(autoTangleWaitRoomUI);
         Show(gameOverUI);
     }

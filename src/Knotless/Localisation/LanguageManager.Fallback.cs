@@ -65,7 +65,6 @@ public static partial class LanguageManager
     private static bool TryRead(int language, [NotNullWhen(true)] out XDocument? document, out string problem)
     {
         document = null;
-
         problem = "";
         if (!Enum.IsDefined((Language)language))
         {

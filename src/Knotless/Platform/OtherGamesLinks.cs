@@ -87,7 +87,6 @@ public sealed record OtherGamesLinks(string StorePageUrl, IReadOnlyList<OtherGam
         if (o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { } text && !string.IsNullOrWhiteSpace(text))
             return text;
         throw new InvalidDataException($"{source}: {where} needs a non-empty text \"{key}\".");
-
     }
 
     private static string Link(JsonElement o, string key, string source, string where)

@@ -61,7 +61,6 @@ public static class StoreCell
     {
         rt = InterfaceFactory.CreateElement(parent, name, size, position: new Vec2(0, y));
         image = InterfaceFactory.AddImage(rt, face, size.Y / 2);
-
         rt.SceneObject.AddBehaviour<PressScale>();
         var button = rt.SceneObject.AddBehaviour<StoreButton>();
         button.Face = image;

@@ -124,7 +124,6 @@ public static class StoreWindow
             tab.RestColor = store.inactiveSectionColor;
             buttons[i] = tab;
             texts[i] = Game.Hud.ProgressUi.LabelOf(tab);
-
             texts[i].Localise("UI", i == 0 ? "Store.Tips" : "Store.Ropes");
         }
         store.sectionImages = images;

@@ -50,7 +50,6 @@ public sealed class FocusRing : Behaviour
         ring.AnchoredPosition = rt.AnchoredPosition + new Vec2(m * (2 * rt.Pivot.X - 1), m * (2 * rt.Pivot.Y - 1));
         var radius = target.SceneObject.GetBehaviour<Image>()?.CornerRadius ?? Theme.ButtonRadius;
         _image.CornerRadius = radius + m;
-
         if (!ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(true);
     }
 

@@ -42,4 +42,3 @@ public static class InterfaceSetup
         return scene.Content ?? throw new InvalidOperationException("The scene has no content library; InterfaceSetup.Install gives it one before the interface is built.");
     }
 }
-

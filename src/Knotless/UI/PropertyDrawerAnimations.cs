@@ -86,7 +86,6 @@ public sealed class PropertyDrawerAnimation : Behaviour
             var why = animation is null ? "is missing"
                 : animation.animationStates.Length == 0 ? "has no states; give it at least one"
                 : $"colours entry {animation.ColorIndex}, but the drawer has {drawerNow.colors.Length} entries; add the entry or change colorIndex";
-
             Scene.Services.Log.Warn($"{this}: animation {i} {why}. It is skipped.");
         }
     }

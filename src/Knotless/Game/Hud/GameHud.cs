@@ -151,5 +151,4 @@ public static class GameHud
     private const string MoneyIcon = Levels.BonusLevel.MoneyIcon;
 
     private static TextField LabelOf(CustomButton button) => ProgressUi.LabelOf(button);
-
 }

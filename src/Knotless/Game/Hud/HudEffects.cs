@@ -43,7 +43,6 @@ public sealed class PopNotice : Behaviour
         Transform.LocalScale = new Vec3(scale, scale, 1);
         var fade = Math.Clamp((_age - GrowSeconds - HoldSeconds) / FadeSeconds, 0, 1);
         Group.Alpha = 1 - fade;
-
     }
 }
 

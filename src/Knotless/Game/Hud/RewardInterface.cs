@@ -47,7 +47,6 @@ public static class RewardInterface
         var picture = rt.Transform.GetChild(0).SceneObject.GetRequiredBehaviour<Image>();
         c.chestIcone = picture;
         picture.RectTransform.SizeDelta = new Vec2(118);
-
         var badge = InterfaceFactory.CreateElement(rt.Transform, "Badge", new Vec2(64), new Vec2(1, 0), new Vec2(-8, 8));
         InterfaceFactory.AddImage(badge, Theme.Primary, 32).RaycastTarget = false;
         Widgets.AddIcon(badge.Transform, Icon(scene, IconSet.Ads), 40, ColorRGBA.White);

@@ -76,7 +76,6 @@ public static class LevelCatalog
         var board = level.board ?? throw new ContentException(rel, name, "board", "is missing; name the board template the level is played on");
         if (!boards.TryGetAnchorCount(board.Name, out var anchors))
             throw new ContentException(rel, name, "board", $"names '{board.Name}', a template that is not a board");
-
         level.ValidateAnchors(rel, anchors);
         return level;
     }

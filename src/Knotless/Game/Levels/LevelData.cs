@@ -81,5 +81,4 @@ public class LevelData : IValidatedRecord
     }
 
     public override string ToString() => Name.Length > 0 ? Name : GetType().ToString();
-
 }

@@ -103,7 +103,6 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
         ArgumentNullException.ThrowIfNull(onUserEarnedCallback);
         if (!IsLoadedRewarded) return false;
         rewarded.OnUserEarnedReward += onUserEarnedCallback;
-
         rewarded.Show();
         return true;
     }

@@ -123,7 +123,6 @@ public sealed class PlayerTools : Behaviour
         restore(Game);
     }
 
-
     /// <summary>R or the pause window's button: a new attempt at the level, asked first when moves were made.</summary>
     public void AskRestart()
     {

@@ -192,5 +192,4 @@ public static partial class GameWindows
 
     /// <summary>The label of a button made by the widgets (its one text field).</summary>
     private static TextField LabelOf(CustomButton button) => Hud.ProgressUi.LabelOf(button);
-
 }

@@ -97,7 +97,6 @@ public static class LevelSelectWindow
         number.RectTransform.AnchoredPosition = new Vec2(0, 14);
         // Narrow enough to keep clear of the check in the corner.
         number.RectTransform.SizeDelta = new Vec2(60, 56);
-
         cell.Best = Widgets.Label(button.Transform, "Best", "", Theme.SmallSize - 4, Theme.InkSoft, new Vec2(CellSize.X - 12, 34), new Vec2(0, -34));
         cell.Best.Wrap = false;
         cell.Check = Widgets.AddIcon(button.Transform, check, 26, Theme.Success, new Vec2(44, 44)).SceneObject;

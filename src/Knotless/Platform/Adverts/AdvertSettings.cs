@@ -71,7 +71,6 @@ public sealed record AdvertSettings
         if (s.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { } text && !string.IsNullOrWhiteSpace(text))
             return text;
         throw new InvalidDataException($"{source}: \"{Section}.{key}\" must be a non-empty text.");
-
     }
 
     private static bool Bool(JsonElement s, string key, bool fallback, string source)
