@@ -35,14 +35,14 @@ public sealed partial class GameController
     {
         bonusLevel = null;
         if (levelType is LevelType.Random or LevelType.Default) WaitRoutine(0.5f, () => OnLevelCompleted(false));
-        CloseAnimated(bonusLevelUI);
+        Hide(bonusLevelUI);
     }
 
     /// <summary>Button of the offer: play the bonus level.</summary>
     public void PlayBonusLevel()
     {
         if (bonusLevel is null) return;
-        if (bonusLevelUI is { ActiveSelf: true }) CloseAnimated(bonusLevelUI);
+        Hide(bonusLevelUI);
         BoardSlot.Clear();
         levelType = LevelType.Bonus;
         LoadBonusLevel(bonusLevel);
@@ -82,11 +82,4 @@ public sealed partial class GameController
     }
 
 
-    /// <summary>Closes a window through its animation (or at once without one).</summary>
-    private static void CloseAnimated(SceneObject? window)
-    {
-        if (window is null) return;
-        if (window.GetBehaviour<AnimatedWindow>() is { } animated) animated.CloseWindow();
-        else window.SetActive(false);
-    }
 }

@@ -231,10 +231,6 @@ public sealed partial class GameController
     private static void Show(SceneObject? window) => window?.SetActive(true);
 
     /// <summary>Hides a window, through its closing animation when it has one.</summary>
-    private static void Hide(SceneObject? window)
-    {
-        if (window is null || !window.ActiveSelf) return;
-        if (window.GetBehaviour<UI.AnimatedWindow>() is { } animated) animated.CloseWindow();
-        else window.SetActive(false);
-    }
+    private static void Hide(SceneObject? window) => Game.WindowFlow.Hide(window);
+
 }

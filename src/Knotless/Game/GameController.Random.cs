@@ -47,24 +47,8 @@ public sealed partial class GameController
             GiveUpRandomLevel("no board can be tangled: the list of random boards is empty");
             return;
         }
-        if (!BoardSlot.TryPlace(template, null, null, this, out var board))
-        {
-            RandomLevels.Refuse(template);
+        if (!RandomLevels.TryTangle(BoardSlot, template, this, this, OnRandomLevelGenerated, OnRandomBoardRefused))
             GiveUpRandomLevel($"board template '{template.Name}' has no Board on its root");
-            return;
-        }
-        RandomLevels.BeginTangling(Time);
-        board.onAutoTangleCompleted.Add(OnRandomLevelGenerated, this);
-        board.AutoTangleFailedCallbacks.Add(reason => OnRandomBoardRefused(template, reason), this);
-        try
-        {
-            board.AutoTangle();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A template whose ropes cannot be built is bad content: leave the board out, do not stop the game.
-            OnRandomBoardRefused(template, $"Board '{template.Name}' cannot be tangled: {e.Message}");
-        }
     }
 
     /// <summary>A board drawn by weight from <see cref="boards"/>, leaving out those that could not be tangled; none when the list is empty.</summary>
@@ -100,14 +84,13 @@ public sealed partial class GameController
         LoadNextLevel();
     }
 
-    private void OnRandomBoardRefused(Template template, string reason)
+    /// <summary>A board that could not tangle itself is out of the draw; the next one is tried.</summary>
+    private void OnRandomBoardRefused(string reason)
     {
-        // A board that cannot tangle itself is left out of the draw for the rest of the run; the next one is tried.
-        RandomLevels.Refuse(template);
-        EndTangling();
         Scene.Services.Log.Warn(reason);
         GenerateRandomLevel();
     }
+
 
     private void EndTangling() => RandomLevels.EndTangling(Time);
 

@@ -1,5 +1,5 @@
+using System.Collections;
 using Knotless.Boards;
-using Knotless.Data;
 using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Tests.Boards;
@@ -60,16 +60,17 @@ public sealed class BoardSlotTests : IDisposable
 
         Assert.True(_slot.TryPlace(_f.Content.GetTemplate("square"), null, null, _game, out var old));
         var bodiesWhenLoaded = -1;
-        _slot.LoadWhenGone(() =>
+        // As a button does it: during a frame, whose end destroys the old board.
+        _f.Camera.StartRoutine(InAFrame(() => _slot.LoadWhenGone(() =>
         {
             loads++;
             bodiesWhenLoaded = _f.Scene.AllBehaviours.Count(b => ReferenceEquals(b.SceneObject, old.SceneObject));
-        });
+        })));
+        _f.Host.RunFrame();
         Assert.True(_slot.IsLoadPending);
         Assert.Null(_slot.Board);
         Assert.Equal(1, loads);
 
-        _f.Host.RunFrame();
         _f.Host.RunFrame();
         Assert.Equal(2, loads);
         Assert.False(_slot.IsLoadPending);
@@ -77,14 +78,10 @@ public sealed class BoardSlotTests : IDisposable
         Assert.True(old.SceneObject.IsDestroyed);
     }
 
-    /// <summary>A game that only holds what a board asks of it.</summary>
-    private sealed class PlainGame : IBoardGame
+    private static IEnumerator InAFrame(Action act)
     {
-        public bool IsPaused => false;
-        public void DoStep(bool isCompleted) { }
-        public void UntangleRopes(int count) { }
-        public void LevelCompleted(bool isAfterAds) { }
-        public CallbackList<TipData> TipsSkinCallbacks { get; } = new();
-        public CallbackList<RopeStyleData> RopeSkinCallbacks { get; } = new();
+        yield return null;
+        act();
     }
+
 }
