@@ -66,8 +66,7 @@ public class TextField : Graphic
         var size = FontSize;
         while (true)
         {
-            var layout = TextLayout.Build(runs, system.Fonts,
- size, rect, Wrap, Alignment, LineSpacing, system.FindSprite);
+            var layout = TextLayout.Build(runs, system.Fonts, size, rect, Wrap, Alignment, LineSpacing, system.FindSprite);
             var fits = layout.Size.Y <= rect.Height + 0.5f && layout.Size.X <= rect.Width + 0.5f;
             if (!AutoShrink || fits || size <= MinFontSize) return layout;
             size = MathF.Max(MinFontSize, size * 0.92f);

@@ -25,8 +25,7 @@ public sealed class BonusLevelOffer
 
     /// <summary>Chooses one of the open bonus levels as <see cref="Current"/>; false, and nothing chosen, when all are done.</summary>
     [MemberNotNullWhen(true, nameof(Current))]
-    public bool TryChoose(
-IEnumerable<BonusLevel> levels, SaveData? save, EngineRandom random)
+    public bool TryChoose(IEnumerable<BonusLevel> levels, SaveData? save, EngineRandom random)
     {
         ArgumentNullException.ThrowIfNull(random);
         var open = Open(levels, save).ToList();

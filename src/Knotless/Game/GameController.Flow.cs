@@ -121,8 +121,9 @@ public sealed partial class GameController
     public void LevelCompleted(bool isAfterAds)
     {
         IsPaused = true;
-        LastCompletion = new Completion(levelType, isAfterAds,
-            levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0);
+        // A random board pays what its board says; main and bonus levels what their record says.
+        var reward = levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0;
+        LastCompletion = new Completion(levelType, isAfterAds, reward);
         Show(levelCompletedEffects);
         currentDifficulty = null;
         switch (levelType)
@@ -135,22 +136,15 @@ public sealed partial class GameController
                 _rateUsAfterPayment = !isAfterAds && Save.TimeForRate;
                 // A level skipped by an advert was not solved in moves: it sets no best count.
                 if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
-                var pay = currentLevel?.moneyEarn ?? 0;
-                WaitRoutine(1f, () => GiveMoney(pay));
-                WaitRoutine(2f, () => OnLevelCompleted(true));
-                break;
-            case LevelType.Random:
-                var boardPay = currentBoard?.MoneyEarn ?? 0;
-                WaitRoutine(1f, () => GiveMoney(boardPay));
-                WaitRoutine(2f, () => OnLevelCompleted(false));
                 break;
             case LevelType.Bonus:
-                var bonusPay = currentLevel?.moneyEarn ?? 0;
-                WaitRoutine(1f, () => GiveMoney(bonusPay));
-                WaitRoutine(2f, () => OnLevelCompleted(false));
                 if (bonusLevel is not null) Save.CompleteBonusLevel(bonusLevel.id);
                 break;
         }
+        // Only a main level may be followed by a bonus offer.
+        var offerBonus = levelType == LevelType.Default;
+        WaitRoutine(1f, () => GiveMoney(reward));
+        WaitRoutine(2f, () => OnLevelCompleted(offerBonus));
         SaveData.Save();
         LevelCompletedCallbacks.Invoke();
     }
