@@ -1,8 +1,6 @@
 using Knotless.Data;
-using Knotless.Engine.Hosting;
-using Knotless.Engine.Scene;
 using Knotless.Game.Rewards;
-using Knotless.Tests.Data;
+using Knotless.Tests.Game;
 
 namespace Knotless.Tests.Progress;
 
@@ -10,22 +8,12 @@ namespace Knotless.Tests.Progress;
 [Collection("GameState")]
 public sealed class MoneyPaymentTests : IDisposable
 {
-    private readonly DataScope _data = new();
-    private readonly HeadlessHost _host = new(seed: 1);
+    private readonly SavedScene _s = new();
     private readonly MoneyPayment _payment;
-    private readonly SaveData _save;
 
-    public MoneyPaymentTests()
-    {
-        _save = SaveData.Instance = new SaveData(Catalogue.Of([Catalogue.Tip(0, isDefault: true)]));
-        _payment = new MoneyPayment(_host.Scene.CreateObject("Owner").AddBehaviour<Owner>());
-    }
+    public MoneyPaymentTests() => _payment = new MoneyPayment(_s.Owner);
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     [Theory]
     [InlineData(10, 5)]
@@ -38,14 +26,12 @@ public sealed class MoneyPaymentTests : IDisposable
         _payment.CountedCallbacks.Add(() => events.Add($"counted, file holds {DataLoader.LoadData()?.Money ?? 0}"));
 
         _payment.Give(count, drop: null, then: () => events.Add("then"));
-        _host.RunSeconds(0.2f * portions + 0.3f);
+        _s.Host.RunSeconds(0.2f * portions + 0.3f);
 
-        Assert.Equal(count, _save.Money);
+        Assert.Equal(count, _s.Save.Money);
         Assert.Equal(portions, events.Count(e => e.StartsWith("portion", StringComparison.Ordinal)));
         Assert.Equal($"counted, file holds {count}", events[^2]);
 
         Assert.Equal("then", events[^1]);
     }
-
-    private sealed class Owner : Behaviour;
 }

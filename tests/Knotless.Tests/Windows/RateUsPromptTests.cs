@@ -1,9 +1,7 @@
 using Knotless.Data;
-using Knotless.Engine.Hosting;
-using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Platform;
-using Knotless.Tests.Data;
+using Knotless.Tests.Game;
 
 namespace Knotless.Tests.Windows;
 
@@ -11,25 +9,18 @@ namespace Knotless.Tests.Windows;
 [Collection("GameState")]
 public sealed class RateUsPromptTests : IDisposable
 {
-    private readonly DataScope _data = new();
-    private readonly HeadlessHost _host = new(seed: 1);
+    private readonly SavedScene _s = new();
     private readonly RateUsPrompt _prompt;
     private readonly RateUsDialog _dialog;
-    private readonly SaveData _save;
 
     public RateUsPromptTests()
     {
-        _save = SaveData.Instance = new SaveData(Catalogue.Of([Catalogue.Tip(0, isDefault: true)]));
-        _prompt = new RateUsPrompt(_host.Scene.CreateObject("Owner").AddBehaviour<Owner>());
-        _dialog = _host.Scene.CreateObject("Rate Us").AddBehaviour<RateUsDialog>();
+        _prompt = new RateUsPrompt(_s.Owner);
+        _dialog = _s.Host.Scene.CreateObject("Rate Us").AddBehaviour<RateUsDialog>();
         _dialog.SceneObject.SetActive(false);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     [Theory]
     [InlineData("", true)]
@@ -52,11 +43,9 @@ public sealed class RateUsPromptTests : IDisposable
         Assert.True(_dialog.IsAwaitingAnswer);
 
         _dialog.RemindLater();
-        Assert.Equal(RateUsAnswer.RateLater, _save.rateUsAnswer);
+        Assert.Equal(RateUsAnswer.RateLater, _s.Save.rateUsAnswer);
         // The prompt let go of the dialog's answers: a later outcome of the dialog records nothing.
         _dialog.CompletedCallbacks.Invoke(RateUsOutcome.Yes);
-        Assert.Equal(RateUsAnswer.RateLater, _save.rateUsAnswer);
+        Assert.Equal(RateUsAnswer.RateLater, _s.Save.rateUsAnswer);
     }
-
-    private sealed class Owner : Behaviour;
 }
