@@ -103,20 +103,12 @@ public sealed partial class GameController
     public void OpenOurGamesFromGameOver() => WindowFlow.OpenOurGamesFromGameOver();
 
     /// <summary>Asks before starting over from level 1 (money and items stay).</summary>
-    public void AskStartNewGame()
-    {
-        if (ConfirmDialog is null) { StartOverNow(); return; }
-        ConfirmDialog.Ask(Text("UI", "Confirm.NewGameTitle"), Text("UI", "Confirm.NewGameMessage"),
-            Text("UI", "Confirm.NewGame"), Text("UI", "Confirm.Cancel"), StartOverNow);
-    }
+    public void AskStartNewGame() => ConfirmDialog.AskOrDo(Text("UI", "Confirm.NewGameTitle"), Text("UI", "Confirm.NewGameMessage"),
+        Text("UI", "Confirm.NewGame"), Text("UI", "Confirm.Cancel"), StartOverNow);
 
     /// <summary>Asks before quitting (progress is saved as it is made).</summary>
-    public void AskQuit()
-    {
-        if (ConfirmDialog is null) { Quit(); return; }
-        ConfirmDialog.Ask(Text("UI", "Confirm.QuitTitle"), Text("UI", "Confirm.QuitMessage"),
-            Text("UI", "Confirm.Quit"), Text("UI", "Confirm.Cancel"), Quit);
-    }
+    public void AskQuit() => ConfirmDialog.AskOrDo(Text("UI", "Confirm.QuitTitle"), Text("UI", "Confirm.QuitMessage"),
+        Text("UI", "Confirm.Quit"), Text("UI", "Confirm.Cancel"), Quit);
 
     private void StartOverNow()
     {

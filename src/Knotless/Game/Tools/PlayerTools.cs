@@ -132,12 +132,7 @@ public sealed class PlayerTools : Behaviour
             Restart();
             return;
         }
-        if (Game.ConfirmDialog is not { } dialog)
-        {
-            Restart();
-            return;
-        }
-        dialog.Ask(LanguageManager.Text("UI", "Confirm.RestartTitle"), LanguageManager.Text("UI", "Confirm.RestartMessage"),
+        Game.ConfirmDialog.AskOrDo(LanguageManager.Text("UI", "Confirm.RestartTitle"), LanguageManager.Text("UI", "Confirm.RestartMessage"),
             LanguageManager.Text("UI", "Confirm.Restart"), LanguageManager.Text("UI", "Confirm.Cancel"), Restart);
     }
 
