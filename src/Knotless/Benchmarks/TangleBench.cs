@@ -63,7 +63,6 @@ public static class TangleBench
             $"{{\"bench\":\"tangle\",\"figures\":{{\"us_per_cycle\":{median:0.###},\"ropes\":{ropes.Count},\"lines_per_rope\":{lines},\"crossings\":{crossings},\"warmup_batches\":{warmUp.Passes},\"warmup_settled\":{(warmUp.Settled ? "true" : "false")}}},\"goal\":{{\"us_per_cycle\":{GoalMicroseconds}}}}}");
     }
 
-
     /// <summary>Runs the check's cycle <paramref name="count"/> times; returns the crossings found by the last.</summary>
     private static int Cycle(List<RopeController3D> ropes, int count)
     {

@@ -2,7 +2,6 @@ using Knotless.Data;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
 using Knotless.Platform.Adverts;
-using Knotless.UI;
 using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
@@ -26,7 +25,6 @@ public sealed partial class GameController
     {
         if (!BonusOffer.TryChoose(bonusLevels, SaveData.Instance, Random)) return;
         if (bonusLevelInfoField is not null) bonusLevelInfoField.Text = BonusOffer.Current.PrintInfo();
-
         Show(bonusLevelUI);
     }
 
@@ -80,6 +78,4 @@ public sealed partial class GameController
         LoadNextLevel();
         IsPaused = false;
     }
-
-
 }

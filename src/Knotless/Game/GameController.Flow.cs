@@ -68,7 +68,6 @@ public sealed partial class GameController
                 throw new InvalidOperationException($"Board template '{levelData.board.Name}' has no Board behaviour on its root.");
             board.BuildBoard(levelData);
         }
-
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Scene.Services.Log.Error($"level '{levelData.Name}' could not be built: {e}");
@@ -226,5 +225,4 @@ public sealed partial class GameController
 
     /// <summary>Hides a window, through its closing animation when it has one.</summary>
     private static void Hide(SceneObject? window) => Game.WindowFlow.Hide(window);
-
 }

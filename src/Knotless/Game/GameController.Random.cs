@@ -91,7 +91,6 @@ public sealed partial class GameController
         GenerateRandomLevel();
     }
 
-
     private void EndTangling() => RandomLevels.EndTangling(Time);
 
     private void GiveUpRandomLevel(string reason)

@@ -82,7 +82,6 @@ public sealed partial class GameController
     /// <summary>Yes and already rated count as rated, remind later postpones, no, declined and closed end the prompts; ok and anything else record nothing.</summary>
     public static RateUsAnswer? RateUsAnswerFor(RateUsOutcome outcome) => RateUsPrompt.AnswerFor(outcome);
 
-
     public void OnClickToRateUsButton() => OpenURL(StorePageUrl);
 
     // ---- what the windows' buttons and keys do ---------------------------------------------

@@ -113,7 +113,6 @@ public sealed class BoardFixture : IDisposable
         return rope;
     }
 
-
     /// <summary>The screen pixel (bottom-left origin) over a world point.</summary>
     public Vec2 ScreenOf(Vec3 world)
     {

@@ -83,5 +83,4 @@ public sealed class BoardSlotTests : IDisposable
         yield return null;
         act();
     }
-
 }

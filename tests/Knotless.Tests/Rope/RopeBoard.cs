@@ -34,7 +34,6 @@ internal sealed class RopeBoard : IDisposable
         Board = PegBoard.Create(Scene, "TestBoard", anchors, AnchorHeight, new Vec2(40, 40));
     }
 
-
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
     public ContentLibrary Library { get; }
