@@ -26,6 +26,8 @@ internal sealed partial class SceneRenderer
     private const float BiasTexels = 1.0f;
     private const float NormalOffsetTexels = 1.5f;
 
+    private int _shadowCalls;
+
     private void SetUpFrame(Scene scene, Camera camera)
     {
         ref var u = ref _setup.Uniforms;
@@ -86,8 +88,10 @@ internal sealed partial class SceneRenderer
         u.ShadowNormalOffset = NormalOffsetTexels * fit.TexelWorldSize;
     }
 
-    private void Draw(in FrameSetup setup, List<DrawItem> opaque, List<DrawItem> transparent)
+    /// <summary>Draws the shadow casters into the shadow map, when the prepared frame has one.</summary>
+    internal void DrawShadowPass()
     {
+        ref readonly var setup = ref _setup;
         var calls = 0;
         if (setup.ShadowPass && _shadowMap is not null)
         {
@@ -99,7 +103,7 @@ internal sealed partial class SceneRenderer
             Rlgl.SetMatrixModelView(setup.LightView);
             // Back faces into the map: the lit side of a solid never compares against itself.
             Rlgl.SetCullFace(0);
-            foreach (var item in opaque)
+            foreach (var item in _opaque)
             {
                 if (!item.CastShadows) continue;
                 _depth.Draw(item.Mesh.Native, item.Model);
@@ -110,7 +114,14 @@ internal sealed partial class SceneRenderer
             Rlgl.DisableDepthTest();
             _inShadowPass = false;
         }
+        _shadowCalls = calls;
+    }
 
+    /// <summary>Clears the screen and draws the prepared lists from the camera: opaque, then transparent.</summary>
+    internal void DrawLitPass()
+    {
+        ref readonly var setup = ref _setup;
+        var calls = _shadowCalls;
         ClearBackground(setup.Clear);
         if (!setup.HasCamera)
         {
@@ -125,17 +136,17 @@ internal sealed partial class SceneRenderer
         var mode = setup.ShadowPass ? setup.Uniforms.ShadowMode : 0;
         var lit = _lit[mode] ??= new LitShader(mode);
         lit.SetFrame(setup.Uniforms, _shadowMap?.DepthTexture ?? default);
-        foreach (var item in opaque)
+        foreach (var item in _opaque)
         {
             lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
             calls++;
         }
-        if (transparent.Count > 0)
+        if (_transparent.Count > 0)
         {
             // Blended surfaces test depth but do not write it, so those behind still show.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in transparent)
+            foreach (var item in _transparent)
             {
                 lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
                 calls++;

@@ -51,6 +51,18 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Render(Scene scene)
     {
+        Prepare(scene);
+        DrawShadowPass();
+        DrawLitPass();
+    }
+
+    /// <summary>
+    /// The frame's own work before any drawing: the draw lists, skinning (with the skinned
+    /// meshes' buffer uploads) and the lights and shadow fit. <see cref="Render"/> is this and the
+    /// two passes; the frame benchmark times them apart.
+    /// </summary>
+    internal void Prepare(Scene scene)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         Textures.Frame = _frame;
@@ -66,7 +78,6 @@ internal sealed partial class SceneRenderer : IDisposable
             Gather(scene, camera.Transform.Position);
             SetUpFrame(scene, camera);
         }
-        Draw(in _setup, _opaque, _transparent);
 
         if (_frame % ReleaseCheckInterval == 0)
         {
@@ -79,7 +90,8 @@ internal sealed partial class SceneRenderer : IDisposable
     internal void ReplayLastFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Draw(in _setup, _opaque, _transparent);
+        DrawShadowPass();
+        DrawLitPass();
     }
 
     /// <summary>Puts raylib back into plain 2D drawing after an exception left a pass open.</summary>
