@@ -136,6 +136,7 @@ public static class FrameBench
             RecordFrame();
             for (var i = 0; i < BlockFrames * 2; i++) BareFrame();
 
+            var redrawsBefore = renderer.StillShadowRedraws;
             var engine = new (double Cpu, double Total)[frames];
             var bareTimes = new (double Cpu, double Total)[frames];
             for (var done = 0; done < frames; done += BlockFrames)
@@ -152,7 +153,7 @@ public static class FrameBench
                 for (var i = 0; i < n; i++) bareTimes[done + i] = BareFrame();
             }
             var report = new FrameReport(sceneName, frames, width, height, setupFrames, warmUpFrames, settled, recorder.Count, bare.MeshCount,
-                renderer.LastDrawCalls, (double)renderAllocated / frames);
+                renderer.LastDrawCalls, renderer.StillShadowRedraws - redrawsBefore, (double)renderAllocated / frames);
             return report.ToJson(engine, bareTimes, parts);
         }
         finally

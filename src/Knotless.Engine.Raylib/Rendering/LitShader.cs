@@ -53,15 +53,18 @@ internal sealed unsafe class LitShader : IDisposable
         _ambient = Loc("ambient"); _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _lightCount = Loc("lightCount");
         _shadowLight = Loc("shadowLight"); _mapSize = Loc("shadowMapSize");
         _bias = Loc("shadowBias"); _viewPos = Loc("viewPos");
-        // DrawMesh binds material map i to texture slot i; the shadow map rides in the BRDF slot.
+        // DrawMesh binds material map i to texture slot i; the shadow map's two layers ride in the BRDF and occlusion slots.
         shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc("shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowMapMoving");
         _material = LoadMaterialDefault();
         _material.Shader = shader;
     }
 
     public int ShadowMode { get; }
 
-    public void SetFrame(in FrameUniforms f, Texture2D shadowMap)
+    /// <param name="stillShadows">The kept layer of the shadow map (casters standing still).</param>
+    /// <param name="movingShadows">The layer drawn this frame (casters in motion).</param>
+    public void SetFrame(in FrameUniforms f, Texture2D stillShadows, Texture2D movingShadows)
     {
         var s = _material.Shader;
         SetShaderValue(s, _ambient, f.Ambient, ShaderUniformDataType.Vec3);
@@ -78,7 +81,8 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(s, _shadowLightDir, f.ShadowLightDirection, ShaderUniformDataType.Vec3);
         SetShaderValueMatrix(s, _lightVP, f.LightViewProjection);
         SetShaderValue(s, _viewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
-        _material.Maps[(int)MaterialMapIndex.Brdf].Texture = ShadowMode > 0 ? shadowMap : default;
+        _material.Maps[(int)MaterialMapIndex.Brdf].Texture = ShadowMode > 0 ? stillShadows : default;
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = ShadowMode > 0 ? movingShadows : default;
     }
 
     /// <summary>Draws one mesh; <paramref name="model"/> is in raylib layout.</summary>
@@ -104,6 +108,7 @@ internal sealed unsafe class LitShader : IDisposable
         // the textures belong to the caches, so detach them first.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
         _material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         UnloadMaterial(_material);
         _material = default;
     }

@@ -24,12 +24,13 @@ internal sealed class MeshCache : IDisposable
         {
             gpu = Renew(gpu, mesh, dynamic: false);
             _static[mesh] = gpu;
+            if (gpu is not null) gpu.ChangedFrame = Frame;
         }
         if (gpu is not null) gpu.LastUsedFrame = Frame;
         return gpu;
     }
 
-    /// <summary>The renderer's own GPU mesh, skinned to its bones' current poses; null when it has nothing to draw.</summary>
+    /// <summary>The renderer's own GPU mesh, skinned to its bones' current poses (not again while they stand still); null when it has nothing to draw.</summary>
     public GpuMesh? GetSkinned(SkinnedMeshRenderer renderer)
     {
         var mesh = renderer.SharedMesh;
@@ -43,7 +44,7 @@ internal sealed class MeshCache : IDisposable
         if (gpu is null) return null;
         if (gpu.HighestBone >= renderer.Bones.Length)
             throw new InvalidOperationException($"{renderer}: mesh '{mesh.Name}' weights bone {gpu.HighestBone} but only {renderer.Bones.Length} bones are assigned; give it one bone per bind pose.");
-        gpu.Skin(renderer);
+        if (gpu.Skin(renderer)) gpu.ChangedFrame = Frame;
         gpu.LastUsedFrame = Frame;
         return gpu;
     }

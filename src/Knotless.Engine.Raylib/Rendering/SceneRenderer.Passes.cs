@@ -17,6 +17,7 @@ internal struct FrameSetup
     public bool ShadowPass;
     public Mat4 LightView;
     public Mat4 LightProjection;
+    public int ShadowMapSize;
 }
 
 internal sealed partial class SceneRenderer
@@ -70,13 +71,8 @@ internal sealed partial class SceneRenderer
         var lightDir = u.ShadowLight == 0 ? u.Light0Direction : u.Light1Direction;
         if (!ShadowFrustum.Fit(lightDir, receivers, casters, size, out var fit)) return;
 
-        if (_shadowMap is null || _shadowMap.Size != size)
-        {
-            _shadowMap?.Dispose();
-            _shadowMap = null;
-            _shadowMap = new ShadowMap(size);
-        }
         _setup.ShadowPass = true;
+        _setup.ShadowMapSize = size;
         _setup.LightView = GlMath.ToRaylib(fit.View);
         _setup.LightProjection = GlMath.ToRaylib(GlMath.ToGlDepth(fit.Projection));
         u.ShadowMode = kind == ShadowKind.All && shadowLight.SoftShadows ? 2 : 1;
@@ -88,33 +84,13 @@ internal sealed partial class SceneRenderer
         u.ShadowNormalOffset = NormalOffsetTexels * fit.TexelWorldSize;
     }
 
-    /// <summary>Draws the shadow casters into the shadow map, when the prepared frame has one.</summary>
+    /// <summary>Draws the shadow casters into the shadow map's layers, when the prepared frame has one.</summary>
     internal void DrawShadowPass()
     {
         ref readonly var setup = ref _setup;
-        var calls = 0;
-        if (setup.ShadowPass && _shadowMap is not null)
-        {
-            _inShadowPass = true;
-            BeginTextureMode(_shadowMap.Target);
-            ClearBackground(Color.White);
-            Rlgl.EnableDepthTest();
-            Rlgl.SetMatrixProjection(setup.LightProjection);
-            Rlgl.SetMatrixModelView(setup.LightView);
-            // Back faces into the map: the lit side of a solid never compares against itself.
-            Rlgl.SetCullFace(0);
-            foreach (var item in _opaque)
-            {
-                if (!item.CastShadows) continue;
-                _depth.Draw(item.Mesh.Native, item.Model);
-                calls++;
-            }
-            Rlgl.SetCullFace(1);
-            EndTextureMode();
-            Rlgl.DisableDepthTest();
-            _inShadowPass = false;
-        }
-        _shadowCalls = calls;
+        _shadowCalls = setup.ShadowPass
+            ? _shadows.Draw(_opaque, setup.LightView, setup.LightProjection, setup.ShadowMapSize, _depth, ref _inShadowPass)
+            : 0;
     }
 
     /// <summary>Clears the screen and draws the prepared lists from the camera: opaque, then transparent.</summary>
@@ -135,7 +111,7 @@ internal sealed partial class SceneRenderer
         Rlgl.SetMatrixModelView(setup.View);
         var mode = setup.ShadowPass ? setup.Uniforms.ShadowMode : 0;
         var lit = _lit[mode] ??= new LitShader(mode);
-        lit.SetFrame(setup.Uniforms, _shadowMap?.DepthTexture ?? default);
+        lit.SetFrame(setup.Uniforms, _shadows.StillDepth, _shadows.MovingDepth);
         foreach (var item in _opaque)
         {
             lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);

@@ -16,12 +16,17 @@ internal struct DrawItem
     public bool CastShadows;
     public Bounds WorldBounds;
     public float Distance;
+    /// <summary>The renderer and mesh slot drawn, and whether they have stood still long enough for the kept shadow layer.</summary>
+    public Renderer Owner;
+    public int Slot;
+    public bool Still;
 }
 
 /// <summary>
-/// Draws a scene's renderers from its main camera: skins skinned meshes on the CPU, renders the
-/// shadow map of the first shadow-casting light as the quality settings ask, then the lit pass
-/// (opaque first, then transparent from back to front). Call inside BeginDrawing/EndDrawing;
+/// Draws a scene's renderers from its main camera: skins skinned meshes on the CPU (those whose
+/// bones moved), renders the shadow map of the first shadow-casting light as the quality settings
+/// ask (what stands still in a layer kept from frame to frame, <see cref="ShadowLayers"/>), then
+/// the lit pass (opaque first, then transparent from back to front). Call inside BeginDrawing/EndDrawing;
 /// it clears the screen with the camera's background colour.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
@@ -35,7 +40,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private static readonly Comparison<DrawItem> s_farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    private ShadowMap? _shadowMap;
+    private readonly ShadowLayers _shadows = new();
+    private readonly MotionTracker _motion = new();
     private FrameSetup _setup;
     private int _frame;
     private bool _disposed;
@@ -48,6 +54,12 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (shadow pass included).</summary>
     internal int LastDrawCalls { get; private set; }
+
+    /// <summary>How often the kept shadow layer of still casters has been drawn.</summary>
+    internal int StillShadowRedraws => _shadows.StillRedraws;
+
+    /// <summary>False draws every shadow caster every frame, as one layer (tests compare the two).</summary>
+    internal bool KeepStillShadows { get => _shadows.KeepStill; set => _shadows.KeepStill = value; }
 
     public void Render(Scene scene)
     {
@@ -83,6 +95,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Textures.ReleaseIdle(IdleFramesBeforeRelease);
             Meshes.ReleaseIdle(IdleFramesBeforeRelease);
+            _motion.ForgetIdle(_frame, ReleaseCheckInterval);
         }
     }
 
@@ -105,7 +118,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _shadowMap?.Dispose();
+        _shadows.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
         _depth.Dispose();
@@ -122,23 +135,27 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 if (mr.Meshes.Length == 0) continue;
                 var world = mr.Transform.LocalToWorldMatrix;
+                var content = 0;
+                for (var s = 0; s < mr.Meshes.Length; s++)
+                    content = Math.Max(content, Meshes.Get(mr.Meshes[s])?.ChangedFrame ?? 0);
+                var still = ShadowLayers.IsStill(_motion.FramesStill(r, world, content, _frame));
                 for (var s = 0; s < mr.Meshes.Length; s++)
                 {
                     var gpu = Meshes.Get(mr.Meshes[s]);
-                    if (gpu is not null) Add(r, s, gpu, world, gpu.Bounds.Transformed(world), eye);
+                    if (gpu is not null) Add(r, s, gpu, world, gpu.Bounds.Transformed(world), eye, still);
                 }
             }
             else if (r is SkinnedMeshRenderer sr)
             {
                 // Skinned positions are already in world space.
                 var gpu = Meshes.GetSkinned(sr);
-                if (gpu is not null) Add(r, 0, gpu, Mat4.Identity, gpu.Bounds, eye);
+                if (gpu is not null) Add(r, 0, gpu, Mat4.Identity, gpu.Bounds, eye, ShadowLayers.IsStill(_motion.FramesStill(r, Mat4.Identity, gpu.ChangedFrame, _frame)));
             }
         }
         if (_transparent.Count > 1) _transparent.Sort(s_farthestFirst);
     }
 
-    private void Add(Renderer r, int slot, GpuMesh gpu, in Mat4 world, in Bounds bounds, Vec3 eye)
+    private void Add(Renderer r, int slot, GpuMesh gpu, in Mat4 world, in Bounds bounds, Vec3 eye, bool still)
     {
         var material = r.SharedMaterials[Math.Min(slot, r.SharedMaterials.Length - 1)];
         var block = r.PropertyBlockAt(slot);
@@ -150,6 +167,9 @@ internal sealed partial class SceneRenderer : IDisposable
             WorldBounds = bounds,
             Distance = Vec3.Distance(bounds.Center, eye),
             CastShadows = r.CastShadows && !material.Transparent && !material.Unlit,
+            Owner = r,
+            Slot = slot,
+            Still = still,
             Uniforms = new DrawUniforms
             {
                 BaseColor = GlMath.ToVec4(block?.Color ?? material.Color),
