@@ -111,22 +111,25 @@ internal sealed partial class SceneRenderer
         Rlgl.SetMatrixModelView(setup.View);
         var mode = setup.ShadowPass ? setup.Uniforms.ShadowMode : 0;
         var lit = _lit[mode] ??= new LitShader(mode);
-        lit.SetFrame(setup.Uniforms, _shadows.StillDepth, _shadows.MovingDepth);
+        lit.Begin(setup.Uniforms, _shadows.StillDepth, _shadows.MovingDepth);
         foreach (var item in _opaque)
         {
             lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
             calls++;
         }
+        lit.End();
         if (_transparent.Count > 0)
         {
             // Blended surfaces test depth but do not write it, so those behind still show.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            lit.Begin(setup.Uniforms, _shadows.StillDepth, _shadows.MovingDepth);
             foreach (var item in _transparent)
             {
                 lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
                 calls++;
             }
+            lit.End();
             Rlgl.EnableDepthMask();
         }
         EndMode3D();

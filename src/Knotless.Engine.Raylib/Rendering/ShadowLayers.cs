@@ -83,12 +83,14 @@ internal sealed class ShadowLayers : IDisposable
         Rlgl.SetMatrixModelView(view);
         // Back faces into the map: the lit side of a solid never compares against itself.
         Rlgl.SetCullFace(0);
+        depth.Begin();
         foreach (var item in opaque)
         {
             if (!item.CastShadows || (item.Still && KeepStill) != still) continue;
             depth.Draw(item.Mesh.Native, item.Model);
             calls++;
         }
+        DepthShader.End();
         Rlgl.SetCullFace(1);
         EndTextureMode();
         Rlgl.DisableDepthTest();
