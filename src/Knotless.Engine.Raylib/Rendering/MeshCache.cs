@@ -13,7 +13,20 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, GpuMesh?> _skinned = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
 
-    public int Frame { get; set; }
+    private int _frame;
+
+    public int Frame
+    {
+        get => _frame;
+        set
+        {
+            _frame = value;
+            SkinnedThisFrame = 0;
+        }
+    }
+
+    /// <summary>Skinned meshes skinned during this frame.</summary>
+    public int SkinnedThisFrame { get; private set; }
     public int Count => _static.Count + _skinned.Count;
 
     /// <summary>The GPU copy of a static mesh; null when the mesh is empty.</summary>
@@ -44,7 +57,11 @@ internal sealed class MeshCache : IDisposable
         if (gpu is null) return null;
         if (gpu.HighestBone >= renderer.Bones.Length)
             throw new InvalidOperationException($"{renderer}: mesh '{mesh.Name}' weights bone {gpu.HighestBone} but only {renderer.Bones.Length} bones are assigned; give it one bone per bind pose.");
-        if (gpu.Skin(renderer)) gpu.ChangedFrame = Frame;
+        if (gpu.Skin(renderer))
+        {
+            gpu.ChangedFrame = Frame;
+            SkinnedThisFrame++;
+        }
         gpu.LastUsedFrame = Frame;
         return gpu;
     }

@@ -58,8 +58,11 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>How often the kept shadow layer of still casters has been drawn.</summary>
     internal int StillShadowRedraws => _shadows.StillRedraws;
 
-    /// <summary>False draws every shadow caster every frame, as one layer (tests compare the two).</summary>
-    internal bool KeepStillShadows { get => _shadows.KeepStill; set => _shadows.KeepStill = value; }
+    /// <summary>Shadow casters kept in the still layer and drawn into the moving one on the last frame.</summary>
+    internal (int Kept, int Moving) LastShadowCasters => _shadows.LastCasters;
+
+    /// <summary>Skinned meshes skinned on the last frame (the others' bones stood still).</summary>
+    internal int LastSkinnedMeshes => Meshes.SkinnedThisFrame;
 
     public void Render(Scene scene)
     {
@@ -97,14 +100,6 @@ internal sealed partial class SceneRenderer : IDisposable
             Meshes.ReleaseIdle(IdleFramesBeforeRelease);
             _motion.ForgetIdle(_frame, ReleaseCheckInterval);
         }
-    }
-
-    /// <summary>Draws the last rendered frame again from its prepared draw lists: the same draw calls with no scene work (the frame benchmark's baseline).</summary>
-    internal void ReplayLastFrame()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        DrawShadowPass();
-        DrawLitPass();
     }
 
     /// <summary>Puts raylib back into plain 2D drawing after an exception left a pass open.</summary>

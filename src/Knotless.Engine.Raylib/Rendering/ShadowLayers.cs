@@ -26,11 +26,11 @@ internal sealed class ShadowLayers : IDisposable
     private Mat4 _keptProjection;
     private bool _keptValid;
 
-    /// <summary>When false every caster is drawn every frame into the moving layer (tests compare the two ways).</summary>
-    public bool KeepStill { get; set; } = true;
-
     /// <summary>How often the kept layer has been drawn.</summary>
     public int StillRedraws { get; private set; }
+
+    /// <summary>Casters in the kept layer, and casters drawn into the moving layer, on the last frame.</summary>
+    public (int Kept, int Moving) LastCasters { get; private set; }
 
     public int Size => _moving?.Size ?? 0;
     public Texture2D StillDepth => _still?.DepthTexture ?? default;
@@ -50,7 +50,7 @@ internal sealed class ShadowLayers : IDisposable
         }
         _now.Clear();
         foreach (var item in opaque)
-            if (item.CastShadows && item.Still && KeepStill) _now.Add(new StillCaster(item.Owner, item.Slot, item.Mesh, item.Mesh.ChangedFrame));
+            if (item.CastShadows && item.Still) _now.Add(new StillCaster(item.Owner, item.Slot, item.Mesh, item.Mesh.ChangedFrame));
         var calls = 0;
         if (!_keptValid || _keptView != view || _keptProjection != projection || !Same(_now, _kept))
         {
@@ -59,8 +59,9 @@ internal sealed class ShadowLayers : IDisposable
             (_keptView, _keptProjection, _keptValid) = (view, projection, true);
             StillRedraws++;
         }
-        calls += DrawLayer(_moving, opaque, still: false, view, projection, depth, ref inPass);
-        return calls;
+        var moving = DrawLayer(_moving, opaque, still: false, view, projection, depth, ref inPass);
+        LastCasters = (_kept.Count, moving);
+        return calls + moving;
     }
 
     public void Dispose()
@@ -86,7 +87,7 @@ internal sealed class ShadowLayers : IDisposable
         depth.Begin();
         foreach (var item in opaque)
         {
-            if (!item.CastShadows || (item.Still && KeepStill) != still) continue;
+            if (!item.CastShadows || item.Still != still) continue;
             depth.Draw(item.Mesh.Native, item.Model);
             calls++;
         }
