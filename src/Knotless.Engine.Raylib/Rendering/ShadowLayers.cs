@@ -49,6 +49,9 @@ internal sealed class ShadowLayers : IDisposable
             _moving = new ShadowMap(size);
         }
         _now.Clear();
+        // Room for every caster in both lists at once, so a growing kept set allocates no more.
+        _now.EnsureCapacity(opaque.Count);
+        _kept.EnsureCapacity(opaque.Count);
         foreach (var item in opaque)
             if (item.CastShadows && item.Still) _now.Add(new StillCaster(item.Owner, item.Slot, item.Mesh, item.Mesh.ChangedFrame));
         var calls = 0;
