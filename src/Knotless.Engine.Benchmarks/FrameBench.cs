@@ -153,7 +153,7 @@ public static class FrameBench
                 for (var i = 0; i < n; i++) bareTimes[done + i] = BareFrame();
             }
             var report = new FrameReport(sceneName, frames, width, height, setupFrames, warmUpFrames, settled, recorder.Count, bare.MeshCount,
-                renderer.LastDrawCalls, renderer.StillShadowRedraws - redrawsBefore, (double)renderAllocated / frames);
+                renderer.LastDrawCalls, renderer.LastLitTriangles, renderer.StillShadowRedraws - redrawsBefore, (double)renderAllocated / frames);
             return report.ToJson(engine, bareTimes, parts);
         }
         finally

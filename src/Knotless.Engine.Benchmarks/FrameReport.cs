@@ -12,7 +12,7 @@ namespace Knotless.Engine.Benchmarks;
 /// the GL submitting calls (what a hardware driver hands to the GPU).
 /// </summary>
 internal readonly record struct FrameReport(string Scene, int Frames, int Width, int Height, int SetupFrames, int WarmUpFrames, bool Settled,
-    int Primitives, int BareMeshes, int DrawCalls, int StillShadowRedraws, double RenderAllocatedPerFrame)
+    int Primitives, int BareMeshes, int DrawCalls, int LitTriangles, int StillShadowRedraws, double RenderAllocatedPerFrame)
 {
     private const double BudgetMs = 16.7;
     private const double CpuGoalMs = 4;
@@ -64,6 +64,7 @@ internal readonly record struct FrameReport(string Scene, int Frames, int Width,
                 ["warmup_frames"] = WarmUpFrames,
                 ["warmup_settled"] = Settled,
                 ["draw_calls"] = DrawCalls,
+                ["lit_triangles"] = LitTriangles,
                 // Measured frames that drew the kept shadow layer of still casters again.
                 ["still_shadow_redraws"] = StillShadowRedraws,
                 ["bare_meshes"] = BareMeshes,

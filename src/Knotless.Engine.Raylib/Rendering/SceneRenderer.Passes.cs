@@ -112,9 +112,11 @@ internal sealed partial class SceneRenderer
         var mode = setup.ShadowPass ? setup.Uniforms.ShadowMode : 0;
         var lit = _lit[mode] ??= new LitShader(mode);
         lit.Begin(setup.Uniforms, _shadows.StillDepth, _shadows.MovingDepth);
+        var triangles = 0;
         foreach (var item in _opaque)
         {
             lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
+            triangles += item.Mesh.TriangleCount;
             calls++;
         }
         lit.End();
@@ -127,11 +129,13 @@ internal sealed partial class SceneRenderer
             foreach (var item in _transparent)
             {
                 lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
+                triangles += item.Mesh.TriangleCount;
                 calls++;
             }
             lit.End();
             Rlgl.EnableDepthMask();
         }
+        LastLitTriangles = triangles;
         EndMode3D();
         _in3D = false;
         LastDrawCalls = calls;

@@ -55,6 +55,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (shadow pass included).</summary>
     internal int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles the last frame's lit pass sent (culled ones included).</summary>
+    internal int LastLitTriangles { get; private set; }
+
     /// <summary>How often the kept shadow layer of still casters has been drawn.</summary>
     internal int StillShadowRedraws => _shadows.StillRedraws;
 
