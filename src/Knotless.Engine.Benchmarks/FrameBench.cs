@@ -16,13 +16,14 @@ using Scene = Knotless.Engine.Scene.Scene;
 /// <summary>
 /// Whole-frame cost in the window (<c>--bench frame</c>). The caller builds the scene and drives
 /// it before every frame (the game: its largest level, a tip held and carried round); engine
-/// frames run it uncapped (input, frame ticks, physics, skinning, shadow and lit passes,
-/// interface). The baseline is a bare raylib program in the same window: the same meshes,
+/// frames run it uncapped as the window draws a frame of play (input, frame ticks, physics, the
+/// frame's plan, skinning, shadow and lit passes, interface, swap). The baseline is a bare raylib program in the same window: the same meshes,
 /// copied into raylib meshes and drawn with plain raylib calls, and the interface's quads and
 /// glyphs as recorded from an engine frame. Engine frames warm up until their time settles;
 /// then engine and bare blocks alternate, so the machine's changing load touches both.
 /// A frame's CPU time is the main thread's own CPU time over the whole frame (a thread blocked
-/// waiting for the GPU uses none); the frame's wall time includes the waiting.
+/// waiting for the GPU uses none), also read between its parts (<see cref="FrameParts"/>); the
+/// frame's wall time includes the waiting.
 /// </summary>
 public static class FrameBench
 {

@@ -108,8 +108,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Puts raylib back into plain 2D drawing after an exception left a pass open.</summary>
     public void RecoverAfterFault()
     {
-        if (_inShadowPass) { Rlgl.SetCullFace(1); EndTextureMode(); _inShadowPass = false; }
-        if (_in3D) { EndMode3D(); _in3D = false; }
+        if (_inShadowPass) { ShaderPass.End(); Rlgl.SetCullFace(1); EndTextureMode(); _inShadowPass = false; }
+        if (_in3D) { ShaderPass.End(); EndMode3D(); _in3D = false; }
     }
 
     public void Dispose()
