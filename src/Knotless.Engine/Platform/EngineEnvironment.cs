@@ -6,6 +6,9 @@ public static class EngineEnvironment
     /// <summary>XDG base directory for user data; null when unset or not absolute.</summary>
     public static string? XdgDataHome => Absolute(Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
 
+    /// <summary>The user's roaming application-data folder (%APPDATA% on Windows); null when the system has none.</summary>
+    public static string? ApplicationData => Absolute(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
     public static string? Home => Absolute(Environment.GetEnvironmentVariable("HOME"))
         ?? Absolute(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
