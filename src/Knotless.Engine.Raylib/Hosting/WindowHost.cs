@@ -262,12 +262,18 @@ public sealed class WindowHost
             }
             if (drawn) EndDrawing();
             else PollInputEvents();
+            if (_frame == _options.ExitAfterFrame)
+            {
+                // The probe's frame is on screen: say so at once (the benchmark times this line), then end.
+                Console.Out.WriteLine(Platform.EngineEnvironment.FirstFrameOnScreenLine);
+                Console.Out.Flush();
+                return ExitOk;
+            }
             drawnLast = drawn;
             clock.Wait(appliedRate);
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
             quality?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds, appliedRate, presenter.NextRate >= 0 && presenter.NextRate != Math.Max(0, scene.Time.TargetFrameRate));
             last = now;
-            if (_frame == _options.ExitAfterFrame) return ExitOk;
         }
         return ExitOk;
     }

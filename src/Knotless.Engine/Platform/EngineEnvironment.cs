@@ -35,6 +35,12 @@ public static class EngineEnvironment
 
     public const string FirstFrameProbeVariable = "KNOTLESS_FIRST_FRAME_PROBE";
 
+    /// <summary>
+    /// The line a probe child (the game or the bare window) writes to stdout the moment its first
+    /// frame is on screen, so the start-up benchmark times the first frame apart from the exit after it.
+    /// </summary>
+    public const string FirstFrameOnScreenLine = "first frame on screen";
+
     public const string BareWindowProbeVariable = "KNOTLESS_BARE_WINDOW_PROBE";
 
     /// <summary>
