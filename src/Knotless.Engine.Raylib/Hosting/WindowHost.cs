@@ -225,6 +225,8 @@ public sealed class WindowHost
             }
             scene.Screen.Width = GetScreenWidth();
             scene.Screen.Height = GetScreenHeight();
+            // The window may have moved to a display of another density.
+            scene.Screen.ContentScale = GetWindowScaleDPI().X;
 
             input.Feed(scene);
             AttachAudio(scene);
