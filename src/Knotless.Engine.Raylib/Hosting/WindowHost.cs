@@ -117,7 +117,6 @@ public sealed class WindowHost
     /// <summary>GL work the first frame needs whatever the scene holds, done while this thread would wait for the scene.</summary>
     private static void WarmUp()
     {
-        TextureCache.WarmUp();
         InterfaceRenderer.Prepare();
         StartupTrace.Mark("window warmed up");
     }
