@@ -76,6 +76,8 @@ internal sealed unsafe class TextureCache : IDisposable
             if (id == 0) throw new InvalidOperationException($"{kind} '{t.Name}' ({t.Width}x{t.Height}) could not be uploaded to the GPU.");
             gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+        // The CPU copy of the levels is a third again of the pixels; the GPU has them now.
+        if (mipmapped) t.ForgetMips();
         SetSampling(t, gpu);
         return gpu;
     }

@@ -103,6 +103,12 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Lets the mipmap levels go once the GPU holds them (a later upload makes them again).</summary>
+    public void ForgetMips()
+    {
+        lock (_mipsGate) _mips = null;
+    }
+
     public void SetPixel(int x, int y, ColorRGBA c)
     {
         var i = (y * Width + x) * 4;
