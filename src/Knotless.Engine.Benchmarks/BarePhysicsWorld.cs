@@ -122,9 +122,8 @@ public sealed class BarePhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            var a = (int)sa.RigidBody.Tag!;
-            var b = (int)sb.RigidBody.Tag!;
+            // Every body of this world carries its index as its tag; anything else collides as usual.
+            if (proxyA is not RigidBodyShape { RigidBody.Tag: int a } sa || proxyB is not RigidBodyShape { RigidBody.Tag: int b } sb) return true;
             foreach (var i in ignored[a])
                 if (i == b) return false;
             return !fastContacts || !FastContacts.TryHandle(world, sa, sb);

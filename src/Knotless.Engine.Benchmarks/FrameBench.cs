@@ -58,8 +58,10 @@ public static class FrameBench
         var bare = new BareMeshes();
         try
         {
-            using var owned = services is null ? new EngineServices(storage, DebugLog.Silent()) : null;
-            using var scene = new Scene(services ?? owned!);
+            var used = services ?? new EngineServices(storage, DebugLog.Silent());
+            // Services made here are this run's to dispose; the caller's stay the caller's.
+            using var owned = services is null ? used : null;
+            using var scene = new Scene(used);
             scene.Screen.Width = width;
             scene.Screen.Height = height;
             WindowHost.OpenWindow(width, height, "Knotless frame benchmark", msaa: scene.RenderSettings.Msaa > 0, vsync: false);

@@ -60,24 +60,21 @@ public static class GameCommandLine
 
         var root = new RootCommand("Knotless: untangle the ropes.") { dataDir, windowed, level, seed, screenshot, frames, script, headless, bench, demo };
         var problems = MissingValues(args);
-        ParseResult? result = null;
-        if (problems.Count == 0)
-        {
-            result = root.Parse(args);
-            problems.AddRange(result.Errors.Select(e => Readable(e.Message)).Distinct());
-        }
+        // A flag left without its value is told as such, before the library reads the rest.
+        var result = problems.Count == 0 ? root.Parse(args) : null;
+        if (result is not null) problems.AddRange(result.Errors.Select(e => Readable(e.Message)).Distinct());
         int? lvl = null;
         int[]? size = null;
-        if (problems.Count == 0)
+        if (result is not null && problems.Count == 0)
         {
-            lvl = result!.GetValue(level);
+            lvl = result.GetValue(level);
             if (lvl is < 1) problems.Add("--level must be 1 or more.");
             size = result.GetValue(windowed);
             if (size is { Length: 2 } && (size[0] < 160 || size[1] < 120)) problems.Add("--windowed needs a size of at least 160 x 120.");
             if (result.GetValue(frames) < 1) problems.Add("--frames must be 1 or more.");
         }
 
-        if (problems.Count > 0)
+        if (result is null || problems.Count > 0)
         {
             foreach (var p in problems) error.WriteLine(p);
             error.WriteLine();
@@ -89,14 +86,14 @@ public static class GameCommandLine
         if (IsHelp(args))
         {
             // Let the library print the help (or the version).
-            exitCode = result!.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
             return null;
         }
 
         exitCode = 0;
         return new GameOptions
         {
-            DataDir = result!.GetValue(dataDir),
+            DataDir = result.GetValue(dataDir),
             WindowWidth = size is { Length: 2 } ? size[0] : null,
             WindowHeight = size is { Length: 2 } ? size[1] : null,
             Level = lvl,

@@ -202,7 +202,7 @@ public sealed class WindowHost
         var crashAt = Platform.EngineEnvironment.CrashAtFrame;
         if (Platform.EngineEnvironment.TraceInput)
             Knotless.Engine.Interface.InterfaceSystem.For(scene).Clicked += o => Console.WriteLine($"input click {o.Name}");
-        var renderer = _renderer!;
+        var renderer = _renderer ?? throw new InvalidOperationException("The window is not open: Open makes the renderer before the loop runs.");
         var fixedDelta = _options.EffectiveFrameTime;
         var appliedRate = int.MinValue;
         // Runs at a fixed step (screenshots) show frame N whatever the pace; only play idles.

@@ -24,8 +24,8 @@ internal static partial class InterfaceRenderer
     private static void DrawBackdrop(Image image, InterfaceDrawItem item, Scene scene, bool reuse, int index)
     {
         var radius = image.BackdropBlurRadius;
-        if (radius <= 0 || s_blurUnavailable || scene.Screen.Width <= 0 || scene.Screen.Height <= 0) return;
-        var size = image.BackdropBlur!.GetFloat(Image.BlurSizeProperty);
+        if (radius <= 0 || image.BackdropBlur is not { } blur || s_blurUnavailable || scene.Screen.Width <= 0 || scene.Screen.Height <= 0) return;
+        var size = blur.GetFloat(Image.BlurSizeProperty);
         var opacity = item.Alpha * Math.Clamp(size / FadeInSize, 0f, 1f);
         if (opacity <= 0.001f) return;
         int width = GetRenderWidth(), height = GetRenderHeight();

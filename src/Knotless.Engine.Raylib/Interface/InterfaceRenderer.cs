@@ -19,6 +19,10 @@ internal static partial class InterfaceRenderer
 {
     private static InterfaceTextures? s_textures;
     private static InterfaceFontAtlases? s_fonts;
+
+    // Made by EnsureResources at the start of every draw; the helpers run only inside it.
+    private static InterfaceTextures Textures => s_textures ?? throw new InvalidOperationException("The interface's textures are used before the draw prepared them.");
+    private static InterfaceFontAtlases Fonts => s_fonts ?? throw new InvalidOperationException("The interface's font atlases are used before the draw prepared them.");
     private static nint s_window;
 
     public static void Draw(Scene scene)
@@ -114,7 +118,7 @@ internal static partial class InterfaceRenderer
 
     private static void DrawImage(Image image, InterfaceDrawItem item)
     {
-        var tex = s_textures!;
+        var tex = Textures;
         var rect = image.DrawRect();
         var m = item.ToScreen;
         if (image.Shadow is { } shadow && shadow.Color.A > 0)
@@ -151,7 +155,7 @@ internal static partial class InterfaceRenderer
 
     private static void Panel(Rect rect, float radius, Matrix3x2 m, Color top, Color bottom)
     {
-        var tex = s_textures!;
+        var tex = Textures;
         if (radius <= 0)
         {
             InterfaceQuads.Quad(tex.White.Id, rect, new Vector4(0, 0, 1, 1), m, top, bottom);
@@ -173,7 +177,7 @@ internal static partial class InterfaceRenderer
         var scale = new Vector2(m.M21, m.M22).Length();
         var canvasScale = item.Canvas.ScaleFactor;
         var fonts = system.Fonts;
-        var tex = s_textures!;
+        var tex = Textures;
         for (var gi = 0; gi < layout.Glyphs.Count; gi++)
         {
             var g = layout.Glyphs[gi];
@@ -188,7 +192,7 @@ internal static partial class InterfaceRenderer
                 continue;
             }
             var face = fonts.For(g.Bold);
-            var font = s_fonts!.Get(face, g.Size * canvasScale);
+            var font = Fonts.Get(face, g.Size * canvasScale);
             var size = g.Size * scale;
             var baseline = InterfaceQuads.Flip(Vector2.Transform(g.Position, m));
             var topLeft = new Vector2(baseline.X, baseline.Y - face.Ascent * size);

@@ -10,7 +10,7 @@ internal sealed class AssetNameConverter<T>(Func<string, T> resolve, Func<T, str
     {
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.String) throw new JsonException($"expected the name of a {typeof(T).Name}");
-        return resolve(reader.GetString()!);
+        return resolve(reader.GetString() ?? throw new JsonException($"expected the name of a {typeof(T).Name}"));
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(name(value));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -19,6 +20,7 @@ public sealed record TextRun
     /// <summary>Tint the sprite with the text colour (tint=1); otherwise it keeps its own colours.</summary>
     public bool SpriteTint { get; init; }
     public bool IsLineBreak { get; init; }
+    [MemberNotNullWhen(true, nameof(SpriteName))]
     public bool IsSprite => SpriteName is not null;
 }
 

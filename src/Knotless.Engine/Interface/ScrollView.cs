@@ -104,10 +104,11 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     private void Move(Vec2 d)
     {
+        if (Content is not { } content) return;
         var range = ScrollRange;
-        var p = Content!.AnchoredPosition - _rest + d;
+        var p = content.AnchoredPosition - _rest + d;
         var clamped = new Vec2(Math.Clamp(p.X, -range.X, 0), Math.Clamp(p.Y, 0, range.Y));
         if (clamped != p) _velocity = Vec2.Zero;
-        Content.AnchoredPosition = _rest + clamped;
+        content.AnchoredPosition = _rest + clamped;
     }
 }

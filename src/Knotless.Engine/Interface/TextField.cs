@@ -48,7 +48,7 @@ public class TextField : Graphic
         if (_layout is not null && _runs is not null && key == _key) return _layout;
         if (_runs is null || key.Bold != _key.Bold) _runs = ParseRuns();
         _key = key;
-        _layout = BuildFitted(system, rect);
+        _layout = BuildFitted(system, rect, _runs);
         foreach (var missing in _layout.MissingSprites) system.ReportMissingSprite(missing, this);
         return _layout;
     }
@@ -61,12 +61,12 @@ public class TextField : Graphic
         return TextLayout.Build(_runs, system.Fonts, FontSize, new Rect(0, 0, 0, 0), false, TextAnchor.UpperLeft, LineSpacing, system.FindSprite).Size;
     }
 
-    private TextLayout BuildFitted(InterfaceSystem system, Rect rect)
+    private TextLayout BuildFitted(InterfaceSystem system, Rect rect, List<TextRun> runs)
     {
         var size = FontSize;
         while (true)
         {
-            var layout = TextLayout.Build(_runs!, system.Fonts, size, rect, Wrap, Alignment, LineSpacing, system.FindSprite);
+            var layout = TextLayout.Build(runs, system.Fonts, size, rect, Wrap, Alignment, LineSpacing, system.FindSprite);
             var fits = layout.Size.Y <= rect.Height + 0.5f && layout.Size.X <= rect.Width + 0.5f;
             if (!AutoShrink || fits || size <= MinFontSize) return layout;
             size = MathF.Max(MinFontSize, size * 0.92f);

@@ -99,10 +99,10 @@ public sealed class TextLayout
             }
             if (run.IsSprite)
             {
-                var sprite = sprites(run.SpriteAtlas, run.SpriteName!);
+                var sprite = sprites(run.SpriteAtlas, run.SpriteName);
                 if (sprite is null)
                 {
-                    missing.Add(run.SpriteAtlas is null ? run.SpriteName! : $"{run.SpriteAtlas}/{run.SpriteName}");
+                    missing.Add(run.SpriteAtlas is null ? run.SpriteName : $"{run.SpriteAtlas}/{run.SpriteName}");
                     continue;
                 }
                 var font = fonts.Regular;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Knotless.Engine.Platform;
 
@@ -56,30 +57,41 @@ public sealed class UrlOpener
     }
 
     /// <summary>Why a URL would be refused, or null when it is acceptable.</summary>
-    public static string? RefusalReason(string? url)
+    public static string? RefusalReason(string? url) => TryAccept(url, out _, out var reason) ? null : reason;
+
+    /// <summary>The URL as an absolute http or https address, or why it is refused.</summary>
+    private static bool TryAccept(string? url, [NotNullWhen(true)] out Uri? uri, [NotNullWhen(false)] out string? reason)
     {
-        if (string.IsNullOrWhiteSpace(url)) return "the link is empty";
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return Refuse("the link is empty", out reason);
         foreach (var c in url)
         {
-            if (char.IsControl(c)) return "the link holds a control character";
-            if (Forbidden.Contains(c)) return $"the link holds the character '{c}'";
+            if (char.IsControl(c)) return Refuse("the link holds a control character", out reason);
+            if (Forbidden.Contains(c)) return Refuse($"the link holds the character '{c}'", out reason);
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "the link is not an absolute URL";
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return $"the scheme '{uri.Scheme}' is not http or https";
-        if (string.IsNullOrEmpty(uri.Host)) return "the link has no host";
-        return null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return Refuse("the link is not an absolute URL", out reason);
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return Refuse($"the scheme '{parsed.Scheme}' is not http or https", out reason);
+        if (string.IsNullOrEmpty(parsed.Host)) return Refuse("the link has no host", out reason);
+        uri = parsed;
+        reason = null;
+        return true;
+    }
+
+    private static bool Refuse(string why, out string reason)
+    {
+        reason = why;
+        return false;
     }
 
     /// <summary>Opens the URL; false (and a log line) when refused or when no browser could start.</summary>
     public bool Open(string? url)
     {
-        var reason = RefusalReason(url);
-        if (reason is not null)
+        if (!TryAccept(url, out var uri, out var reason))
         {
             _log.Warn($"refused to open a link: {reason}");
             return false;
         }
-        var normalized = new Uri(url!, UriKind.Absolute).AbsoluteUri;
+        var normalized = uri.AbsoluteUri;
         var program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var ok = _launcher.Launch(program, [normalized]);
         if (!ok) _log.Warn($"could not start {program} to open {normalized}");

@@ -76,7 +76,8 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
     /// <summary>RGBA8, row 0 at the top; for a <see cref="Painted"/> texture, waits for its painting.</summary>
-    public byte[] Pixels => _pixels ??= _painting!.Value;
+    public byte[] Pixels => _pixels ??= _painting?.Value
+        ?? throw new InvalidOperationException($"Texture '{Name}' has neither pixels nor a painting: every constructor gives it one.");
     public bool Repeat { get; set; } = true;
     public bool Smooth { get; set; } = true;
     public bool Mipmaps { get; set; } = true;

@@ -74,8 +74,9 @@ public sealed class RoutineRunner
         {
             Routine.WaitKind.NextFrame => _time.FrameCount >= r.ResumeFrame,
             Routine.WaitKind.Seconds => _time.TimeAsDouble >= r.ResumeTime - 1e-9,
-            Routine.WaitKind.Until => _time.FrameCount >= r.ResumeFrame && r.Condition!(),
-            Routine.WaitKind.Routine => !r.Awaited!.IsRunning,
+            // Both are set with their kind; were one missing, the routine goes on rather than stalls.
+            Routine.WaitKind.Until => _time.FrameCount >= r.ResumeFrame && (r.Condition?.Invoke() ?? true),
+            Routine.WaitKind.Routine => r.Awaited is not { IsRunning: true },
             _ => false,
         };
     }

@@ -17,7 +17,7 @@ public static class PausedFrames
     /// <summary>Adds the paused figures to the frame benchmark's report line.</summary>
     public static string AddTo(string frameReport, GameOptions options)
     {
-        var report = JsonNode.Parse(frameReport)!.AsObject();
+        var report = JsonNode.Parse(frameReport) as JsonObject ?? throw new InvalidDataException("The frame benchmark's report is not a JSON object.");
         var level = PlayBench.LargestLevel() + 1;
         // The frame benchmark's scene held the data holders; this scene starts them afresh.
         Data.DataLoader.ResetStaticState();

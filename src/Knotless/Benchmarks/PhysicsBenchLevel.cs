@@ -27,14 +27,14 @@ public sealed class PhysicsBenchLevel : IDisposable
         RopeAssets.Register(content);
         var boards = BoardTemplates.Register(content);
         var levels = LevelCatalog.LoadLevels(content, boards).Where(l => l.IsPlayable).ToList();
-        if (levels.Count == 0) throw new InvalidOperationException($"no playable level in {content.Root}");
-        Level = levels.MaxBy(l => l.ropeFiles.Count)!;
+        Level = levels.MaxBy(l => l.ropeFiles.Count) ?? throw new InvalidOperationException($"no playable level in {content.Root}");
+        var template = Level.board ?? throw new InvalidOperationException($"level {Level.Name} names no board");
         var builder = scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
         RopeAssets.ConfigureBuilder(builder, content);
         // The ropes measure the pointer against the main camera.
         scene.CreateObject("Main Camera").AddBehaviour<Camera>();
-        var o = scene.Instantiate(content.GetTemplate(Level.board!.Name), null, Level.startBoardPosition, EulerMath.FromEuler(Level.boardRotation));
-        Board = o.GetBehaviour<Board>()!;
+        var o = scene.Instantiate(content.GetTemplate(template.Name), null, Level.startBoardPosition, EulerMath.FromEuler(Level.boardRotation));
+        Board = o.GetRequiredBehaviour<Board>();
         Board.BuildBoard(Level);
         _centre = Board.Transform.Position;
         Host.RunFrames(settleSteps);
@@ -53,7 +53,7 @@ public sealed class PhysicsBenchLevel : IDisposable
     {
         if (DraggedTip is null)
         {
-            DraggedTip = Board.controllers[0].Last!;
+            DraggedTip = Board.controllers[0].Last ?? throw new InvalidOperationException("a built rope has its two tips");
             DraggedTip.StartDrag();
         }
         DraggedTip.Drag(_centre + _path.Next());

@@ -21,7 +21,7 @@ public sealed class PhysicsBenchScene : IDisposable
     public const int Segments = 20;
     public const float DragRadius = 2f;
     public const float DragSpeed = 10f;
-    private const int BoardLayer = 8;
+
     private const int Pegs = 20;
     private const float PegCircle = 5.5f;
     private const float Thickness = 0.25f;
@@ -41,29 +41,11 @@ public sealed class PhysicsBenchScene : IDisposable
         var builder = scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
         RopeAssets.ConfigureBuilder(builder, library);
 
-        var boardObject = scene.CreateObject("BenchBoard");
-        Board = boardObject.AddBehaviour<Board>();
-        Board.boardMask = 1 << BoardLayer;
-        var surface = scene.CreateObject("Surface", boardObject.Transform);
-        surface.Layer = BoardLayer;
-        surface.Transform.LocalPosition = new Vec3(0, 0, -0.5f);
-        surface.AddBehaviour<BoxCollider>().Size = new Vec3(16, 16, 1);
-        Board.anchors = new Anchor[Pegs];
-        for (var i = 0; i < Pegs; i++)
-        {
-            var a = MathF.Tau * i / Pegs;
-            var peg = scene.CreateObject($"Anchor_{i}", boardObject.Transform);
-            peg.Transform.Position = new Vec3(PegCircle * MathF.Cos(a), PegCircle * MathF.Sin(a), 0);
-            var anchor = peg.AddBehaviour<Anchor>();
-            var point = scene.CreateObject("AnchorPoint", peg.Transform);
-            point.Transform.LocalPosition = new Vec3(0, 0, Thickness / 2 + RopeBuilder3D.TipOffset);
-            point.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
-            var top = scene.CreateObject("TopPoint", peg.Transform);
-            top.Transform.LocalPosition = new Vec3(0, 0, 1.5f);
-            anchor.anchorPoint = point.Transform;
-            anchor.topPoint = top.Transform;
-            Board.anchors[i] = anchor;
-        }
+        var pegs = Enumerable.Range(0, Pegs)
+            .Select(i => MathF.Tau * i / Pegs)
+            .Select(a => new Vec2(PegCircle * MathF.Cos(a), PegCircle * MathF.Sin(a)))
+            .ToArray();
+        Board = PegBoard.Create(scene, "BenchBoard", pegs, Thickness / 2 + RopeBuilder3D.TipOffset, new Vec2(16, 16));
 
         for (var r = 0; r < RopeCount; r++)
         {
@@ -72,7 +54,7 @@ public sealed class PhysicsBenchScene : IDisposable
             Ropes.Add(builder.BuildRope(Board, Chord(start, end, r), Board.Transform));
         }
         Host.RunFrames(settleSteps);
-        DraggedTip = Ropes[0].Last!;
+        DraggedTip = Ropes[0].Last ?? throw new InvalidOperationException("a built rope has its two tips");
         DraggedTip.StartDrag();
     }
 

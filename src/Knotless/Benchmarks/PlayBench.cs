@@ -65,7 +65,7 @@ public static class PlayBench
             var wall = Stopwatch.StartNew();
             host.RunUntil(() => services.QuitRequested, 3600);
             var seconds = wall.Elapsed.TotalSeconds;
-            var report = JsonNode.Parse(runner.ReportJson ?? "{}")!;
+            var report = JsonNode.Parse(runner.ReportJson ?? "{}") ?? new JsonObject();
             return new Play(host.Scene.Time.TimeAsDouble, seconds, report["moves"]?.GetValue<int>() ?? 0,
                 report["ropes"]?.GetValue<int>() ?? 0, report["problems"]?.AsArray().Count ?? 0);
         }

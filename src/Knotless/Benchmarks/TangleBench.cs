@@ -37,7 +37,11 @@ public static class TangleBench
         // rope crosses every other, the costliest case for the test.
         var board = scene.Instantiate(content.GetTemplate(BoardName)).GetRequiredBehaviour<Board>();
         var level = new LevelData();
-        for (var i = 0; i < 10; i++) level.ropeFiles.Add(StraightRope(board, i, board.anchors.Length - 1 - i, 20));
+        for (var i = 0; i < 10; i++)
+        {
+            var end = board.anchors.Length - 1 - i;
+            level.ropeFiles.Add(RopeFile.Straight(board.anchors[i].position, board.anchors[end].position, i, end, 20));
+        }
         board.BuildBoard(level);
         host.RunSeconds(1f);
         var ropes = board.GetTangledRopes();
@@ -57,27 +61,6 @@ public static class TangleBench
         var crossings = Cycle(ropes, 1);
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"tangle\",\"figures\":{{\"us_per_cycle\":{median:0.###},\"ropes\":{ropes.Count},\"lines_per_rope\":{lines},\"crossings\":{crossings},\"warmup_batches\":{warmUp.Passes},\"warmup_settled\":{(warmUp.Settled ? "true" : "false")}}},\"goal\":{{\"us_per_cycle\":{GoalMicroseconds}}}}}");
-    }
-
-    private static RopeFile StraightRope(Board board, int from, int to, int segments)
-    {
-        var a = board.anchors[from].position;
-        var b = board.anchors[to].position;
-        var turn = EulerMath.ToEuler(EulerMath.FromToRotation(Vec3.UnitY, Vec3.Normalize(a - b)));
-        var positions = new Vec3[segments + 2];
-        for (var k = 0; k < positions.Length; k++) positions[k] = Vec3.Lerp(a, b, k / (float)(segments + 1));
-        var length = Vec3.Distance(a, b);
-        return new RopeFile(positions, Enumerable.Repeat(turn, segments + 2).ToArray())
-        {
-            startAnchor = from,
-            endAnchor = to,
-            thickness = 0.25f,
-            ropeLength = length,
-            segmentLength = (length - 0.5f) / segments,
-            segmentsCount = segments,
-            subdivisions = 8,
-            angularDrag = 0.05f,
-        };
     }
 
     /// <summary>Runs the check's cycle <paramref name="count"/> times; returns the crossings found by the last.</summary>

@@ -26,9 +26,8 @@ public static class ToolsBench
     public const int HintRuns = 5;
     public const int Restores = 200;
 
-    public static string RunHint() => WithLargestLevel((host, game) =>
+    public static string RunHint() => WithLargestLevel((host, game, board) =>
     {
-        var board = game.currentBoard!;
         var times = new List<double>();
         var describe = new List<double>();
         HintAnswer answer = default;
@@ -50,7 +49,7 @@ public static class ToolsBench
         using var process = Process.GetCurrentProcess();
         for (var i = 0; i < HintRuns; i++)
         {
-            var problem = HintProblem.Describe(board)!;
+            var problem = HintProblem.Describe(board) ?? throw new InvalidOperationException("The largest level offers no move to search.");
             process.Refresh();
             var cpuStart = process.TotalProcessorTime;
             var wall = Stopwatch.StartNew();
@@ -68,9 +67,8 @@ public static class ToolsBench
             $"{{\"bench\":\"hint\",\"figures\":{{\"seconds\":{times[times.Count / 2]:0.000},\"seconds_max\":{times[^1]:0.000},\"candidates\":{answer.Tried},\"candidates_total\":{total},\"seconds_all\":{all[all.Count / 2]:0.000},\"cpu_seconds_all\":{cpu[cpu.Count / 2]:0.000},\"workers\":{Environment.ProcessorCount},\"frame_ms\":{describe[describe.Count / 2]:0.00},\"freed\":{m?.Freed ?? 0},\"level\":{game.levelIndex + 1}}},\"goal\":{{\"seconds\":{GoalHintSeconds}}}}}");
     });
 
-    public static string RunUndo() => WithLargestLevel((host, game) =>
+    public static string RunUndo() => WithLargestLevel((host, game, board) =>
     {
-        var board = game.currentBoard!;
         var state = BoardState.Capture(board, game.steps);
         var times = new double[Restores];
         for (var i = 0; i < Restores; i++)
@@ -90,7 +88,7 @@ public static class ToolsBench
     });
 
     /// <summary>The main level with the most rope parts, loaded in the game headless and left to settle for a second.</summary>
-    private static string WithLargestLevel(Func<HeadlessHost, GameController, string> measure)
+    private static string WithLargestLevel(Func<HeadlessHost, GameController, Board, string> measure)
     {
         var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotless-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -102,8 +100,8 @@ public static class ToolsBench
             GameScene.Build(host.Scene, new GameOptions { Headless = true, Level = LargestLevel() + 1, Seed = 1 });
             host.RunSeconds(1f);
             var game = GameController.Instance ?? throw new InvalidOperationException("The game scene has no controller.");
-            if (game.currentBoard is null) throw new InvalidOperationException("The largest level did not load.");
-            return measure(host, game);
+            if (game.currentBoard is not { } board) throw new InvalidOperationException("The largest level did not load.");
+            return measure(host, game, board);
         }
         finally
         {

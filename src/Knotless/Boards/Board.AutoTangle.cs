@@ -82,7 +82,7 @@ public sealed partial class Board
         public void AutoTangle(RopeTip? ropeTip)
         {
             if (IsFinished) return;
-            if (ropeTip is not null) ropeTip.SetAnchor(lastAnchor!);
+            if (ropeTip is not null) ropeTip.SetAnchor(lastAnchor ?? throw new InvalidOperationException("A tip travelled without a peg to go to."));
             if (board.IsDestroying || board.IsDestroyed) return;
 
             if (ropeTip is null && CannotStart() is { } reason)

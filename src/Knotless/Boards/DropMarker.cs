@@ -29,9 +29,11 @@ public sealed class DropMarker : Behaviour
 
     protected override void LateUpdate()
     {
-        var choice = Board?.DraggedRope?.ReleaseChoice();
+        var rope = Board?.DraggedRope;
+        var choice = rope?.ReleaseChoice();
+        // A peg the tutorial refuses: the tip would go home, so home is marked (nothing without one).
         if (choice is { IsNew: true } c && !TutorialGate.WouldAllow(c.Anchor))
-            choice = (Board!.DraggedRope!.tip!.connectedAnchor!, false);
+            choice = rope?.tip?.connectedAnchor is { } home ? (home, false) : null;
         Marked = choice;
         Place(TakeRing, choice is { IsNew: true } ? choice.Value.Anchor : null);
         Place(HomeRing, choice is { IsNew: false } ? choice.Value.Anchor : null);

@@ -100,8 +100,9 @@ public sealed class TutorialController : Behaviour
 
     private void TakeTransition(TransitionInfo info)
     {
-        startAnchor = board!.anchors[info.startAnchorIndex];
-        endAnchor = board.anchors[info.endAnchorIndex];
+        var pegs = (board ?? throw new InvalidOperationException("A tutorial step is taken without its board.")).anchors;
+        startAnchor = pegs[info.startAnchorIndex];
+        endAnchor = pegs[info.endAnchorIndex];
         Scene.Services.Log.Debug($"tutorial step: {startAnchor.SceneObject.Name} to {endAnchor.SceneObject.Name}");
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -18,7 +19,7 @@ public static class Base64
 
     /// <summary>The decoded UTF-8 text; none or "" gives "".</summary>
     public static string Decode(string? base64EncodedData) =>
-        IsNullOrEmpty(base64EncodedData) ? "" : Encoding.UTF8.GetString(Convert.FromBase64String(base64EncodedData!));
+        IsNullOrEmpty(base64EncodedData) ? "" : Encoding.UTF8.GetString(Convert.FromBase64String(base64EncodedData));
 
     /// <summary>The decoded text converted to T under the device culture; none or "" gives default(T).</summary>
     public static T Decode<T>(string? base64EncodedData) where T : struct, IConvertible
@@ -44,7 +45,7 @@ public static class Base64
     public static float DecodeFloat(string? base64EncodedData) =>
         IsNullOrEmpty(base64EncodedData) ? 0 : float.Parse(Decode(base64EncodedData), NumberStyles.Any, PointFriendlyCulture());
 
-    public static bool IsNullOrEmpty(string? text) => string.IsNullOrEmpty(text);
+    public static bool IsNullOrEmpty([NotNullWhen(false)] string? text) => string.IsNullOrEmpty(text);
 
     /// <summary>The encoded number of an integer (its invariant decimal text).</summary>
     internal static string EncodeInt(int value) => Encode(value.ToString(CultureInfo.InvariantCulture));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Knotless.Engine.Platform;
@@ -56,8 +57,7 @@ public static partial class DataLoader
         {
             // The file gone but its backup there: the backup is the progress, when it reads.
             if (!Present(backup)) return null;
-            var backupProblem = Read(backup, info, check, out var kept, out _);
-            if (backupProblem is null)
+            if (TryRead(backup, info, check, out var kept, out _, out var backupProblem))
             {
                 Restore(path, backup);
                 Raise(new DataNotice(keys.Missing, fileName, null, "the file was missing; its backup was used"));
@@ -69,35 +69,34 @@ public static partial class DataLoader
             return null;
         }
 
-        var problem = Read(path, info, check, out var record, out var repairs);
-        if (problem is null && repairs.Count == 0) return record;
+        if (TryRead(path, info, check, out var record, out var repairs, out var problem))
+        {
+            if (repairs.Count == 0) return record;
+            // Usable once put right: the original is kept and the corrected record written at once.
+            var repairedMovedTo = MoveAside(path);
+            s_log?.Warn($"{fileName}: {string.Join("; ", repairs)}; the original is kept as {repairedMovedTo ?? "(could not be moved)"}");
+            if (repairedMovedTo is not null) Write(fileName, JsonSerializer.SerializeToUtf8Bytes(record, info));
+            Raise(new DataNotice(keys.Repaired, fileName, repairedMovedTo, string.Join("; ", repairs)));
+            return record;
+        }
         if (problem is Unreadable)
         {
             Protect(fileName);
             Raise(new DataNotice(keys.Unreadable, fileName, null, "the file may not be read"));
             // The backup may still be readable; it is used but not copied over the file.
-            return Present(backup) && Read(backup, info, check, out var fromBackup, out _) is null ? fromBackup : null;
+            return Present(backup) && TryRead(backup, info, check, out var fromBackup, out _, out _) ? fromBackup : null;
         }
 
         var movedTo = MoveAside(path);
-        if (problem is null)
-        {
-            // Usable once put right: the original is kept and the corrected record written at once.
-            s_log?.Warn($"{fileName}: {string.Join("; ", repairs)}; the original is kept as {movedTo ?? "(could not be moved)"}");
-            if (movedTo is not null) Write(fileName, JsonSerializer.SerializeToUtf8Bytes(record!, info));
-            Raise(new DataNotice(keys.Repaired, fileName, movedTo, string.Join("; ", repairs)));
-            return record;
-        }
 
         s_log?.Warn($"{fileName} is damaged ({problem}); kept as {movedTo ?? "(could not be moved)"}");
         if (Present(backup))
         {
-            var backupProblem = Read(backup, info, check, out record, out _);
-            if (backupProblem is null)
+            if (TryRead(backup, info, check, out var restored, out _, out var backupProblem))
             {
                 Restore(path, backup);
                 Raise(new DataNotice(keys.Restored, fileName, movedTo, problem));
-                return record;
+                return restored;
             }
             // A damaged backup would be overwritten by the next save: keep it aside as well.
             if (backupProblem is not Unreadable)
@@ -114,28 +113,13 @@ public static partial class DataLoader
 
     private static bool Present(string path) => File.Exists(path) || Directory.Exists(path) || AtomicFile.IsLink(path);
 
-    /// <summary>Null when the file holds a usable record (perhaps after <paramref name="repairs"/>), else what is wrong with it.</summary>
-    private static string? Read<T>(string path, JsonTypeInfo<T> info, Func<T, IReadOnlyList<string>> check, out T? record,
-        out IReadOnlyList<string> repairs) where T : class
+    /// <summary>Whether the file holds a usable record (perhaps after <paramref name="repairs"/>); when not, what is wrong with it.</summary>
+    private static bool TryRead<T>(string path, JsonTypeInfo<T> info, Func<T, IReadOnlyList<string>> check, [NotNullWhen(true)] out T? record,
+        out IReadOnlyList<string> repairs, [NotNullWhen(false)] out string? problem) where T : class
     {
         record = null;
         repairs = [];
-        byte[] bytes;
-        try
-        {
-            if (AtomicFile.IsLink(path)) return "the file is a link; links are not followed out of the data folder";
-            if (Directory.Exists(path)) return "a folder stands where the file should be";
-            bytes = StorageFiles.Current.ReadAllBytes(path);
-        }
-        catch (Exception e) when (StorageErrors.Classify(e) is StorageProblem.Denied)
-        {
-            s_log?.Error($"{path} may not be read: {e.Message}");
-            return Unreadable;
-        }
-        catch (Exception e) when (StorageErrors.IsStorage(e))
-        {
-            return e.Message;
-        }
+        if (!TryReadBytes(path, out var bytes, out problem)) return false;
         try
         {
             // Empty text or a bare null yields no record. Our own writes never leave that, so it is
@@ -143,14 +127,42 @@ public static partial class DataLoader
             // make the next save copy it over the good backup.
             record = JsonSerializer.Deserialize(bytes, info) ?? throw new InvalidDataException("the file holds no record");
             repairs = check(record);
-            return null;
+            return true;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException or FormatException
                                       or OverflowException or ArgumentException)
         {
             record = null;
-            return e.Message;
+            problem = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>The file's bytes, or why they cannot be had.</summary>
+    private static bool TryReadBytes(string path, [NotNullWhen(true)] out byte[]? bytes, [NotNullWhen(false)] out string? problem)
+    {
+        bytes = null;
+        try
+        {
+            if (AtomicFile.IsLink(path)) problem = "the file is a link; links are not followed out of the data folder";
+            else if (Directory.Exists(path)) problem = "a folder stands where the file should be";
+            else
+            {
+                bytes = StorageFiles.Current.ReadAllBytes(path);
+                problem = null;
+                return true;
+            }
+        }
+        catch (Exception e) when (StorageErrors.Classify(e) is StorageProblem.Denied)
+        {
+            s_log?.Error($"{path} may not be read: {e.Message}");
+            problem = Unreadable;
+        }
+        catch (Exception e) when (StorageErrors.IsStorage(e))
+        {
+            problem = e.Message;
+        }
+        return false;
     }
 
     private static void Restore(string path, string backup)

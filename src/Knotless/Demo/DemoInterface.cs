@@ -21,7 +21,7 @@ public static class DemoInterface
     {
         ArgumentNullException.ThrowIfNull(scene);
         InterfaceSetup.Install(scene);
-        var content = scene.Content!;
+        var content = InterfaceSetup.ContentOf(scene);
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
         var canvas = InterfaceFactory.CreateCanvas(scene, "Demo Interface");

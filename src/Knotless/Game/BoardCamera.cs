@@ -25,7 +25,7 @@ public sealed class BoardCamera : Behaviour
     /// </summary>
     public readonly List<Engine.Interface.RectTransform> KeepClear = new();
 
-    private Camera _camera = null!;
+    private Camera? _camera;
     private SceneObject? _fitted;
     private int _width, _height;
     private float _hudScale;
@@ -33,7 +33,8 @@ public sealed class BoardCamera : Behaviour
     /// <summary>Pixels per unit of the heads-up display (it changes with the interface size, and the board makes room anew).</summary>
     private float HudScale() => KeepClear.Count > 0 && KeepClear[0].Canvas is { } canvas ? canvas.ScaleFactor : 0f;
 
-    protected override void Awake() => _camera = SceneObject.GetRequiredBehaviour<Camera>();
+    // Required on the object, so it is there from the first frame.
+    private Camera Camera => _camera ??= SceneObject.GetRequiredBehaviour<Camera>();
 
     protected override void LateUpdate()
     {
@@ -139,7 +140,7 @@ public sealed class BoardCamera : Behaviour
             var (min, max) = ProjectedBox(points);
             var freeCentre = new Vec2((margin.X + 1 - margin.Z) / 2, (margin.Y + 1 - margin.W) / 2);
             var offset = (min + max) / 2 - freeCentre;
-            var ray = _camera.ViewportPointToRay(new Vec2(0.5f, 0.5f) + offset);
+            var ray = Camera.ViewportPointToRay(new Vec2(0.5f, 0.5f) + offset);
             if (ray.IntersectPlane(target, back) is { } t) target = ray.GetPoint(t);
         }
     }
@@ -170,7 +171,7 @@ public sealed class BoardCamera : Behaviour
         var max = new Vec2(float.MinValue);
         foreach (var p in points)
         {
-            var v = _camera.WorldToViewportPoint(p);
+            var v = Camera.WorldToViewportPoint(p);
             var xy = new Vec2(v.X, v.Y);
             min = Vec2.Min(min, xy);
             max = Vec2.Max(max, xy);

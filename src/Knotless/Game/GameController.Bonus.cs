@@ -2,7 +2,6 @@ using Knotless.Data;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
 using Knotless.Platform.Adverts;
-using Knotless.UI;
 using Knotless.Game.Rewards;
 
 namespace Knotless.Game;
@@ -19,23 +18,13 @@ public sealed partial class GameController
     public bool IsStartBonusLevel() => IsStartBonusLevel(Random.Value);
 
     /// <summary>The same for a given draw in [0, 1].</summary>
-    public bool IsStartBonusLevel(float draw)
-    {
-        if (draw > chanceToBonusLevel) return false;
-        foreach (var level in bonusLevels)
-            if (!IsCompletedBonus(level)) return true;
-        return false;
-    }
+    public bool IsStartBonusLevel(float draw) => BonusLevelOffer.ShouldOffer(draw, bonusLevels, SaveData.Instance);
 
     /// <summary>Picks one of the bonus levels not yet completed and offers it; nothing when all are done.</summary>
     public void ShowBonusLevelUI()
     {
-        var open = new List<BonusLevel>();
-        foreach (var level in bonusLevels)
-            if (!IsCompletedBonus(level)) open.Add(level);
-        if (open.Count == 0) return;
-        bonusLevel = open[Random.Range(0, open.Count)];
-        if (bonusLevelInfoField is not null) bonusLevelInfoField.Text = bonusLevel.PrintInfo();
+        if (!BonusOffer.TryChoose(bonusLevels, SaveData.Instance, Random)) return;
+        if (bonusLevelInfoField is not null) bonusLevelInfoField.Text = BonusOffer.Current.PrintInfo();
         Show(bonusLevelUI);
     }
 
@@ -44,15 +33,15 @@ public sealed partial class GameController
     {
         bonusLevel = null;
         if (levelType is LevelType.Random or LevelType.Default) WaitRoutine(0.5f, () => OnLevelCompleted(false));
-        CloseAnimated(bonusLevelUI);
+        Hide(bonusLevelUI);
     }
 
     /// <summary>Button of the offer: play the bonus level.</summary>
     public void PlayBonusLevel()
     {
         if (bonusLevel is null) return;
-        if (bonusLevelUI is { ActiveSelf: true }) CloseAnimated(bonusLevelUI);
-        DestroyCurrentBoard();
+        Hide(bonusLevelUI);
+        BoardSlot.Clear();
         levelType = LevelType.Bonus;
         LoadBonusLevel(bonusLevel);
     }
@@ -74,7 +63,7 @@ public sealed partial class GameController
     {
         if (bonusLevel is null) return;
         Hide(bonusLevelFailureUI);
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         levelType = LevelType.Bonus;
         LoadBonusLevel(bonusLevel);
     }
@@ -82,21 +71,11 @@ public sealed partial class GameController
     /// <summary>Button of both bonus result windows: back to the main levels.</summary>
     public void NextLevelFromBonusLevel()
     {
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(bonusLevelCompletedUI);
         Hide(bonusLevelFailureUI);
         levelType = LevelType.Default;
         LoadNextLevel();
         IsPaused = false;
-    }
-
-    private static bool IsCompletedBonus(BonusLevel level) => SaveData.Instance?.IsCompletedBonusLevel(level.id) ?? false;
-
-    /// <summary>Closes a window through its animation (or at once without one).</summary>
-    private static void CloseAnimated(SceneObject? window)
-    {
-        if (window is null) return;
-        if (window.GetBehaviour<AnimatedWindow>() is { } animated) animated.CloseWindow();
-        else window.SetActive(false);
     }
 }

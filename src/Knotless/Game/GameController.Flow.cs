@@ -57,23 +57,21 @@ public sealed partial class GameController
         ArgumentNullException.ThrowIfNull(levelData);
         TranslateLevelNameField();
         currentLevel = levelData;
-        if (levelData.LoadError is { } refused)
+        if (!levelData.IsPlayable)
         {
-            ShowLevelError(refused);
+            ShowLevelError(levelData.LoadError ?? $"{levelData.Name}: the level names no board");
             return;
         }
         try
         {
-            currentBoardObject = Scene.Instantiate(levelData.board!, null, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation));
-            currentBoard = currentBoardObject.GetBehaviour<Board>()
-                ?? throw new InvalidOperationException($"Board template '{levelData.board!.Name}' has no Board behaviour on its root.");
-            currentBoard.Game = this;
-            currentBoard.BuildBoard(levelData);
+            if (!BoardSlot.TryPlace(levelData.board, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation), this, out var board))
+                throw new InvalidOperationException($"Board template '{levelData.board.Name}' has no Board behaviour on its root.");
+            board.BuildBoard(levelData);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Scene.Services.Log.Error($"level '{levelData.Name}' could not be built: {e}");
-            DestroyCurrentBoard();
+            BoardSlot.Clear();
             ShowLevelError($"{levelData.Name}: {e.Message}");
             return;
         }
@@ -122,8 +120,9 @@ public sealed partial class GameController
     public void LevelCompleted(bool isAfterAds)
     {
         IsPaused = true;
-        LastCompletion = new Completion(levelType, isAfterAds,
-            levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0);
+        // A random board pays what its board says; main and bonus levels what their record says.
+        var reward = levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0;
+        LastCompletion = new Completion(levelType, isAfterAds, reward);
         Show(levelCompletedEffects);
         currentDifficulty = null;
         switch (levelType)
@@ -136,22 +135,15 @@ public sealed partial class GameController
                 _rateUsAfterPayment = !isAfterAds && Save.TimeForRate;
                 // A level skipped by an advert was not solved in moves: it sets no best count.
                 if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
-                var pay = currentLevel?.moneyEarn ?? 0;
-                WaitRoutine(1f, () => GiveMoney(pay));
-                WaitRoutine(2f, () => OnLevelCompleted(true));
-                break;
-            case LevelType.Random:
-                var boardPay = currentBoard?.MoneyEarn ?? 0;
-                WaitRoutine(1f, () => GiveMoney(boardPay));
-                WaitRoutine(2f, () => OnLevelCompleted(false));
                 break;
             case LevelType.Bonus:
-                var bonusPay = currentLevel?.moneyEarn ?? 0;
-                WaitRoutine(1f, () => GiveMoney(bonusPay));
-                WaitRoutine(2f, () => OnLevelCompleted(false));
                 if (bonusLevel is not null) Save.CompleteBonusLevel(bonusLevel.id);
                 break;
         }
+        // Only a main level may be followed by a bonus offer.
+        var offerBonus = levelType == LevelType.Default;
+        WaitRoutine(1f, () => GiveMoney(reward));
+        WaitRoutine(2f, () => OnLevelCompleted(offerBonus));
         SaveData.Save();
         LevelCompletedCallbacks.Invoke();
     }
@@ -182,31 +174,31 @@ public sealed partial class GameController
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
     public void RetryLevel()
     {
-        if (levelType == LevelType.Bonus || _loadPending) return;
+        if (levelType == LevelType.Bonus || BoardSlot.IsLoadPending) return;
         Hide(levelFailureUI);
         Hide(pauseUI);
         Hide(levelCompletedUI);
         levelType = LevelType.Default;
-        LoadWhenBoardIsGone(LoadLastCompletedLevel);
+        BoardSlot.LoadWhenGone(LoadLastCompletedLevel);
     }
 
     /// <summary>Button: goes on with the next main level.</summary>
     public void NextLevel()
     {
-        if (_loadPending) return;
+        if (BoardSlot.IsLoadPending) return;
         Hide(levelCompletedUI);
         levelType = LevelType.Default;
-        LoadWhenBoardIsGone(LoadNextLevel);
+        BoardSlot.LoadWhenGone(LoadNextLevel);
     }
 
     /// <summary>Button of the error window: a level that cannot be played counts as skipped, and the next one loads.</summary>
     public void SkipBrokenLevel()
     {
-        if (_loadPending) return;
+        if (BoardSlot.IsLoadPending) return;
         Hide(LevelErrorUI);
         if (Progress.Complete(levelIndex, Save)) SaveData.Save();
         levelType = LevelType.Default;
-        LoadWhenBoardIsGone(LoadNextLevel);
+        BoardSlot.LoadWhenGone(LoadNextLevel);
     }
 
     /// <summary>Waits <paramref name="time"/> seconds of game time, then calls back; nothing cancels it.</summary>
@@ -228,45 +220,9 @@ public sealed partial class GameController
         LevelFailedCallbacks.Invoke("error");
     }
 
-    /// <summary>
-    /// Destroys the board and loads the next one a frame later, once the old board's bodies have
-    /// left the physics world, so that the new ropes never share a physics step with the old ones.
-    /// </summary>
-    private void LoadWhenBoardIsGone(Action load)
-    {
-        var old = currentBoardObject;
-        DestroyCurrentBoard();
-        if (old is null)
-        {
-            load();
-            return;
-        }
-        _loadPending = true;
-        StartRoutine(LoadNextFrame(load));
-    }
-
-    private IEnumerator LoadNextFrame(Action load)
-    {
-        yield return null;
-        _loadPending = false;
-        load();
-    }
-
-    private void DestroyCurrentBoard()
-    {
-        if (currentBoardObject is not null) Scene.Destroy(currentBoardObject);
-        currentBoardObject = null;
-        currentBoard = null;
-    }
-
     /// <summary>Shows a window (activating it plays its opening animation).</summary>
     private static void Show(SceneObject? window) => window?.SetActive(true);
 
     /// <summary>Hides a window, through its closing animation when it has one.</summary>
-    private static void Hide(SceneObject? window)
-    {
-        if (window is null || !window.ActiveSelf) return;
-        if (window.GetBehaviour<UI.AnimatedWindow>() is { } animated) animated.CloseWindow();
-        else window.SetActive(false);
-    }
+    private static void Hide(SceneObject? window) => Game.WindowFlow.Hide(window);
 }

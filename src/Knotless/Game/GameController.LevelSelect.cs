@@ -14,10 +14,10 @@ public sealed partial class GameController
     /// </summary>
     public void PlayMainLevel(int index)
     {
-        if (_loadPending || !IsLevelUnlocked(index)) return;
+        if (BoardSlot.IsLoadPending || !IsLevelUnlocked(index)) return;
         Hide(pauseUI);
         levelIndex = index;
         levelType = LevelType.Default;
-        LoadWhenBoardIsGone(LoadLastCompletedLevel);
+        BoardSlot.LoadWhenGone(LoadLastCompletedLevel);
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class GameController
     /// <summary>Makes and starts a random level on the given board template (none: there is no board to draw).</summary>
     public void GenerateRandomLevel(Template? template)
     {
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(gameOverUI);
         Hide(autoTangleCompleteUI);
         Hide(autoTangleFailedUI);
@@ -47,28 +47,8 @@ public sealed partial class GameController
             GiveUpRandomLevel("no board can be tangled: the list of random boards is empty");
             return;
         }
-        currentBoardObject = Scene.Instantiate(template);
-        currentBoard = currentBoardObject.GetBehaviour<Board>();
-        if (currentBoard is null)
-        {
-            RandomLevels.Refuse(template);
+        if (!RandomLevels.TryTangle(BoardSlot, template, this, this, OnRandomLevelGenerated, OnRandomBoardRefused))
             GiveUpRandomLevel($"board template '{template.Name}' has no Board on its root");
-            return;
-        }
-        var board = currentBoard;
-        board.Game = this;
-        RandomLevels.BeginTangling(Time);
-        board.onAutoTangleCompleted.Add(OnRandomLevelGenerated, this);
-        board.AutoTangleFailedCallbacks.Add(reason => OnRandomBoardRefused(template, reason), this);
-        try
-        {
-            board.AutoTangle();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A template whose ropes cannot be built is bad content: leave the board out, do not stop the game.
-            OnRandomBoardRefused(template, $"Board '{template.Name}' cannot be tangled: {e.Message}");
-        }
     }
 
     /// <summary>A board drawn by weight from <see cref="boards"/>, leaving out those that could not be tangled; none when the list is empty.</summary>
@@ -97,18 +77,16 @@ public sealed partial class GameController
     /// <summary>Button of the random-level completed window: back to the main levels (or the game-over window again).</summary>
     public void NextLevelFromAutoTangleCompleteLevel()
     {
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(autoTangleCompleteUI);
         Hide(autoTangleFailedUI);
         levelType = LevelType.Default;
         LoadNextLevel();
     }
 
-    private void OnRandomBoardRefused(Template template, string reason)
+    /// <summary>A board that could not tangle itself is out of the draw; the next one is tried.</summary>
+    private void OnRandomBoardRefused(string reason)
     {
-        // A board that cannot tangle itself is left out of the draw for the rest of the run; the next one is tried.
-        RandomLevels.Refuse(template);
-        EndTangling();
         Scene.Services.Log.Warn(reason);
         GenerateRandomLevel();
     }
@@ -119,7 +97,7 @@ public sealed partial class GameController
     {
         EndTangling();
         Scene.Services.Log.Error($"No random level: {reason}.");
-        DestroyCurrentBoard();
+        BoardSlot.Clear();
         Hide(autoTangleWaitRoomUI);
         Show(gameOverUI);
     }

@@ -23,10 +23,12 @@ public sealed partial class GameController
     // Set by the scene builder.
     public SceneObject? settingsUI { get => WindowFlow.Settings; set => WindowFlow.Settings = value; }
     public SceneObject? ourGamesUI { get => WindowFlow.OurGames; set => WindowFlow.OurGames = value; }
-    public RateUsDialog? RateUsDialog;
+    /// <summary>The rate-us prompt and the answer it records (<see cref="RateUsPrompt"/>).</summary>
+    public RateUsPrompt RatePrompt { get; }
+    public RateUsDialog? RateUsDialog { get => RatePrompt.Dialog; set => RatePrompt.Dialog = value; }
     public IConfirmation? ConfirmDialog;
     /// <summary>The game's store page (a build setting), opened when the player chooses to rate the game.</summary>
-    public string StorePageUrl = "";
+    public string StorePageUrl { get => RatePrompt.StorePageUrl; set => RatePrompt.StorePageUrl = value; }
 
     public void OpenSettings() => WindowFlow.OpenSettings();
 
@@ -39,12 +41,12 @@ public sealed partial class GameController
     /// <summary>Back to the first main level: money, items and completed bonus levels stay; the save is written at once.</summary>
     public void StartNewGame()
     {
-        if (_loadPending) return;
+        if (BoardSlot.IsLoadPending) return;
         Save.StartNewGame();
         SaveData.Save();
         HideWindow(gameOverUI);
         // The board goes now; the first level loads on the next frame, once it is gone.
-        LoadWhenBoardIsGone(LoadNextLevel);
+        BoardSlot.LoadWhenGone(LoadNextLevel);
     }
 
     /// <summary>Says that a link could not be opened, with its address; set by the windows' builder.</summary>
@@ -72,37 +74,13 @@ public sealed partial class GameController
     public void OpenStore() => storeController?.OpenStore();
 
     /// <summary>Offers the rate-us prompt with its texts in the current language.</summary>
-    public void RateUs()
-    {
-        // Without a store page to open there is nothing to ask for.
-        if (string.IsNullOrEmpty(StorePageUrl)) return;
-        if (RateUsDialog is not { } dialog)
-        {
-            Scene.Services.Log.Warn("the rate-us prompt is not in the scene; the game scene builder must create it");
-            return;
-        }
-        dialog.Create(Text("Texts", "LikeGame"), Text("Texts", "PleaseRate"), Text("Texts", "RateNow"),
-            Text("Texts", "RemindMeLater"), Text("Texts", "NoThanks"), StorePageUrl);
-        dialog.CompletedCallbacks.Remove(OnRateUsCompleted);
-        dialog.CompletedCallbacks.Add(OnRateUsCompleted, this);
-        dialog.Show();
-    }
+    public void RateUs() => RatePrompt.Offer();
 
     /// <summary>Records the answer in the save record; it reaches the file with the next save.</summary>
-    public void OnRateUsCompleted(RateUsOutcome outcome)
-    {
-        RateUsDialog?.CompletedCallbacks.Remove(OnRateUsCompleted);
-        if (RateUsAnswerFor(outcome) is { } answer) SaveData.Instance?.SetRateUsAnswer(answer);
-    }
+    public void OnRateUsCompleted(RateUsOutcome outcome) => RatePrompt.OnCompleted(outcome);
 
     /// <summary>Yes and already rated count as rated, remind later postpones, no, declined and closed end the prompts; ok and anything else record nothing.</summary>
-    public static RateUsAnswer? RateUsAnswerFor(RateUsOutcome outcome) => outcome switch
-    {
-        RateUsOutcome.Yes or RateUsOutcome.AlreadyRated => RateUsAnswer.RatedUs,
-        RateUsOutcome.RemindLater => RateUsAnswer.RateLater,
-        RateUsOutcome.No or RateUsOutcome.Declined or RateUsOutcome.Closed => RateUsAnswer.NoRated,
-        _ => null,
-    };
+    public static RateUsAnswer? RateUsAnswerFor(RateUsOutcome outcome) => RateUsPrompt.AnswerFor(outcome);
 
     public void OnClickToRateUsButton() => OpenURL(StorePageUrl);
 
@@ -124,20 +102,12 @@ public sealed partial class GameController
     public void OpenOurGamesFromGameOver() => WindowFlow.OpenOurGamesFromGameOver();
 
     /// <summary>Asks before starting over from level 1 (money and items stay).</summary>
-    public void AskStartNewGame()
-    {
-        if (ConfirmDialog is null) { StartOverNow(); return; }
-        ConfirmDialog.Ask(Text("UI", "Confirm.NewGameTitle"), Text("UI", "Confirm.NewGameMessage"),
-            Text("UI", "Confirm.NewGame"), Text("UI", "Confirm.Cancel"), StartOverNow);
-    }
+    public void AskStartNewGame() => ConfirmDialog.AskOrDo(Text("UI", "Confirm.NewGameTitle"), Text("UI", "Confirm.NewGameMessage"),
+        Text("UI", "Confirm.NewGame"), Text("UI", "Confirm.Cancel"), StartOverNow);
 
     /// <summary>Asks before quitting (progress is saved as it is made).</summary>
-    public void AskQuit()
-    {
-        if (ConfirmDialog is null) { Quit(); return; }
-        ConfirmDialog.Ask(Text("UI", "Confirm.QuitTitle"), Text("UI", "Confirm.QuitMessage"),
-            Text("UI", "Confirm.Quit"), Text("UI", "Confirm.Cancel"), Quit);
-    }
+    public void AskQuit() => ConfirmDialog.AskOrDo(Text("UI", "Confirm.QuitTitle"), Text("UI", "Confirm.QuitMessage"),
+        Text("UI", "Confirm.Quit"), Text("UI", "Confirm.Cancel"), Quit);
 
     private void StartOverNow()
     {

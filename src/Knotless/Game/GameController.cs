@@ -16,7 +16,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public enum LevelType { Default = 0, Random = 1, Bonus = 2 }
     public enum Window { Pause = 0, Settings = 1, LevelCompleted = 2, GameOver = 3, OurGames = 4 }
 
-    public const float chanceToBonusLevel = 0.3f;
+    public const float chanceToBonusLevel = BonusLevelOffer.Chance;
     public const float chestDropChance = Rewards.ChestOffer.DropChance;
     public const float worldColorsLerpSpeed = 5.0f;
 
@@ -56,11 +56,22 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     /// <summary>Main level to begin with (0-based) instead of the first unsolved one; from the command line.</summary>
     public int? StartLevelIndex;
 
+    public GameController()
+    {
+        BoardSlot = new BoardSlot(this);
+        Payment = new Rewards.MoneyPayment(this);
+        RatePrompt = new RateUsPrompt(this);
+    }
+
     // ---- state ----------------------------------------------------------------------------
-    public Board? currentBoard;
-    public SceneObject? currentBoardObject;
+    /// <summary>The board in play and its turnover (<see cref="Game.BoardSlot"/>).</summary>
+    public BoardSlot BoardSlot { get; }
+    public Board? currentBoard => BoardSlot.Board;
+    public SceneObject? currentBoardObject => BoardSlot.Object;
     public LevelData? currentLevel;
-    public BonusLevel? bonusLevel;
+    /// <summary>The bonus level on offer and the rules of offering one (<see cref="BonusLevelOffer"/>).</summary>
+    public BonusLevelOffer BonusOffer { get; } = new();
+    public BonusLevel? bonusLevel { get => BonusOffer.Current; set => BonusOffer.Current = value; }
     public int levelIndex;
     /// <summary>The level being played: its moves, time and limits (<see cref="LevelSession"/>).</summary>
     public LevelSession Session { get; } = new();
@@ -77,9 +88,6 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
 
     /// <summary>Which main level comes next (<see cref="MainLevelProgress"/>).</summary>
     public MainLevelProgress Progress { get; } = new();
-
-    /// <summary>A level load waits for the old board to be gone; buttons that load are ignored meanwhile.</summary>
-    private bool _loadPending;
 
     // ---- notifications for the heads-up display and the script runner -----------------------
     /// <summary>Frame tick or routine: a move was counted (argument: the move count so far).</summary>

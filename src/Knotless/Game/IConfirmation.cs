@@ -15,3 +15,14 @@ public interface IConfirmation
     /// <summary>Closes the question without running its action.</summary>
     void Cancel();
 }
+
+public static class ConfirmationExtensions
+{
+    /// <summary>Asks through the dialog; a scene built without one (a tool's or a test's) does it at once.</summary>
+    public static void AskOrDo(this IConfirmation? dialog, string title, string message, string confirm, string cancel, Action onConfirm)
+    {
+        ArgumentNullException.ThrowIfNull(onConfirm);
+        if (dialog is null) onConfirm();
+        else dialog.Ask(title, message, confirm, cancel, onConfirm);
+    }
+}

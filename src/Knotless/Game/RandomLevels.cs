@@ -1,3 +1,4 @@
+using Knotless.Boards;
 using Knotless.Engine;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
@@ -57,7 +58,48 @@ public sealed class RandomLevels
     /// <summary>Leaves a board that cannot be tangled out of the draw for the rest of the run.</summary>
     public void Refuse(Template board) => _refused.Add(board);
 
+    /// <summary>
+    /// Places <paramref name="template"/> in <paramref name="slot"/> and lets its board tangle
+    /// itself under the faster clock; <paramref name="done"/> gets the limits the board offers. A
+    /// template whose root has no board is refused and false returned. One that fails while
+    /// tangling (or faults) is refused too, the clock goes back to its speed and
+    /// <paramref name="failed"/> is told why. The board's callbacks go with <paramref name="owner"/>.
+    /// </summary>
+    public bool TryTangle(BoardSlot slot, Template template, IBoardGame game, Behaviour owner, Action<DifficultySettings[]> done, Action<string> failed)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(failed);
+        if (!slot.TryPlace(template, null, null, game, out var board))
+        {
+            Refuse(template);
+            return false;
+        }
+        BeginTangling(owner.Time);
+        board.onAutoTangleCompleted.Add(done, owner);
+        board.AutoTangleFailedCallbacks.Add(Failed, owner);
+        try
+        {
+            board.AutoTangle();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A template whose ropes cannot be built is bad content: leave the board out, do not stop the game.
+            Failed($"Board '{template.Name}' cannot be tangled: {e.Message}");
+        }
+        return true;
+
+        void Failed(string reason)
+        {
+            // Left out of the draw for the rest of the run.
+            Refuse(template);
+            EndTangling(owner.Time);
+            failed(reason);
+        }
+    }
+
     /// <summary>A board starts tangling itself: the clock runs at least <see cref="TangleTimeScale"/> times faster.</summary>
+
     public void BeginTangling(GameTime time)
     {
         ArgumentNullException.ThrowIfNull(time);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Xml.Linq;
 using Knotless.Data;
 
@@ -61,9 +62,9 @@ public static partial class LanguageManager
         return true;
     }
 
-    private static bool TryRead(int language, out XDocument document, out string problem)
+    private static bool TryRead(int language, [NotNullWhen(true)] out XDocument? document, out string problem)
     {
-        document = null!;
+        document = null;
         problem = "";
         if (!Enum.IsDefined((Language)language))
         {

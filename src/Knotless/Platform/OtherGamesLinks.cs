@@ -84,9 +84,9 @@ public sealed record OtherGamesLinks(string StorePageUrl, IReadOnlyList<OtherGam
 
     private static string Text(JsonElement o, string key, string source, string where)
     {
-        if (!o.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-            throw new InvalidDataException($"{source}: {where} needs a non-empty text \"{key}\".");
-        return v.GetString()!;
+        if (o.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { } text && !string.IsNullOrWhiteSpace(text))
+            return text;
+        throw new InvalidDataException($"{source}: {where} needs a non-empty text \"{key}\".");
     }
 
     private static string Link(JsonElement o, string key, string source, string where)

@@ -107,10 +107,10 @@ public static class RopeAssets
     private static Template MakeTipTemplate(Template skin) => new(TipTemplateName, root =>
     {
         var tip = root.AddBehaviour<RopeTip>();
-        var capsule = root.GetBehaviour<Engine.Physics.CapsuleCollider>()!;
+        var capsule = root.GetRequiredBehaviour<Engine.Physics.CapsuleCollider>();
         capsule.Radius = TipColliderRadius;
         capsule.Height = TipColliderHeight;
-        var body = root.GetBehaviour<Engine.Physics.RigidBody>()!;
+        var body = root.GetRequiredBehaviour<Engine.Physics.RigidBody>();
         body.IsKinematic = true;
         body.Mass = 1f;
         tip.visual = root.Scene.Instantiate(skin, root.Transform);

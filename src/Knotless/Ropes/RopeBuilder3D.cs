@@ -60,8 +60,9 @@ public sealed partial class RopeBuilder3D : Behaviour
                 part.rb.Velocity = Vec3.Zero;
                 part.rb.AngularVelocity = Vec3.Zero;
             }
-            rope.First!.SetAnchor(board.anchors[ropeFile.startAnchor]);
-            rope.Last!.SetAnchor(board.anchors[ropeFile.endAnchor]);
+            var (first, last) = TipsOf(rope);
+            first.SetAnchor(board.anchors[ropeFile.startAnchor]);
+            last.SetAnchor(board.anchors[ropeFile.endAnchor]);
             return rope;
         });
     }
@@ -91,8 +92,9 @@ public sealed partial class RopeBuilder3D : Behaviour
             rope.StartLength = l * ropeData.ScaleY;
             rope.StartSegmentsCount = n;
             rope.StartSegmentLength = s * ropeData.ScaleY;
-            rope.First!.SetAnchor(board.anchors[ropeData.startAnchor]);
-            rope.Last!.SetAnchor(board.anchors[ropeData.endAnchor]);
+            var (first, last) = TipsOf(rope);
+            first.SetAnchor(board.anchors[ropeData.startAnchor]);
+            last.SetAnchor(board.anchors[ropeData.endAnchor]);
 
             var segments = rope.GetSegmentParts();
             for (var j = 0; j < centres.Count; j++)
@@ -225,7 +227,7 @@ public sealed partial class RopeBuilder3D : Behaviour
 
     private RopeTip InstantiateTip(SceneObject ropeObject, Chain c)
     {
-        var template = draggerVisualTemplate!;
+        var template = draggerVisualTemplate ?? throw new InvalidOperationException($"{this} needs draggerVisualTemplate before it can build ropes (RopeAssets.ConfigureBuilder sets it).");
         var tipObject = Scene.Instantiate(template, ropeObject.Transform);
         var tip = tipObject.GetBehaviour<RopeTip>()
             ?? throw new InvalidOperationException($"The rope tip template '{template.Name}' has no RopeTip on its root.");
@@ -265,6 +267,10 @@ public sealed partial class RopeBuilder3D : Behaviour
         joint.ProjectionDistance = j.ProjectionDistance;
         return joint;
     }
+
+    /// <summary>The tips every built rope has at its two ends.</summary>
+    private static (RopeTip First, RopeTip Last) TipsOf(RopeController3D rope) =>
+        rope is { First: { } first, Last: { } last } ? (first, last) : throw new InvalidOperationException($"Rope '{rope.SceneObject.Name}' was built without a tip at each end.");
 
     private void CheckAssets()
     {

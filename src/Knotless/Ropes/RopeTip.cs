@@ -71,7 +71,7 @@ public partial class RopeTip : RopePart
     private void SetSlot(PropertyBlockDrawer drawer, TipData tipData, int index, ColorRGBA colour)
     {
         if ((uint)index < (uint)drawer.colors.Length) drawer.SetColorByIndex(index, colour);
-        else Scene.Services.Log.Warn($"Tip item {tipData.id} colours slot {index}, but its skin '{visual!.Name}' has {drawer.colors.Length} colour slots; the slot is left as it is.");
+        else Scene.Services.Log.Warn($"Tip item {tipData.id} colours slot {index}, but its skin '{visual?.Name}' has {drawer.colors.Length} colour slots; the slot is left as it is.");
     }
 }
 

@@ -38,9 +38,9 @@ public static class StoreCell
 
         var notPurchased = InterfaceFactory.CreateStretched(root.Transform, "Not Purchased");
         label.notPurchased = notPurchased.SceneObject;
-        label.MoneyButton = Control(notPurchased.Transform, "Buy", StoreStyle.PriceButton, priceY, Theme.Primary, label.BuyForMoney, out var money);
-        label.MoneyButton.Face!.GradientBottom = Theme.PrimaryBottom;
-        label.MoneyButton.Face.Shadow = Theme.ButtonShadow;
+        label.MoneyButton = Control(notPurchased.Transform, "Buy", StoreStyle.PriceButton, priceY, Theme.Primary, label.BuyForMoney, out var money, out var moneyFace);
+        moneyFace.GradientBottom = Theme.PrimaryBottom;
+        moneyFace.Shadow = Theme.ButtonShadow;
         label.moneyPriceField = Text(money, Theme.ButtonSize - 4, ColorRGBA.White, bold: true);
         label.AdsButton = Control(notPurchased.Transform, "Watch", StoreStyle.AdvertButton, advertY, StoreStyle.AdvertFace, label.BuyForAds, out var advert);
         label.adsPriceField = Text(advert, Theme.SmallSize + 2, StoreStyle.AdvertInk, bold: true);
@@ -54,10 +54,13 @@ public static class StoreCell
         purchased.SceneObject.SetActive(false);
     });
 
-    private static StoreButton Control(Transform parent, string name, Vec2 size, float y, ColorRGBA face, Action onClick, out RectTransform rt)
+    private static StoreButton Control(Transform parent, string name, Vec2 size, float y, ColorRGBA face, Action onClick, out RectTransform rt) =>
+        Control(parent, name, size, y, face, onClick, out rt, out _);
+
+    private static StoreButton Control(Transform parent, string name, Vec2 size, float y, ColorRGBA face, Action onClick, out RectTransform rt, out Image image)
     {
         rt = InterfaceFactory.CreateElement(parent, name, size, position: new Vec2(0, y));
-        var image = InterfaceFactory.AddImage(rt, face, size.Y / 2);
+        image = InterfaceFactory.AddImage(rt, face, size.Y / 2);
         rt.SceneObject.AddBehaviour<PressScale>();
         var button = rt.SceneObject.AddBehaviour<StoreButton>();
         button.Face = image;

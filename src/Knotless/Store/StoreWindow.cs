@@ -24,7 +24,7 @@ public static class StoreWindow
     {
         ArgumentNullException.ThrowIfNull(scene);
         InterfaceSetup.Install(scene);
-        var content = scene.Content!;
+        var content = InterfaceSetup.ContentOf(scene);
         var canvas = InterfaceFactory.CreateCanvas(scene, "Store", sortOrder);
         var store = canvas.SceneObject.AddBehaviour<StoreController>();
         store.Adverts = new MobileAdsStoreAdvert();
@@ -65,7 +65,7 @@ public static class StoreWindow
     {
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(store);
-        var content = hud.SceneObject.Scene.Content ?? throw new InvalidOperationException("The scene has no content library; install the interface first.");
+        var content = InterfaceSetup.ContentOf(hud.SceneObject.Scene);
         var size = OpenButtonSize;
         var rt = InterfaceFactory.CreateElement(hud, "Store Button", size, Vec2.Zero, position ?? new Vec2(44, 44), Vec2.Zero);
         var background = InterfaceFactory.AddImage(rt, Theme.HudPill, size.Y / 2);
@@ -123,7 +123,7 @@ public static class StoreWindow
             tab.Face = images[i];
             tab.RestColor = store.inactiveSectionColor;
             buttons[i] = tab;
-            texts[i] = tab.SceneObject.GetBehaviourInChildren<TextField>(includeInactive: true)!;
+            texts[i] = Game.Hud.ProgressUi.LabelOf(tab);
             texts[i].Localise("UI", i == 0 ? "Store.Tips" : "Store.Ropes");
         }
         store.sectionImages = images;

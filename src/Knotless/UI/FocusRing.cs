@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Knotless.Engine;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
@@ -48,14 +49,15 @@ public sealed class FocusRing : Behaviour
         ring.SizeDelta = rt.SizeDelta + new Vec2(2 * m);
         ring.AnchoredPosition = rt.AnchoredPosition + new Vec2(m * (2 * rt.Pivot.X - 1), m * (2 * rt.Pivot.Y - 1));
         var radius = target.SceneObject.GetBehaviour<Image>()?.CornerRadius ?? Theme.ButtonRadius;
-        _image!.CornerRadius = radius + m;
+        _image.CornerRadius = radius + m;
         if (!ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(true);
     }
 
     /// <summary>The ring's element under <paramref name="parent"/>, made on first use (and again if its old window went away).</summary>
+    [MemberNotNull(nameof(_ring), nameof(_image))]
     private RectTransform Ring(Transform parent)
     {
-        if (_ring is null || _ring.IsDestroying || _ring.IsDestroyed)
+        if (_ring is null || _image is null || _ring.IsDestroying || _ring.IsDestroyed)
         {
             _ring = InterfaceFactory.CreateElement(parent, "Focus Ring", Vec2.One);
             _image = InterfaceFactory.AddImage(_ring, ColorRGBA.White, Theme.ButtonRadius);

@@ -34,4 +34,11 @@ public static class InterfaceSetup
         }
         return system;
     }
+
+    /// <summary>The scene's content library, which <see cref="Install"/> gives the scene when it has none.</summary>
+    public static ContentLibrary ContentOf(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Content ?? throw new InvalidOperationException("The scene has no content library; InterfaceSetup.Install gives it one before the interface is built.");
+    }
 }

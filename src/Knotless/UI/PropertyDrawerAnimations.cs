@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Knotless.Engine;
 using Knotless.Engine.Routines;
@@ -32,7 +33,7 @@ public sealed class PropertyDrawerAnimation : Behaviour
         {
             _timers = new float[animations.Length];
             foreach (var animation in animations) animation?.BeginAnimation();
-            WarnAboutUnplayable();
+            WarnAboutUnplayable(animations, drawer);
         }
         _routine = StartRoutine(Play());
     }
@@ -62,7 +63,7 @@ public sealed class PropertyDrawerAnimation : Behaviour
         {
             var animation = list[i];
             if (!CanPlay(animation, drawerNow)) continue;
-            _timers[i] += d * animation!.Speed;
+            _timers[i] += d * animation.Speed;
             drawerNow.Animate(animation.ColorIndex, animation.Blend(_timers[i]));
             if (_timers[i] >= 1f)
             {
@@ -72,19 +73,19 @@ public sealed class PropertyDrawerAnimation : Behaviour
         }
     }
 
-    private static bool CanPlay(Animation? animation, PropertyBlockDrawer drawer) =>
+    private static bool CanPlay([NotNullWhen(true)] Animation? animation, PropertyBlockDrawer drawer) =>
         animation is { animationStates.Length: > 0 } && (uint)animation.ColorIndex < (uint)drawer.colors.Length;
 
     /// <summary>A broken entry is skipped rather than stopping every other animation; the log says which and how to mend it.</summary>
-    private void WarnAboutUnplayable()
+    private void WarnAboutUnplayable(Animation?[] list, PropertyBlockDrawer drawerNow)
     {
-        for (var i = 0; i < animations!.Length; i++)
+        for (var i = 0; i < list.Length; i++)
         {
-            var animation = animations[i];
-            if (CanPlay(animation, drawer!)) continue;
+            var animation = list[i];
+            if (CanPlay(animation, drawerNow)) continue;
             var why = animation is null ? "is missing"
                 : animation.animationStates.Length == 0 ? "has no states; give it at least one"
-                : $"colours entry {animation.ColorIndex}, but the drawer has {drawer!.colors.Length} entries; add the entry or change colorIndex";
+                : $"colours entry {animation.ColorIndex}, but the drawer has {drawerNow.colors.Length} entries; add the entry or change colorIndex";
             Scene.Services.Log.Warn($"{this}: animation {i} {why}. It is skipped.");
         }
     }

@@ -108,29 +108,9 @@ public sealed class BoardFixture : IDisposable
         Assert.True(Boards.TryGet(board, out var record));
         var a = new Vec3(record.anchors[from].position, record.anchors[from].anchorPoint.Z);
         var b = new Vec3(record.anchors[to].position, record.anchors[to].anchorPoint.Z);
-        var length = Vec3.Distance(a, b);
-        var positions = new Vec3[segments + 2];
-        var rotations = new Vec3[segments + 2];
-        // Every part's +y points back towards the first tip.
-        var turn = EulerMath.ToEuler(EulerMath.FromToRotation(Vec3.UnitY, Vec3.Normalize(a - b)));
-        for (var k = 0; k < positions.Length; k++)
-        {
-            var p = Vec3.Lerp(a, b, k / (float)(segments + 1));
-            positions[k] = k == 0 || k == segments + 1 ? p : p with { Z = 0.15f };
-            rotations[k] = turn;
-        }
-        return new RopeFile(positions, rotations)
-        {
-            ropeColor = ColorRGBA.TryParseHex(color, out var c) ? c : ColorRGBA.White,
-            startAnchor = from,
-            endAnchor = to,
-            thickness = 0.25f,
-            ropeLength = length,
-            segmentLength = (length - 0.5f) / segments,
-            segmentsCount = segments,
-            subdivisions = 8,
-            angularDrag = 0.05f,
-        };
+        var rope = RopeFile.Straight(a, b, from, to, segments, innerHeight: 0.15f);
+        rope.ropeColor = ColorRGBA.TryParseHex(color, out var c) ? c : ColorRGBA.White;
+        return rope;
     }
 
     /// <summary>The screen pixel (bottom-left origin) over a world point.</summary>

@@ -61,4 +61,21 @@ public sealed class RandomLevelsTests
         DifficultySettings[] offered = [new(Constraint.None, 0, 0), new(Constraint.Time, 0, 20f), new(Constraint.Steps, 9, 0)];
         Assert.Equal(expected, RandomLevels.LimitsFor(offered, difficulty).Constraint);
     }
+
+    [Fact]
+    public void ATemplateWithoutABoardIsRefusedWithoutTouchingTheClock()
+    {
+        using var f = new Boards.BoardFixture();
+        var levels = new RandomLevels();
+        var bare = new Template("bare", _ => { });
+        f.Scene.Time.TimeScale = 1.5f;
+        var told = new List<string>();
+
+        Assert.False(levels.TryTangle(new BoardSlot(f.Camera), bare, new Boards.PlainGame(), f.Camera, _ => told.Add("done"), told.Add));
+
+        Assert.Empty(told);
+        Assert.False(levels.IsTangling);
+        Assert.Equal(1.5f, f.Scene.Time.TimeScale);
+        Assert.Null(levels.Draw([new() { board = bare }], new EngineRandom(1)));
+    }
 }

@@ -1,3 +1,4 @@
+using Knotless.Benchmarks;
 using Knotless.Boards;
 using Knotless.Content;
 using Knotless.Engine.Assets;
@@ -17,7 +18,7 @@ namespace Knotless.Tests.Rope;
 /// </summary>
 internal sealed class RopeBoard : IDisposable
 {
-    public const int BoardLayer = 8;
+    public const int BoardLayer = PegBoard.Layer;
     public const float Step = 0.02f;
     /// <summary>A tip's centre sits a quarter above the rope's rest height, where the first tip's rope leaves it.</summary>
     public const float AnchorHeight = 0.375f;
@@ -30,30 +31,7 @@ internal sealed class RopeBoard : IDisposable
         Builder = Scene.CreateObject("RopeBuilder").AddBehaviour<RopeBuilder3D>();
         RopeAssets.ConfigureBuilder(Builder, Library);
 
-        var boardObject = Scene.CreateObject("TestBoard");
-        Board = boardObject.AddBehaviour<Board>();
-        Board.boardMask = 1 << BoardLayer;
-        var surface = Scene.CreateObject("Surface", boardObject.Transform);
-        surface.Layer = BoardLayer;
-        surface.Transform.LocalPosition = new Vec3(0, 0, -0.5f);
-        surface.AddBehaviour<BoxCollider>().Size = new Vec3(40, 40, 1);
-
-        Board.anchors = new Anchor[anchors.Length];
-        for (var i = 0; i < anchors.Length; i++)
-        {
-            var peg = Scene.CreateObject($"Anchor_{i}", boardObject.Transform);
-            peg.Transform.Position = new Vec3(anchors[i], 0);
-            var anchor = peg.AddBehaviour<Anchor>();
-            var point = Scene.CreateObject("AnchorPoint", peg.Transform);
-            point.Transform.LocalPosition = new Vec3(0, 0, AnchorHeight);
-            // A tip's local y stands out of the board.
-            point.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2);
-            var top = Scene.CreateObject("TopPoint", peg.Transform);
-            top.Transform.LocalPosition = new Vec3(0, 0, 1.5f);
-            anchor.anchorPoint = point.Transform;
-            anchor.topPoint = top.Transform;
-            Board.anchors[i] = anchor;
-        }
+        Board = PegBoard.Create(Scene, "TestBoard", anchors, AnchorHeight, new Vec2(40, 40));
     }
 
     public HeadlessHost Host { get; }

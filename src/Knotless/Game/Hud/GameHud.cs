@@ -28,7 +28,7 @@ public static class GameHud
     public static Transform Build(Scene scene, GameController game)
     {
         InterfaceSetup.Install(scene);
-        var content = scene.Content!;
+        var content = InterfaceSetup.ContentOf(scene);
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
         var hud = InterfaceFactory.CreateCanvas(scene, CanvasName, sortOrder: 0).Transform;
@@ -73,9 +73,9 @@ public static class GameHud
 
     private static SceneObject CompletedWindow(Transform root, GameController game, ResultLines lines)
     {
-        var (w, title, line) = Card(root, "Level Completed Window", withLine: true);
+        var (w, title, line) = Card(root, "Level Completed Window");
         title.Localise("UI", "Completed.Title");
-        line!.Localise("UI", "Completed.Message");
+        line.Localise("UI", "Completed.Message");
         lines.CompletedLine = line;
         lines.CompletedReward = Widgets.Label(w.Card.Transform, "Reward", "", Theme.TitleSize, Theme.Money, new Vec2(800, 84), new Vec2(0, 40), bold: true);
         var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -110), game.NextLevel);
@@ -87,9 +87,9 @@ public static class GameHud
 
     private static SceneObject FailedWindow(Transform root, GameController game, ResultLines lines)
     {
-        var (w, title, line) = Card(root, "Level Failed Window", withLine: true);
+        var (w, title, line) = Card(root, "Level Failed Window");
         title.Localise("UI", "Failed.Title");
-        line!.Localise("UI", "Failed.Message");
+        line.Localise("UI", "Failed.Message");
         lines.FailedLine = line;
         var retry = Widgets.PrimaryButton(w.Card.Transform, "Retry", "", new Vec2(520, 120), new Vec2(0, -110), game.RetryLevel);
         LabelOf(retry).Localise("UI", "Failed.Retry");
@@ -102,9 +102,9 @@ public static class GameHud
 
     private static SceneObject GameOverWindow(Transform root, GameController game)
     {
-        var (w, title, line) = Card(root, "Game Over Window", withLine: true);
+        var (w, title, line) = Card(root, "Game Over Window");
         title.Localise("UI", "GameOver.Title");
-        line!.Localise("UI", "GameOver.Message");
+        line.Localise("UI", "GameOver.Message");
         var random = Widgets.PrimaryButton(w.Card.Transform, "Random Level", "", new Vec2(520, 120), new Vec2(0, -80), game.GenerateRandomLevel);
         LabelOf(random).Localise("UI", "GameOver.RandomLevel");
         // Esc has nothing to close here: the game-over window stays, and never gets the pause window over it.
@@ -116,9 +116,9 @@ public static class GameHud
 
     private static (SceneObject, TextField) ErrorWindow(Transform root, GameController game)
     {
-        var (w, title, line) = Card(root, "Level Error Window", withLine: true);
+        var (w, title, line) = Card(root, "Level Error Window");
         title.Localise("UI", "LevelError.Title");
-        line!.Localise("UI", "LevelError.Message");
+        line.Localise("UI", "LevelError.Message");
         var reason = Widgets.Label(w.Card.Transform, "Reason", "", Theme.SmallSize, Theme.InkSoft, new Vec2(840, 120), new Vec2(0, -30));
         var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -200), game.SkipBrokenLevel);
         LabelOf(next).Localise("UI", "LevelError.Next");
@@ -126,19 +126,15 @@ public static class GameHud
         return (w.Root, reason);
     }
 
-    /// <summary>A hidden window card with its title and, when asked, a short line under it (the caller gives their texts).</summary>
-    private static (WindowParts w, TextField title, TextField? line) Card(Transform root, string name, bool withLine)
+    /// <summary>A hidden window card with its title and a short line under it (the caller gives their texts).</summary>
+    private static (WindowParts w, TextField title, TextField line) Card(Transform root, string name)
     {
         var w = Widgets.Window(root, name, CardSize);
         var top = new Vec2(0.5f, 1);
         var title = Widgets.Label(w.Card.Transform, "Title", "", Theme.TitleSize, Theme.Ink, new Vec2(860, 84), new Vec2(0, -56), top, bold: true);
         title.RectTransform.Pivot = top;
-        TextField? line = null;
-        if (withLine)
-        {
-            line = Widgets.Label(w.Card.Transform, "Line", "", Theme.BodySize, Theme.InkSoft, new Vec2(840, 100), new Vec2(0, -150), top);
-            line.RectTransform.Pivot = top;
-        }
+        var line = Widgets.Label(w.Card.Transform, "Line", "", Theme.BodySize, Theme.InkSoft, new Vec2(840, 100), new Vec2(0, -150), top);
+        line.RectTransform.Pivot = top;
         return (w, title, line);
     }
 
@@ -146,7 +142,7 @@ public static class GameHud
     {
         var label = TextBacking.Create(hud, name, Theme.TitleSize + 24, ColorRGBA.White, new Vec2(900, 124), new Vec2(0, 120), new Vec2(0.5f), new Vec2(0.5f), bold: true);
         localise(label);
-        var root = label.Transform.Parent!.SceneObject;
+        var root = (label.Transform.Parent ?? throw new InvalidOperationException($"The notice '{name}' has no backing.")).SceneObject;
         var notice = root.AddBehaviour<PopNotice>();
         root.SetActive(false);
         return notice.SceneObject;
@@ -154,7 +150,5 @@ public static class GameHud
 
     private const string MoneyIcon = Levels.BonusLevel.MoneyIcon;
 
-    private static TextField LabelOf(CustomButton button) =>
-        button.Transform.Find("Label")?.SceneObject.GetBehaviour<TextField>()
-        ?? throw new InvalidOperationException($"Button '{button.SceneObject.Name}' has no label.");
+    private static TextField LabelOf(CustomButton button) => ProgressUi.LabelOf(button);
 }

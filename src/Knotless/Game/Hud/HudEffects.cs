@@ -17,9 +17,10 @@ public sealed class PopNotice : Behaviour
     public float FadeSeconds = 0.3f;
 
     private float _age;
-    private CanvasGroup _group = null!;
+    private CanvasGroup? _group;
 
-    protected override void Awake() => _group = GetRequiredBehaviour<CanvasGroup>();
+    // Required on the object, so it is there from the first frame.
+    private CanvasGroup Group => _group ??= GetRequiredBehaviour<CanvasGroup>();
 
     protected override void OnEnable()
     {
@@ -41,7 +42,7 @@ public sealed class PopNotice : Behaviour
         var scale = 0.6f + 0.4f * InterfaceClip.Apply(Ease.OutBack, grow);
         Transform.LocalScale = new Vec3(scale, scale, 1);
         var fade = Math.Clamp((_age - GrowSeconds - HoldSeconds) / FadeSeconds, 0, 1);
-        _group.Alpha = 1 - fade;
+        Group.Alpha = 1 - fade;
     }
 }
 

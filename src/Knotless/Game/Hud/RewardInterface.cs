@@ -44,8 +44,9 @@ public static class RewardInterface
         var rt = button.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(0, 0.5f);
         // The button's picture (its first child) is the one the offered chest's sprite goes on.
-        c.chestIcone = rt.Transform.GetChild(0).SceneObject.GetBehaviour<Image>();
-        c.chestIcone!.RectTransform.SizeDelta = new Vec2(118);
+        var picture = rt.Transform.GetChild(0).SceneObject.GetRequiredBehaviour<Image>();
+        c.chestIcone = picture;
+        picture.RectTransform.SizeDelta = new Vec2(118);
         var badge = InterfaceFactory.CreateElement(rt.Transform, "Badge", new Vec2(64), new Vec2(1, 0), new Vec2(-8, 8));
         InterfaceFactory.AddImage(badge, Theme.Primary, 32).RaycastTarget = false;
         Widgets.AddIcon(badge.Transform, Icon(scene, IconSet.Ads), 40, ColorRGBA.White);

@@ -72,8 +72,10 @@ public static class LevelCatalog
             throw new ContentException(rel, name, "board", $"names '{boardName}', which is no board; known boards: {string.Join(", ", boards.Names.Order())}");
         var level = content.LoadRecord<T>(file);
         level.Name = name;
-        if (!boards.TryGetAnchorCount(level.board!.Name, out var anchors))
-            throw new ContentException(rel, name, "board", $"names '{level.board.Name}', a template that is not a board");
+        // The record's own check has refused a level without a board.
+        var board = level.board ?? throw new ContentException(rel, name, "board", "is missing; name the board template the level is played on");
+        if (!boards.TryGetAnchorCount(board.Name, out var anchors))
+            throw new ContentException(rel, name, "board", $"names '{board.Name}', a template that is not a board");
         level.ValidateAnchors(rel, anchors);
         return level;
     }

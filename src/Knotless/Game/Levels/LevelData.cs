@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Knotless.Engine.Assets;
 using Knotless.Engine.Scene;
@@ -29,7 +30,7 @@ public class LevelData : IValidatedRecord
     /// </summary>
     [JsonIgnore] public string? LoadError { get; set; }
 
-    [JsonIgnore] public bool IsPlayable => LoadError is null && board is not null;
+    [JsonIgnore, MemberNotNullWhen(true, nameof(board))] public bool IsPlayable => LoadError is null && board is not null;
 
     /// <summary>The entry for the difficulty (the very record), or a fresh no-limit record when the array is shorter.</summary>
     public virtual DifficultySettings GetDifficultySettings(int difficulty) =>
@@ -79,5 +80,5 @@ public class LevelData : IValidatedRecord
         }
     }
 
-    public override string ToString() => Name.Length > 0 ? Name : base.ToString()!;
+    public override string ToString() => Name.Length > 0 ? Name : GetType().ToString();
 }

@@ -1,5 +1,6 @@
 using Knotless.Engine;
 using Knotless.Engine.Assets;
+using Knotless.Engine.Scene;
 
 namespace Knotless.Game.Levels;
 
@@ -39,7 +40,41 @@ public sealed class RopeFile
     /// <summary>Farthest a stored body may lie from the world centre (boards span some 20 units).</summary>
     public const float MaxDistance = 1000f;
 
+    /// <summary>
+    /// A rope lying straight from one anchor point to another (world points): its bodies evenly
+    /// spaced on the line, the inner ones at height <paramref name="innerHeight"/> when given
+    /// (resting on the board), every body's +y pointing back towards the first tip; the tips take
+    /// a quarter unit each off the length, as the rope builder does.
+    /// </summary>
+    public static RopeFile Straight(Vec3 from, Vec3 to, int startAnchor, int endAnchor, int segments, float? innerHeight = null)
+    {
+        var length = Vec3.Distance(from, to);
+        var turn = EulerMath.ToEuler(EulerMath.FromToRotation(Vec3.UnitY, Vec3.Normalize(from - to)));
+        var positions = new Vec3[segments + 2];
+        for (var k = 0; k < positions.Length; k++)
+        {
+            var p = Vec3.Lerp(from, to, k / (float)(segments + 1));
+            var inner = k > 0 && k < positions.Length - 1;
+            positions[k] = inner && innerHeight is { } z ? p with { Z = z } : p;
+        }
+        return new RopeFile(positions, Enumerable.Repeat(turn, positions.Length).ToArray())
+        {
+            startAnchor = startAnchor,
+            endAnchor = endAnchor,
+            thickness = 0.25f,
+            ropeLength = length,
+            segmentLength = (length - 2 * StraightTipOffset) / segments,
+            segmentsCount = segments,
+            subdivisions = 8,
+            angularDrag = 0.05f,
+        };
+    }
+
+    /// <summary>How far a tip's body sits from its end of the rope (the rope builder's tip offset).</summary>
+    private const float StraightTipOffset = 0.25f;
+
     /// <summary>Number of bodies the rope builder makes for this record.</summary>
+
     [System.Text.Json.Serialization.JsonIgnore] public int PartsCount => segmentsCount + 2;
 
     /// <summary>
@@ -55,12 +90,15 @@ public sealed class RopeFile
         foreach (var (name, value) in new[] { ("thickness", thickness), ("ropeLength", ropeLength), ("segmentLength", segmentLength), ("drag", drag), ("angularDrag", angularDrag) })
             if (!float.IsFinite(value))
                 throw new ContentException(file, record, $"{field}.{name}", $"is {value}; give a finite number");
-        for (var i = 0; i < (partsPositions?.Length ?? 0); i++)
-            if (!float.IsFinite(partsPositions![i].X + partsPositions[i].Y + partsPositions[i].Z) || partsPositions[i].Length() > MaxDistance)
-                throw new ContentException(file, record, $"{field}.partsPositions[{i}]", $"is {partsPositions[i]}; a body lies within {MaxDistance} units of the centre");
-        for (var i = 0; i < (partsRotations?.Length ?? 0); i++)
-            if (!float.IsFinite(partsRotations![i].X + partsRotations[i].Y + partsRotations[i].Z))
-                throw new ContentException(file, record, $"{field}.partsRotations[{i}]", $"is {partsRotations[i]}; give finite angles");
+        // The reader leaves a field the file sets to null as null, whatever its declaration says.
+        var positions = (Vec3[]?)partsPositions ?? [];
+        var rotations = (Vec3[]?)partsRotations ?? [];
+        for (var i = 0; i < positions.Length; i++)
+            if (!float.IsFinite(positions[i].X + positions[i].Y + positions[i].Z) || positions[i].Length() > MaxDistance)
+                throw new ContentException(file, record, $"{field}.partsPositions[{i}]", $"is {positions[i]}; a body lies within {MaxDistance} units of the centre");
+        for (var i = 0; i < rotations.Length; i++)
+            if (!float.IsFinite(rotations[i].X + rotations[i].Y + rotations[i].Z))
+                throw new ContentException(file, record, $"{field}.partsRotations[{i}]", $"is {rotations[i]}; give finite angles");
         if (partsPositions is null || partsPositions.Length < PartsCount)
             throw new ContentException(file, record, $"{field}.partsPositions",
                 $"holds {partsPositions?.Length ?? 0} positions; {segmentsCount} segments need {PartsCount} (both tips included)");

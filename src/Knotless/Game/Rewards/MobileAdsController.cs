@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Knotless.Engine.Scene;
 using Knotless.Platform.Adverts;
 using Knotless.Game;
@@ -43,6 +44,7 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     }
 
     /// <summary>The game's advert exists and can be shown now.</summary>
+    [MemberNotNullWhen(true, nameof(rewarded))]
     public bool IsLoadedRewarded => rewarded is not null && rewarded.IsLoaded();
 
     /// <summary>
@@ -100,7 +102,7 @@ public sealed class MobileAdsController : SceneSingleton<MobileAdsController>
     {
         ArgumentNullException.ThrowIfNull(onUserEarnedCallback);
         if (!IsLoadedRewarded) return false;
-        rewarded!.OnUserEarnedReward += onUserEarnedCallback;
+        rewarded.OnUserEarnedReward += onUserEarnedCallback;
         rewarded.Show();
         return true;
     }

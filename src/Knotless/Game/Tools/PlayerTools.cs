@@ -61,13 +61,13 @@ public sealed class PlayerTools : Behaviour
     {
         CancelHint(refund: true);
         _board = Game?.currentBoard;
-        if (_board is null)
+        if (Game is null || _board is null)
         {
             History.Clear();
             return;
         }
         _board.DragStartedCallbacks.Add(OnDragStarted, this);
-        History.BeginLevel(_board, Game!.steps);
+        History.BeginLevel(_board, Game.steps);
     }
 
     private void OnDragStarted()
@@ -102,11 +102,11 @@ public sealed class PlayerTools : Behaviour
         return null;
     }
 
-    public void Undo() => PutBack(History.CanUndo, ToolTexts.NothingToUndo, () => History.Undo(Game!));
+    public void Undo() => PutBack(History.CanUndo, ToolTexts.NothingToUndo, History.Undo);
 
-    public void Redo() => PutBack(History.CanRedo, ToolTexts.NothingToRedo, () => History.Redo(Game!));
+    public void Redo() => PutBack(History.CanRedo, ToolTexts.NothingToRedo, History.Redo);
 
-    private void PutBack(bool possible, string nothing, Action restore)
+    private void PutBack(bool possible, string nothing, Action<GameController> restore)
     {
         if (Game is null || !InPlay || Game.IsPaused) return;
         if (BusyReason() is { } busy)
@@ -120,7 +120,7 @@ public sealed class PlayerTools : Behaviour
             return;
         }
         CancelHint(refund: true);
-        restore();
+        restore(Game);
     }
 
     /// <summary>R or the pause window's button: a new attempt at the level, asked first when moves were made.</summary>
@@ -132,12 +132,7 @@ public sealed class PlayerTools : Behaviour
             Restart();
             return;
         }
-        if (Game.ConfirmDialog is not { } dialog)
-        {
-            Restart();
-            return;
-        }
-        dialog.Ask(LanguageManager.Text("UI", "Confirm.RestartTitle"), LanguageManager.Text("UI", "Confirm.RestartMessage"),
+        Game.ConfirmDialog.AskOrDo(LanguageManager.Text("UI", "Confirm.RestartTitle"), LanguageManager.Text("UI", "Confirm.RestartMessage"),
             LanguageManager.Text("UI", "Confirm.Restart"), LanguageManager.Text("UI", "Confirm.Cancel"), Restart);
     }
 

@@ -38,7 +38,7 @@ public static partial class GameWindows
         ArgumentNullException.ThrowIfNull(links);
         InterfaceSetup.Install(scene);
         links = links.WithoutPlaceholders();
-        var content = scene.Content!;
+        var content = InterfaceSetup.ContentOf(scene);
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
         var windows = InterfaceFactory.CreateCanvas(scene, "Game Windows", WindowsSortOrder).Transform;
@@ -191,7 +191,5 @@ public static partial class GameWindows
         Widgets.IconButton(card, "Close", icon, 80, new Vec2(-28, -28), onClick, anchor: new Vec2(1, 1), background: Theme.Secondary, iconColor: Theme.InkSoft);
 
     /// <summary>The label of a button made by the widgets (its one text field).</summary>
-    private static TextField LabelOf(CustomButton button) =>
-        button.SceneObject.GetBehaviourInChildren<TextField>(includeInactive: true)
-        ?? throw new InvalidOperationException($"Button '{button.SceneObject.Name}' has no label.");
+    private static TextField LabelOf(CustomButton button) => Hud.ProgressUi.LabelOf(button);
 }

@@ -15,7 +15,7 @@ public sealed class KeysLine : Behaviour
     /// <summary>The key names the line's {0} to {8} stand for.</summary>
     public static readonly string[] KeyNames = ["Esc", "Enter", "Tab", "Ctrl+Z", "Ctrl+Y", "R", "H", "F11", "Ctrl+Q"];
 
-    protected override void OnEnable() => GetBehaviour<TextField>()!.Text = Compose();
+    protected override void OnEnable() => GetRequiredBehaviour<TextField>().Text = Compose();
 
     public static string Compose() =>
         string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "Pause.Keys"), KeyNames.Cast<object>().ToArray());

@@ -22,7 +22,7 @@ public static class LevelSelectWindow
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(game);
-        var content = canvas.SceneObject.Scene.Content ?? throw new InvalidOperationException("The scene has no content library.");
+        var content = InterfaceSetup.ContentOf(canvas.SceneObject.Scene);
         Sprite Icon(string name) => content.GetSprite(IconSet.SpriteName(name));
 
         var levels = game.levelDatas.Length;
@@ -92,10 +92,11 @@ public static class LevelSelectWindow
         var cell = button.SceneObject.AddBehaviour<LevelCell>();
         cell.Button = button;
         cell.Background = background;
-        cell.Number = button.Transform.Find("Label")!.SceneObject.GetBehaviour<TextField>();
-        cell.Number!.RectTransform.AnchoredPosition = new Vec2(0, 14);
+        var number = Hud.ProgressUi.LabelOf(button);
+        cell.Number = number;
+        number.RectTransform.AnchoredPosition = new Vec2(0, 14);
         // Narrow enough to keep clear of the check in the corner.
-        cell.Number.RectTransform.SizeDelta = new Vec2(60, 56);
+        number.RectTransform.SizeDelta = new Vec2(60, 56);
         cell.Best = Widgets.Label(button.Transform, "Best", "", Theme.SmallSize - 4, Theme.InkSoft, new Vec2(CellSize.X - 12, 34), new Vec2(0, -34));
         cell.Best.Wrap = false;
         cell.Check = Widgets.AddIcon(button.Transform, check, 26, Theme.Success, new Vec2(44, 44)).SceneObject;

@@ -112,7 +112,7 @@ public sealed class LevelSelect : Behaviour
         const float step = LevelSelectWindow.Spacing;
         var width = solved.Count * LevelSelectWindow.ChipSize.X + Math.Max(0, solved.Count - 1) * step;
         for (var i = 0; i < solved.Count; i++)
-            solved[i].GetBehaviour<RectTransform>()!.AnchoredPosition = new Vec2(-width / 2 + LevelSelectWindow.ChipSize.X / 2 + i * (LevelSelectWindow.ChipSize.X + step), 0);
+            solved[i].GetRequiredBehaviour<RectTransform>().AnchoredPosition = new Vec2(-width / 2 + LevelSelectWindow.ChipSize.X / 2 + i * (LevelSelectWindow.ChipSize.X + step), 0);
         if (BonusLine is not null)
             BonusLine.Text = string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "LevelSelect.Bonus"), solved.Count, g.bonusLevels.Length);
         if (DefaultsFor is not null) DefaultsFor.DefaultButtons = NextCell is { } cell ? [cell] : [];

@@ -68,9 +68,9 @@ public sealed record AdvertSettings
 
     private static string Id(JsonElement s, string key, string source)
     {
-        if (!s.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-            throw new InvalidDataException($"{source}: \"{Section}.{key}\" must be a non-empty text.");
-        return v.GetString()!;
+        if (s.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { } text && !string.IsNullOrWhiteSpace(text))
+            return text;
+        throw new InvalidDataException($"{source}: \"{Section}.{key}\" must be a non-empty text.");
     }
 
     private static bool Bool(JsonElement s, string key, bool fallback, string source)
