@@ -97,6 +97,9 @@ internal sealed class PhysicsBody
         if (Rb is not null)
         {
             Wake();
+            // Every restore starts the body's stillness count afresh, so that it falls asleep at the
+            // same step however long it had lain still before: replays of a snapshot stay alike.
+            SleepTime(Body) = 0;
             // Straight into Jitter's data: a moving body's shapes are refitted by the next step anyway.
             ref var d = ref Body.Data;
             d.Position = position;
@@ -297,6 +300,9 @@ internal sealed class PhysicsBody
         var turn = w.Length();
         if (turn > maxAngularSpeed) body.AngularVelocity = w * (maxAngularSpeed / turn);
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
+    private static extern ref float SleepTime(JBody body);
 
     private static Vec3 AngularVelocityTowards(Quat current, Quat target, float dt)
     {

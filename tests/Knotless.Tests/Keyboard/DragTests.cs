@@ -34,7 +34,8 @@ public sealed class DragTests(Xunit.Abstractions.ITestOutputHelper output)
     [InlineData("right button")]
     public void ACancelledDragSendsTheTipHomeAndCountsNoMove(string how)
     {
-        using var g = new PlayedGame();
+        // A level with ropes enough that the check after the cancelled drag frees none of them.
+        using var g = new PlayedGame(level: 6);
         var (rope, tip, home, free) = PickRope(g);
         Lift(g, tip);
         Assert.True(rope.isDrag);
