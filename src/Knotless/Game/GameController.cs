@@ -61,6 +61,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
         BoardSlot = new BoardSlot(this);
         Payment = new Rewards.MoneyPayment(this);
         RatePrompt = new RateUsPrompt(this);
+        Completions = new LevelCompletion(Progress);
     }
 
     // ---- state ----------------------------------------------------------------------------
@@ -72,6 +73,9 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     /// <summary>The bonus level on offer and the rules of offering one (<see cref="BonusLevelOffer"/>).</summary>
     public BonusLevelOffer BonusOffer { get; } = new();
     public BonusLevel? bonusLevel { get => BonusOffer.Current; set => BonusOffer.Current = value; }
+    /// <summary>Builds a level's board, or says why it cannot be played (<see cref="LevelLoader"/>).</summary>
+    private LevelLoader Loader => _loader ??= new LevelLoader(BoardSlot, Scene.Services.Log);
+    private LevelLoader? _loader;
     public int levelIndex;
     /// <summary>The level being played: its moves, time and limits (<see cref="LevelSession"/>).</summary>
     public LevelSession Session { get; } = new();
