@@ -10,9 +10,9 @@ namespace Knotless.Game;
 public sealed partial class GameController
 {
     /// <summary>The offer, with its info line in <see cref="bonusLevelInfoField"/>.</summary>
-    public SceneObject? bonusLevelUI;
-    public SceneObject? bonusLevelCompletedUI;
-    public SceneObject? bonusLevelFailureUI;
+    public SceneObject? bonusLevelUI { get => LevelWindows.BonusOffer; set => LevelWindows.BonusOffer = value; }
+    public SceneObject? bonusLevelCompletedUI { get => LevelWindows.BonusCompleted; set => LevelWindows.BonusCompleted = value; }
+    public SceneObject? bonusLevelFailureUI { get => LevelWindows.BonusFailed; set => LevelWindows.BonusFailed = value; }
 
     /// <summary>Should a bonus level be offered now: a draw of 0.3 or less, and some bonus level not yet completed.</summary>
     public bool IsStartBonusLevel() => IsStartBonusLevel(Random.Value);

@@ -98,7 +98,7 @@ public sealed partial class GameController
 
     public void OnLevelFailed()
     {
-        Show(levelType switch { LevelType.Random => autoTangleFailedUI, LevelType.Bonus => bonusLevelFailureUI, _ => levelFailureUI });
+        Show(LevelWindows.FailureFor(levelType));
         IsPaused = true;
         LevelFailedCallbacks.Invoke(FailureReason ?? "");
     }
@@ -124,13 +124,10 @@ public sealed partial class GameController
     {
         if (constraintsField is not null) constraintsField.Text = "";
         var bonusOffered = levelType != LevelType.Bonus && checkBonus && IsStartBonusLevel();
-        switch (LevelCompletion.ResultFor(levelType, bonusOffered))
-        {
-            case LevelCompletion.Result.BonusOffer: ShowBonusLevelUI(); break;
-            case LevelCompletion.Result.BonusCompleted: Show(bonusLevelCompletedUI); break;
-            case LevelCompletion.Result.RandomCompleted: Show(autoTangleCompleteUI); break;
-            default: Show(levelCompletedUI); break;
-        }
+        var result = LevelCompletion.ResultFor(levelType, bonusOffered);
+        // The bonus offer names the level it offers, so it shows through its own step.
+        if (result == LevelCompletion.Result.BonusOffer) ShowBonusLevelUI();
+        else Show(LevelWindows.WindowFor(result));
     }
 
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
@@ -177,8 +174,7 @@ public sealed partial class GameController
         Scene.Services.Log.Error($"level {levelIndex + 1} refused: {message}");
         currentDifficulty = null;
         IsPaused = true;
-        if (LevelErrorField is not null) LevelErrorField.Text = message;
-        Show(LevelErrorUI);
+        LevelWindows.ShowError(message);
         LevelFailedCallbacks.Invoke("error");
     }
 

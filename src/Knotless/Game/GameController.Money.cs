@@ -50,15 +50,7 @@ public sealed partial class GameController
     /// <summary>Shows the notice for 2 to 5 ropes freed by one move; other counts show nothing.</summary>
     public void UntangleRopes(int count)
     {
-        var notice = count switch { 2 => doubleUntangle, 3 => tripleUntangle, 4 => quadUntangle, 5 => fiveUntangle, _ => null };
-        if (notice is not null) ShowNotice(notice);
+        LevelWindows.ShowNotice(count);
         UntangleRopesCallbacks.Invoke(count);
-    }
-
-    /// <summary>Shows a notice; one still showing from the last move pops again from the start.</summary>
-    private static void ShowNotice(SceneObject notice)
-    {
-        if (notice.ActiveSelf) notice.SetActive(false);
-        notice.SetActive(true);
     }
 }
