@@ -15,6 +15,8 @@ public static class BareWindow
         ClearBackground(new Color(30, 40, 60, 255));
         DrawText("Knotless", 40, 40, 40, Color.White);
         EndDrawing();
+        Console.Out.WriteLine(Knotless.Engine.Platform.EngineEnvironment.FirstFrameOnScreenLine);
+        Console.Out.Flush();
         CloseWindow();
         return 0;
     }

@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Raylib;
 using Knotless.Engine.Raylib.Drawing;
@@ -19,13 +16,14 @@ using Scene = Knotless.Engine.Scene.Scene;
 /// <summary>
 /// Whole-frame cost in the window (<c>--bench frame</c>). The caller builds the scene and drives
 /// it before every frame (the game: its largest level, a tip held and carried round); engine
-/// frames run it uncapped (input, frame ticks, physics, skinning, shadow and lit passes,
-/// interface). The baseline is a bare raylib program in the same window: the same meshes,
+/// frames run it uncapped as the window draws a frame of play (input, frame ticks, physics, the
+/// frame's plan, skinning, shadow and lit passes, interface, swap). The baseline is a bare raylib program in the same window: the same meshes,
 /// copied into raylib meshes and drawn with plain raylib calls, and the interface's quads and
 /// glyphs as recorded from an engine frame. Engine frames warm up until their time settles;
 /// then engine and bare blocks alternate, so the machine's changing load touches both.
 /// A frame's CPU time is the main thread's own CPU time over the whole frame (a thread blocked
-/// waiting for the GPU uses none); the frame's wall time includes the waiting.
+/// waiting for the GPU uses none), also read between its parts (<see cref="FrameParts"/>); the
+/// frame's wall time includes the waiting.
 /// </summary>
 public static class FrameBench
 {
@@ -35,8 +33,6 @@ public static class FrameBench
     private const int MinWarmUpBlocks = 4;
     private const int MaxWarmUpBlocks = 40;
     private const double SettledTolerance = 0.05;
-    private const double BudgetMs = 16.7;
-    private const double CpuGoalMs = 4;
     private const float FrameTime = 1f / 60f;
 
     /// <summary>
@@ -74,27 +70,35 @@ public static class FrameBench
             var parts = new FrameParts(frames);
             var measuring = false;
             var inState = false;
+            var at = new double[FrameParts.Count + 1];
             (double Cpu, double Total) EngineFrame()
             {
+                // The window's own frame (FramePresenter while playing), each part read on the thread clock.
                 var start = Stopwatch.GetTimestamp();
-                var cpuStart = ThreadCpuClock.NowMs();
+                at[0] = ThreadCpuClock.NowMs();
                 scene.Screen.Width = GetScreenWidth();
                 scene.Screen.Height = GetScreenHeight();
                 inState = drive(scene);
                 input.Feed(scene);
                 scene.RunFrame(FrameTime);
-                var ticked = ThreadCpuClock.NowMs();
-                BeginDrawing();
+                at[1] = ThreadCpuClock.NowMs();
+                InterfaceRenderer.Plan(scene);
+                at[2] = ThreadCpuClock.NowMs();
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                renderer.Render(scene);
+                renderer.Prepare(scene);
+                at[3] = ThreadCpuClock.NowMs();
+                BeginDrawing();
+                renderer.DrawShadowPass();
+                at[4] = ThreadCpuClock.NowMs();
+                renderer.DrawLitPass();
                 if (measuring) renderAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                var rendered = ThreadCpuClock.NowMs();
+                at[5] = ThreadCpuClock.NowMs();
                 InterfaceRenderer.Draw(scene);
-                var drawn = ThreadCpuClock.NowMs();
+                at[6] = ThreadCpuClock.NowMs();
                 EndDrawing();
-                var cpuEnd = ThreadCpuClock.NowMs();
-                if (measuring) parts.Add(ticked - cpuStart, rendered - ticked, drawn - rendered, cpuEnd - drawn);
-                return (cpuEnd - cpuStart, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                at[7] = ThreadCpuClock.NowMs();
+                if (measuring) parts.Add(at);
+                return (at[7] - at[0], Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
 
             var recorder = new DrawRecorder();
@@ -135,6 +139,7 @@ public static class FrameBench
             RecordFrame();
             for (var i = 0; i < BlockFrames * 2; i++) BareFrame();
 
+            var redrawsBefore = renderer.StillShadowRedraws;
             var engine = new (double Cpu, double Total)[frames];
             var bareTimes = new (double Cpu, double Total)[frames];
             for (var done = 0; done < frames; done += BlockFrames)
@@ -150,8 +155,8 @@ public static class FrameBench
                 RecordFrame();
                 for (var i = 0; i < n; i++) bareTimes[done + i] = BareFrame();
             }
-            var report = new Report(sceneName, frames, width, height, setupFrames, warmUpFrames, settled, recorder.Count, bare.MeshCount,
-                renderer.LastDrawCalls, (double)renderAllocated / frames);
+            var report = new FrameReport(sceneName, frames, width, height, setupFrames, warmUpFrames, settled, recorder.Count, bare.MeshCount,
+                renderer.LastDrawCalls, renderer.LastLitTriangles, renderer.StillShadowRedraws - redrawsBefore, (double)renderAllocated / frames);
             return report.ToJson(engine, bareTimes, parts);
         }
         finally
@@ -186,89 +191,6 @@ public static class FrameBench
 
     internal static double Percentile(double[] sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-
-    private readonly record struct Report(string Scene, int Frames, int Width, int Height, int SetupFrames, int WarmUpFrames, bool Settled,
-        int Primitives, int BareMeshes, int DrawCalls, double RenderAllocatedPerFrame)
-    {
-        public string ToJson((double Cpu, double Total)[] engine, (double Cpu, double Total)[] bare, FrameParts parts)
-        {
-            var cpu = Sorted(engine, f => f.Cpu);
-            var total = Sorted(engine, f => f.Total);
-            var bareCpu = Sorted(bare, f => f.Cpu);
-            var bareTotal = Sorted(bare, f => f.Total);
-            var report = new JsonObject
-            {
-                ["bench"] = "frame",
-                ["figures"] = new JsonObject
-                {
-                    ["cpu_ms_p50"] = Round(Percentile(cpu, 0.5)),
-                    ["cpu_ms_p99"] = Round(Percentile(cpu, 0.99)),
-                    ["p50_ms"] = Round(Percentile(total, 0.5)),
-                    ["p99_ms"] = Round(Percentile(total, 0.99)),
-                    ["engine_overhead_ratio"] = Round(Percentile(cpu, 0.5) / Percentile(bareCpu, 0.5)),
-                    ["budget_ratio"] = Round(Percentile(total, 0.99) / BudgetMs),
-                    ["bare_cpu_ms_p50"] = Round(Percentile(bareCpu, 0.5)),
-                    ["bare_cpu_ms_p99"] = Round(Percentile(bareCpu, 0.99)),
-                    ["bare_p50_ms"] = Round(Percentile(bareTotal, 0.5)),
-                    ["bare_p99_ms"] = Round(Percentile(bareTotal, 0.99)),
-                    ["render_alloc_bytes_per_frame"] = Round(RenderAllocatedPerFrame),
-                },
-                // Where an engine frame's CPU time goes (medians, so they need not add up to the whole).
-                ["cpu_parts_ms_p50"] = new JsonObject
-                {
-                    ["scene_frame"] = Round(parts.Median(0)),
-                    ["render_3d"] = Round(parts.Median(1)),
-                    ["interface"] = Round(parts.Median(2)),
-                    ["end_drawing"] = Round(parts.Median(3)),
-                },
-                ["goal"] = new JsonObject { ["cpu_ms_p99"] = $"<= {CpuGoalMs}", ["budget_ratio"] = "<= 1" },
-                ["setup"] = new JsonObject
-                {
-                    ["scene"] = Scene,
-                    ["frames"] = Frames,
-                    ["window"] = $"{Width}x{Height}",
-                    ["shadows"] = $"{QualitySettings.Shadows}/{QualitySettings.ShadowResolution}",
-                    ["cpu_clock"] = ThreadCpuClock.IsThreadTime ? "main thread CPU time" : "wall time (no thread clock here)",
-                    ["setup_frames"] = SetupFrames,
-                    ["warmup_frames"] = WarmUpFrames,
-                    ["warmup_settled"] = Settled,
-                    ["draw_calls"] = DrawCalls,
-                    ["bare_meshes"] = BareMeshes,
-                    ["interface_primitives"] = Primitives,
-                },
-            };
-            return report.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        }
-
-        private static double[] Sorted((double Cpu, double Total)[] frames, Func<(double Cpu, double Total), double> pick)
-        {
-            var values = frames.Select(pick).ToArray();
-            Array.Sort(values);
-            return values;
-        }
-    }
-
-    private static double Round(double v) => Math.Round(v, 3);
-
-    /// <summary>Main-thread CPU milliseconds of each measured frame's parts: the scene's frame (input, ticks, physics), the 3D pass (skinning included), the interface, the buffer swap.</summary>
-    private sealed class FrameParts(int capacity)
-    {
-        private readonly List<double>[] _ms = [new(capacity), new(capacity), new(capacity), new(capacity)];
-
-        public void Add(double scene, double render, double ui, double end)
-        {
-            _ms[0].Add(scene);
-            _ms[1].Add(render);
-            _ms[2].Add(ui);
-            _ms[3].Add(end);
-        }
-
-        public double Median(int part)
-        {
-            var sorted = _ms[part].Order().ToArray();
-            return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-        }
-    }
 
     private static void TryDelete(string directory)
     {

@@ -37,7 +37,7 @@ public static class GameCommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
-        var dataDir = new Option<string?>("--data-dir") { Description = "Directory for saves, settings, preferences and logs (default: $XDG_DATA_HOME/Knotless or ~/.local/share/Knotless).", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Directory for saves, settings, preferences and logs (default: %APPDATA%\\Knotless on Windows, ~/Library/Application Support/Knotless on macOS, else $XDG_DATA_HOME/Knotless or ~/.local/share/Knotless).", HelpName = "DIR" };
         var windowed = new Option<int[]>("--windowed")
         {
             Description = "Open a window of this size in pixels instead of 1280 x 720.", HelpName = "W H", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true,

@@ -74,6 +74,7 @@ public static class GameScene
         if (options.ScriptFile is null) TutorialGuide.Build(scene, game);
         gameObject.SetActive(true);
         // The settings were read as the game controller woke.
+        InterfaceSystem.For(scene).Scale = Settings.GameSettings.InterfaceSize();
         var audio = GameAudio.For(scene);
         audio.ApplySettings(Settings.GameSettings);
         audio.MusicEnabled = true;

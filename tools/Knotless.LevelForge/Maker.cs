@@ -27,13 +27,13 @@ internal sealed record MadeLevel(string Text, List<TipMove> Moves, int[] Templat
 /// <summary>
 /// Makes a level from a board: builds the chosen rope templates, lets the board's own auto-tangle
 /// tangle them with the seed (headless, as fast as the machine runs), lets the ropes settle,
-/// records every rope body, and checks that the record loads and starts with every rope crossing
-/// another.
+/// records every rope body, and checks that the record loads, starts with every rope crossing
+/// another, comes to rest and still has every rope crossing another then.
 /// </summary>
 internal static class Maker
 {
     public const float MinSettleSeconds = 1f;
-    public const float MaxSettleSeconds = 4f;
+    public const float MaxSettleSeconds = 10f;
 
     public static MadeLevel Make(string contentRoot, MakeRequest request, Action<string>? progress = null)
     {
@@ -126,6 +126,11 @@ internal static class Maker
             board.BuildBoard(level);
             if (FreeRopes(board) is { Count: > 0 } free)
                 throw new ForgeException($"once settled, rope(s) {string.Join(", ", free)} cross no other; try another seed");
+            // A level whose ropes do not lie still once loaded is no level: the player would watch them shake.
+            if (RestProbe.Measure(forge, board, request.Board).Problems() is { Count: > 0 } unrest)
+                throw new ForgeException($"once loaded, its ropes do not come to rest ({string.Join("; ", unrest)}); try another seed");
+            if (FreeRopes(board) is { Count: > 0 } slid)
+                throw new ForgeException($"once at rest, rope(s) {string.Join(", ", slid)} cross no other; try another seed");
         }
         catch (ContentException e)
         {

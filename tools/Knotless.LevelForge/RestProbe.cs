@@ -10,8 +10,24 @@ namespace Knotless.LevelForge;
 internal sealed record RestFigures(
     string Level, float PeakSpeed, float MeanMove, float MaxGap, float Overlap, float SharpestBend, float MaxStretch)
 {
+    /// <summary>What a rope at rest must hold: still, whole, resting on other ropes, bent smoothly.</summary>
+    public const float MaxPeakSpeed = 0.05f, MaxMeanMove = 1e-4f, MaxRestGap = 0.05f, MaxOverlap = 0.10f, MaxBend = 60f;
+
+    /// <summary>Each figure beyond what a rope at rest must hold, in words; none when the level rests.</summary>
+    public List<string> Problems()
+    {
+        var problems = new List<string>();
+        if (!(PeakSpeed <= MaxPeakSpeed)) problems.Add(FormattableString.Invariant($"a part still moves at {PeakSpeed:0.000} u/s (at most {MaxPeakSpeed})"));
+        if (!(MeanMove <= MaxMeanMove)) problems.Add(FormattableString.Invariant($"parts move {MeanMove:0.000000} u a step on average (at most {MaxMeanMove})"));
+        if (!(MaxGap <= MaxRestGap)) problems.Add(FormattableString.Invariant($"a joint stands {MaxGap:0.000} u open (at most {MaxRestGap})"));
+        if (!(Overlap <= MaxOverlap)) problems.Add(FormattableString.Invariant($"two ropes sink {Overlap:0.000} of their thickness into each other (at most {MaxOverlap})"));
+        if (!(SharpestBend <= MaxBend)) problems.Add(FormattableString.Invariant($"a rope bends {SharpestBend:0.0} degrees between neighbouring parts (at most {MaxBend})"));
+        return problems;
+    }
+
     public override string ToString() =>
-        FormattableString.Invariant($"{Level}: peak {PeakSpeed:0.0000} u/s, mean move {MeanMove:0.000000} u, gap {MaxGap:0.0000} u, overlap {Overlap:0.000}, bend {SharpestBend:0.0} deg, stretch {MaxStretch:0.00}x");
+        FormattableString.Invariant($"{Level}: peak {PeakSpeed:0.0000} u/s, mean move {MeanMove:0.000000} u, gap {MaxGap:0.0000} u, overlap {Overlap:0.000}, bend {SharpestBend:0.0} deg, stretch {MaxStretch:0.00}x")
+        + (Problems() is { Count: > 0 } p ? " NOT AT REST: " + string.Join("; ", p) : "");
 }
 
 /// <summary>
@@ -33,6 +49,12 @@ internal static class RestProbe
             : LevelCatalog.Load<LevelData>(forge.Content, forge.Boards, file);
         var board = forge.PlaceBoard(level.board!.Name, level.startBoardPosition, level.boardRotation);
         board.BuildBoard(level);
+        return Measure(forge, board, name);
+    }
+
+    /// <summary>The figures of a board just built in <paramref name="forge"/>, left alone from now on.</summary>
+    public static RestFigures Measure(ForgeScene forge, Board board, string name)
+    {
         var stretch = board.controllers.Max(Stretch);
         forge.Host.RunSeconds(WarmSeconds);
         var ropes = board.controllers;

@@ -51,13 +51,24 @@ internal static class Tangler
         return new TangleRun(moves, forge.Scene.Time.Time - start, limits);
     }
 
-    /// <summary>Runs the physics until every body is nearly still (at least <paramref name="minSeconds"/>, at most <paramref name="maxSeconds"/>).</summary>
-    public static float Settle(ForgeScene forge, Board board, float minSeconds, float maxSeconds, float speed = 0.05f)
+    /// <summary>
+    /// Runs the physics until every rope part has fallen asleep, so the record holds ropes at rest
+    /// (at least <paramref name="minSeconds"/>, at most <paramref name="maxSeconds"/>).
+    /// </summary>
+    public static float Settle(ForgeScene forge, Board board, float minSeconds, float maxSeconds)
     {
         var start = forge.Scene.Time.Time;
         forge.Host.RunSeconds(minSeconds);
-        forge.Host.RunUntil(() => MaxSpeed(board) < speed, maxSeconds - minSeconds);
+        forge.Host.RunUntil(() => AllAsleep(board), maxSeconds - minSeconds);
         return forge.Scene.Time.Time - start;
+    }
+
+    public static bool AllAsleep(Board board)
+    {
+        foreach (var rope in board.controllers)
+            foreach (var part in rope.parts)
+                if (!part.rb.IsKinematic && !part.rb.IsSleeping) return false;
+        return true;
     }
 
     public static float MaxSpeed(Board board)

@@ -117,7 +117,6 @@ public sealed class WindowHost
     /// <summary>GL work the first frame needs whatever the scene holds, done while this thread would wait for the scene.</summary>
     private static void WarmUp()
     {
-        TextureCache.WarmUp();
         InterfaceRenderer.Prepare();
         StartupTrace.Mark("window warmed up");
     }
@@ -225,6 +224,8 @@ public sealed class WindowHost
             }
             scene.Screen.Width = GetScreenWidth();
             scene.Screen.Height = GetScreenHeight();
+            // The window may have moved to a display of another density.
+            scene.Screen.ContentScale = GetWindowScaleDPI().X;
 
             input.Feed(scene);
             AttachAudio(scene);
@@ -262,12 +263,18 @@ public sealed class WindowHost
             }
             if (drawn) EndDrawing();
             else PollInputEvents();
+            if (_frame == _options.ExitAfterFrame)
+            {
+                // The probe's frame is on screen: say so at once (the benchmark times this line), then end.
+                Console.Out.WriteLine(Platform.EngineEnvironment.FirstFrameOnScreenLine);
+                Console.Out.Flush();
+                return ExitOk;
+            }
             drawnLast = drawn;
             clock.Wait(appliedRate);
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
             quality?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds, appliedRate, presenter.NextRate >= 0 && presenter.NextRate != Math.Max(0, scene.Time.TargetFrameRate));
             last = now;
-            if (_frame == _options.ExitAfterFrame) return ExitOk;
         }
         return ExitOk;
     }

@@ -61,22 +61,7 @@ internal sealed unsafe class InterfaceTextures : IDisposable
 
     private static Texture2D Upload(Texture t, bool mipmaps)
     {
-        Texture2D gpu;
-        fixed (byte* p = t.Pixels)
-        {
-            var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (id == 0) throw new InvalidOperationException($"Interface texture '{t.Name}' ({t.Width}x{t.Height}) could not be uploaded to the GPU.");
-            gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-        if (mipmaps)
-        {
-            GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            SetTextureFilter(gpu, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        }
+        var gpu = Rendering.TextureCache.Upload(t, mipmaps, "Interface texture");
         SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }

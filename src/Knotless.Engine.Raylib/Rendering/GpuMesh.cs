@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
 using static Raylib_cs.Raylib;
 using EngineMesh = Knotless.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -15,6 +16,10 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     private RlMesh _native;
     private bool _disposed;
+    // The bones' world matrices at the last skinning, and whether the buffers hold a skinned pose.
+    private Mat4[] _pose = [];
+    private bool _skinned;
+    private bool _skinnedChain;
 
     private GpuMesh(RlMesh native, EngineMesh source, bool dynamic)
     {
@@ -31,6 +36,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool Dynamic { get; }
     public int Version { get; private set; }
     public int LastUsedFrame { get; set; }
+    /// <summary>The frame its contents last changed on the GPU (upload, refill, a new skinned pose); set by <see cref="MeshCache"/>.</summary>
+    public int ChangedFrame { get; set; }
     /// <summary>Mesh-space box for static meshes; world-space box after <see cref="Skin"/>.</summary>
     public Bounds Bounds { get; private set; }
     /// <summary>The highest bone index the mesh's weights use; -1 without weights.</summary>
@@ -74,19 +81,43 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (ushort* p = indices) Raylib_cs.Rlgl.UpdateVertexBufferElements(_native.VboId[6], p, indices.Length * sizeof(ushort), 0);
         Source = mesh;
         Version = mesh.Version;
+        _skinned = false;
         Bounds = mesh.Bounds;
         HighestBone = HighestBoneIndex(mesh);
     }
 
-    /// <summary>Skins <paramref name="renderer"/>'s mesh into the CPU buffers and sends positions and normals to the GPU.</summary>
-    public void Skin(SkinnedMeshRenderer renderer)
+    /// <summary>
+    /// Skins <paramref name="renderer"/>'s mesh into the CPU buffers and sends positions and
+    /// normals to the GPU, unless its bones stand exactly where they stood at the last skinning
+    /// (a rope at rest): then the buffers already hold this pose. True when it skinned.
+    /// </summary>
+    public bool Skin(SkinnedMeshRenderer renderer)
     {
+        if (_skinned && _skinnedChain == renderer.SkinAlongChain && SamePose(renderer.Bones)) return false;
         var positions = _native.VerticesAs<Vector3>();
         var normals = _native.NormalsAs<Vector3>();
         renderer.Skin(positions, normals);
         UpdateMeshBuffer(_native, 0, (ReadOnlySpan<Vector3>)positions, 0);
         UpdateMeshBuffer(_native, 2, (ReadOnlySpan<Vector3>)normals, 0);
         Bounds = Bounds.FromPoints(positions);
+        _skinned = true;
+        _skinnedChain = renderer.SkinAlongChain;
+        return true;
+    }
+
+    /// <summary>Whether every bone's world matrix equals the one recorded; records the new ones when not.</summary>
+    private bool SamePose(Transform[] bones)
+    {
+        var same = _pose.Length == bones.Length;
+        if (!same) _pose = new Mat4[bones.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var m = bones[i].LocalToWorldMatrix;
+            if (same && m == _pose[i]) continue;
+            same = false;
+            _pose[i] = m;
+        }
+        return same;
     }
 
     public void Dispose()

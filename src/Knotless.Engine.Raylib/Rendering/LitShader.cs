@@ -39,6 +39,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightVP, _uvTransform, _shadowLightDir, _normalOffset, _baseColor, _emission, _gloss, _lit, _opaque,
         _receive, _ambient, _lightDir, _lightColor, _lightCount, _shadowLight, _mapSize, _bias, _viewPos;
     private Material _material;
+    private ShaderPass _pass;
+    private bool _shadowsBound;
+    private uint _albedo;
 
     /// <param name="shadowMode">0 no shadows, 1 hard, 2 soft.</param>
     public LitShader(int shadowMode)
@@ -53,15 +56,22 @@ internal sealed unsafe class LitShader : IDisposable
         _ambient = Loc("ambient"); _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _lightCount = Loc("lightCount");
         _shadowLight = Loc("shadowLight"); _mapSize = Loc("shadowMapSize");
         _bias = Loc("shadowBias"); _viewPos = Loc("viewPos");
-        // DrawMesh binds material map i to texture slot i; the shadow map rides in the BRDF slot.
+        // DrawMesh binds material map i to texture slot i; the shadow map's two layers ride in the BRDF and occlusion slots.
         shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc("shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowMapMoving");
         _material = LoadMaterialDefault();
         _material.Shader = shader;
     }
 
     public int ShadowMode { get; }
 
-    public void SetFrame(in FrameUniforms f, Texture2D shadowMap)
+    /// <summary>
+    /// Binds the shader for a pass of <see cref="Draw"/> calls with the frame's uniforms and the
+    /// shadow map's layers; <see cref="End"/> closes it. Set the view and projection first.
+    /// </summary>
+    /// <param name="stillShadows">The kept layer of the shadow map (casters standing still).</param>
+    /// <param name="movingShadows">The layer drawn this frame (casters in motion).</param>
+    public void Begin(in FrameUniforms f, Texture2D stillShadows, Texture2D movingShadows)
     {
         var s = _material.Shader;
         SetShaderValue(s, _ambient, f.Ambient, ShaderUniformDataType.Vec3);
@@ -78,10 +88,31 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(s, _shadowLightDir, f.ShadowLightDirection, ShaderUniformDataType.Vec3);
         SetShaderValueMatrix(s, _lightVP, f.LightViewProjection);
         SetShaderValue(s, _viewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
-        _material.Maps[(int)MaterialMapIndex.Brdf].Texture = ShadowMode > 0 ? shadowMap : default;
+        _pass = ShaderPass.Begin(s);
+        _shadowsBound = ShadowMode > 0;
+        if (_shadowsBound)
+        {
+            Bind(s, MaterialMapIndex.Brdf, ShaderLocationIndex.MapBrdf, stillShadows.Id);
+            Bind(s, MaterialMapIndex.Occlusion, ShaderLocationIndex.MapOcclusion, movingShadows.Id);
+        }
+        _albedo = 0;
     }
 
-    /// <summary>Draws one mesh; <paramref name="model"/> is in raylib layout.</summary>
+    /// <summary>Unbinds what <see cref="Begin"/> and the draws bound.</summary>
+    public void End()
+    {
+        if (_shadowsBound)
+        {
+            Unbind(MaterialMapIndex.Brdf);
+            Unbind(MaterialMapIndex.Occlusion);
+        }
+        if (_albedo != 0) Unbind(MaterialMapIndex.Albedo);
+        _albedo = 0;
+        Rlgl.ActiveTextureSlot(0);
+        ShaderPass.End();
+    }
+
+    /// <summary>Draws one mesh between <see cref="Begin"/> and <see cref="End"/>; <paramref name="model"/> is in raylib layout.</summary>
     public void Draw(in Raylib_cs.Mesh mesh, in Mat4 model, in DrawUniforms d)
     {
         var s = _material.Shader;
@@ -92,9 +123,28 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(s, _lit, d.Lit ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(s, _opaque, d.Opaque ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(s, _receive, d.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        DrawMesh(mesh, _material, model);
+        // Bound again only when it changes: most surfaces share the white texture.
+        if (d.Texture.Id != _albedo)
+        {
+            Bind(s, MaterialMapIndex.Albedo, ShaderLocationIndex.MapAlbedo, d.Texture.Id);
+            _albedo = d.Texture.Id;
+        }
+        _pass.Draw(mesh, model);
+    }
+
+    /// <summary>Binds a texture to material map <paramref name="map"/>'s slot, as DrawMesh numbers them, and points the sampler at it.</summary>
+    private static void Bind(Shader s, MaterialMapIndex map, ShaderLocationIndex location, uint texture)
+    {
+        Rlgl.ActiveTextureSlot((int)map);
+        Rlgl.EnableTexture(texture);
+        var slot = (int)map;
+        Rlgl.SetUniform(s.Locs[(int)location], &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static void Unbind(MaterialMapIndex map)
+    {
+        Rlgl.ActiveTextureSlot((int)map);
+        Rlgl.DisableTexture();
     }
 
     public void Dispose()
@@ -104,6 +154,7 @@ internal sealed unsafe class LitShader : IDisposable
         // the textures belong to the caches, so detach them first.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
         _material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         UnloadMaterial(_material);
         _material = default;
     }
@@ -122,7 +173,14 @@ internal sealed class DepthShader : IDisposable
         _material.Shader = shader;
     }
 
-    public void Draw(in Raylib_cs.Mesh mesh, in Mat4 model) => DrawMesh(mesh, _material, model);
+    private ShaderPass _pass;
+
+    /// <summary>Binds the shader for a pass of <see cref="Draw"/> calls; set the light's view and projection first.</summary>
+    public void Begin() => _pass = ShaderPass.Begin(_material.Shader);
+
+    public void Draw(in Raylib_cs.Mesh mesh, in Mat4 model) => _pass.Draw(mesh, model);
+
+    public static void End() => ShaderPass.End();
 
     public unsafe void Dispose()
     {

@@ -13,7 +13,20 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, GpuMesh?> _skinned = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
 
-    public int Frame { get; set; }
+    private int _frame;
+
+    public int Frame
+    {
+        get => _frame;
+        set
+        {
+            _frame = value;
+            SkinnedThisFrame = 0;
+        }
+    }
+
+    /// <summary>Skinned meshes skinned during this frame.</summary>
+    public int SkinnedThisFrame { get; private set; }
     public int Count => _static.Count + _skinned.Count;
 
     /// <summary>The GPU copy of a static mesh; null when the mesh is empty.</summary>
@@ -24,12 +37,13 @@ internal sealed class MeshCache : IDisposable
         {
             gpu = Renew(gpu, mesh, dynamic: false);
             _static[mesh] = gpu;
+            if (gpu is not null) gpu.ChangedFrame = Frame;
         }
         if (gpu is not null) gpu.LastUsedFrame = Frame;
         return gpu;
     }
 
-    /// <summary>The renderer's own GPU mesh, skinned to its bones' current poses; null when it has nothing to draw.</summary>
+    /// <summary>The renderer's own GPU mesh, skinned to its bones' current poses (not again while they stand still); null when it has nothing to draw.</summary>
     public GpuMesh? GetSkinned(SkinnedMeshRenderer renderer)
     {
         var mesh = renderer.SharedMesh;
@@ -43,7 +57,11 @@ internal sealed class MeshCache : IDisposable
         if (gpu is null) return null;
         if (gpu.HighestBone >= renderer.Bones.Length)
             throw new InvalidOperationException($"{renderer}: mesh '{mesh.Name}' weights bone {gpu.HighestBone} but only {renderer.Bones.Length} bones are assigned; give it one bone per bind pose.");
-        gpu.Skin(renderer);
+        if (gpu.Skin(renderer))
+        {
+            gpu.ChangedFrame = Frame;
+            SkinnedThisFrame++;
+        }
         gpu.LastUsedFrame = Frame;
         return gpu;
     }

@@ -17,6 +17,7 @@ internal struct FrameSetup
     public bool ShadowPass;
     public Mat4 LightView;
     public Mat4 LightProjection;
+    public int ShadowMapSize;
 }
 
 internal sealed partial class SceneRenderer
@@ -25,6 +26,8 @@ internal sealed partial class SceneRenderer
     // and the rounded pegs, small enough that shadows stay attached to what casts them.
     private const float BiasTexels = 1.0f;
     private const float NormalOffsetTexels = 1.5f;
+
+    private int _shadowCalls;
 
     private void SetUpFrame(Scene scene, Camera camera)
     {
@@ -68,13 +71,8 @@ internal sealed partial class SceneRenderer
         var lightDir = u.ShadowLight == 0 ? u.Light0Direction : u.Light1Direction;
         if (!ShadowFrustum.Fit(lightDir, receivers, casters, size, out var fit)) return;
 
-        if (_shadowMap is null || _shadowMap.Size != size)
-        {
-            _shadowMap?.Dispose();
-            _shadowMap = null;
-            _shadowMap = new ShadowMap(size);
-        }
         _setup.ShadowPass = true;
+        _setup.ShadowMapSize = size;
         _setup.LightView = GlMath.ToRaylib(fit.View);
         _setup.LightProjection = GlMath.ToRaylib(GlMath.ToGlDepth(fit.Projection));
         u.ShadowMode = kind == ShadowKind.All && shadowLight.SoftShadows ? 2 : 1;
@@ -86,31 +84,20 @@ internal sealed partial class SceneRenderer
         u.ShadowNormalOffset = NormalOffsetTexels * fit.TexelWorldSize;
     }
 
-    private void Draw(in FrameSetup setup, List<DrawItem> opaque, List<DrawItem> transparent)
+    /// <summary>Draws the shadow casters into the shadow map's layers, when the prepared frame has one.</summary>
+    internal void DrawShadowPass()
     {
-        var calls = 0;
-        if (setup.ShadowPass && _shadowMap is not null)
-        {
-            _inShadowPass = true;
-            BeginTextureMode(_shadowMap.Target);
-            ClearBackground(Color.White);
-            Rlgl.EnableDepthTest();
-            Rlgl.SetMatrixProjection(setup.LightProjection);
-            Rlgl.SetMatrixModelView(setup.LightView);
-            // Back faces into the map: the lit side of a solid never compares against itself.
-            Rlgl.SetCullFace(0);
-            foreach (var item in opaque)
-            {
-                if (!item.CastShadows) continue;
-                _depth.Draw(item.Mesh.Native, item.Model);
-                calls++;
-            }
-            Rlgl.SetCullFace(1);
-            EndTextureMode();
-            Rlgl.DisableDepthTest();
-            _inShadowPass = false;
-        }
+        ref readonly var setup = ref _setup;
+        _shadowCalls = setup.ShadowPass
+            ? _shadows.Draw(_opaque, setup.LightView, setup.LightProjection, setup.ShadowMapSize, _depth, ref _inShadowPass)
+            : 0;
+    }
 
+    /// <summary>Clears the screen and draws the prepared lists from the camera: opaque, then transparent.</summary>
+    internal void DrawLitPass()
+    {
+        ref readonly var setup = ref _setup;
+        var calls = _shadowCalls;
         ClearBackground(setup.Clear);
         if (!setup.HasCamera)
         {
@@ -124,24 +111,31 @@ internal sealed partial class SceneRenderer
         Rlgl.SetMatrixModelView(setup.View);
         var mode = setup.ShadowPass ? setup.Uniforms.ShadowMode : 0;
         var lit = _lit[mode] ??= new LitShader(mode);
-        lit.SetFrame(setup.Uniforms, _shadowMap?.DepthTexture ?? default);
-        foreach (var item in opaque)
+        lit.Begin(setup.Uniforms, _shadows.StillDepth, _shadows.MovingDepth);
+        var triangles = 0;
+        foreach (var item in _opaque)
         {
             lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
+            triangles += item.Mesh.TriangleCount;
             calls++;
         }
-        if (transparent.Count > 0)
+        lit.End();
+        if (_transparent.Count > 0)
         {
             // Blended surfaces test depth but do not write it, so those behind still show.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in transparent)
+            lit.Begin(setup.Uniforms, _shadows.StillDepth, _shadows.MovingDepth);
+            foreach (var item in _transparent)
             {
                 lit.Draw(item.Mesh.Native, item.Model, item.Uniforms);
+                triangles += item.Mesh.TriangleCount;
                 calls++;
             }
+            lit.End();
             Rlgl.EnableDepthMask();
         }
+        LastLitTriangles = triangles;
         EndMode3D();
         _in3D = false;
         LastDrawCalls = calls;

@@ -16,12 +16,17 @@ internal struct DrawItem
     public bool CastShadows;
     public Bounds WorldBounds;
     public float Distance;
+    /// <summary>The renderer and mesh slot drawn, and whether they have stood still long enough for the kept shadow layer.</summary>
+    public Renderer Owner;
+    public int Slot;
+    public bool Still;
 }
 
 /// <summary>
-/// Draws a scene's renderers from its main camera: skins skinned meshes on the CPU, renders the
-/// shadow map of the first shadow-casting light as the quality settings ask, then the lit pass
-/// (opaque first, then transparent from back to front). Call inside BeginDrawing/EndDrawing;
+/// Draws a scene's renderers from its main camera: skins skinned meshes on the CPU (those whose
+/// bones moved), renders the shadow map of the first shadow-casting light as the quality settings
+/// ask (what stands still in a layer kept from frame to frame, <see cref="ShadowLayers"/>), then
+/// the lit pass (opaque first, then transparent from back to front). Call inside BeginDrawing/EndDrawing;
 /// it clears the screen with the camera's background colour.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
@@ -35,7 +40,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private static readonly Comparison<DrawItem> s_farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    private ShadowMap? _shadowMap;
+    private readonly ShadowLayers _shadows = new();
+    private readonly MotionTracker _motion = new();
     private FrameSetup _setup;
     private int _frame;
     private bool _disposed;
@@ -49,7 +55,31 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (shadow pass included).</summary>
     internal int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles the last frame's lit pass sent (culled ones included).</summary>
+    internal int LastLitTriangles { get; private set; }
+
+    /// <summary>How often the kept shadow layer of still casters has been drawn.</summary>
+    internal int StillShadowRedraws => _shadows.StillRedraws;
+
+    /// <summary>Shadow casters kept in the still layer and drawn into the moving one on the last frame.</summary>
+    internal (int Kept, int Moving) LastShadowCasters => _shadows.LastCasters;
+
+    /// <summary>Skinned meshes skinned on the last frame (the others' bones stood still).</summary>
+    internal int LastSkinnedMeshes => Meshes.SkinnedThisFrame;
+
     public void Render(Scene scene)
+    {
+        Prepare(scene);
+        DrawShadowPass();
+        DrawLitPass();
+    }
+
+    /// <summary>
+    /// The frame's own work before any drawing: the draw lists, skinning (with the skinned
+    /// meshes' buffer uploads) and the lights and shadow fit. <see cref="Render"/> is this and the
+    /// two passes; the frame benchmark times them apart.
+    /// </summary>
+    internal void Prepare(Scene scene)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
@@ -66,34 +96,27 @@ internal sealed partial class SceneRenderer : IDisposable
             Gather(scene, camera.Transform.Position);
             SetUpFrame(scene, camera);
         }
-        Draw(in _setup, _opaque, _transparent);
 
         if (_frame % ReleaseCheckInterval == 0)
         {
             Textures.ReleaseIdle(IdleFramesBeforeRelease);
             Meshes.ReleaseIdle(IdleFramesBeforeRelease);
+            _motion.ForgetIdle(_frame, ReleaseCheckInterval);
         }
-    }
-
-    /// <summary>Draws the last rendered frame again from its prepared draw lists: the same draw calls with no scene work (the frame benchmark's baseline).</summary>
-    internal void ReplayLastFrame()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        Draw(in _setup, _opaque, _transparent);
     }
 
     /// <summary>Puts raylib back into plain 2D drawing after an exception left a pass open.</summary>
     public void RecoverAfterFault()
     {
-        if (_inShadowPass) { Rlgl.SetCullFace(1); EndTextureMode(); _inShadowPass = false; }
-        if (_in3D) { EndMode3D(); _in3D = false; }
+        if (_inShadowPass) { ShaderPass.End(); Rlgl.SetCullFace(1); EndTextureMode(); _inShadowPass = false; }
+        if (_in3D) { ShaderPass.End(); EndMode3D(); _in3D = false; }
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _shadowMap?.Dispose();
+        _shadows.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
         _depth.Dispose();
@@ -110,23 +133,27 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 if (mr.Meshes.Length == 0) continue;
                 var world = mr.Transform.LocalToWorldMatrix;
+                var content = 0;
+                for (var s = 0; s < mr.Meshes.Length; s++)
+                    content = Math.Max(content, Meshes.Get(mr.Meshes[s])?.ChangedFrame ?? 0);
+                var still = ShadowLayers.IsStill(_motion.FramesStill(r, world, content, _frame));
                 for (var s = 0; s < mr.Meshes.Length; s++)
                 {
                     var gpu = Meshes.Get(mr.Meshes[s]);
-                    if (gpu is not null) Add(r, s, gpu, world, gpu.Bounds.Transformed(world), eye);
+                    if (gpu is not null) Add(r, s, gpu, world, gpu.Bounds.Transformed(world), eye, still);
                 }
             }
             else if (r is SkinnedMeshRenderer sr)
             {
                 // Skinned positions are already in world space.
                 var gpu = Meshes.GetSkinned(sr);
-                if (gpu is not null) Add(r, 0, gpu, Mat4.Identity, gpu.Bounds, eye);
+                if (gpu is not null) Add(r, 0, gpu, Mat4.Identity, gpu.Bounds, eye, ShadowLayers.IsStill(_motion.FramesStill(r, Mat4.Identity, gpu.ChangedFrame, _frame)));
             }
         }
         if (_transparent.Count > 1) _transparent.Sort(s_farthestFirst);
     }
 
-    private void Add(Renderer r, int slot, GpuMesh gpu, in Mat4 world, in Bounds bounds, Vec3 eye)
+    private void Add(Renderer r, int slot, GpuMesh gpu, in Mat4 world, in Bounds bounds, Vec3 eye, bool still)
     {
         var material = r.SharedMaterials[Math.Min(slot, r.SharedMaterials.Length - 1)];
         var block = r.PropertyBlockAt(slot);
@@ -138,6 +165,9 @@ internal sealed partial class SceneRenderer : IDisposable
             WorldBounds = bounds,
             Distance = Vec3.Distance(bounds.Center, eye),
             CastShadows = r.CastShadows && !material.Transparent && !material.Unlit,
+            Owner = r,
+            Slot = slot,
+            Still = still,
             Uniforms = new DrawUniforms
             {
                 BaseColor = GlMath.ToVec4(block?.Color ?? material.Color),

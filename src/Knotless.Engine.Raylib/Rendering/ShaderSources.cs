@@ -55,7 +55,8 @@ internal static class ShaderSources
         in vec4 fragShadowPos;
 
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2D shadowMap;        // casters standing still
+        uniform sampler2D shadowMapMoving;  // casters in motion
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float gloss;
@@ -75,7 +76,9 @@ internal static class ShaderSources
 
         float lit1(vec2 uv, float depth)
         {
-            return depth - shadowBias > texture(shadowMap, uv).r ? 0.0 : 1.0;
+            // The nearer caster of the two layers: what one map of every caster would hold.
+            float caster = min(texture(shadowMap, uv).r, texture(shadowMapMoving, uv).r);
+            return depth - shadowBias > caster ? 0.0 : 1.0;
         }
 
         float shadowFactor()

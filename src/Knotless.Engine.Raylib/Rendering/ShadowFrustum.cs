@@ -11,11 +11,12 @@ internal readonly record struct ShadowProjection(Mat4 View, Mat4 Projection, flo
 /// <summary>
 /// Fits the shadow map of a directional light to what can receive shadows. The square box is
 /// grown in steps and its centre snapped to whole texels, so moving ropes do not make the
-/// shadow edges shimmer from frame to frame.
+/// shadow edges shimmer from frame to frame; its depth range is grown in whole steps too.
 /// </summary>
 internal static class ShadowFrustum
 {
     private const float DepthMargin = 0.5f;
+    private const float DepthStep = 1f;
 
     /// <summary>False when nothing receives shadows.</summary>
     public static bool Fit(Vec3 lightDirection, in Bounds receivers, in Bounds casters, int mapSize, out ShadowProjection result)
@@ -36,9 +37,11 @@ internal static class ShadowFrustum
         var cx = MathF.Round(r.Center.X / texel) * texel;
         var cy = MathF.Round(r.Center.Y / texel) * texel;
 
-        // View space looks down -z: distance from the light plane is -z.
-        var near = -all.Max.Z - DepthMargin;
-        var far = -all.Min.Z + DepthMargin;
+        // View space looks down -z: distance from the light plane is -z. The range is widened to
+        // whole steps, so a tip lifted or a rope swaying keeps the same projection (and the shadow
+        // pass its kept layer of still casters).
+        var near = MathF.Floor((-all.Max.Z - DepthMargin) / DepthStep) * DepthStep;
+        var far = MathF.Ceiling((-all.Min.Z + DepthMargin) / DepthStep) * DepthStep;
         var proj = Mat4.CreateOrthographicOffCenter(cx - size / 2, cx + size / 2, cy - size / 2, cy + size / 2, near, far);
         result = new ShadowProjection(view, proj, texel, far - near);
         return true;

@@ -61,28 +61,24 @@ internal sealed unsafe class TextureCache : IDisposable
         _entries.Clear();
     }
 
-    /// <summary>
-    /// Makes mipmaps once for a tiny texture and drops it: the GL driver readies its mipmap
-    /// generator on first use (Mesa's software renderer takes about 90 ms), which is then done
-    /// before the first frame needs it. Needs an open window.
-    /// </summary>
-    public static void WarmUp()
-    {
-        var probe = new Texture("mipmap-warm-up", 4, 4) { Repeat = false };
-        var gpu = Upload(probe);
-        UnloadTexture(gpu);
-    }
 
-    private static Texture2D Upload(Texture t)
+    /// <summary>Uploads the texture with its mipmap levels made on the CPU (see <see cref="Knotless.Engine.Rendering.MipChain"/>), when it has them.</summary>
+    internal static Texture2D Upload(Texture t, string kind = "Texture") => Upload(t, t.Mipmaps, kind);
+
+    internal static Texture2D Upload(Texture t, bool mipmaps, string kind)
     {
+        var mipmapped = mipmaps && t.Width > 1 && t.Height > 1;
+        var levels = mipmapped ? Knotless.Engine.Rendering.MipChain.Levels(t.Width, t.Height) : 1;
         Texture2D gpu;
-        fixed (byte* p = t.Pixels)
+        fixed (byte* p = mipmapped ? t.Mips() : t.Pixels)
         {
-            var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (id == 0) throw new InvalidOperationException($"Texture '{t.Name}' ({t.Width}x{t.Height}) could not be uploaded to the GPU.");
-            gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            if (id == 0) throw new InvalidOperationException($"{kind} '{t.Name}' ({t.Width}x{t.Height}) could not be uploaded to the GPU.");
+            gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        ApplySampling(t, ref gpu);
+        // The CPU copy of the levels is a third again of the pixels; the GPU has them now.
+        if (mipmapped) t.ForgetMips();
+        SetSampling(t, gpu);
         return gpu;
     }
 
@@ -94,13 +90,14 @@ internal sealed unsafe class TextureCache : IDisposable
             gpu = Upload(t);
             return;
         }
+        // A texture changed in place keeps the driver's mipmap generator: one level in, the rest made on the GPU.
         fixed (byte* p = t.Pixels) Rlgl.UpdateTexture(gpu.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
-        ApplySampling(t, ref gpu);
+        if (t.Mipmaps && t.Width > 1 && t.Height > 1) GenTextureMipmaps(ref gpu);
+        SetSampling(t, gpu);
     }
 
-    private static void ApplySampling(Texture t, ref Texture2D gpu)
+    private static void SetSampling(Texture t, Texture2D gpu)
     {
-        if (t.Mipmaps && t.Width > 1 && t.Height > 1) GenTextureMipmaps(ref gpu);
         var filter = !t.Smooth ? TextureFilter.Point : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         SetTextureFilter(gpu, filter);
         SetTextureWrap(gpu, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

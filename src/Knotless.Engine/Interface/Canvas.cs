@@ -33,8 +33,21 @@ public sealed class Canvas : Behaviour
 
     public RectTransform RectTransform => GetRequiredBehaviour<RectTransform>();
 
-    /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFactor => ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
+    /// <summary>
+    /// Window pixels per canvas unit: the reference fitted to the window or, when the scene's
+    /// interface has a size (<see cref="InterfaceSystem.Scale"/>), that size, never more than the fit,
+    /// so the whole reference stays inside the window at every size.
+    /// </summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var fit = ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
+            if (Scene.GetSystem<InterfaceSystem>()?.Scale is not { } size) return fit;
+            var multiple = size.FollowsDisplay ? Scene.Screen.ContentScale : size.Multiple;
+            return MathF.Min(fit, multiple * ScaleFor(InterfaceScale.StandardWidth, InterfaceScale.StandardHeight));
+        }
+    }
 
     /// <summary>The canvas's size in canvas units.</summary>
     public Vec2 Size

@@ -46,6 +46,12 @@ public sealed partial class InterfaceSystem : ISceneSystem
     public Scene.Scene Scene => _scene;
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>
+    /// The interface's size (see <see cref="InterfaceScale"/>); null fits every canvas's reference to
+    /// the window, as pictures drawn off screen want. Read every frame, so a change shows at once.
+    /// </summary>
+    public InterfaceScale? Scale { get; set; }
+
     // ---- fonts and sprites ------------------------------------------------------------------
 
     public InterfaceFonts Fonts { get; private set; }

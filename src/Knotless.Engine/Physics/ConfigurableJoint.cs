@@ -82,6 +82,24 @@ public sealed class ConfigurableJoint : Behaviour
         }
     }
 
+    /// <summary>
+    /// Moves the joint point on both bodies at once (<paramref name="ownerAnchor"/> in the owner's
+    /// frame, <paramref name="connectedAnchor"/> in the connected body's) and keeps the rest
+    /// rotation: a chain whose links grow or shrink re-spaces its joints this way. A built joint
+    /// takes the new points in place with its solver state, so this can run on every step.
+    /// </summary>
+    public void SetAnchors(Vec3 ownerAnchor, Vec3 connectedAnchor)
+    {
+        _anchor = ownerAnchor;
+        // The connected point is derived from the rest pose: move the connected body's rest position to match.
+        var world = Vec3.Transform(ownerAnchor, _restOwnerRotation) + _restOwnerPosition;
+        _restConnectedPosition = world - Vec3.Transform(connectedAnchor, _restConnectedRotation);
+        _connectedAnchorLocal = connectedAnchor;
+        if (_constraints is not { IsValid: true } c || _ownerHost is not { } own || _connectedHost is not { } other
+            || !c.TrySetLocalAnchors(other.Body, own.Body, connectedAnchor, ownerAnchor))
+            _dirty = true;
+    }
+
     /// <summary>World distance between the two anchor points now (0 when the joint is not connected).</summary>
     public float Separation
     {

@@ -76,6 +76,14 @@ internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
         ResetWarmStart();
     }
 
+    /// <summary>New joint points in each body's own frame (body 1 first); the rest rotation and the solver state stay.</summary>
+    public void SetLocalAnchors(Vec3 anchor1, Vec3 anchor2)
+    {
+        ref var d = ref Data;
+        d.LocalAnchor1 = anchor1;
+        d.LocalAnchor2 = anchor2;
+    }
+
     private static void Prepare(ref ConstraintData constraint, in TimeStep step)
     {
         ref var d = ref Unsafe.As<ConstraintData, JointData>(ref constraint);

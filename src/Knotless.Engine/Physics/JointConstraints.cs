@@ -105,6 +105,28 @@ internal sealed class JointConstraints
         return (1f / c, bias);
     }
 
+    /// <summary>
+    /// Moves the joint point on both bodies (each in its own frame), keeping the rest rotation and
+    /// the solver state; false when these constraints cannot take new points in place (then the
+    /// joint is rebuilt).
+    /// </summary>
+    public bool TrySetLocalAnchors(JBody connected, JBody owner, Vec3 connectedAnchor, Vec3 ownerAnchor)
+    {
+        if (Fused is { IsValid: true } fused && Socket is null && Swing is null && Twist is null)
+        {
+            fused.SetLocalAnchors(connectedAnchor, ownerAnchor);
+            return true;
+        }
+        if (Fused is null && Socket is { IsValid: true } socket && Swing is null && Twist is null)
+        {
+            // Jitter's socket takes world points and keeps them in each body's frame.
+            socket.Anchor1 = (Vec3)connected.Position + Vec3.Transform(connectedAnchor, (Quat)connected.Orientation);
+            socket.Anchor2 = (Vec3)owner.Position + Vec3.Transform(ownerAnchor, (Quat)owner.Orientation);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Forgets the impulses carried over from the last step (the bodies were put somewhere else).</summary>
     public void ResetWarmStart()
     {

@@ -54,9 +54,20 @@ internal sealed class PhysicsBody
         if (Owner.Transform.Version != _syncedVersion) SyncFromTransform();
     }
 
+    /// <summary>
+    /// Wakes a sleeping moving body (and so its island) for the next step: anything the world does
+    /// to a body from outside the solver (a move, a jump, a new velocity) must wake it, or it would
+    /// stay frozen where it fell asleep.
+    /// </summary>
+    public void Wake()
+    {
+        if (Rb is not null && !Body.IsActive) Body.SetActivationState(true);
+    }
+
     private void SyncFromTransform()
     {
         var t = Owner.Transform;
+        if ((Vec3)Body.Position != t.Position || (Quat)Body.Orientation != t.Rotation) Wake();
         Body.Position = t.Position;
         Body.Orientation = t.Rotation;
         _syncedVersion = t.Version;
@@ -72,6 +83,7 @@ internal sealed class PhysicsBody
     /// <summary>Teleports the body and places the scene object with it.</summary>
     public void Teleport(Vec3? position, Quat? rotation)
     {
+        Wake();
         if (position is { } p) Body.Position = p;
         if (rotation is { } r) Body.Orientation = Quat.Normalize(r);
         WriteToTransform();
@@ -84,6 +96,7 @@ internal sealed class PhysicsBody
         _restoreVelocities = false;
         if (Rb is not null)
         {
+            Wake();
             // Straight into Jitter's data: a moving body's shapes are refitted by the next step anyway.
             ref var d = ref Body.Data;
             d.Position = position;
@@ -165,6 +178,9 @@ internal sealed class PhysicsBody
         var rb = Rb;
         if (rb is null) return;
         Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Body.DeactivationThreshold = (PhysicsWorld.SleepAngularSpeed, PhysicsWorld.SleepSpeed);
+        Body.DeactivationTime = PhysicsWorld.SleepDelay;
+        Wake();
         Body.AffectedByGravity = rb.UseGravity;
         var dt = World.FixedDeltaTime;
         Body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
@@ -241,6 +257,10 @@ internal sealed class PhysicsBody
     public void ApplyMoves(float dt)
     {
         if (!HasMovePosition && !HasMoveRotation) return;
+        // A tip held at its peg asks for its own rotation on every step: only a real move wakes.
+        if ((HasMovePosition && MovePositionTarget != (Vec3)Body.Position)
+            || (HasMoveRotation && MathF.Abs(Quat.Dot(Quat.Normalize(MoveRotationTarget), Body.Orientation)) < 1f - 1e-6f))
+            Wake();
         if (IsKinematic)
         {
             _restoreVelocity = Body.Velocity;
@@ -260,10 +280,22 @@ internal sealed class PhysicsBody
     /// <summary>After the step: a moved kinematic body keeps the velocity it had before the move.</summary>
     public void AfterStep()
     {
+        if (Rb is { IsKinematic: false } rb && Body.MotionType == MotionType.Dynamic) LimitSpeeds(Body, rb.MaxSpeed, rb.MaxAngularSpeed);
         if (!_restoreVelocities) return;
         _restoreVelocities = false;
         Body.Velocity = _restoreVelocity;
         Body.AngularVelocity = _restoreAngularVelocity;
+    }
+
+    /// <summary>Slows a body to its top speeds (a guard against a part flung by a torn joint).</summary>
+    internal static void LimitSpeeds(JBody body, float maxSpeed, float maxAngularSpeed)
+    {
+        Vec3 v = body.Velocity;
+        var speed = v.Length();
+        if (speed > maxSpeed) body.Velocity = v * (maxSpeed / speed);
+        Vec3 w = body.AngularVelocity;
+        var turn = w.Length();
+        if (turn > maxAngularSpeed) body.AngularVelocity = w * (maxAngularSpeed / turn);
     }
 
     private static Vec3 AngularVelocityTowards(Quat current, Quat target, float dt)

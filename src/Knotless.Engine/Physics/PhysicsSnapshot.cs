@@ -10,13 +10,17 @@ namespace Knotless.Engine.Physics;
 /// </summary>
 public sealed class PhysicsSnapshot
 {
-    internal PhysicsSnapshot(BodyState[] bodies, int stepCount)
+    internal PhysicsSnapshot(BodyState[] bodies, (ElasticChain Chain, float LinkLength)[] chains, int stepCount)
     {
         Bodies = bodies;
+        Chains = chains;
         StepCount = stepCount;
     }
 
     internal BodyState[] Bodies { get; }
+
+    /// <summary>Every chain's link length: part of a chain's state as much as its bodies' poses.</summary>
+    internal (ElasticChain Chain, float LinkLength)[] Chains { get; }
 
     /// <summary>The world's step count when the snapshot was taken.</summary>
     public int StepCount { get; }
@@ -52,7 +56,9 @@ public sealed partial class PhysicsWorld
                 moving ? d.Velocity : Vec3.Zero, moving ? d.AngularVelocity : Vec3.Zero,
                 moving ? d.DeltaVelocity : Vec3.Zero, moving ? d.DeltaAngularVelocity : Vec3.Zero);
         }
-        return new PhysicsSnapshot(states, StepCount);
+        var chains = new (ElasticChain, float)[_chains.Count];
+        for (var i = 0; i < _chains.Count; i++) chains[i] = (_chains[i], _chains[i].LinkLength);
+        return new PhysicsSnapshot(states, chains, StepCount);
     }
 
     /// <summary>
@@ -72,6 +78,8 @@ public sealed partial class PhysicsWorld
             if (!_byObject.TryGetValue(s.Owner, out var host)) continue;
             host.Restore(s.Position, s.Rotation, s.Velocity, s.AngularVelocity, s.DeltaVelocity, s.DeltaAngularVelocity);
         }
+        foreach (var (chain, length) in snapshot.Chains)
+            if (_chains.Contains(chain)) chain.SetLinkLength(length);
         RemoveAllContacts();
         for (var i = 0; i < _joints.Count; i++) _joints[i].ResetWarmStart();
     }

@@ -13,16 +13,25 @@ namespace Knotless.Engine.Physics;
 /// changed are rebuilt, scene objects placed directly teleport their bodies, requested moves are
 /// applied, the world steps, joints beyond their projection distance are snapped back, and every
 /// moving scene object is placed on its body. The world runs in Jitter's deterministic solve
-/// mode, single-threaded unless <see cref="MultiThreaded"/> is set, and never lets bodies sleep
-/// (a slowly sliding rope would freeze in mid-motion).
+/// mode, single-threaded unless <see cref="MultiThreaded"/> is set; bodies that lie still fall
+/// asleep (<see cref="SleepSpeed"/>) and are woken by whatever the world does to them.
 /// </summary>
 public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 {
     public static readonly Vec3 DefaultGravity = new(0, 0, -9.81f);
 
+    /// <summary>
+    /// A group of touching or joined bodies all slower than these (units and radians per second)
+    /// for <see cref="SleepDelay"/> falls asleep: it lies exactly still and costs no solver time
+    /// until a move, a jump, a new velocity or a body arriving wakes it.
+    /// </summary>
+    public const float SleepSpeed = 0.1f, SleepAngularSpeed = 0.1f;
+    public static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(0.5);
+
     private readonly List<PhysicsBody> _bodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
     private readonly List<ConfigurableJoint> _joints = new();
+    private readonly List<ElasticChain> _chains = new();
     private readonly uint[] _layerCollisions = new uint[32];
     private float _fixedDeltaTime;
 
@@ -35,7 +44,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             Gravity = DefaultGravity,
             SubstepCount = 2,
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
+            AllowDeactivation = true,
         };
         Jitter.BroadPhaseFilter = new PairFilter(this);
         _preFilter = RayPreFilter;
@@ -132,6 +141,15 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     internal void RemoveJoint(ConfigurableJoint joint) => _joints.Remove(joint);
 
+    internal void AddChain(ElasticChain chain)
+    {
+        if (!_chains.Contains(chain)) _chains.Add(chain);
+    }
+
+    internal void RemoveChain(ElasticChain chain) => _chains.Remove(chain);
+
+    internal IReadOnlyList<ElasticChain> Chains => _chains;
+
     internal void IgnorePair(PhysicsBody a, PhysicsBody b)
     {
         a.AddIgnore(b);
@@ -170,6 +188,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         }
         var start = Stopwatch.GetTimestamp();
         SyncTransforms();
+        for (var i = 0; i < _chains.Count; i++) _chains[i].Update(dt);
         for (var i = 0; i < _joints.Count; i++) _joints[i].Refresh(dt);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].ApplyMoves(dt);
 
@@ -221,6 +240,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         _bodies.Clear();
         _byObject.Clear();
         _joints.Clear();
+        _chains.Clear();
     }
 
     /// <summary>Skips pairs on layers that do not collide and pairs held by a joint that turns collision off.</summary>
@@ -232,6 +252,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             if (sa.RigidBody?.Tag is not PhysicsBody a || sb.RigidBody?.Tag is not PhysicsBody b) return true;
             if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
             if (!world.CollideJointedPairs && a.Ignores(b)) return false;
+            if (a.Rb is { CollisionGroup: not 0 and var g } && b.Rb?.CollisionGroup == g) return false;
             // Pairs with a closed-form test are handled here; Jitter tests the rest itself.
             return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb);
         }

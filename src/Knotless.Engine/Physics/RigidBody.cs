@@ -16,6 +16,35 @@ public sealed class RigidBody : Behaviour
     private bool _useGravity = true;
 
     internal PhysicsBody? Host { get; private set; }
+
+    /// <summary>
+    /// Bodies that share a non-zero group never collide with each other (the links of one chain,
+    /// which would otherwise jam against their neighbours' neighbours at every bend). 0: no group.
+    /// </summary>
+    public int CollisionGroup { get; set; }
+
+    /// <summary>Fastest the body moves, in units per second: after each step a faster dynamic body is slowed to it.</summary>
+    /// <summary>Whether the body sleeps: a body that has lain still for <see cref="PhysicsWorld.SleepDelay"/> sleeps until something moves it.</summary>
+    public bool IsSleeping => Host is { } h && !h.Body.IsActive;
+
+    /// <summary>Wakes the body (and every body touching or joined to it) for the next step.</summary>
+    public void WakeUp() => Host?.Wake();
+
+    public float MaxSpeed
+    {
+        get => _maxSpeed;
+        set => _maxSpeed = value > 0 && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(MaxSpeed), value, $"{this}: the top speed must be positive.");
+    }
+
+    /// <summary>Fastest the body turns, in radians per second.</summary>
+    public float MaxAngularSpeed
+    {
+        get => _maxAngularSpeed;
+        set => _maxAngularSpeed = value > 0 && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(MaxAngularSpeed), value, $"{this}: the top turning speed must be positive.");
+    }
+
+    private float _maxSpeed = float.PositiveInfinity;
+    private float _maxAngularSpeed = float.PositiveInfinity;
     internal Vec3 StoredVelocity;
     internal Vec3 StoredAngularVelocity;
 
@@ -71,7 +100,9 @@ public sealed class RigidBody : Behaviour
         {
             CheckFinite(value, nameof(Velocity));
             StoredVelocity = value;
-            if (Host is { } h) h.Body.Velocity = value;
+            if (Host is not { } h) return;
+            if (value != Vec3.Zero) h.Wake();
+            h.Body.Velocity = value;
         }
     }
 
@@ -83,7 +114,9 @@ public sealed class RigidBody : Behaviour
         {
             CheckFinite(value, nameof(AngularVelocity));
             StoredAngularVelocity = value;
-            if (Host is { } h) h.Body.AngularVelocity = value;
+            if (Host is not { } h) return;
+            if (value != Vec3.Zero) h.Wake();
+            h.Body.AngularVelocity = value;
         }
     }
 

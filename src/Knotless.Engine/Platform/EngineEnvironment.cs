@@ -6,6 +6,9 @@ public static class EngineEnvironment
     /// <summary>XDG base directory for user data; null when unset or not absolute.</summary>
     public static string? XdgDataHome => Absolute(Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
 
+    /// <summary>The user's roaming application-data folder (%APPDATA% on Windows); null when the system has none.</summary>
+    public static string? ApplicationData => Absolute(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
     public static string? Home => Absolute(Environment.GetEnvironmentVariable("HOME"))
         ?? Absolute(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
@@ -31,6 +34,12 @@ public static class EngineEnvironment
     public static bool FirstFrameProbe => Environment.GetEnvironmentVariable(FirstFrameProbeVariable) == "1";
 
     public const string FirstFrameProbeVariable = "KNOTLESS_FIRST_FRAME_PROBE";
+
+    /// <summary>
+    /// The line a probe child (the game or the bare window) writes to stdout the moment its first
+    /// frame is on screen, so the start-up benchmark times the first frame apart from the exit after it.
+    /// </summary>
+    public const string FirstFrameOnScreenLine = "first frame on screen";
 
     public const string BareWindowProbeVariable = "KNOTLESS_BARE_WINDOW_PROBE";
 

@@ -61,6 +61,7 @@ public sealed class Texture
         try
         {
             _ = Pixels;
+            if (Mipmaps) _ = Mips();
         }
         catch (Exception)
         {
@@ -83,6 +84,31 @@ public sealed class Texture
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    private readonly Lock _mipsGate = new();
+    private (int Version, byte[] Chain)? _mips;
+
+    /// <summary>
+    /// The pixels with their mipmap levels (<see cref="MipChain"/>) as of the current version, made
+    /// once per version; a painted texture's are made by its painter right after the pixels.
+    /// </summary>
+    public byte[] Mips()
+    {
+        var pixels = Pixels;
+        lock (_mipsGate)
+        {
+            if (_mips is { } m && m.Version == Version) return m.Chain;
+            var chain = MipChain.Build(pixels, Width, Height);
+            _mips = (Version, chain);
+            return chain;
+        }
+    }
+
+    /// <summary>Lets the mipmap levels go once the GPU holds them (a later upload makes them again).</summary>
+    public void ForgetMips()
+    {
+        lock (_mipsGate) _mips = null;
+    }
 
     public void SetPixel(int x, int y, ColorRGBA c)
     {

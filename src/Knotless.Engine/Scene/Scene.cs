@@ -11,6 +11,18 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 720;
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
+    private float _contentScale = 1f;
+
+    /// <summary>
+    /// The display's content scale (2 on a 192 dpi display set to double size); 1 without a
+    /// display. A value no display could have (not a number, under 0.5 or over 4) is kept at the nearest sensible one.
+    /// </summary>
+    public float ContentScale
+    {
+        get => _contentScale;
+        set => _contentScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 4f) : 1f;
+    }
+
     /// <summary>Pixels (origin bottom left) to viewport units 0..1.</summary>
     public Vec2 ToViewport(Vec2 pixels) => new(pixels.X / Math.Max(1, Width), pixels.Y / Math.Max(1, Height));
     public Vec2 ToPixels(Vec2 viewport) => new(viewport.X * Width, viewport.Y * Height);

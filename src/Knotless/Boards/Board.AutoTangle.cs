@@ -1,3 +1,5 @@
+using System.Collections;
+using Knotless.Engine.Routines;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
 using Knotless.Ropes;
@@ -8,6 +10,9 @@ public sealed partial class Board
 {
     /// <summary>A run ends without tangling when it cannot even start, or when this many batches still leave a rope free.</summary>
     public const int MaxTangleBatches = 40;
+
+    /// <summary>Longest a run waits after a batch for the ropes to come to rest before it judges them.</summary>
+    public const float MaxSettleSeconds = 4f;
 
     /// <summary>Invoked once, instead of <see cref="onAutoTangleCompleted"/>, when a run cannot tangle this board; the text says why.</summary>
     public readonly CallbackList<string> AutoTangleFailedCallbacks = new();
@@ -93,19 +98,36 @@ public sealed partial class Board
 
             if (TangleCount <= 0)
             {
-                if (!board.IsExistUntangledRope())
-                {
-                    Complete();
-                    return;
-                }
-                if (Batches >= MaxTangleBatches)
-                {
-                    Fail($"some rope still crossed no other after {Batches} batches ({steps} moves)");
-                    return;
-                }
-                TangleCount = board.Random.Range(4, 15);
-                _batchSizes.Add(TangleCount);
+                // A rope can slide clear of the others as the board settles: judge the batch once it has.
+                board.StartRoutine(AfterSettling());
+                return;
             }
+            MoveNext();
+        }
+
+        /// <summary>Waits until the board's ropes lie still, then ends the run or starts another batch.</summary>
+        private IEnumerator AfterSettling()
+        {
+            var deadline = board.Time.Time + MaxSettleSeconds;
+            yield return new WaitUntil(() => board.IsDestroying || board.IsDestroyed || board.RopesAtRest() || board.Time.Time >= deadline);
+            if (IsFinished || board.IsDestroying || board.IsDestroyed) yield break;
+            if (!board.IsExistUntangledRope())
+            {
+                Complete();
+                yield break;
+            }
+            if (Batches >= MaxTangleBatches)
+            {
+                Fail($"some rope still crossed no other after {Batches} batches ({steps} moves)");
+                yield break;
+            }
+            TangleCount = board.Random.Range(4, 15);
+            _batchSizes.Add(TangleCount);
+            MoveNext();
+        }
+
+        private void MoveNext()
+        {
 
             var ropes = new List<RopeController3D>(board.controllers.Count);
             foreach (var c in board.controllers)

@@ -36,6 +36,18 @@ public sealed partial class Board
     }
 
     /// <summary>True when at least one rope in play crosses no other rope in play; false with no rope in play.</summary>
+    /// <summary>Whether every rope part in play has come to rest (its body sleeps).</summary>
+    public bool RopesAtRest()
+    {
+        foreach (var rope in controllers)
+        {
+            if (rope.IsUntagled) continue;
+            foreach (var part in rope.parts)
+                if (!part.rb.IsKinematic && !part.rb.IsSleeping) return false;
+        }
+        return true;
+    }
+
     public bool IsExistUntangledRope()
     {
         var lines = new List<MultiLine>();

@@ -47,6 +47,8 @@ public static class BoardTemplates
 
     private const float PegRadius = 0.36f;
     private const float PegHeight = 0.16f;
+    /// <summary>Least depth of the board surface's collider.</summary>
+    public const float SurfaceColliderDepth = 2f;
     private const float PegHoleRadius = 0.2f;
     /// <summary>World units covered by one repeat of the surface texture.</summary>
     private const float SurfaceTile = 6f;
@@ -108,7 +110,10 @@ public static class BoardTemplates
         surfaceRenderer.Mesh = surfaceMesh;
         surfaceRenderer.SharedMaterial = boardMaterial;
         surfaceRenderer.CastShadows = false;
-        surface.AddBehaviour<BoxCollider>().Size = record.surfaceSize;
+        // The collider reaches well below the slab: a rope part pressed into the board by a tip is pushed back up, never through.
+        var collider = surface.AddBehaviour<BoxCollider>();
+        collider.Size = record.surfaceSize with { Z = MathF.Max(record.surfaceSize.Z, SurfaceColliderDepth) };
+        collider.Center = new Vec3(0, 0, (record.surfaceSize.Z - collider.Size.Z) / 2);
 
         var anchors = new Anchor[record.anchors.Length];
         for (var i = 0; i < record.anchors.Length; i++)

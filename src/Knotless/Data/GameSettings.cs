@@ -31,6 +31,26 @@ public sealed class GameSettings
     public bool isNightMode;
     /// <summary>Graphics quality: 0 Auto (the default), 1 Low, 2 Medium, 3 High (<see cref="GraphicsQuality"/>); a file from before holds none and gets Auto.</summary>
     public int graphicsQuality;
+    /// <summary>
+    /// The interface's size in percent of its standard size (<see cref="InterfaceScales"/>), or 0 for
+    /// Auto, which follows the display's content scale; a file from before holds none and gets Auto.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonPropertyName("interfaceScale")]
+    public int InterfaceScalePercent;
+
+    /// <summary>The sizes the settings offer after Auto, in percent.</summary>
+    public static ReadOnlySpan<int> InterfaceScales => [100, 125, 150, 175, 200];
+
+    /// <summary>The interface size to draw at: the display's (Auto) or the chosen percentage; a value the settings do not offer means Auto.</summary>
+    public Engine.Interface.InterfaceScale InterfaceSize() =>
+        InterfaceScales.IndexOf(InterfaceScalePercent) >= 0 ? Engine.Interface.InterfaceScale.Of(InterfaceScalePercent / 100f) : Engine.Interface.InterfaceScale.FollowDisplay;
+
+    /// <summary>Auto → 100 % → 125 % → … → 200 % → Auto.</summary>
+    public void ScrollInterfaceScale()
+    {
+        var at = InterfaceScales.IndexOf(InterfaceScalePercent);
+        InterfaceScalePercent = at + 1 < InterfaceScales.Length ? InterfaceScales[at + 1] : 0;
+    }
 
     /// <summary>The defaults, with the language taken from the device now; applies the shadow mode.</summary>
     public GameSettings()
@@ -42,6 +62,7 @@ public sealed class GameSettings
         difficulty = 0;
         isNightMode = false;
         graphicsQuality = (int)GraphicsQuality.Auto;
+        InterfaceScalePercent = 0;
         ApplyShadowsMode();
     }
 
@@ -95,8 +116,8 @@ public sealed class GameSettings
 
     /// <summary>
     /// Puts every value the game cannot use back to its default, field by field: a language or a
-    /// shadow mode that is none of the named ones, a difficulty outside 0 to 3, a volume that is
-    /// not a number (clamped into 0 to 1 otherwise). Returns what it changed, empty when nothing.
+    /// shadow mode that is none of the named ones, a difficulty outside 0 to 3, an interface size
+    /// the settings do not offer, a volume that is not a number (clamped into 0 to 1 otherwise). Returns what it changed, empty when nothing.
     /// </summary>
     public IReadOnlyList<string> Repair()
     {
@@ -117,6 +138,11 @@ public sealed class GameSettings
         {
             repairs.Add($"'{nameof(difficulty)}' {difficulty} is outside 0 to 3; set to 0");
             difficulty = 0;
+        }
+        if (InterfaceScalePercent != 0 && InterfaceScales.IndexOf(InterfaceScalePercent) < 0)
+        {
+            repairs.Add($"'interfaceScale' {InterfaceScalePercent} is no interface size; set to Auto");
+            InterfaceScalePercent = 0;
         }
         musicVolume = RepairVolume(nameof(musicVolume), musicVolume, repairs);
         soundsVolume = RepairVolume(nameof(soundsVolume), soundsVolume, repairs);

@@ -6,7 +6,8 @@ namespace Knotless.Game;
 /// <summary>
 /// Keeps the camera looking at the current board from +z with a slight tilt, as close as fits:
 /// the whole surface, and the height a dragged tip hovers at, stay inside the window at any aspect,
-/// clear of the heads-up display's strip at the top. Refits when the board or the window changes.
+/// clear of the heads-up display's strip at the top. Refits when the board, the window or the
+/// interface size changes.
 /// </summary>
 [RequireBehaviour(typeof(Camera))]
 public sealed class BoardCamera : Behaviour
@@ -27,6 +28,10 @@ public sealed class BoardCamera : Behaviour
     private Camera? _camera;
     private SceneObject? _fitted;
     private int _width, _height;
+    private float _hudScale;
+
+    /// <summary>Pixels per unit of the heads-up display (it changes with the interface size, and the board makes room anew).</summary>
+    private float HudScale() => KeepClear.Count > 0 && KeepClear[0].Canvas is { } canvas ? canvas.ScaleFactor : 0f;
 
     // Required on the object, so it is there from the first frame.
     private Camera Camera => _camera ??= SceneObject.GetRequiredBehaviour<Camera>();
@@ -35,7 +40,7 @@ public sealed class BoardCamera : Behaviour
     {
         var board = GameController.Instance?.currentBoardObject;
         if (board is null || board.IsDestroying) return;
-        if (ReferenceEquals(board, _fitted) && _width == Scene.Screen.Width && _height == Scene.Screen.Height) return;
+        if (ReferenceEquals(board, _fitted) && _width == Scene.Screen.Width && _height == Scene.Screen.Height && _hudScale == HudScale()) return;
         Fit(board);
     }
 
@@ -45,6 +50,7 @@ public sealed class BoardCamera : Behaviour
         _fitted = board;
         _width = Scene.Screen.Width;
         _height = Scene.Screen.Height;
+        _hudScale = HudScale();
         var points = BoundsPoints(board);
         if (points.Count == 0) return;
         var centre = Vec3.Zero;

@@ -23,6 +23,8 @@ public sealed partial class RopeBuilder3D : Behaviour
     /// <summary>Curve left unused at the start of a template path, and the total the rope is shorter than its curve.</summary>
     public const float PathStartOffset = 0.25f;
     public const float PathLengthAllowance = 0.5f;
+    /// <summary>How much stiffer a tip's socket is than the joints between segments.</summary>
+    public const float TipJointStiffening = 10f;
     /// <summary>Bezier samples per unit of a span's chord.</summary>
     public const float SamplesPerUnit = 10f;
 
@@ -130,19 +132,44 @@ public sealed partial class RopeBuilder3D : Behaviour
         return polyline;
     }
 
-    private RopeController3D BuildRopeVertical(RopeFile f, Transform parent, List<SceneObject> made) =>
-        BuildChain(new Chain(f.thickness, f.ropeLength, f.segmentsCount, f.segmentLength, f.subdivisions + 1, f.drag, f.angularDrag, f.ropeColor), parent, made);
+    /// <summary>
+    /// A level's rope is built as long as the path its parts lie on (never shorter than its
+    /// record's length, which stays its natural length): a rope laid pulled open between two pegs
+    /// would start with every joint torn and shake there.
+    /// </summary>
+    private RopeController3D BuildRopeVertical(RopeFile f, Transform parent, List<SceneObject> made)
+    {
+        // Each joint held open by the chain's stretch, as the rope lay when it was recorded.
+        var held = PhysicsSettings.Length.HeldStretch * (f.segmentsCount + 1) / Math.Max(1, f.segmentsCount);
+        var segment = MathF.Max(f.segmentLength, LaidSegmentLength(f.partsPositions, f.segmentsCount) - held);
+        return BuildChain(new Chain(f.thickness, segment * f.segmentsCount, f.segmentsCount, segment, f.segmentLength, f.subdivisions + 1, f.drag, f.angularDrag, f.ropeColor), parent, made);
+    }
+
+    /// <summary>The segment length at which parts laid at these positions (first tip to last) hold no joint open.</summary>
+    public static float LaidSegmentLength(IReadOnlyList<Vec3> positions, int segments)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        var laid = 0f;
+        for (var i = 0; i + 1 < positions.Count; i++) laid += Vec3.Distance(positions[i], positions[i + 1]);
+        return segments > 0 ? (laid - 2 * TipOffset) / segments : 0f;
+    }
 
     private RopeController3D BuildRopeVertical(RopeData d, Transform parent, float ropeLength, int segmentCount, float segmentLength, List<SceneObject> made) =>
-        BuildChain(new Chain(d.Thickness, ropeLength, segmentCount, segmentLength, d.Subdivisions + 1, d.Drag, d.AngularDrag, d.ropeColor), parent, made);
+        BuildChain(new Chain(d.Thickness, ropeLength, segmentCount, segmentLength, segmentLength, d.Subdivisions + 1, d.Drag, d.AngularDrag, d.ropeColor), parent, made);
 
-    private readonly record struct Chain(float Thickness, float Length, int Segments, float SegmentLength, int RingSize, float Drag, float AngularDrag, ColorRGBA Color);
+    private int _ropeGroup;
+
+    private readonly record struct Chain(float Thickness, float Length, int Segments, float SegmentLength, float NaturalSegmentLength,
+        int RingSize, float Drag, float AngularDrag, ColorRGBA Color);
 
     /// <summary>The straight vertical build shared by both sources.</summary>
     private RopeController3D BuildChain(Chain c, Transform parent, List<SceneObject> made)
     {
         float t = c.Thickness, l = c.Length, s = c.SegmentLength;
         var n = c.Segments;
+        _ropeGroup++;
+        var joints = new List<ConfigurableJoint>(n + 1);
+        var links = new List<CapsuleCollider>(n);
         var centres = new Vec3[n + 1];
         for (var i = 0; i <= n; i++) centres[i] = new Vec3(0, l / 2 - s * i, 0);
         var mesh = BuildMesh(centres, c.RingSize, t);
@@ -172,23 +199,24 @@ public sealed partial class RopeBuilder3D : Behaviour
             capsule.Radius = MathF.Min(t / 2, s);
             capsule.Height = s;
             capsule.Friction = PhysicsSettings.Friction;
+            links.Add(capsule);
             var body = segmentObject.AddBehaviour<RigidBody>();
             var segment = segmentObject.AddBehaviour<RopeSegment>();
-            SetDrag(body, c);
+            SetUpBody(body, c);
 
             if (i == 0)
             {
                 var tip = InstantiateTip(ropeObject, c);
                 tip.Transform.Position = p + Vec3.UnitY * (s / 2 + TipOffset);
                 tip.connectedBody = segmentObject;
-                AddJoint(segmentObject, tip.rb, jointAnchor);
+                joints.Add(AsTipJoint(AddJoint(segmentObject, tip.rb, jointAnchor)));
                 rope.parts.Add(tip);
                 rope.parts.Add(segment);
                 segmentObject.Transform.SetParent(ropeObject.Transform, worldPositionStays: true);
             }
             else
             {
-                AddJoint(segmentObject, rope.LastBody, jointAnchor);
+                joints.Add(AddJoint(segmentObject, rope.LastBody, jointAnchor));
                 rope.parts.Add(segment);
                 segmentObject.Transform.SetParent(ropeObject.Transform, worldPositionStays: true);
                 if (i == n - 1)
@@ -197,7 +225,7 @@ public sealed partial class RopeBuilder3D : Behaviour
                     tip.connectedBody = segmentObject;
                     tip.Transform.Position = p - Vec3.UnitY * (s / 2 + TipOffset);
                     tip.RotateVisual(new Vec3(180, 0, 0));
-                    AddJoint(tip.SceneObject, body, jointAnchor);
+                    joints.Add(AsTipJoint(AddJoint(tip.SceneObject, body, jointAnchor)));
                     rope.parts.Add(tip);
                 }
             }
@@ -220,7 +248,9 @@ public sealed partial class RopeBuilder3D : Behaviour
         renderer.SharedMesh = mesh;
         renderer.SharedMaterial = ropeMaterial;
 
-        rope.RestLength = n * s + 2 * TipOffset;
+        var chain = ropeObject.AddBehaviour<ElasticChain>();
+        chain.Configure(rope.parts.Select(p => p.rb).ToArray(), joints, links, s, c.NaturalSegmentLength, TipOffset, PhysicsSettings.Length);
+        rope.Chain = chain;
         rope.SetColor(c.Color);
         return rope;
     }
@@ -231,14 +261,22 @@ public sealed partial class RopeBuilder3D : Behaviour
         var tipObject = Scene.Instantiate(template, ropeObject.Transform);
         var tip = tipObject.GetBehaviour<RopeTip>()
             ?? throw new InvalidOperationException($"The rope tip template '{template.Name}' has no RopeTip on its root.");
-        SetDrag(tip.rb, c);
+        SetUpBody(tip.rb, c);
         tip.capsuleCollider.Friction = PhysicsSettings.Friction;
         return tip;
     }
 
-    /// <summary>The record's drag plus the rope's own damping, which keeps a fast-dragged rope from whipping.</summary>
-    private void SetDrag(RigidBody body, Chain c)
+    /// <summary>
+    /// The record's drag plus the rope's own damping, which keeps a fast-dragged rope from whipping;
+    /// the part's top speeds; and the rope's collision group: a rope never collides with itself (its
+    /// links would jam against their neighbours' neighbours at every bend, and a rope crossing
+    /// itself frees nothing).
+    /// </summary>
+    private void SetUpBody(RigidBody body, Chain c)
     {
+        body.CollisionGroup = _ropeGroup;
+        body.MaxSpeed = PhysicsSettings.MaxPartSpeed;
+        body.MaxAngularSpeed = PhysicsSettings.MaxPartAngularSpeed;
         body.Drag = c.Drag + PhysicsSettings.PartDrag;
         body.AngularDrag = c.AngularDrag + PhysicsSettings.PartAngularDrag;
     }
@@ -265,6 +303,22 @@ public sealed partial class RopeBuilder3D : Behaviour
         joint.EnableProjection = true;
         joint.EnableCollision = false;
         joint.ProjectionDistance = j.ProjectionDistance;
+        return joint;
+    }
+
+    /// <summary>
+    /// A tip's joint is a plain socket at the tip's centre, inside its plug: the rope leaves the
+    /// plug in whatever direction it lies (a stiff bend at the plug pushed the first segment into
+    /// the board and kinked the rope there).
+    /// </summary>
+    private static ConfigurableJoint AsTipJoint(ConfigurableJoint joint)
+    {
+        // The whole rope's pull ends at a tip, held still by its peg: a stiffer socket keeps it closed.
+        joint.LinearPositionSpring *= TipJointStiffening;
+        joint.AngularXPositionSpring = 0;
+        joint.AngularXPositionDamper = 0;
+        joint.AngularYZPositionSpring = 0;
+        joint.AngularYZPositionDamper = 0;
         return joint;
     }
 

@@ -44,16 +44,11 @@ public sealed partial class RopeController3D
         return total;
     }
 
-    /// <summary>Re-measures the rope; when the length changed, the segments' capsules are stretched to match.</summary>
+    /// <summary>Re-measures the rope's centre line into <see cref="lastLength"/>.</summary>
     public void RecalculateRope()
     {
-        var length = CalculateRopeLength();
-        if (length == lastLength) return;
-        lastLength = length;
-        var segments = parts.Count - 2;
-        if (segments <= 0) return;
-        // The capsules overlap their neighbours by a quarter so that no gap opens at a bend.
-        var height = MathF.Max((lastLength - 0.5f) / segments * 1.25f, 1e-4f);
-        for (var i = 1; i < parts.Count - 1; i++) parts[i].capsuleCollider.Height = height;
+        // The capsules follow the rope's length at the physics rate (its chain sizes them, a
+        // quarter longer than a link so that no gap opens at a bend); this keeps the measure.
+        lastLength = CalculateRopeLength();
     }
 }

@@ -47,6 +47,12 @@ public sealed partial class RopeController3D
         IsUntagled = untangle;
     }
 
+    /// <summary>A freed rope flies off at the length it has: its chain stops paying out or taking in.</summary>
+    private void HoldLengthWhileFlying()
+    {
+        if (Chain is { } chain && chain.Enabled == IsUntagled) chain.Enabled = !IsUntagled;
+    }
+
     /// <summary>Frame tick: length upkeep, and the drag target following the pointer's hit on the board.</summary>
     protected override void Update()
     {
@@ -116,6 +122,7 @@ public sealed partial class RopeController3D
     /// <summary>Physics tick: the fly-off of a freed rope, or the dragged tip's body following its target.</summary>
     protected override void FixedUpdate()
     {
+        HoldLengthWhileFlying();
         if (IsUntagled)
         {
             FlyOff(Time.FixedDeltaTime);

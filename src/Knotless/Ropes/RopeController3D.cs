@@ -24,8 +24,11 @@ public sealed partial class RopeController3D : Behaviour
     public float StartSegmentLength { get; set; }
     public int StartSegmentsCount { get; set; }
 
-    /// <summary>Length of the centre line (tip to tip through every part) when no joint is stretched; set by the builder.</summary>
-    public float RestLength { get; internal set; }
+    /// <summary>The chain that keeps the rope's length (set by the builder).</summary>
+    public ElasticChain? Chain { get; internal set; }
+
+    /// <summary>Length of the centre line (tip to tip through every part) when no joint is open: it grows and shrinks with the rope's pull.</summary>
+    public float RestLength => Chain?.RestLength ?? 0f;
 
     public int boardMask;
     public Board? board;

@@ -1,3 +1,5 @@
+using Knotless.Engine.Physics;
+
 namespace Knotless.Ropes;
 
 /// <summary>
@@ -13,7 +15,9 @@ public sealed record RopePhysicsSettings(
     float AngularYZSpring, float AngularYZDamper,
     float ProjectionDistance,
     float PartDrag, float PartAngularDrag,
-    float Friction)
+    float Friction,
+    float MaxPartSpeed, float MaxPartAngularSpeed,
+    ElasticChainSettings Length)
 {
     public static readonly RopePhysicsSettings Default = new(
         LinearSpring: 100000f, LinearDamper: 0f,
@@ -21,5 +25,7 @@ public sealed record RopePhysicsSettings(
         AngularYZSpring: 30f, AngularYZDamper: 5f,
         ProjectionDistance: 0.25f,
         PartDrag: 4f, PartAngularDrag: 4f,
-        Friction: 0.6f);
+        Friction: 0.1f,
+        MaxPartSpeed: 50f, MaxPartAngularSpeed: 50f,
+        Length: new ElasticChainSettings(HeldStretch: 0.01f, PayOutSpeed: 40f, TakeInSpeed: 10f, SpanFactor: 1.5f, SpanAllowance: 1f));
 }

@@ -47,7 +47,7 @@ public sealed class DataFileFormatTests
     public void SettingsAreWrittenAsPlainMembersWithEnumerationsAsNumbers()
     {
         using var scope = new DataScope();
-        DataLoader.SaveSettings(new GameSettings { language = Language.Russian, shadowsMode = ShadowsMode.High, musicVolume = 0.25f, soundsVolume = 0.5f, difficulty = 2, isNightMode = true, graphicsQuality = 2 });
+        DataLoader.SaveSettings(new GameSettings { language = Language.Russian, shadowsMode = ShadowsMode.High, musicVolume = 0.25f, soundsVolume = 0.5f, difficulty = 2, isNightMode = true, graphicsQuality = 2, InterfaceScalePercent = 150 });
 
         Assert.Equal(SaveFiles.Settings, File.ReadAllText(scope.SettingsPath));
     }
@@ -145,7 +145,7 @@ public sealed class DataFileFormatTests
 
         Assert.Equal((Language.English, ShadowsMode.Low, 1f, 1f, 0, false),
             (settings.language, settings.shadowsMode, settings.musicVolume, settings.soundsVolume, settings.difficulty, settings.isNightMode));
-        Assert.Equal("""{"language":0,"shadowsMode":1,"musicVolume":1,"soundsVolume":1,"difficulty":0,"isNightMode":false,"graphicsQuality":0}""",
+        Assert.Equal("""{"language":0,"shadowsMode":1,"musicVolume":1,"soundsVolume":1,"difficulty":0,"isNightMode":false,"graphicsQuality":0,"interfaceScale":0}""",
             File.ReadAllText(scope.SettingsPath));
         Assert.Empty(DataLoader.Notices);
     }

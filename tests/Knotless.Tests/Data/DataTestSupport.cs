@@ -76,7 +76,7 @@ internal static class SaveFiles
     public const string Backup = """{"completedLevels":"Nw==","money":"NDA=","lastShowRatePopupLevel":0,"rateUsAnswer":0,"tipDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"ropeStyleDataFiles":[{"id":0,"adsCompletedCount":"MA==","IsPurchased":true}],"completedBonusLevels":[],"currentTipDataID":"MA==","currentStyleDataID":"MA==","freeHintsUsed":null,"bestMoves":[]}""";
 
     public const string Settings =
-        """{"language":1,"shadowsMode":3,"musicVolume":0.25,"soundsVolume":0.5,"difficulty":2,"isNightMode":true,"graphicsQuality":2}""";
+        """{"language":1,"shadowsMode":3,"musicVolume":0.25,"soundsVolume":0.5,"difficulty":2,"isNightMode":true,"graphicsQuality":2,"interfaceScale":150}""";
 
     public const string BackupSettings =
         """{"language":0,"shadowsMode":0,"musicVolume":0.75,"soundsVolume":1,"difficulty":1,"isNightMode":false}""";

@@ -121,3 +121,60 @@ public sealed class GraphicsQualitySettingTests
         QualitySettings.Reset();
     }
 }
+
+[Collection("GameState")]
+public sealed class InterfaceScaleSettingTests
+{
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(100, 1f)]
+    [InlineData(125, 1.25f)]
+    [InlineData(175, 1.75f)]
+    [InlineData(200, 2f)]
+    public void TheInterfaceSizeSurvivesARestart(int percent, float multiple)
+    {
+        using var scope = new DataScope();
+        DataLoader.SaveSettings(new GameSettings { InterfaceScalePercent = percent, difficulty = 3 });
+        Settings.LoadSettings();
+
+        Assert.Equal((percent, 3), (Settings.GameSettings.InterfaceScalePercent, Settings.GameSettings.difficulty));
+        Assert.Equal(multiple, Settings.GameSettings.InterfaceSize().Multiple);
+        Assert.Equal(percent == 0, Settings.GameSettings.InterfaceSize().FollowsDisplay);
+        Assert.Empty(DataLoader.Notices);
+    }
+
+    [Theory]
+    [InlineData("""{"language":1,"shadowsMode":2,"musicVolume":0.5,"soundsVolume":1,"difficulty":1,"isNightMode":true,"graphicsQuality":3}""", false)]
+    [InlineData("""{"language":1,"shadowsMode":2,"musicVolume":0.5,"soundsVolume":1,"difficulty":1,"isNightMode":true,"graphicsQuality":3,"interfaceScale":130}""", true)]
+    [InlineData("""{"language":1,"shadowsMode":2,"musicVolume":0.5,"soundsVolume":1,"difficulty":1,"isNightMode":true,"graphicsQuality":3,"interfaceScale":-200}""", true)]
+    [InlineData("""{"language":1,"shadowsMode":2,"musicVolume":0.5,"soundsVolume":1,"difficulty":1,"isNightMode":true,"graphicsQuality":3,"interfaceScale":2147483647}""", true)]
+    public void AFileFromBeforeOrWithASizeNotOfferedLoadsAsAutoAndKeepsTheRest(string json, bool repaired)
+    {
+        using var scope = new DataScope();
+        SaveFiles.Write(scope.SettingsPath, json);
+        Settings.LoadSettings();
+        var s = Settings.GameSettings;
+
+        Assert.Equal(0, s.InterfaceScalePercent);
+        Assert.True(s.InterfaceSize().FollowsDisplay);
+        Assert.Equal((Language.Russian, ShadowsMode.Medium, 0.5f, 1, true, 3), (s.language, s.shadowsMode, s.musicVolume, s.difficulty, s.isNightMode, s.graphicsQuality));
+        Assert.Equal(repaired ? [DataNotice.SettingsRepaired] : Array.Empty<string>(), DataLoader.Notices.Select(n => n.Key));
+        QualitySettings.Reset();
+    }
+
+    [Fact]
+    public void StepsGoFromAutoThroughEachSizeBackToAutoAndAStrayValueStepsToTheFirst()
+    {
+        var settings = new GameSettings();
+        var seen = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            settings.ScrollInterfaceScale();
+            seen.Add(settings.InterfaceScalePercent);
+        }
+        Assert.Equal([100, 125, 150, 175, 200, 0], seen);
+        settings.InterfaceScalePercent = 130;
+        settings.ScrollInterfaceScale();
+        Assert.Equal(100, settings.InterfaceScalePercent);
+    }
+}

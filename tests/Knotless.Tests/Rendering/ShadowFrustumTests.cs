@@ -60,6 +60,23 @@ public sealed class ShadowFrustumTests
         Assert.True(Math.Abs(shift - MathF.Round(shift)) < 1e-2f, $"the map moved by {shift} texels of {texel}, not a whole number");
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void ATipLiftedALittleKeepsTheLightsProjection(float lift)
+    {
+        // The shadow pass keeps its layer of still casters only while the projection stays the same.
+        var light = new Vec3(0.45f, -0.5f, -1f);
+        var resting = s_board.Encapsulate(new Bounds(new Vec3(0.8f, 0.8f, 0f), new Vec3(1.2f, 1.2f, 0.6f)));
+        var lifted = s_board.Encapsulate(new Bounds(new Vec3(0.8f, 0.8f, lift), new Vec3(1.2f, 1.2f, 0.6f + lift)));
+        ShadowFrustum.Fit(light, s_board, resting, 1024, out var before);
+
+        ShadowFrustum.Fit(light, s_board, lifted, 1024, out var after);
+
+        Assert.Equal(before.Projection, after.Projection);
+        Assert.InRange(ToLightClip(after, lifted.Max).Z, 0f, 1f);
+    }
+
     [Fact]
     public void NothingToReceiveShadowsMeansNoShadowPass()
     {

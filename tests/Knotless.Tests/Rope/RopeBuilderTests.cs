@@ -12,10 +12,13 @@ public sealed class RopeBuilderTests
         var count = segments + 2;
         var positions = new Vec3[count];
         var rotations = new Vec3[count];
-        // Laid along x on the board; +y of every part (z-rotation of 90 degrees turns +y onto -x) towards the first tip.
+        // Laid straight along x on the board at the rope's own length (each tip a quarter beyond its
+        // end); +y of every part (z-rotation of 90 degrees turns +y onto -x) towards the first tip.
         for (var k = 0; k < count; k++)
         {
-            positions[k] = new Vec3(-k * segmentLength, 0, 0.125f);
+            var x = k == 0 ? 0 : k == count - 1 ? segments * segmentLength + 2 * RopeBuilder3D.TipOffset
+                : RopeBuilder3D.TipOffset + (k - 0.5f) * segmentLength;
+            positions[k] = new Vec3(-x, 0, 0.125f);
             rotations[k] = new Vec3(0, 0, 90);
         }
         return new RopeFile(positions, rotations)
@@ -45,12 +48,17 @@ public sealed class RopeBuilderTests
         Assert.IsAssignableFrom<RopeTip>(rope.parts[^1]);
         Assert.Equal(Enumerable.Range(1, segments).Select(i => $"Segment_{i}"), rope.GetSegmentParts().Select(p => p.SceneObject.Name));
         Assert.Empty(rope.parts[0].SceneObject.GetBehaviours<ConfigurableJoint>());
+        // Joint points: at each tip's centre, at the segments' ends between them.
         for (var k = 1; k < rope.parts.Count; k++)
         {
             var joints = rope.parts[k].SceneObject.GetBehaviours<ConfigurableJoint>();
             Assert.Single(joints);
             Assert.Same(rope.parts[k - 1].rb, joints[0].ConnectedBody);
-            Assert.Equal(new Vec3(0, 0.25f, 0), joints[0].Anchor);
+            var (own, connected) = k == 1 ? (new Vec3(0, 0.5f, 0), Vec3.Zero)
+                : k == rope.parts.Count - 1 ? (Vec3.Zero, new Vec3(0, -0.5f, 0))
+                : (new Vec3(0, 0.25f, 0), new Vec3(0, -0.25f, 0));
+            Assert.True(Vec3.Distance(own, joints[0].Anchor) < 1e-5f, $"joint {k}: {joints[0].Anchor}");
+            Assert.True(Vec3.Distance(connected, joints[0].ConnectedAnchor) < 1e-5f, $"joint {k}: {joints[0].ConnectedAnchor}");
         }
     }
 
@@ -59,9 +67,8 @@ public sealed class RopeBuilderTests
     {
         using var b = new RopeBoard(new Vec2(0, 0), new Vec2(-5, 0));
         const int n = 6;
-        const float s = 0.4f, l = 3f;
+        const float s = 0.4f, l = n * s;
         var file = Stored(n, s);
-        file.ropeLength = l;
         var rope = b.Build(file);
         var bind = rope.GetBehaviour<Engine.Rendering.SkinnedMeshRenderer>()!.SharedMesh!.BindPoses;
         Assert.Equal(n + 2, bind.Length);
@@ -150,7 +157,7 @@ public sealed class RopeBuilderTests
         Assert.Equal(0.9f, rope.StartSegmentLength, 4);
         Assert.Equal(10, rope.StartSegmentsCount);
         var segments = rope.GetSegmentParts();
-        Assert.Equal(0.45f, segments[0].capsuleCollider.Height / 2, 4);
+        Assert.Equal(0.9f * ElasticChain.CapsuleReach, segments[0].capsuleCollider.Height, 4);
         Assert.Equal(0.45f, segments[1].SceneObject.GetBehaviour<ConfigurableJoint>()!.Anchor.Y, 5);
         Assert.Equal(0.25f + 0.3f, segments[0].Transform.Position.X, 3);
         for (var j = 1; j < segments.Length; j++)

@@ -1,3 +1,4 @@
+using Knotless.Engine.Physics;
 using Knotless.Data;
 using Knotless.Engine;
 using Knotless.Engine.Rendering;
@@ -39,8 +40,13 @@ public sealed class RopeControllerTests
         for (var i = 1; i < rope.parts.Count; i++) measured += Vec3.Distance(rope.parts[i - 1].Position, rope.parts[i].Position);
         rope.RecalculateRope();
         Assert.Equal(measured, rope.lastLength, 4);
-        var expected = (measured - 0.5f) / 10 * 1.25f;
-        Assert.All(rope.GetSegmentParts(), p => Assert.Equal(expected, p.capsuleCollider.Height, 4));
+        // The capsules overlap their neighbours by a quarter of a link; the links take up the length
+        // measured, less each joint's held stretch.
+        var chain = rope.Chain!;
+        var links = (measured - 0.5f - 11 * chain.Settings.HeldStretch) / 10;
+        var g = chain.Settings.HeldStretch;
+        Assert.InRange(chain.LinkLength, MathF.Max(chain.MinLinkLength, links - g), MathF.Max(chain.MinLinkLength, links) + g);
+        Assert.All(rope.GetSegmentParts(), p => Assert.Equal(chain.LinkLength * ElasticChain.CapsuleReach, p.capsuleCollider.Height, 2));
         Assert.Equal(Ropes.RopeAssets.TipColliderHeight, rope.First!.capsuleCollider.Height);
     }
 
@@ -56,7 +62,9 @@ public sealed class RopeControllerTests
         Assert.Equal(RopeController3D.untangleRopeTime, rope.untangleTime);
         b.RunSteps(25);
         Assert.Equal(startZ + 15f * 0.5f, rope.First.Position.Z, 1);
-        Assert.True(rope.GetSegmentParts()[^1].Position.Z > 1f, "the rope follows its first tip up");
+        // The rope trails its first tip up, each part higher than the one after it, at the length it had.
+        var heights = rope.parts.Take(rope.parts.Count - 1).Select(p => p.Position.Z).ToArray();
+        Assert.True(heights.Zip(heights.Skip(1)).All(h => h.First > h.Second) && heights[^1] > 0.5f, $"the rope follows its first tip up: {string.Join(" ", heights)}");
         Assert.Equal(length, rope.lastLength);
         Assert.Same(rope.First, b.Board.anchors[0].ConnectedTip);
         b.RunSteps(26);

@@ -50,15 +50,14 @@ public sealed class RopePhysicsTests
         b.RunSteps(100);
         var overlap = RopeProbe.DeepestOverlap(lower, upper);
         Assert.True(overlap < 0.03f, $"the ropes sink {overlap:0.000} into each other");
-        // Where they cross (nearest in the board plane), the upper rope lies on the lower, a rope's thickness higher.
-        var (top, below) = upper.GetSegmentParts()
-            .Select(u => (u, lower.GetSegmentParts().MinBy(l => Flat(l.Position - u.Position))!))
-            .MinBy(pair => Flat(pair.Item2.Position - pair.u.Position));
-        Assert.True(Flat(below.Position - top.Position) < 0.3f, "the ropes cross");
-        Assert.True(top.Position.Z - below.Position.Z > 0.2f, $"at the crossing the upper rope is only {top.Position.Z - below.Position.Z:0.000} above the lower");
+        // Where their centre lines cross in the board plane, the upper rope lies on the lower, about a rope's thickness higher.
+        var crossing = RopeProbe.Crossing(upper, lower);
+        Assert.True(crossing is not null, "the ropes cross");
+        var (top, below) = crossing.Value;
+        Assert.True(top - below > 0.2f, $"at the crossing the upper rope is only {top - below:0.000} above the lower");
     }
 
-    private static float Flat(Vec3 v) => new Vec2(v.X, v.Y).Length();
+
 
     [Fact]
     public void ARopePulledTautOverAnotherComesToRestToo()

@@ -42,4 +42,23 @@ internal static class RopeProbe
         }
         return worst;
     }
+
+    /// <summary>Heights of the two centre lines where they first cross in the board plane, or none.</summary>
+    public static (float Upper, float Lower)? Crossing(RopeController3D upper, RopeController3D lower)
+    {
+        for (var i = 0; i + 1 < upper.parts.Count; i++)
+        for (var j = 0; j + 1 < lower.parts.Count; j++)
+        {
+            Vec3 a = upper.parts[i].Position, b = upper.parts[i + 1].Position, c = lower.parts[j].Position, d = lower.parts[j + 1].Position;
+            var r = new Vec2(b.X - a.X, b.Y - a.Y);
+            var q = new Vec2(d.X - c.X, d.Y - c.Y);
+            var cross = r.X * q.Y - r.Y * q.X;
+            if (MathF.Abs(cross) < 1e-9f) continue;
+            var w = new Vec2(c.X - a.X, c.Y - a.Y);
+            var t = (w.X * q.Y - w.Y * q.X) / cross;
+            var u = (w.X * r.Y - w.Y * r.X) / cross;
+            if (t is >= 0 and <= 1 && u is >= 0 and <= 1) return (a.Z + t * (b.Z - a.Z), c.Z + u * (d.Z - c.Z));
+        }
+        return null;
+    }
 }

@@ -8,7 +8,8 @@ namespace Knotless.Tests.Tools;
 public sealed class UndoRestartTests
 {
     // The first shipped level whose solution begins with a move that frees a rope and leaves more to do.
-    private static readonly int s_level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionFreed(n) is [>= 1, _, ..]);
+    // A first move that frees a rope and at least two more to go: a move back home in between leaves the level in play.
+    private static readonly int s_level = ShippedLevels.FirstLevel((_, n) => ShippedLevels.SolutionFreed(n) is [>= 1, _, _, ..]);
     private static readonly (int From, int To) s_first = ShippedLevels.SolutionMoves(s_level)[0];
 
     [Fact]

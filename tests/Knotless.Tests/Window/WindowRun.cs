@@ -85,8 +85,9 @@ public static class WindowRun
 
     internal static string? XvfbRun => FindOnPath("xvfb-run");
 
-    /// <summary>Runs the game with the arguments plus a fresh --data-dir and --screenshot, and returns the frame.</summary>
-    public static WindowRunResult Run(IEnumerable<string> args, int frames = 30, int width = 1280, int height = 720, int timeoutSeconds = 180, string? dataDir = null)
+    /// <summary>Runs the game with the arguments plus a fresh --data-dir and --screenshot (and the environment variables given), and returns the frame.</summary>
+    public static WindowRunResult Run(IEnumerable<string> args, int frames = 30, int width = 1280, int height = 720, int timeoutSeconds = 180, string? dataDir = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         RequireDisplay();
         dataDir ??= TestDirectory.NewPath();
@@ -123,6 +124,7 @@ public static class WindowRun
             foreach (var a in new[] { "--seed", DefaultSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
 
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -17,30 +17,33 @@ public static partial class GameWindows
 
     private static SceneObject BuildSettings(Transform canvas, GameController game, Sprite close)
     {
-        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 1040));
+        // Ten rows fit the 1080 units a landscape window always has (the card's 1060 with a margin).
+        var parts = Widgets.Window(canvas, "Settings Window", new Vec2(1040, 1060));
         var card = parts.Card.Transform;
         var panel = parts.Root.AddBehaviour<SettingsController>();
-        Title(card, "Title", -52).Localise("UI", "Settings.Title");
+        Title(card, "Title", -44).Localise("UI", "Settings.Title");
         CloseControl(card, close, game.CloseSettingsWindow);
 
-        panel.languageTextField = Row(card, "Language", -150, panel.ScrollLanguage, out var language);
+        panel.languageTextField = Row(card, "Language", -138, panel.ScrollLanguage, out var language);
         language.Localise("UI", "Settings.Language");
-        panel.difficultyTextField = Row(card, "Difficulty", -244, panel.ScrollDifficulty, out var difficulty);
+        panel.difficultyTextField = Row(card, "Difficulty", -226, panel.ScrollDifficulty, out var difficulty);
         difficulty.Localise("UI", "Settings.Difficulty");
-        panel.difficultyInfoField = Line(card, "Difficulty Info", -334, 880, 64, Theme.SmallSize);
-        panel.shadowsModeStateField = Row(card, "Shadows", -404, panel.ScrollShadowsMode, out var shadows);
+        panel.difficultyInfoField = Line(card, "Difficulty Info", -310, 880, 60, Theme.SmallSize);
+        panel.shadowsModeStateField = Row(card, "Shadows", -376, panel.ScrollShadowsMode, out var shadows);
         shadows.Localise("UI", "Settings.Shadows");
-        panel.GraphicsQualityField = Row(card, "Graphics", -498, panel.ScrollGraphicsQuality, out var graphics);
+        panel.GraphicsQualityField = Row(card, "Graphics", -464, panel.ScrollGraphicsQuality, out var graphics);
         graphics.Localise("UI", "Settings.Graphics");
-        panel.nightModeStateField = Row(card, "Night Mode", -592, panel.OnChangeNightMode, out var night);
+        panel.nightModeStateField = Row(card, "Night Mode", -552, panel.OnChangeNightMode, out var night);
         night.Localise("UI", "Settings.NightMode");
-        panel.MusicSlider = SliderRow(card, "Music", -686, out var music);
+        panel.InterfaceScaleField = Row(card, "Interface Scale", -640, panel.ScrollInterfaceScale, out var interfaceScale);
+        interfaceScale.Localise("UI", "Settings.InterfaceScale");
+        panel.MusicSlider = SliderRow(card, "Music", -728, out var music);
         music.Localise("UI", "Settings.Music");
-        panel.SoundsSlider = SliderRow(card, "Sounds", -780, out var sounds);
+        panel.SoundsSlider = SliderRow(card, "Sounds", -816, out var sounds);
         sounds.Localise("UI", "Settings.Sounds");
         panel.WireSliders();
 
-        var done = Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 48), game.CloseSettingsWindow, s_bottom);
+        var done = Widgets.PrimaryButton(card, "Done", "", new Vec2(420, 100), new Vec2(0, 44), game.CloseSettingsWindow, s_bottom);
         LabelOf(done).Localise("UI", "Settings.Done");
         KeyWindow.Add(parts.Root, game.CloseSettingsWindow, done);
         return parts.Root;
@@ -55,7 +58,7 @@ public static partial class GameWindows
         return slider;
     }
 
-    private const float RowHeight = 86f;
+    private const float RowHeight = 80f;
 
     private static TextField RowLabel(Transform card, string name, float y)
     {

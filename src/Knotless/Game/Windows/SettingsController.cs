@@ -10,7 +10,7 @@ namespace Knotless.Game.Windows;
 
 /// <summary>
 /// The settings panel: shows the current language, difficulty (with a line on what it means),
-/// shadows and night mode, and steps each one when its button is clicked; two sliders set the
+/// shadows, graphics quality, night mode and interface size, and steps each one when its button is clicked; two sliders set the
 /// music and sound volumes, heard at once while they move. Every change writes the settings file
 /// (a slider's when it is let go).
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class SettingsController : Behaviour
     public TextField? nightModeStateField;
     public TextField? shadowsModeStateField;
     public TextField? GraphicsQualityField;
+    public TextField? InterfaceScaleField;
     public Slider? MusicSlider;
     public Slider? SoundsSlider;
 
@@ -47,6 +48,7 @@ public sealed class SettingsController : Behaviour
         if (s.shadowsMode is >= ShadowsMode.Disabled and <= ShadowsMode.High)
             Set(shadowsModeStateField, Text("Game", s_shadowIds[(int)s.shadowsMode]));
         Set(GraphicsQualityField, Text("Game", s_graphicsIds[s.graphicsQuality is >= 0 and <= 3 ? s.graphicsQuality : 0]));
+        Set(InterfaceScaleField, s.InterfaceSize().FollowsDisplay ? Text("Game", "GAuto") : string.Format(System.Globalization.CultureInfo.InvariantCulture, Text("Game", "Percent"), s.InterfaceScalePercent));
         if (MusicSlider is not null && !MusicSlider.IsDragging) MusicSlider.Value = s.musicVolume;
         if (SoundsSlider is not null && !SoundsSlider.IsDragging) SoundsSlider.Value = s.soundsVolume;
     }
@@ -118,6 +120,18 @@ public sealed class SettingsController : Behaviour
     public void ScrollGraphicsQuality()
     {
         Settings.GameSettings.ScrollGraphicsQuality();
+        Settings.SaveSettings();
+        UpdateUI();
+    }
+
+    /// <summary>
+    /// The next interface size (Auto, 100 % to 200 % in quarters, Auto): the whole interface is
+    /// drawn at it from the next frame, clicks included.
+    /// </summary>
+    public void ScrollInterfaceScale()
+    {
+        Settings.GameSettings.ScrollInterfaceScale();
+        InterfaceSystem.For(Scene).Scale = Settings.GameSettings.InterfaceSize();
         Settings.SaveSettings();
         UpdateUI();
     }
