@@ -10,9 +10,9 @@ namespace Knotless.Game;
 public sealed partial class GameController
 {
     /// <summary>The offer, with its info line in <see cref="bonusLevelInfoField"/>.</summary>
-    public SceneObject? bonusLevelUI;
-    public SceneObject? bonusLevelCompletedUI;
-    public SceneObject? bonusLevelFailureUI;
+    public SceneObject? bonusLevelUI { get => LevelWindows.BonusOffer; set => LevelWindows.BonusOffer = value; }
+    public SceneObject? bonusLevelCompletedUI { get => LevelWindows.BonusCompleted; set => LevelWindows.BonusCompleted = value; }
+    public SceneObject? bonusLevelFailureUI { get => LevelWindows.BonusFailed; set => LevelWindows.BonusFailed = value; }
 
     /// <summary>Should a bonus level be offered now: a draw of 0.3 or less, and some bonus level not yet completed.</summary>
     public bool IsStartBonusLevel() => IsStartBonusLevel(Random.Value);
@@ -37,10 +37,13 @@ public sealed partial class GameController
     }
 
     /// <summary>Button of the offer: play the bonus level.</summary>
-    public void PlayBonusLevel()
+    public void PlayBonusLevel() => StartBonusLevel(bonusLevelUI);
+
+    /// <summary>Closes <paramref name="window"/> and plays the bonus level on offer in place of the board; nothing without one.</summary>
+    private void StartBonusLevel(SceneObject? window)
     {
         if (bonusLevel is null) return;
-        Hide(bonusLevelUI);
+        Hide(window);
         BoardSlot.Clear();
         levelType = LevelType.Bonus;
         LoadBonusLevel(bonusLevel);
@@ -59,14 +62,7 @@ public sealed partial class GameController
     /// <summary>Advert reward (frame tick, the kit's queue): the same bonus level again, a second later.</summary>
     public void RetryBonusLevel(object? sender, Reward e) => WaitRoutine(1f, OnRetryBonusLevel);
 
-    public void OnRetryBonusLevel()
-    {
-        if (bonusLevel is null) return;
-        Hide(bonusLevelFailureUI);
-        BoardSlot.Clear();
-        levelType = LevelType.Bonus;
-        LoadBonusLevel(bonusLevel);
-    }
+    public void OnRetryBonusLevel() => StartBonusLevel(bonusLevelFailureUI);
 
     /// <summary>Button of both bonus result windows: back to the main levels.</summary>
     public void NextLevelFromBonusLevel()

@@ -19,9 +19,9 @@ public sealed partial class GameController
     /// <summary>The chest on offer, or none.</summary>
     public Chest? currentChest { get => Chests.Current; set => Chests.Current = value; }
     /// <summary>The button offering the chest (triggers "Show" and "Hide").</summary>
-    public Animator? chestForAdsAnimator;
+    public Animator? chestForAdsAnimator { get => Chests.Button; set => Chests.Button = value; }
     /// <summary>The chest picture on that button.</summary>
-    public Image? chestIcone;
+    public Image? chestIcone { get => Chests.Icon; set => Chests.Icon = value; }
     public OpenChestController? openChestController;
 
     /// <summary>Starts a chest search: with a 30 % chance, after the delay, a closed chest is offered if an advert is ready.</summary>
@@ -38,10 +38,7 @@ public sealed partial class GameController
     public bool OfferChest()
     {
         if (SaveData.Instance is not { } save || DataBase.Instance is not { } catalogue) return false;
-        if (!Chests.TryOffer(catalogue, save, MobileAdsController.Instance is { IsLoadedRewarded: true }, Random)) return false;
-        chestForAdsAnimator?.SetTrigger(Animator.ShowTrigger);
-        if (chestIcone is not null && Chests.Current is { chestClose: { } sprite }) chestIcone.Sprite = sprite;
-        return true;
+        return Chests.TryOffer(catalogue, save, MobileAdsController.Instance is { IsLoadedRewarded: true }, Random);
     }
 
     /// <summary>Starts a chest search if no chest is on offer.</summary>
@@ -60,11 +57,8 @@ public sealed partial class GameController
     /// <summary>Advert reward (frame tick, the kit's queue): the item becomes the player's, and the chest window opens half a second later.</summary>
     public void OpenChest(object? sender, Reward e)
     {
-        var chest = currentChest;
-        if (chest is null || SaveData.Instance is not { } save) return;
-        chestForAdsAnimator?.SetTrigger(Animator.HideTrigger);
+        if (SaveData.Instance is not { } save || Chests.Open(save) is not { } chest) return;
         IsPaused = true;
-        chest.OpenChest(save);
         WaitRoutine(ChestWindowDelay, () => openChestController?.OpenChest(chest));
     }
 

@@ -26,29 +26,29 @@ public sealed partial class GameController
     /// </summary>
     public void LoadMainLevel(int index)
     {
-        levelIndex = Math.Max(0, index);
         Progress.Loaded();
-        if (levelIndex >= levelDatas.Length)
+        if (!LoadMain(index))
         {
             StartRoutine(SetColors());
-            Show(gameOverUI);
             return;
         }
-        levelType = LevelType.Default;
-        LoadLevel(levelDatas[levelIndex]);
-        FindChest(3.5f);
+        FindChest(ChestSearchDelay);
     }
 
     /// <summary>Loads the main level at <see cref="levelIndex"/> again.</summary>
-    public void LoadLastCompletedLevel()
+    public void LoadLastCompletedLevel() => LoadMain(levelIndex);
+
+    /// <summary>Loads main level <paramref name="index"/>, or shows the game-over window past the last one.</summary>
+    private bool LoadMain(int index)
     {
-        if (levelIndex >= levelDatas.Length)
+        if (!LevelLoader.TryMainLevel(levelDatas, index, out levelIndex, out var level))
         {
             Show(gameOverUI);
-            return;
+            return false;
         }
         levelType = LevelType.Default;
-        LoadLevel(levelDatas[levelIndex]);
+        LoadLevel(level);
+        return true;
     }
 
     /// <summary>Places the level's board, builds its ropes, takes its limits and starts play.</summary>
@@ -57,22 +57,9 @@ public sealed partial class GameController
         ArgumentNullException.ThrowIfNull(levelData);
         TranslateLevelNameField();
         currentLevel = levelData;
-        if (!levelData.IsPlayable)
+        if (!Loader.TryBuild(levelData, this, out var error))
         {
-            ShowLevelError(levelData.LoadError ?? $"{levelData.Name}: the level names no board");
-            return;
-        }
-        try
-        {
-            if (!BoardSlot.TryPlace(levelData.board, levelData.startBoardPosition, EulerMath.FromEuler(levelData.boardRotation), this, out var board))
-                throw new InvalidOperationException($"Board template '{levelData.board.Name}' has no Board behaviour on its root.");
-            board.BuildBoard(levelData);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Scene.Services.Log.Error($"level '{levelData.Name}' could not be built: {e}");
-            BoardSlot.Clear();
-            ShowLevelError($"{levelData.Name}: {e.Message}");
+            ShowLevelError(error);
             return;
         }
         currentDifficulty = levelData.GetDifficultySettings(Settings.GameSettings.difficulty);
@@ -111,7 +98,7 @@ public sealed partial class GameController
 
     public void OnLevelFailed()
     {
-        Show(levelType switch { LevelType.Random => autoTangleFailedUI, LevelType.Bonus => bonusLevelFailureUI, _ => levelFailureUI });
+        Show(LevelWindows.FailureFor(levelType));
         IsPaused = true;
         LevelFailedCallbacks.Invoke(FailureReason ?? "");
     }
@@ -120,26 +107,10 @@ public sealed partial class GameController
     public void LevelCompleted(bool isAfterAds)
     {
         IsPaused = true;
-        // A random board pays what its board says; main and bonus levels what their record says.
-        var reward = levelType == LevelType.Random ? currentBoard?.MoneyEarn ?? 0 : currentLevel?.moneyEarn ?? 0;
-        LastCompletion = new Completion(levelType, isAfterAds, reward);
+        var reward = LevelCompletion.RewardFor(levelType, currentBoard, currentLevel);
         Show(levelCompletedEffects);
         currentDifficulty = null;
-        switch (levelType)
-        {
-            case LevelType.Default:
-                // Only the first unsolved level raises progress: a replay, or a level played ahead
-                // of the saved progress from the command line, leaves it where it is.
-                Progress.Complete(levelIndex, Save);
-                // The prompt waits until the reward is counted in (see GiveMoneyRoutine).
-                _rateUsAfterPayment = !isAfterAds && Save.TimeForRate;
-                // A level skipped by an advert was not solved in moves: it sets no best count.
-                if (!isAfterAds) Save.RecordMoves(levelIndex, steps);
-                break;
-            case LevelType.Bonus:
-                if (bonusLevel is not null) Save.CompleteBonusLevel(bonusLevel.id);
-                break;
-        }
+        Completions.Record(levelType, isAfterAds, reward, levelIndex, steps, bonusLevel, Save);
         // Only a main level may be followed by a bonus offer.
         var offerBonus = levelType == LevelType.Default;
         WaitRoutine(1f, () => GiveMoney(reward));
@@ -152,23 +123,11 @@ public sealed partial class GameController
     public void OnLevelCompleted(bool checkBonus)
     {
         if (constraintsField is not null) constraintsField.Text = "";
-        if (levelType == LevelType.Bonus)
-        {
-            Show(bonusLevelCompletedUI);
-            return;
-        }
-        if (checkBonus && IsStartBonusLevel())
-        {
-            ShowBonusLevelUI();
-            return;
-        }
-        if (levelType == LevelType.Random)
-        {
-            Show(autoTangleCompleteUI);
-            return;
-        }
-        // After the last main level too: its reward shows first, and Next leads to the game-over window.
-        Show(levelCompletedUI);
+        var bonusOffered = levelType != LevelType.Bonus && checkBonus && IsStartBonusLevel();
+        var result = LevelCompletion.ResultFor(levelType, bonusOffered);
+        // The bonus offer names the level it offers, so it shows through its own step.
+        if (result == LevelCompletion.Result.BonusOffer) ShowBonusLevelUI();
+        else Show(LevelWindows.WindowFor(result));
     }
 
     /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
@@ -215,8 +174,7 @@ public sealed partial class GameController
         Scene.Services.Log.Error($"level {levelIndex + 1} refused: {message}");
         currentDifficulty = null;
         IsPaused = true;
-        if (LevelErrorField is not null) LevelErrorField.Text = message;
-        Show(LevelErrorUI);
+        LevelWindows.ShowError(message);
         LevelFailedCallbacks.Invoke("error");
     }
 

@@ -33,21 +33,16 @@ public sealed partial class GameController
     /// <summary>The counting alone, as a routine (<see cref="MoneyPayment.Count"/>).</summary>
     public IEnumerator GiveMoneyRoutine(int count) => Payment.Count(count, dropController, AfterPayment);
 
-    /// <summary>Set by a main level's completion when it is time to ask for a rating: asked once its reward is counted in.</summary>
-    private bool _rateUsAfterPayment;
+    /// <summary>The bookkeeping of completions and the window after one (<see cref="LevelCompletion"/>).</summary>
+    public LevelCompletion Completions { get; }
 
     private void AfterPayment()
     {
-        if (!_rateUsAfterPayment) return;
-        _rateUsAfterPayment = false;
-        RateUs();
+        if (Completions.TakeRateUsAfterPayment()) RateUs();
     }
 
-    /// <summary>What the last completion was: the kind of level, whether an advert skipped it, and what it paid.</summary>
-    public readonly record struct Completion(LevelType Type, bool Skipped, int Reward);
-
     /// <summary>The last completion (the result windows say what happened and what was earned).</summary>
-    public Completion? LastCompletion { get; private set; }
+    public Completion? LastCompletion => Completions.Last;
 
     /// <summary>Advert reward (frame tick, the kit's queue): 250 money at once, written to the save.</summary>
     public void Reward250Crystal(object? sender, Reward e) => SaveData.Instance?.GiveReward(AdsRewardMoney);
@@ -55,15 +50,7 @@ public sealed partial class GameController
     /// <summary>Shows the notice for 2 to 5 ropes freed by one move; other counts show nothing.</summary>
     public void UntangleRopes(int count)
     {
-        var notice = count switch { 2 => doubleUntangle, 3 => tripleUntangle, 4 => quadUntangle, 5 => fiveUntangle, _ => null };
-        if (notice is not null) ShowNotice(notice);
+        LevelWindows.ShowNotice(count);
         UntangleRopesCallbacks.Invoke(count);
-    }
-
-    /// <summary>Shows a notice; one still showing from the last move pops again from the start.</summary>
-    private static void ShowNotice(SceneObject notice)
-    {
-        if (notice.ActiveSelf) notice.SetActive(false);
-        notice.SetActive(true);
     }
 }

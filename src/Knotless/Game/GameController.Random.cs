@@ -9,9 +9,9 @@ namespace Knotless.Game;
 public sealed partial class GameController
 {
     /// <summary>Shown while a board tangles itself.</summary>
-    public SceneObject? autoTangleWaitRoomUI;
-    public SceneObject? autoTangleCompleteUI;
-    public SceneObject? autoTangleFailedUI;
+    public SceneObject? autoTangleWaitRoomUI { get => LevelWindows.RandomWaitRoom; set => LevelWindows.RandomWaitRoom = value; }
+    public SceneObject? autoTangleCompleteUI { get => LevelWindows.RandomCompleted; set => LevelWindows.RandomCompleted = value; }
+    public SceneObject? autoTangleFailedUI { get => LevelWindows.RandomFailed; set => LevelWindows.RandomFailed = value; }
 
     /// <summary>The random-level draw, the refused boards and the tangling clock.</summary>
     public RandomLevels RandomLevels { get; } = new();

@@ -38,21 +38,24 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public LevelData[] levelDatas = [];
     public BonusLevel[] bonusLevels = [];
     public RandomBoard[] boards = [];
-    public SceneObject? levelCompletedEffects;
     public TextField? levelNameField;
     public TextField? constraintsField;
     public TextField? bonusLevelInfoField;
-    public SceneObject? levelCompletedUI;
-    public SceneObject? levelFailureUI;
     public SceneObject? gameOverUI { get => WindowFlow.GameOver; set => WindowFlow.GameOver = value; }
     public SceneObject? pauseUI { get => WindowFlow.Pause; set => WindowFlow.Pause = value; }
-    public SceneObject? doubleUntangle;
-    public SceneObject? tripleUntangle;
-    public SceneObject? quadUntangle;
-    public SceneObject? fiveUntangle;
+
+    /// <summary>The result, failure and error windows and the freed-ropes notices (<see cref="Game.LevelWindows"/>).</summary>
+    public LevelWindows LevelWindows { get; } = new();
+    public SceneObject? levelCompletedEffects { get => LevelWindows.CompletedEffects; set => LevelWindows.CompletedEffects = value; }
+    public SceneObject? levelCompletedUI { get => LevelWindows.Completed; set => LevelWindows.Completed = value; }
+    public SceneObject? levelFailureUI { get => LevelWindows.Failed; set => LevelWindows.Failed = value; }
+    public SceneObject? doubleUntangle { get => LevelWindows.Double; set => LevelWindows.Double = value; }
+    public SceneObject? tripleUntangle { get => LevelWindows.Triple; set => LevelWindows.Triple = value; }
+    public SceneObject? quadUntangle { get => LevelWindows.Quad; set => LevelWindows.Quad = value; }
+    public SceneObject? fiveUntangle { get => LevelWindows.Five; set => LevelWindows.Five = value; }
     /// <summary>Shown instead of a level whose record was refused or whose board could not be built.</summary>
-    public SceneObject? LevelErrorUI;
-    public TextField? LevelErrorField;
+    public SceneObject? LevelErrorUI { get => LevelWindows.Error; set => LevelWindows.Error = value; }
+    public TextField? LevelErrorField { get => LevelWindows.ErrorField; set => LevelWindows.ErrorField = value; }
     /// <summary>Main level to begin with (0-based) instead of the first unsolved one; from the command line.</summary>
     public int? StartLevelIndex;
 
@@ -61,6 +64,7 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
         BoardSlot = new BoardSlot(this);
         Payment = new Rewards.MoneyPayment(this);
         RatePrompt = new RateUsPrompt(this);
+        Completions = new LevelCompletion(Progress);
     }
 
     // ---- state ----------------------------------------------------------------------------
@@ -72,6 +76,9 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     /// <summary>The bonus level on offer and the rules of offering one (<see cref="BonusLevelOffer"/>).</summary>
     public BonusLevelOffer BonusOffer { get; } = new();
     public BonusLevel? bonusLevel { get => BonusOffer.Current; set => BonusOffer.Current = value; }
+    /// <summary>Builds a level's board, or says why it cannot be played (<see cref="LevelLoader"/>).</summary>
+    private LevelLoader Loader => _loader ??= new LevelLoader(BoardSlot, Scene.Services.Log);
+    private LevelLoader? _loader;
     public int levelIndex;
     /// <summary>The level being played: its moves, time and limits (<see cref="LevelSession"/>).</summary>
     public LevelSession Session { get; } = new();

@@ -1,5 +1,4 @@
 using Knotless.Engine.Interface;
-using Knotless.Engine.Scene;
 using Knotless.Game.Rewards;
 
 namespace Knotless.Tests.Ads;
@@ -7,33 +6,14 @@ namespace Knotless.Tests.Ads;
 /// <summary>The skip-level button alone: it pops only on a change, and an advert brings it up only when there is a level to skip.</summary>
 public sealed class SkipLevelOfferTests : IDisposable
 {
-    private readonly Knotless.Engine.Platform.EngineServices _services = Knotless.Engine.Platform.EngineServices.ForTests();
-    private readonly Scene _scene;
-    private readonly Animator _button;
+    private readonly PopButton _button = new("Skip");
     private readonly SkipLevelOffer _offer = new();
 
-    public SkipLevelOfferTests()
-    {
-        _scene = new Scene(_services);
-        _button = _scene.CreateObject("Skip").AddBehaviour<Animator>();
-        _button.AddShowHide(null);
-        _offer.Button = _button;
-        _scene.RunFrame(0.016f);
-    }
+    public SkipLevelOfferTests() => _offer.Button = _button.Animator;
 
-    public void Dispose()
-    {
-        _scene.Dispose();
-        _services.Dispose();
-    }
+    public void Dispose() => _button.Dispose();
 
-    /// <summary>The clip a trigger started, if any; the clip then plays out so the next trigger is seen alone.</summary>
-    private string? Popped()
-    {
-        var name = _button.Playing?.Name;
-        for (var i = 0; i < 20; i++) _scene.RunFrame(0.05f);
-        return name;
-    }
+    private string? Popped() => _button.Popped();
 
     [Fact]
     public void TheButtonPopsOnlyWhenItsStateChanges()
