@@ -57,8 +57,8 @@ internal static class RestProbe
     {
         var stretch = board.controllers.Max(Stretch);
         forge.Host.RunSeconds(WarmSeconds);
-        var ropes = board.controllers;
-        var parts = ropes.SelectMany(r => r.parts).ToArray();
+        // Ropes freed by a move have left the board; only the ropes in play count.
+        var parts = board.controllers.Where(r => !r.IsUntagled).SelectMany(r => r.parts).ToArray();
         var last = parts.Select(p => p.Position).ToArray();
         float peak = 0, gap = 0;
         double moved = 0;
