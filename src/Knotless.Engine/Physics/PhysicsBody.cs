@@ -89,31 +89,40 @@ internal sealed class PhysicsBody
         WriteToTransform();
     }
 
+    /// <summary>
+    /// Restored since the last step. Jitter wakes a body only after the next step has looked for
+    /// contacts, and the restore removed them all: such a body counts as awake for that look, so
+    /// that a restore plays on the same whether the body was asleep or moving when it came.
+    /// </summary>
+    public bool RestoredSinceStep { get; private set; }
+
     /// <summary>Back into a pose and velocities taken earlier (a snapshot): no pending move, the object placed on the body.</summary>
-    public void Restore(Vec3 position, Quat rotation, Vec3 velocity, Vec3 angularVelocity, Vec3 deltaVelocity, Vec3 deltaAngularVelocity)
+    public void Restore(in PhysicsSnapshot.BodyState state)
     {
         HasMovePosition = HasMoveRotation = false;
         _restoreVelocities = false;
         if (Rb is not null)
         {
             Wake();
-            // Every restore starts the body's stillness count afresh, so that it falls asleep at the
-            // same step however long it had lain still before: replays of a snapshot stay alike.
-            SleepTime(Body) = 0;
-            // Straight into Jitter's data: a moving body's shapes are refitted by the next step anyway.
             ref var d = ref Body.Data;
-            d.Position = position;
-            d.Orientation = rotation;
-            d.Velocity = velocity;
-            d.AngularVelocity = angularVelocity;
-            d.DeltaVelocity = deltaVelocity;
-            d.DeltaAngularVelocity = deltaAngularVelocity;
+            d.Position = state.Position;
+            d.Velocity = state.Velocity;
+            d.AngularVelocity = state.AngularVelocity;
+            d.DeltaVelocity = state.DeltaVelocity;
+            d.DeltaAngularVelocity = state.DeltaAngularVelocity;
+            // Through Jitter's own setter: it also readies the inertia in world axes for the new
+            // rotation, refits the shapes and lists their pairs before the next step looks for
+            // contacts, and starts the body's stillness count afresh. Left as they were, the next
+            // step would solve with what the body readied wherever it lay before, and a replay of
+            // one snapshot would depend on where the world had been.
+            Body.Orientation = state.Rotation;
+            RestoredSinceStep = true;
             WriteToTransform();
             return;
         }
-        if ((Vec3)Body.Position == position && (Quat)Body.Orientation == rotation) return;
-        Body.Position = position;
-        Body.Orientation = rotation;
+        if ((Vec3)Body.Position == state.Position && (Quat)Body.Orientation == state.Rotation) return;
+        Body.Position = state.Position;
+        Body.Orientation = state.Rotation;
         WriteToTransform();
         RefitShapes();
     }
@@ -283,6 +292,7 @@ internal sealed class PhysicsBody
     /// <summary>After the step: a moved kinematic body keeps the velocity it had before the move.</summary>
     public void AfterStep()
     {
+        RestoredSinceStep = false;
         if (Rb is { IsKinematic: false } rb && Body.MotionType == MotionType.Dynamic) LimitSpeeds(Body, rb.MaxSpeed, rb.MaxAngularSpeed);
         if (!_restoreVelocities) return;
         _restoreVelocities = false;
@@ -300,9 +310,6 @@ internal sealed class PhysicsBody
         var turn = w.Length();
         if (turn > maxAngularSpeed) body.AngularVelocity = w * (maxAngularSpeed / turn);
     }
-
-    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
-    private static extern ref float SleepTime(JBody body);
 
     private static Vec3 AngularVelocityTowards(Quat current, Quat target, float dt)
     {

@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         foreach (var s in snapshot.Bodies)
         {
             if (!_byObject.TryGetValue(s.Owner, out var host)) continue;
-            host.Restore(s.Position, s.Rotation, s.Velocity, s.AngularVelocity, s.DeltaVelocity, s.DeltaAngularVelocity);
+            host.Restore(s);
         }
         foreach (var (chain, length) in snapshot.Chains)
             if (_chains.Contains(chain)) chain.SetLinkLength(length);
