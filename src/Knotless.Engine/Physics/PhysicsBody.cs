@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -75,6 +76,23 @@ internal sealed class PhysicsBody
         if (Rb is null) RefitShapes();
     }
 
+    /// <summary>
+    /// The next step looks for contacts before it refits the moving shapes, so a restore refits
+    /// them now. A shape still inside the box the broad phase keeps for it has every pair it can
+    /// touch listed already (an awake body's pairs are never dropped) and needs only its own box;
+    /// one that left that box, or whose body slept (the broad phase drops pairs of two sleeping
+    /// bodies), is put back into the tree, which lists its pairs afresh.
+    /// </summary>
+    private void RefitRestoredShapes(bool wasAsleep)
+    {
+        var tree = World.Jitter.DynamicTree;
+        foreach (var shape in Body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            if (wasAsleep || !tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+    }
+
     private void RefitShapes()
     {
         foreach (var shape in Body.Shapes) World.Jitter.DynamicTree.Update(shape);
@@ -103,19 +121,25 @@ internal sealed class PhysicsBody
         _restoreVelocities = false;
         if (Rb is not null)
         {
-            Wake();
+            var wasAsleep = !Body.IsActive;
+            // Wakes the body if it sleeps and starts its stillness count afresh either way.
+            Body.SetActivationState(true);
             ref var d = ref Body.Data;
             d.Position = state.Position;
+            d.Orientation = state.Rotation;
             d.Velocity = state.Velocity;
             d.AngularVelocity = state.AngularVelocity;
             d.DeltaVelocity = state.DeltaVelocity;
             d.DeltaAngularVelocity = state.DeltaAngularVelocity;
-            // Through Jitter's own setter: it also readies the inertia in world axes for the new
-            // rotation, refits the shapes and lists their pairs before the next step looks for
-            // contacts, and starts the body's stillness count afresh. Left as they were, the next
-            // step would solve with what the body readied wherever it lay before, and a replay of
-            // one snapshot would depend on where the world had been.
-            Body.Orientation = state.Rotation;
+            // The inertia the step after the snapshot solved with; left alone, the next step would
+            // use the one readied for wherever the body lay before the restore. A body whose motion
+            // type changed since goes through Jitter's setter, which readies it (and refits).
+            if (state.MotionType == Body.MotionType)
+            {
+                d.InverseInertiaWorld = state.InverseInertiaWorld;
+                RefitRestoredShapes(wasAsleep);
+            }
+            else Body.Orientation = state.Rotation;
             RestoredSinceStep = true;
             WriteToTransform();
             return;
