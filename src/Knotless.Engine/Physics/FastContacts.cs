@@ -8,7 +8,7 @@ namespace Knotless.Engine.Physics;
 
 /// <summary>
 /// Contacts for the pairs a rope scene is made of, computed in closed form: capsule against
-/// capsule (closest points of two segments) and capsule against box (the capsule's end and middle
+/// capsule (closest points of two segments) and capsule against box (the capsule's end
 /// spheres against the box). Jitter's general test (MPR) costs about ten times as much per pair,
 /// and these pairs are nearly all of a rope scene's. Other pairs go to Jitter's own test.
 /// Pure functions: safe on Jitter's worker threads.
@@ -27,6 +27,8 @@ internal static class FastContacts
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return true;
+        // Two sleeping bodies (or a sleeping one on a static one) keep the contacts they fell asleep with, as in Jitter's own test.
+        if (!bodyA.IsActive && !bodyB.IsActive) return true;
         switch (shapeA, shapeB)
         {
             case (CapsuleShape ca, CapsuleShape cb):
@@ -107,8 +109,10 @@ internal static class FastContacts
     }
 
     /// <summary>
-    /// The capsule's end and middle spheres against the box. The normal always runs from the
-    /// pair's first shape (lower id) to its second, as Jitter expects.
+    /// The capsule's two end spheres against the box: a capsule lying on a face rests on them (a
+    /// third point at the middle cost a fifth of the contacts' solver time and held nothing the two
+    /// do not). The normal always runs from the pair's first shape (lower id) to its second, as
+    /// Jitter expects.
     /// </summary>
     private static void CapsuleBox(World world, RigidBodyShape sa, RigidBodyShape sb, JBody capsuleBody, JBody boxBody,
         CapsuleShape capsule, BoxShape box, bool capsuleFirst)
@@ -121,9 +125,9 @@ internal static class FastContacts
         var r = capsule.Radius;
         var firstBody = capsuleFirst ? capsuleBody : boxBody;
         var secondBody = capsuleFirst ? boxBody : capsuleBody;
-        for (var k = 0; k < 3; k++)
+        for (var k = 0; k < 2; k++)
         {
-            var centre = k switch { 0 => p, 1 => q, _ => (p + q) * 0.5f };
+            var centre = k == 0 ? p : q;
             var local = Vec3.Transform(centre - boxCentre, toBox);
             var closest = Vec3.Clamp(local, -half, half);
             Vec3 outward;

@@ -211,7 +211,7 @@ internal sealed class PhysicsBody
     public void RemoveCollider(Collider c)
     {
         if (!Colliders.Remove(c)) return;
-        if (c.Shape is { } s && s.RigidBody == Body) Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        if (c.Shape is { } s && s.RigidBody == Body) World.RemoveShape(Body, s);
         c.Shape = null;
         RefreshMass();
         RefreshFriction();
@@ -237,7 +237,7 @@ internal sealed class PhysicsBody
             if (Rb is null) World.Jitter.DynamicTree.Update(shape);
             return;
         }
-        Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        World.RemoveShape(Body, shape);
         var replacement = c.CreateShape(Owner.Transform.LossyScale);
         c.Shape = replacement;
         Body.AddShape(replacement, MassInertiaUpdateMode.Preserve);
