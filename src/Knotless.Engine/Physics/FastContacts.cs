@@ -19,7 +19,8 @@ internal static class FastContacts
     private const float ParallelCosine = 0.97f;
 
     /// <summary>Registers the contacts of the pair and returns true, or returns false when Jitter must test the pair itself.</summary>
-    public static bool TryHandle(World world, RigidBodyShape a, RigidBodyShape b)
+    /// <param name="boxMiddle">Also the capsule's middle sphere against a box (measurement only: what the third point costs).</param>
+    public static bool TryHandle(World world, RigidBodyShape a, RigidBodyShape b, bool boxMiddle = false)
     {
         var shapeA = a;
         var shapeB = b;
@@ -34,10 +35,10 @@ internal static class FastContacts
             case (CapsuleShape ca, CapsuleShape cb):
                 return CapsuleCapsule(world, shapeA, shapeB, bodyA, bodyB, ca, cb);
             case (CapsuleShape ca, BoxShape bb):
-                CapsuleBox(world, shapeA, shapeB, bodyA, bodyB, ca, bb, capsuleFirst: true);
+                CapsuleBox(world, shapeA, shapeB, bodyA, bodyB, ca, bb, capsuleFirst: true, boxMiddle);
                 return true;
             case (BoxShape ba, CapsuleShape cb):
-                CapsuleBox(world, shapeA, shapeB, bodyB, bodyA, cb, ba, capsuleFirst: false);
+                CapsuleBox(world, shapeA, shapeB, bodyB, bodyA, cb, ba, capsuleFirst: false, boxMiddle);
                 return true;
             default:
                 return false;
@@ -115,7 +116,7 @@ internal static class FastContacts
     /// Jitter expects.
     /// </summary>
     private static void CapsuleBox(World world, RigidBodyShape sa, RigidBodyShape sb, JBody capsuleBody, JBody boxBody,
-        CapsuleShape capsule, BoxShape box, bool capsuleFirst)
+        CapsuleShape capsule, BoxShape box, bool capsuleFirst, bool middle)
     {
         Segment(capsuleBody, capsule, out var p, out var q);
         Vec3 boxCentre = boxBody.Position;
@@ -125,9 +126,9 @@ internal static class FastContacts
         var r = capsule.Radius;
         var firstBody = capsuleFirst ? capsuleBody : boxBody;
         var secondBody = capsuleFirst ? boxBody : capsuleBody;
-        for (var k = 0; k < 2; k++)
+        for (var k = 0; k < (middle ? 3 : 2); k++)
         {
-            var centre = k == 0 ? p : q;
+            var centre = k switch { 0 => p, 1 => q, _ => (p + q) * 0.5f };
             var local = Vec3.Transform(centre - boxCentre, toBox);
             var closest = Vec3.Clamp(local, -half, half);
             Vec3 outward;

@@ -86,6 +86,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// <summary>Closed-form contacts for capsule and box pairs (on by default; off measures Jitter's own test).</summary>
     public bool FastContactsEnabled { get; set; } = true;
 
+    /// <summary>Adds a third contact point, the capsule's middle, to every capsule on a box (measurement only: what it costs).</summary>
+    internal bool BoxMiddleContact { get; set; }
+
     /// <summary>Lets jointed pairs collide despite their joints (measurement only: shows what the filter saves).</summary>
     internal bool CollideJointedPairs { get; set; }
 
@@ -100,6 +103,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     internal IReadOnlyList<ConfigurableJoint> Joints => _joints;
     public int BodyCount => _bodies.Count;
     public int ContactCount => Jitter.RawData.ActiveContacts.Length;
+
+    /// <summary>The awake contact pairs as Jitter holds them (measurement only; not to be kept across a step).</summary>
+    internal Span<Jitter2.Dynamics.ContactData> ActiveContactData => Jitter.RawData.ActiveContacts;
 
     // ---- layers ----------------------------------------------------------------------------
 
@@ -306,7 +312,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
             if (!world.CollideJointedPairs && a.Ignores(b)) return false;
             // Pairs with a closed-form test are handled here; Jitter tests the rest itself.
-            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb);
+            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb, world.BoxMiddleContact);
         }
     }
 }
