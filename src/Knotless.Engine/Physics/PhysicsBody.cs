@@ -159,6 +159,8 @@ internal sealed class PhysicsBody
         if (Rb is not null && !ReferenceEquals(Rb, rb))
             throw new InvalidOperationException($"'{Owner.Name}' already has an enabled RigidBody; a scene object carries one body.");
         Rb = rb;
+        // The broad phase keeps no pairs within a group: a group coming or going changes which pairs it holds.
+        if (rb.CollisionGroup != 0) World.RefreshPairs(this);
         SyncFromTransformIfMoved();
         ApplyRigidBodySettings();
         Body.Velocity = rb.StoredVelocity;
@@ -171,6 +173,7 @@ internal sealed class PhysicsBody
         rb.StoredVelocity = Body.Velocity;
         rb.StoredAngularVelocity = Body.AngularVelocity;
         Rb = null;
+        if (rb.CollisionGroup != 0) World.RefreshPairs(this);
         HasMovePosition = HasMoveRotation = false;
         Body.MotionType = MotionType.Static;
     }
