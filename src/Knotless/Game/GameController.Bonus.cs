@@ -9,7 +9,8 @@ namespace Knotless.Game;
 /// <summary>Bonus levels: offered now and then after a main level, each completed once, retried only after an advert.</summary>
 public sealed partial class GameController
 {
-    /// <summary>The offer, with its info line in <see cref="bonusLevelInfoField"/>.</summary>
+    public BonusLevelOffer BonusOffer => Levels.BonusOffer;
+    public BonusLevel? bonusLevel { get => BonusOffer.Current; set => BonusOffer.Current = value; }
     public SceneObject? bonusLevelUI { get => LevelWindows.BonusOffer; set => LevelWindows.BonusOffer = value; }
     public SceneObject? bonusLevelCompletedUI { get => LevelWindows.BonusCompleted; set => LevelWindows.BonusCompleted = value; }
     public SceneObject? bonusLevelFailureUI { get => LevelWindows.BonusFailed; set => LevelWindows.BonusFailed = value; }

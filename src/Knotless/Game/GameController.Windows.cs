@@ -15,10 +15,14 @@ namespace Knotless.Game;
 /// </summary>
 public sealed partial class GameController
 {
-    private WindowFlow? _windowFlow;
-
     /// <summary>The pause, settings, other-games and game-over windows and the moves between them.</summary>
-    public WindowFlow WindowFlow => _windowFlow ??= new WindowFlow(paused => IsPaused = paused, () => IsPaused);
+    public WindowFlow WindowFlow { get; }
+    public SceneObject? gameOverUI { get => WindowFlow.GameOver; set => WindowFlow.GameOver = value; }
+    public SceneObject? pauseUI { get => WindowFlow.Pause; set => WindowFlow.Pause = value; }
+    public Window lastWindow { get => WindowFlow.LastWindow; set => WindowFlow.LastWindow = value; }
+    /// <summary>Shown instead of a level whose record was refused or whose board could not be built.</summary>
+    public SceneObject? LevelErrorUI { get => LevelWindows.Error; set => LevelWindows.Error = value; }
+    public TextField? LevelErrorField { get => LevelWindows.ErrorField; set => LevelWindows.ErrorField = value; }
 
     // Set by the scene builder.
     public SceneObject? settingsUI { get => WindowFlow.Settings; set => WindowFlow.Settings = value; }
