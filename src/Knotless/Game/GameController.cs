@@ -26,6 +26,9 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     {
         WindowFlow = new WindowFlow(paused => IsPaused = paused, () => IsPaused);
         Levels = new LevelFlow(this, this, this, WindowFlow);
+        Menu = new GameMenu(this, Levels);
+        BonusFlow = new BonusLevelFlow(this, Levels, this);
+        RandomFlow = new RandomLevelFlow(this, Levels, this, this, SkipOffer);
         Payment = new Rewards.MoneyPayment(this);
         RatePrompt = new RateUsPrompt(this);
     }
@@ -43,9 +46,6 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     /// <summary>The store window; the scene's when not set.</summary>
     public IStoreWindow? storeController;
     public ClickTracker? clickTracker;
-    public BonusLevel[] bonusLevels = [];
-    public RandomBoard[] boards = [];
-    public TextField? bonusLevelInfoField;
     /// <summary>Main level to begin with (0-based) instead of the first unsolved one; from the command line.</summary>
     public int? StartLevelIndex;
 

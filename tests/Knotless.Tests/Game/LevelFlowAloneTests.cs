@@ -1,79 +1,23 @@
 using Knotless.Data;
-using Knotless.Engine.Interface;
-using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Game.Levels;
-using Knotless.Tests.Boards;
-using Knotless.Tests.Data;
 using static Knotless.Game.GameController;
 
 namespace Knotless.Tests.Game;
 
-/// <summary>
-/// The level flow alone, without the game controller: a board fixture, a fresh save, and hooks
-/// that record what the flow asks of the game around it.
-/// </summary>
+/// <summary>The level flow alone, without the game controller: loading, limits, completion, errors and the level choice.</summary>
 [Collection("GameState")]
 public sealed class LevelFlowAloneTests : IDisposable
 {
-    private readonly DataScope _data = new();
-    private readonly BoardFixture _f = new();
-    private readonly Hooks _hooks = new();
+    private readonly FlowFixture _x = new();
     private readonly LevelFlow _flow;
+    private readonly FlowFixture.RecordingHooks _hooks;
     private readonly SaveData _save;
+    private readonly Boards.BoardFixture _f;
 
-    public LevelFlowAloneTests()
-    {
-        _save = SaveData.Instance = new SaveData(Catalogue.Of([Catalogue.Tip(0, isDefault: true)]));
-        var menus = new WindowFlow(p => _hooks.IsPaused = p, () => _hooks.IsPaused) { GameOver = Window("game over"), Pause = Window("pause") };
-        _flow = new LevelFlow(_f.Camera, new PlainGame(), _hooks, menus)
-        {
-            MainLevels = [Level("level-01", steps: 2, money: 30), Level("level-02", steps: 2, money: 40)],
-        };
-        var w = _flow.Windows;
-        (w.Completed, w.Failed, w.CompletedEffects, w.BonusCompleted, w.BonusFailed, w.Error) =
-            (Window("completed"), Window("failed"), Window("effects"), Window("bonus completed"), Window("bonus failed"), Window("error"));
-        w.ErrorField = _f.Scene.CreateObject("message").AddBehaviour<TextField>();
-        _flow.Texts.Limits = _f.Scene.CreateObject("limits").AddBehaviour<TextField>();
-        _flow.Texts.StepsWord = "moves";
-    }
+    public LevelFlowAloneTests() => (_flow, _hooks, _save, _f) = (_x.Flow, _x.Hooks, _x.Save, _x.Board);
 
-    public void Dispose()
-    {
-        _f.Dispose();
-        _data.Dispose();
-    }
-
-    private SceneObject Window(string name)
-    {
-        var window = _f.Scene.CreateObject(name);
-        window.SetActive(false);
-        return window;
-    }
-
-    private LevelData Level(string name, int steps, int money) => new()
-    {
-        Name = name,
-        board = _f.Content.GetTemplate("square"),
-        ropeFiles = [_f.StraightRope(0, 1, "square")],
-        moneyEarn = money,
-        difficultySettings = [.. Enumerable.Repeat(new DifficultySettings(Constraint.Steps, steps, 0), 4)],
-    };
-
-    private sealed class Hooks : ILevelFlowHooks
-    {
-        public bool IsPaused { get; set; }
-        public bool OffersBonus;
-        public readonly List<string> Asked = [];
-        public void ChangeColors() => Asked.Add("colors");
-        public void SearchChest() => Asked.Add("chest");
-        public void Pay(int reward) => Asked.Add($"pay {reward}");
-        public bool TryOfferBonus()
-        {
-            Asked.Add("bonus?");
-            return OffersBonus;
-        }
-    }
+    public void Dispose() => _x.Dispose();
 
     [Fact]
     public void TheNextMainLevelPlaysUnderItsLimitsAndTheLastAllowedMoveFailsIt()
@@ -170,7 +114,7 @@ public sealed class LevelFlowAloneTests : IDisposable
     [Fact]
     public void OnlySolvedLevelsAndTheNextUnsolvedOneMayBeChosen()
     {
-        _flow.MainLevels = [.. _flow.MainLevels, Level("level-03", 2, 50)];
+        _flow.MainLevels = [.. _flow.MainLevels, _x.Level("level-03", 2, 50)];
         _save.CompletedLevels = 1;
         Assert.Equal([true, true, false, false], Enumerable.Range(0, 4).Select(_flow.IsUnlocked));
 
