@@ -183,7 +183,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Knotless.Game.GameController.nightLight", Justification = "Documented name")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Knotless.Game.GameController.onChangeRopeSkin", Justification = "Documented name")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Knotless.Game.GameController.onChangeTipsSkin", Justification = "Documented name")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~F:Knotless.Game.GameController.openChestController", Justification = "Documented name")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Knotless.Game.GameController.openChestController", Justification = "Documented name")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Knotless.Game.GameController.quadUntangle", Justification = "Documented name")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Knotless.Game.GameController.secondsText", Justification = "Documented name")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Scope = "member", Target = "~P:Knotless.Game.GameController.stepsText", Justification = "Documented name")]

@@ -29,6 +29,8 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
         Menu = new GameMenu(this, Levels);
         BonusFlow = new BonusLevelFlow(this, Levels, this);
         RandomFlow = new RandomLevelFlow(this, Levels, this, this, SkipOffer);
+        Skip = new Rewards.LevelSkip(this, Levels, this, RandomFlow.Draws, SkipOffer);
+        ChestSearch = new Rewards.ChestSearch(this, this, Chests);
         Payment = new Rewards.MoneyPayment(this);
         RatePrompt = new RateUsPrompt(this);
     }
