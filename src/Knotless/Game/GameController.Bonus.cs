@@ -1,7 +1,6 @@
 using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
-using Knotless.Game.Rewards;
 using Knotless.Platform.Adverts;
 
 namespace Knotless.Game;

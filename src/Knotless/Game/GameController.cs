@@ -1,8 +1,6 @@
 using Knotless.Boards;
 using Knotless.Data;
-using Knotless.Engine.Interface;
 using Knotless.Engine.Scene;
-using Knotless.Game.Levels;
 using Knotless.Localisation;
 
 namespace Knotless.Game;
