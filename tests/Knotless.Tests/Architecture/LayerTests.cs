@@ -97,10 +97,12 @@ public sealed class LayerTests
     public void TheReaderSeesUsesInSignaturesBodiesAndLambdas()
     {
         var uses = s_uses.Value.ToHashSet();
-        // A field's type (the controller's current board), a call in a method body (the board
-        // building its ropes) and a call inside a lambda (a completion paying its money).
+        // A property's type (the controller's current board), a call in a method body (the board
+        // building its ropes), a static read (the level flow's save record) and a call inside a
+        // lambda only (each portion of a payment pulsing the money count).
         Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.GameController", "Knotless.Boards.Board"), uses);
         Assert.Contains(new TypeReferenceReader.Use("Knotless.Boards.Board", "Knotless.Ropes.RopeBuilder3D"), uses);
-        Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.GameController", "Knotless.Data.SaveData"), uses);
+        Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.LevelFlow", "Knotless.Data.SaveData"), uses);
+        Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.Hud.RewardInterface", "Knotless.Game.Hud.MoneyPulse"), uses);
     }
 }
