@@ -58,14 +58,22 @@ public static class TypeReferenceReader
                 Add(p.PropertyType);
                 Attributes(p.GetCustomAttributesData());
             }
-            foreach (var e in type.GetEvents(Declared)) Add(e.EventHandlerType);
+            foreach (var e in type.GetEvents(Declared))
+            {
+                Add(e.EventHandlerType);
+                Attributes(e.GetCustomAttributesData());
+            }
             foreach (var c in type.GetConstructors(Declared)) Method(c);
             foreach (var m in type.GetMethods(Declared)) Method(m);
         }
 
         private void Method(MethodBase method)
         {
-            if (method is MethodInfo info) Add(info.ReturnType);
+            if (method is MethodInfo info)
+            {
+                Add(info.ReturnType);
+                Attributes(info.ReturnParameter.GetCustomAttributesData());
+            }
             foreach (var p in method.GetParameters())
             {
                 Add(p.ParameterType);

@@ -27,6 +27,7 @@ public sealed class TypeReferenceReaderTests
         { typeof(ViaConstraint<>), typeof(Upper) },
         { typeof(ViaAttribute), typeof(UpperAttribute) },
         { typeof(ViaAttributeArgument), typeof(Upper) },
+        { typeof(ViaReturnAttribute), typeof(UpperAttribute) },
         { typeof(ViaCall), typeof(Upper) },
         { typeof(ViaFieldAccess), typeof(Upper) },
         { typeof(ViaConstruction), typeof(Upper) },

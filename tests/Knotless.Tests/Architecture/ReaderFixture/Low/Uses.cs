@@ -103,3 +103,9 @@ public class ViaGenericClosure<T>
 {
     public static Func<T, bool> Make() => static t => t is Upper;
 }
+
+public class ViaReturnAttribute
+{
+    [return: Upper]
+    public static int Count() => 0;
+}
