@@ -28,8 +28,6 @@ internal static class FastContacts
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return true;
-        // Two sleeping bodies (or a sleeping one on a static one) keep the contacts they fell asleep with, as in Jitter's own test.
-        if (!bodyA.IsActive && !bodyB.IsActive) return true;
         switch (shapeA, shapeB)
         {
             case (CapsuleShape ca, CapsuleShape cb):
