@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Knotless.Engine.Interface;
 using Knotless.Engine.Platform;
 using Raylib_cs;
@@ -6,27 +7,39 @@ using static Raylib_cs.Raylib;
 namespace Knotless.Engine.Raylib.Interface;
 
 /// <summary>
-/// Glyph atlases rasterised from the interface's fonts at the pixel sizes the window needs, so
-/// text is drawn at (nearly) its native size and stays crisp; a few dozen are kept, the least
-/// recently used dropped first. Covers Latin, Latin-1, Cyrillic and a few symbols.
+/// Glyphs rasterised from the interface's fonts at the pixel sizes the window needs, so text is
+/// drawn at (nearly) its native size and stays crisp. Each size's glyphs go into the
+/// <see cref="InterfaceAtlas"/>, beside the panels they are drawn over; a few dozen sizes are kept,
+/// the least recently used dropped first. When the atlas is full (after the window changed size,
+/// say) it is emptied and refilled as text asks; a size that finds it full again soon after, or
+/// that is too large for it, gets a texture of its own. Covers Latin, Latin-1, Cyrillic and a few
+/// symbols.
 /// </summary>
 internal sealed unsafe class InterfaceFontAtlases : IDisposable
 {
-    private const int MaxAtlases = 32;
+    private const int MaxSets = 32;
     private const int MinPixels = 6, MaxPixels = 200;
+    /// <summary>Raylib's own padding round each glyph, kept so glyphs are filtered as its atlases filter them.</summary>
+    private const int Padding = 4;
+    /// <summary>Frames after emptying the atlas during which a size that does not fit gets its own texture instead.</summary>
+    private const int RefillFrames = 120;
 
-    private readonly Dictionary<(FontFace Face, int Pixels), Entry> _atlases = new();
+    private readonly InterfaceAtlas _atlas;
+    private readonly Dictionary<(FontFace Face, int Pixels), Entry> _sets = new();
     private readonly int[] _codepoints;
     private int _clock;
+    private int _frame;
+    private int _emptiedAtFrame = int.MinValue / 2;
 
-    private sealed class Entry
+    private sealed class Entry(GlyphSet set, int lastUsed)
     {
-        public Font Font;
-        public int LastUsed;
+        public GlyphSet Set { get; } = set;
+        public int LastUsed { get; set; } = lastUsed;
     }
 
-    public InterfaceFontAtlases()
+    public InterfaceFontAtlases(InterfaceAtlas atlas)
     {
+        _atlas = atlas;
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         // The diagnostic Latin-only mode shows what the font's fallback glyph looks like for Cyrillic.
@@ -40,49 +53,132 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
         _codepoints = list.ToArray();
     }
 
-    /// <summary>The atlas of a face at a pixel size (rounded and clamped).</summary>
-    public Font Get(FontFace face, float pixels)
+    /// <summary>Counts frames, for telling a refill from a working set too large for the atlas.</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>The glyphs of a face at a pixel size (rounded and clamped).</summary>
+    public GlyphSet Get(FontFace face, float pixels)
     {
         var px = Math.Clamp((int)MathF.Round(pixels), MinPixels, MaxPixels);
         _clock++;
-        if (_atlases.TryGetValue((face, px), out var e))
+        if (_sets.TryGetValue((face, px), out var e))
         {
             e.LastUsed = _clock;
-            return e.Font;
+            return e.Set;
         }
-        if (_atlases.Count >= MaxAtlases) DropOldest();
-        var font = Load(face, px);
-        _atlases[(face, px)] = new Entry { Font = font, LastUsed = _clock };
-        return font;
+        if (_sets.Count >= MaxSets) DropOldest();
+        var set = Load(face, px);
+        _sets[(face, px)] = new Entry(set, _clock);
+        return set;
     }
 
-    private Font Load(FontFace face, int px)
+    private GlyphSet Load(FontFace face, int px)
     {
-        if (face.IsApproximate) return GetFontDefault();
+        if (face.IsApproximate) return GlyphSet.FromFont(GetFontDefault(), owned: false);
         var data = face.Data.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = _codepoints)
+            glyphs = LoadFontData(d, data.Length, px, cps, _codepoints.Length, FontType.Default);
+        if (glyphs is null) return OwnTexture(data, px);
+        try
+        {
+            return IntoAtlas(glyphs, px) ?? OwnTexture(data, px);
+        }
+        finally
+        {
+            UnloadFontData(glyphs, _codepoints.Length);
+        }
+    }
+
+    /// <summary>Places the glyphs in the atlas (emptying it first if it is full and was not emptied just now); null when they cannot go there.</summary>
+    private GlyphSet? IntoAtlas(GlyphInfo* glyphs, int px)
+    {
+        var count = _codepoints.Length;
+        for (var i = 0; i < count; i++)
+            if (BytesPerPixel(glyphs[i].Image.Format) == 0 || glyphs[i].Image.Width < 0 || glyphs[i].Image.Height < 0) return null;
+        // Tallest first, so the rows fill evenly.
+        var order = Enumerable.Range(0, count).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
+        var at = new (int X, int Y)[count];
+        if (!Place(glyphs, order, at))
+        {
+            if (_frame - _emptiedAtFrame < RefillFrames) return null;
+            EmptyAtlas();
+            if (!Place(glyphs, order, at)) return null;
+        }
+        var set = new Dictionary<int, GlyphSet.Glyph>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            int w = g.Image.Width + 2 * Padding, h = g.Image.Height + 2 * Padding;
+            _atlas.Write(at[i].X, at[i].Y, w, h, Cell(g.Image));
+            set.TryAdd(g.Value, new GlyphSet.Glyph(new Rect(at[i].X, at[i].Y, w, h), g.OffsetX, g.OffsetY));
+        }
+        return new GlyphSet(_atlas.Gpu.Id, InterfaceAtlas.Size, InterfaceAtlas.Size, px, Padding, set, count > 0 ? glyphs[0].Value : 0);
+    }
+
+    private bool Place(GlyphInfo* glyphs, int[] order, (int X, int Y)[] at)
+    {
+        foreach (var i in order)
+            if (!_atlas.TryPlace(glyphs[i].Image.Width + 2 * Padding, glyphs[i].Image.Height + 2 * Padding, out at[i].X, out at[i].Y)) return false;
+        return true;
+    }
+
+    /// <summary>A glyph's cell: white, its coverage as alpha, the padding transparent white (as raylib's atlases are).</summary>
+    private static byte[] Cell(Raylib_cs.Image image)
+    {
+        int w = image.Width + 2 * Padding, h = image.Height + 2 * Padding;
+        var cell = new byte[w * h * 4];
+        MemoryMarshal.Cast<byte, uint>(cell.AsSpan()).Fill(0x00FFFFFF);
+        var src = (byte*)image.Data;
+        if (src is null) return cell;
+        // Coverage is the last byte of a pixel in each format raylib gives glyphs in.
+        var bytes = BytesPerPixel(image.Format);
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                cell[((y + Padding) * w + x + Padding) * 4 + 3] = src[(y * image.Width + x) * bytes + bytes - 1];
+        return cell;
+    }
+
+    private static int BytesPerPixel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        PixelFormat.UncompressedR8G8B8A8 => 4,
+        _ => 0,
+    };
+
+    /// <summary>Sizes too large for the atlas, or while it is refilling: raylib's own atlas in a texture of its own.</summary>
+    private GlyphSet OwnTexture(byte[] data, int px)
+    {
         var font = LoadFontFromMemory(".ttf", data, px, _codepoints, _codepoints.Length);
-        if (!IsFontValid(font)) return GetFontDefault();
+        if (!IsFontValid(font)) return GlyphSet.FromFont(GetFontDefault(), owned: false);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        return GlyphSet.FromFont(font, owned: true);
+    }
+
+    private void EmptyAtlas()
+    {
+        foreach (var key in _sets.Where(kv => kv.Value.Set.OwnFont is null && kv.Value.Set.Texture == _atlas.Gpu.Id).Select(kv => kv.Key).ToList())
+            _sets.Remove(key);
+        _atlas.ClearGlyphs();
+        _emptiedAtFrame = _frame;
     }
 
     private void DropOldest()
     {
         var oldest = default((FontFace, int));
         var min = int.MaxValue;
-        foreach (var (k, e) in _atlases)
+        foreach (var (k, e) in _sets)
             if (e.LastUsed < min) { min = e.LastUsed; oldest = k; }
-        if (_atlases.Remove(oldest, out var gone)) Unload(gone.Font);
-    }
-
-    private static void Unload(Font font)
-    {
-        if (font.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(font);
+        // A set in the atlas leaves its cells behind until the atlas is next emptied.
+        if (_sets.Remove(oldest, out var gone) && gone.Set.OwnFont is { } font) UnloadFont(font);
     }
 
     public void Dispose()
     {
-        foreach (var e in _atlases.Values) Unload(e.Font);
-        _atlases.Clear();
+        foreach (var e in _sets.Values)
+            if (e.Set.OwnFont is { } font) UnloadFont(font);
+        _sets.Clear();
     }
 }
