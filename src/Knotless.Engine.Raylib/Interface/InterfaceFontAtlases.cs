@@ -40,6 +40,12 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
     public InterfaceFontAtlases(InterfaceAtlas atlas)
     {
         _atlas = atlas;
+        _codepoints = Codepoints();
+    }
+
+    /// <summary>The characters rasterised at every size.</summary>
+    internal static int[] Codepoints()
+    {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         // The diagnostic Latin-only mode shows what the font's fallback glyph looks like for Cyrillic.
@@ -50,8 +56,11 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
             list.AddRange([0x490, 0x491, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x20BD,
                 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
         }
-        _codepoints = list.ToArray();
+        return list.ToArray();
     }
+
+    /// <summary>How often the atlas was emptied to make room.</summary>
+    public int TimesEmptied { get; private set; }
 
     /// <summary>Counts frames, for telling a refill from a working set too large for the atlas.</summary>
     public void BeginFrame() => _frame++;
@@ -96,7 +105,7 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
     {
         var count = _codepoints.Length;
         for (var i = 0; i < count; i++)
-            if (BytesPerPixel(glyphs[i].Image.Format) == 0 || glyphs[i].Image.Width < 0 || glyphs[i].Image.Height < 0) return null;
+            if (!Readable(glyphs[i].Image)) return null;
         // Tallest first, so the rows fill evenly.
         var order = Enumerable.Range(0, count).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
         var at = new (int X, int Y)[count];
@@ -131,7 +140,7 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
         var cell = new byte[w * h * 4];
         MemoryMarshal.Cast<byte, uint>(cell.AsSpan()).Fill(0x00FFFFFF);
         var src = (byte*)image.Data;
-        if (src is null) return cell;
+        if (src is null || image.Width == 0 || image.Height == 0) return cell;
         // Coverage is the last byte of a pixel in each format raylib gives glyphs in.
         var bytes = BytesPerPixel(image.Format);
         for (var y = 0; y < image.Height; y++)
@@ -139,6 +148,10 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
                 cell[((y + Padding) * w + x + Padding) * 4 + 3] = src[(y * image.Width + x) * bytes + bytes - 1];
         return cell;
     }
+
+    /// <summary>A glyph image whose coverage can be read (an empty one, as a space's, always can).</summary>
+    private static bool Readable(Raylib_cs.Image image) =>
+        image.Width >= 0 && image.Height >= 0 && (image.Width == 0 || image.Height == 0 || image.Data is null || BytesPerPixel(image.Format) > 0);
 
     private static int BytesPerPixel(PixelFormat format) => format switch
     {
@@ -163,6 +176,7 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
             _sets.Remove(key);
         _atlas.ClearGlyphs();
         _emptiedAtFrame = _frame;
+        TimesEmptied++;
     }
 
     private void DropOldest()

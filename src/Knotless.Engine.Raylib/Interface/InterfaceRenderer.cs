@@ -49,8 +49,7 @@ internal static partial class InterfaceRenderer
             scene.Services.Log.Error($"The interface is drawn with raylib's default shader: {error}.");
             s_shaderError = null;
         }
-        Fonts.BeginFrame();
-        s_shader?.Begin();
+        BeginQuads();
         var anyBackdrop = false;
         InterfaceQuads.ScreenHeight = scene.Screen.Height;
         Rect? clip = null;
@@ -77,12 +76,32 @@ internal static partial class InterfaceRenderer
             }
         }
         if (clip is not null) EndClip();
-        Rlgl.DrawRenderBatchActive();
-        if (s_shader is not null) EndShaderMode();
+        EndQuads();
         if (!anyBackdrop) ForgetFrozenBackdrop();
         s_planFrozen = false;
         s_planBackdrop = -1;
     }
+
+    /// <summary>Starts a run of interface quads: the window's resources made, the atlas's shader bound.</summary>
+    internal static void BeginQuads()
+    {
+        EnsureResources();
+        Fonts.BeginFrame();
+        s_shader?.Begin();
+    }
+
+    /// <summary>Draws the quads batched since <see cref="BeginQuads"/> and puts raylib's shader back.</summary>
+    internal static void EndQuads()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_shader is not null) EndShaderMode();
+    }
+
+    /// <summary>The glyphs of a face at a pixel size, in the atlas when they fit there.</summary>
+    internal static GlyphSet Glyphs(FontFace face, float pixels) => Fonts.Get(face, pixels);
+
+    /// <summary>How often this window's atlas was emptied to make room for glyphs.</summary>
+    internal static int AtlasTimesEmptied => s_fonts?.TimesEmptied ?? 0;
 
     /// <summary>Makes the GPU resources for the open window now rather than on the first frame.</summary>
     public static void Prepare() => EnsureResources();
@@ -175,7 +194,7 @@ internal static partial class InterfaceRenderer
         Panel(rect, image.CornerRadius, m, top, bottom);
     }
 
-    private static void Panel(Rect rect, float radius, Matrix3x2 m, Color top, Color bottom)
+    internal static void Panel(Rect rect, float radius, Matrix3x2 m, Color top, Color bottom)
     {
         var atlas = Atlas;
         if (radius <= 0)
@@ -190,7 +209,7 @@ internal static partial class InterfaceRenderer
     }
 
     /// <summary>One glyph placed as raylib's DrawTextCodepoint places it, its padding included.</summary>
-    private static void Glyph(GlyphSet set, int codepoint, Vector2 position, float size, Color ink)
+    internal static void Glyph(GlyphSet set, int codepoint, Vector2 position, float size, Color ink)
     {
         var glyph = set.Find(codepoint);
         var scale = size / set.BaseSize;
