@@ -11,20 +11,20 @@ namespace Knotless.Engine.Raylib.Interface;
 /// One texture for nearly everything the interface draws: the rounded-panel and soft-shadow
 /// masks, a white block for plain fills, and the glyphs of every text size in use. Quads that
 /// share a texture go to the GPU in one draw call, and on a software renderer each draw call
-/// costs about as much as a hundred quads, so a frame of interface is a few draws instead of one
-/// per change between panel, fill and font. The masks sit in the top-left block with their edge
-/// pixels repeated round them (so filtering there is what clamping gave their own textures) and
-/// have mipmaps; glyphs, fills and shadows are drawn from the full-size level only
-/// (<see cref="InterfaceShader"/>), so the levels below them need never be kept up to date.
+/// costs the main thread about as much as a hundred quads, so a frame of interface is a few draws
+/// instead of one per change between panel, fill and font. The masks sit in the top-left block
+/// with their edge pixels repeated round them, so filtering there is what clamping gave them as
+/// textures of their own. Only the panel is drawn from the levels below the full size (its own
+/// mipmaps, each repeated out likewise); glyphs, fills and shadows read the full-size level only
+/// (<see cref="InterfaceShader"/>), so glyphs written later need no levels below theirs.
 /// </summary>
 internal sealed unsafe class InterfaceAtlas : IDisposable
 {
-    public const int Size = 2048;
-    private const int BlockWidth = 1024, BlockHeight = 512;
-    private const int PanelGutter = InterfaceTextures.PanelSize;
-    private const int ShadowGutter = 2;
-    private const int ShadowX = 2 * InterfaceTextures.PanelSize + ShadowGutter, ShadowY = ShadowGutter;
-    private const int WhiteX = 800, WhiteSize = 16;
+    public const int Width = 2048, Height = 1024;
+    private const int Panel = InterfaceTextures.PanelSize, Gutter = 2;
+    private const int ShadowX = Panel + 2 * Gutter + Gutter, ShadowY = Gutter;
+    private const int WhiteX = ShadowX + InterfaceTextures.ShadowSize + 2 * Gutter, WhiteSize = 16;
+    private const int BlockWidth = WhiteX + WhiteSize, BlockHeight = InterfaceTextures.ShadowSize + 2 * Gutter;
     /// <summary>Transparent white, as raylib's own glyph atlases are: filtering at a glyph's edge then darkens nothing.</summary>
     private const uint Clear = 0x00FFFFFF;
 
@@ -33,22 +33,17 @@ internal sealed unsafe class InterfaceAtlas : IDisposable
 
     private readonly ShelfPacker[] _glyphAreas =
     [
-        new(BlockWidth, 0, Size - BlockWidth, BlockHeight),
-        new(0, BlockHeight, Size, Size - BlockHeight),
+        new(BlockWidth + Gutter, 0, Width - BlockWidth - Gutter, BlockHeight + Gutter),
+        new(0, BlockHeight + Gutter, Width, Height - BlockHeight - Gutter),
     ];
 
     public InterfaceAtlas()
     {
-        var levels = MipChain.Levels(Size, Size);
-        var chain = Chain(s_block.Pixels, levels);
+        var levels = MipChain.Levels(Width, Height);
+        var block = s_block.Pixels;
+        Gpu = GlTextureLevels.Available ? Build(block, levels) : Upload(block, levels);
         // Painting may have made the block's own levels before it was told it needs none.
         s_block.ForgetMips();
-        fixed (byte* p = chain)
-        {
-            var id = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedR8G8B8A8, levels);
-            if (id == 0) throw new InvalidOperationException($"The interface atlas ({Size}x{Size}) could not be uploaded to the GPU.");
-            Gpu = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
         SetTextureFilter(Gpu, TextureFilter.Trilinear);
         SetTextureWrap(Gpu, TextureWrap.Clamp);
     }
@@ -59,17 +54,17 @@ internal sealed unsafe class InterfaceAtlas : IDisposable
     public Texture2D Gpu { get; }
 
     /// <summary>The rounded-panel mask, in atlas pixels.</summary>
-    public static Rect Panel => new(0, 0, InterfaceTextures.PanelSize, InterfaceTextures.PanelSize);
+    public static Rect PanelSource => new(0, 0, Panel, Panel);
 
     /// <summary>The soft-shadow mask, in atlas pixels.</summary>
-    public static Rect Shadow => new(ShadowX, ShadowY, InterfaceTextures.ShadowSize, InterfaceTextures.ShadowSize);
+    public static Rect ShadowSource => new(ShadowX, ShadowY, InterfaceTextures.ShadowSize, InterfaceTextures.ShadowSize);
 
     /// <summary>One texture coordinate inside the white block: a plain fill samples only there.</summary>
     public static System.Numerics.Vector4 WhiteUv
     {
         get
         {
-            const float u = (WhiteX + WhiteSize / 2f) / Size, v = WhiteSize / 2f / Size;
+            const float u = (WhiteX + WhiteSize / 2f) / Width, v = WhiteSize / 2f / Height;
             return new System.Numerics.Vector4(u, v, u, v);
         }
     }
@@ -108,39 +103,73 @@ internal sealed unsafe class InterfaceAtlas : IDisposable
     public void Dispose() => UnloadTexture(Gpu);
 
     /// <summary>
-    /// Every level of the atlas: transparent, with the block in the full-size level and the panel
-    /// mask's own levels in the ones below, each with its edge pixels repeated out to twice its
-    /// size, which is what clamping to its edges gave it as a texture of its own.
+    /// The atlas made on the GPU: storage for every level with nothing copied in, the full-size
+    /// level cleared by drawing, then only the block and the panel's levels written.
     /// </summary>
-    private static byte[] Chain(byte[] block, int levels)
+    private static Texture2D Build(byte[] block, int levels)
     {
+        var id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"The interface atlas ({Width}x{Height}) could not be made on the GPU.");
+        GlTextureLevels.AllocateLevels(id, Width, Height, levels);
+        GlTextureLevels.Clear(id, Width, Height, new Color(255, 255, 255, 0));
+        GlTextureLevels.Write(id, 0, 0, 0, BlockWidth, BlockHeight, block);
+        foreach (var (level, side, rgba) in PanelLevels(block)) GlTextureLevels.Write(id, level, 0, 0, side, side, rgba);
+        return new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The atlas uploaded whole, every level from memory, where GL lacks the calls for <see cref="Build"/>.</summary>
+    private static Texture2D Upload(byte[] block, int levels)
+    {
+        var offsets = new int[levels];
         var total = 0;
-        for (var i = 0; i < levels; i++) total += Math.Max(1, Size >> i) * Math.Max(1, Size >> i) * 4;
-        var chain = new byte[total];
-        var pixels = MemoryMarshal.Cast<byte, uint>(chain.AsSpan());
-        pixels.Fill(Clear);
-        for (var row = 0; row < BlockHeight; row++)
-            block.AsSpan(row * BlockWidth * 4, BlockWidth * 4).CopyTo(chain.AsSpan(row * Size * 4));
-        const int panel = InterfaceTextures.PanelSize;
-        var own = new byte[panel * panel * 4];
-        for (var row = 0; row < panel; row++) block.AsSpan(row * BlockWidth * 4, panel * 4).CopyTo(own.AsSpan(row * panel * 4));
-        var panelLevels = MemoryMarshal.Cast<byte, uint>(MipChain.Build(own, panel, panel).AsSpan());
-        int at = Size * Size, from = panel * panel;
-        for (var i = 1; i < levels && panel >> i > 0; i++)
+        for (var i = 0; i < levels; i++)
         {
-            var side = Size >> i;
-            var ps = panel >> i;
+            offsets[i] = total;
+            total += Math.Max(1, Width >> i) * Math.Max(1, Height >> i) * 4;
+        }
+        var chain = new byte[total];
+        MemoryMarshal.Cast<byte, uint>(chain.AsSpan()).Fill(Clear);
+        Paste(chain, 0, Width, block, BlockWidth, BlockHeight);
+        foreach (var (level, side, rgba) in PanelLevels(block)) Paste(chain, offsets[level], Math.Max(1, Width >> level), rgba, side, side);
+        fixed (byte* p = chain)
+        {
+            var id = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            if (id == 0) throw new InvalidOperationException($"The interface atlas ({Width}x{Height}) could not be uploaded to the GPU.");
+            return new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+    }
+
+    private static void Paste(byte[] chain, int offset, int stride, byte[] rgba, int width, int height)
+    {
+        for (var row = 0; row < height; row++) rgba.AsSpan(row * width * 4, width * 4).CopyTo(chain.AsSpan(offset + row * stride * 4));
+    }
+
+    /// <summary>
+    /// The panel mask's own levels below the full size, each with its edge pixels repeated out to
+    /// twice its size: what clamping to its edges gave it as a texture of its own.
+    /// </summary>
+    private static IEnumerable<(int Level, int Side, byte[] Rgba)> PanelLevels(byte[] block)
+    {
+        var own = new byte[Panel * Panel * 4];
+        for (var row = 0; row < Panel; row++) block.AsSpan(row * BlockWidth * 4, Panel * 4).CopyTo(own.AsSpan(row * Panel * 4));
+        var chain = MipChain.Build(own, Panel, Panel);
+        var from = Panel * Panel * 4;
+        for (var level = 1; Panel >> level > 0; level++)
+        {
+            var ps = Panel >> level;
+            var levelPixels = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(from, ps * ps * 4)).ToArray();
+            var square = new byte[4 * ps * ps * 4];
+            var dst = MemoryMarshal.Cast<byte, uint>(square.AsSpan());
             for (var row = 0; row < 2 * ps; row++)
             {
-                var src = panelLevels.Slice(from + Math.Min(row, ps - 1) * ps, ps);
-                var dst = pixels.Slice(at + row * side, 2 * ps);
-                src.CopyTo(dst);
-                dst[ps..].Fill(src[ps - 1]);
+                var src = levelPixels.AsSpan(Math.Min(row, ps - 1) * ps, ps);
+                var line = dst.Slice(row * 2 * ps, 2 * ps);
+                src.CopyTo(line);
+                line[ps..].Fill(src[ps - 1]);
             }
-            at += side * side;
-            from += ps * ps;
+            yield return (level, 2 * ps, square);
+            from += ps * ps * 4;
         }
-        return chain;
     }
 
     private static Texture PaintBlock()
@@ -149,9 +178,9 @@ internal sealed unsafe class InterfaceAtlas : IDisposable
         {
             MemoryMarshal.Cast<byte, uint>(canvas.Pixels.AsSpan()).Fill(Clear);
             InterfaceTextures.PaintPanel(canvas, 0, 0);
-            Extend(canvas, 0, 0, InterfaceTextures.PanelSize, 0, PanelGutter, 0, PanelGutter);
+            Extend(canvas, 0, 0, Panel, 0, Gutter, 0, Gutter);
             InterfaceTextures.PaintShadow(canvas, ShadowX, ShadowY);
-            Extend(canvas, ShadowX, ShadowY, InterfaceTextures.ShadowSize, ShadowGutter, ShadowGutter, ShadowGutter, ShadowGutter);
+            Extend(canvas, ShadowX, ShadowY, InterfaceTextures.ShadowSize, Gutter, Gutter, Gutter, Gutter);
             for (var y = 0; y < WhiteSize; y++)
                 canvas.Pixels.AsSpan((y * BlockWidth + WhiteX) * 4, WhiteSize * 4).Fill(0xFF);
         });

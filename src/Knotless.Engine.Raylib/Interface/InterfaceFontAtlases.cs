@@ -123,7 +123,7 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
             _atlas.Write(at[i].X, at[i].Y, w, h, Cell(g.Image));
             set.TryAdd(g.Value, new GlyphSet.Glyph(new Rect(at[i].X, at[i].Y, w, h), g.OffsetX, g.OffsetY));
         }
-        return new GlyphSet(_atlas.Gpu.Id, InterfaceAtlas.Size, InterfaceAtlas.Size, px, Padding, set, count > 0 ? glyphs[0].Value : 0);
+        return new GlyphSet(_atlas.Gpu.Id, InterfaceAtlas.Width, InterfaceAtlas.Height, px, Padding, set, count > 0 ? glyphs[0].Value : 0);
     }
 
     private bool Place(GlyphInfo* glyphs, int[] order, (int X, int Y)[] at)

@@ -168,8 +168,8 @@ internal static partial class InterfaceRenderer
             var r = new Rect(rect.X - s + shadow.Offset.X, rect.Y - s + shadow.Offset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
             var c = InterfaceQuads.ToColor(shadow.Color, item.Alpha);
             const float b = InterfaceTextures.ShadowBorder;
-            InterfaceQuads.Sliced(atlas.Gpu.Id, InterfaceAtlas.Size, InterfaceAtlas.Size,
-                InterfaceAtlas.Shadow, new Vector4(b), r, new Vector4(2 * s), m, c, c, fullSize: true);
+            InterfaceQuads.Sliced(atlas.Gpu.Id, InterfaceAtlas.Width, InterfaceAtlas.Height,
+                InterfaceAtlas.ShadowSource, new Vector4(b), r, new Vector4(2 * s), m, c, c, fullSize: true);
         }
         var top = InterfaceQuads.ToColor(image.Color, item.Alpha);
         var bottom = image.GradientBottom is { } g ? InterfaceQuads.ToColor(g, item.Alpha) : top;
@@ -204,8 +204,8 @@ internal static partial class InterfaceRenderer
         }
         var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         var border = r * InterfaceTextures.PanelBorder / InterfaceTextures.PanelRadius;
-        InterfaceQuads.Sliced(atlas.Gpu.Id, InterfaceAtlas.Size, InterfaceAtlas.Size,
-            InterfaceAtlas.Panel, new Vector4(InterfaceTextures.PanelBorder), rect, new Vector4(border), m, top, bottom);
+        InterfaceQuads.Sliced(atlas.Gpu.Id, InterfaceAtlas.Width, InterfaceAtlas.Height,
+            InterfaceAtlas.PanelSource, new Vector4(InterfaceTextures.PanelBorder), rect, new Vector4(border), m, top, bottom);
     }
 
     /// <summary>One glyph placed as raylib's DrawTextCodepoint places it, its padding included.</summary>
