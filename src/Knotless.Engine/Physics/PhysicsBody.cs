@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -75,6 +76,23 @@ internal sealed class PhysicsBody
         if (Rb is null) RefitShapes();
     }
 
+    /// <summary>
+    /// The next step looks for contacts before it refits the moving shapes, so a restore refits
+    /// them now. A shape still inside the box the broad phase keeps for it has every pair it can
+    /// touch listed already (an awake body's pairs are never dropped) and needs only its own box;
+    /// one that left that box, or whose body slept (the broad phase drops pairs of two sleeping
+    /// bodies), is put back into the tree, which lists its pairs afresh.
+    /// </summary>
+    private void RefitRestoredShapes(bool wasAsleep)
+    {
+        var tree = World.Jitter.DynamicTree;
+        foreach (var shape in Body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            if (wasAsleep || !tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+    }
+
     private void RefitShapes()
     {
         foreach (var shape in Body.Shapes) World.Jitter.DynamicTree.Update(shape);
@@ -89,31 +107,46 @@ internal sealed class PhysicsBody
         WriteToTransform();
     }
 
+    /// <summary>
+    /// Restored since the last step. Jitter wakes a body only after the next step has looked for
+    /// contacts, and the restore removed them all: such a body counts as awake for that look, so
+    /// that a restore plays on the same whether the body was asleep or moving when it came.
+    /// </summary>
+    public bool RestoredSinceStep { get; private set; }
+
     /// <summary>Back into a pose and velocities taken earlier (a snapshot): no pending move, the object placed on the body.</summary>
-    public void Restore(Vec3 position, Quat rotation, Vec3 velocity, Vec3 angularVelocity, Vec3 deltaVelocity, Vec3 deltaAngularVelocity)
+    public void Restore(in PhysicsSnapshot.BodyState state)
     {
         HasMovePosition = HasMoveRotation = false;
         _restoreVelocities = false;
         if (Rb is not null)
         {
-            Wake();
-            // Every restore starts the body's stillness count afresh, so that it falls asleep at the
-            // same step however long it had lain still before: replays of a snapshot stay alike.
-            SleepTime(Body) = 0;
-            // Straight into Jitter's data: a moving body's shapes are refitted by the next step anyway.
+            var wasAsleep = !Body.IsActive;
+            // Wakes the body if it sleeps and starts its stillness count afresh either way.
+            Body.SetActivationState(true);
             ref var d = ref Body.Data;
-            d.Position = position;
-            d.Orientation = rotation;
-            d.Velocity = velocity;
-            d.AngularVelocity = angularVelocity;
-            d.DeltaVelocity = deltaVelocity;
-            d.DeltaAngularVelocity = deltaAngularVelocity;
+            d.Position = state.Position;
+            d.Orientation = state.Rotation;
+            d.Velocity = state.Velocity;
+            d.AngularVelocity = state.AngularVelocity;
+            d.DeltaVelocity = state.DeltaVelocity;
+            d.DeltaAngularVelocity = state.DeltaAngularVelocity;
+            // The inertia the step after the snapshot solved with; left alone, the next step would
+            // use the one readied for wherever the body lay before the restore. A body whose motion
+            // type changed since goes through Jitter's setter, which readies it (and refits).
+            if (state.MotionType == Body.MotionType)
+            {
+                d.InverseInertiaWorld = state.InverseInertiaWorld;
+                RefitRestoredShapes(wasAsleep);
+            }
+            else Body.Orientation = state.Rotation;
+            RestoredSinceStep = true;
             WriteToTransform();
             return;
         }
-        if ((Vec3)Body.Position == position && (Quat)Body.Orientation == rotation) return;
-        Body.Position = position;
-        Body.Orientation = rotation;
+        if ((Vec3)Body.Position == state.Position && (Quat)Body.Orientation == state.Rotation) return;
+        Body.Position = state.Position;
+        Body.Orientation = state.Rotation;
         WriteToTransform();
         RefitShapes();
     }
@@ -283,6 +316,7 @@ internal sealed class PhysicsBody
     /// <summary>After the step: a moved kinematic body keeps the velocity it had before the move.</summary>
     public void AfterStep()
     {
+        RestoredSinceStep = false;
         if (Rb is { IsKinematic: false } rb && Body.MotionType == MotionType.Dynamic) LimitSpeeds(Body, rb.MaxSpeed, rb.MaxAngularSpeed);
         if (!_restoreVelocities) return;
         _restoreVelocities = false;
@@ -300,9 +334,6 @@ internal sealed class PhysicsBody
         var turn = w.Length();
         if (turn > maxAngularSpeed) body.AngularVelocity = w * (maxAngularSpeed / turn);
     }
-
-    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
-    private static extern ref float SleepTime(JBody body);
 
     private static Vec3 AngularVelocityTowards(Quat current, Quat target, float dt)
     {

@@ -287,13 +287,14 @@ public sealed class PhysicsSandbox : IDisposable
         _ => throw new NotSupportedException($"No copy for shape {shape.GetType().Name}."),
     };
 
-    /// <summary>The world's own pair rules: layers, jointed pairs, closed-form capsule and box contacts.</summary>
+    /// <summary>The world's own pair rules: awake pairs only, layers, jointed pairs, closed-form capsule and box contacts.</summary>
     private sealed class PairRules(World world, PhysicsPlan plan, int[][] ignored) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not int a || sb.RigidBody?.Tag is not int b) return true;
+            if (!PairActivity.EitherAwake(sa.RigidBody, sb.RigidBody)) return false;
             var la = plan.Bodies[a].Layer & 31;
             var lb = plan.Bodies[b].Layer & 31;
             if ((plan.LayerCollisions[la] & (1u << lb)) == 0) return false;

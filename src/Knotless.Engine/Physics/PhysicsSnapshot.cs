@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Knotless.Engine.Scene;
 
 namespace Knotless.Engine.Physics;
@@ -35,9 +36,12 @@ public sealed class PhysicsSnapshot
         return false;
     }
 
-    /// <summary>One body; the deltas are the velocity change Jitter readied at the end of the last step for the next one.</summary>
+    /// <summary>
+    /// One body; the deltas (the velocity change) and the inverse inertia in world axes are what
+    /// Jitter readied at the end of the last step for the next one, for the motion type it had.
+    /// </summary>
     internal readonly record struct BodyState(SceneObject Owner, bool Moving, Vec3 Position, Quat Rotation, Vec3 Velocity, Vec3 AngularVelocity,
-        Vec3 DeltaVelocity, Vec3 DeltaAngularVelocity);
+        Vec3 DeltaVelocity, Vec3 DeltaAngularVelocity, MotionType MotionType, JSymmetricMatrix InverseInertiaWorld);
 }
 
 public sealed partial class PhysicsWorld
@@ -54,7 +58,7 @@ public sealed partial class PhysicsWorld
             ref var d = ref b.Body.Data;
             states[i] = new PhysicsSnapshot.BodyState(b.Owner, moving, d.Position, d.Orientation,
                 moving ? d.Velocity : Vec3.Zero, moving ? d.AngularVelocity : Vec3.Zero,
-                moving ? d.DeltaVelocity : Vec3.Zero, moving ? d.DeltaAngularVelocity : Vec3.Zero);
+                moving ? d.DeltaVelocity : Vec3.Zero, moving ? d.DeltaAngularVelocity : Vec3.Zero, d.MotionType, d.InverseInertiaWorld);
         }
         var chains = new (ElasticChain, float)[_chains.Count];
         for (var i = 0; i < _chains.Count; i++) chains[i] = (_chains[i], _chains[i].LinkLength);
@@ -76,7 +80,7 @@ public sealed partial class PhysicsWorld
         foreach (var s in snapshot.Bodies)
         {
             if (!_byObject.TryGetValue(s.Owner, out var host)) continue;
-            host.Restore(s.Position, s.Rotation, s.Velocity, s.AngularVelocity, s.DeltaVelocity, s.DeltaAngularVelocity);
+            host.Restore(s);
         }
         foreach (var (chain, length) in snapshot.Chains)
             if (_chains.Contains(chain)) chain.SetLinkLength(length);

@@ -243,13 +243,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         _chains.Clear();
     }
 
-    /// <summary>Skips pairs on layers that do not collide and pairs held by a joint that turns collision off.</summary>
+    /// <summary>Skips pairs with no moving body awake, pairs on layers that do not collide and pairs held by a joint that turns collision off.</summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody a || sb.RigidBody?.Tag is not PhysicsBody b) return true;
+            if (!PairActivity.EitherAwake(sa.RigidBody, sb.RigidBody)) return false;
             if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
             if (!world.CollideJointedPairs && a.Ignores(b)) return false;
             if (a.Rb is { CollisionGroup: not 0 and var g } && b.Rb?.CollisionGroup == g) return false;

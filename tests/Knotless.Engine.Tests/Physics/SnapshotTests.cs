@@ -45,12 +45,7 @@ public sealed class SnapshotTests
         Assert.Equal(w, upper.AngularVelocity);
     }
 
-    /// <summary>
-    /// Replays of one snapshot end alike. Not bit for bit: which bodies a sleeping group wakes
-    /// in which order depends on its history (and on each run's object hashes), which moves a
-    /// pose by up to a few ten-thousandths in 30 steps; a restore that missed anything would be
-    /// off by far more than the hundredth allowed here.
-    /// </summary>
+    /// <summary>Replays of one snapshot end alike, bit for bit, however the world got to each restore.</summary>
     [Fact]
     public void EveryRestoreOfASnapshotPlaysOnTheSameWay()
     {
@@ -66,7 +61,31 @@ public sealed class SnapshotTests
         s.World.Restore(snapshot);
         s.RunSteps(30);
         var second = Values(upper, lower);
-        Assert.True(firstValues.Zip(second).All(p => MathF.Abs(p.First - p.Second) < 0.01f), $"{string.Join(",", firstValues)} then {string.Join(",", second)}");
+        Assert.Equal(firstValues, second);
+    }
+
+    /// <summary>
+    /// A restore while the bodies sleep plays on as one while they move: the restored bodies find
+    /// their contacts at the first step whether or not they were asleep when it came.
+    /// </summary>
+    [Fact]
+    public void ARestorePlaysOnTheSameWhetherTheBodiesSleptOrMoved()
+    {
+        var (s, upper, lower) = Drop();
+        using var _ = s;
+        s.RunSteps(40);
+        var snapshot = s.World.Capture();
+        var steps = 0;
+        while (!(upper.IsSleeping && lower.IsSleeping) && steps++ < 2000) s.RunSteps(1);
+        Assert.True(upper.IsSleeping && lower.IsSleeping, "the pair never fell asleep");
+        // Fewer steps than the sleep delay: the second restore comes while both move.
+        s.World.Restore(snapshot);
+        s.RunSteps(20);
+        var fromSleep = Values(upper, lower);
+        Assert.False(upper.IsSleeping || lower.IsSleeping);
+        s.World.Restore(snapshot);
+        s.RunSteps(20);
+        Assert.Equal(fromSleep, Values(upper, lower));
     }
 
     [Fact]

@@ -81,17 +81,25 @@ public sealed class ShippedSetTests
         }
     }
 
-    [Theory]
-    [InlineData("levels/level-08.json")]
-    public void TheManifestMakesALevelAgainByteForByteFromItsSeed(string level)
+    /// <summary>
+    /// Every shipped level comes out of its manifest command byte for byte as shipped (each made in
+    /// a process of its own, all cores at once): the physics repeats bit for bit from run to run.
+    /// </summary>
+    [Fact]
+    public void TheManifestMakesEveryShippedLevelAgainByteForByteFromItsSeed()
     {
         var manifest = ShippedLevels.LoadManifest();
-        var entry = manifest.Find(System.IO.Path.Combine(manifest.ContentRoot, level))!;
+        var entries = manifest.Entries;
 
-        var made = RemakeCommand.Remake(manifest, [entry], jobs: 1).Single();
+        var made = RemakeCommand.Remake(manifest, entries, jobs: Environment.ProcessorCount);
 
-        Assert.Null(made.Error);
-        Assert.Equal(File.ReadAllText(System.IO.Path.Combine(manifest.ContentRoot, level)), made.Result!.Text);
-        Assert.Equal(entry.Tangle, made.Result.Moves);
+        var differing = entries.Zip(made)
+            .Where(p => p.Second.Error is not null
+                || p.Second.Result!.Text != File.ReadAllText(System.IO.Path.Combine(manifest.ContentRoot, p.First.File))
+                || !p.Second.Result.Moves.SequenceEqual(p.First.Tangle))
+            .Select(p => $"{p.First.File}{(p.Second.Error is { } e ? $": {e}" : "")}")
+            .ToList();
+        Assert.True(entries.Count >= 36, $"{entries.Count} manifest entries");
+        Assert.Empty(differing);
     }
 }
