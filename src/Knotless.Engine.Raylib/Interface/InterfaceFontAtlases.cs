@@ -119,9 +119,18 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
         for (var i = 0; i < count; i++)
         {
             var g = glyphs[i];
-            int w = g.Image.Width + 2 * Padding, h = g.Image.Height + 2 * Padding;
-            _atlas.Write(at[i].X, at[i].Y, w, h, Cell(g.Image));
-            set.TryAdd(g.Value, new GlyphSet.Glyph(new Rect(at[i].X, at[i].Y, w, h), g.OffsetX, g.OffsetY));
+            set.TryAdd(g.Value, new GlyphSet.Glyph(new Rect(at[i].X, at[i].Y, g.Image.Width + 2 * Padding, g.Image.Height + 2 * Padding), g.OffsetX, g.OffsetY));
+        }
+        // One write per row: this size's cells in a row sit side by side, and the space below the
+        // shorter ones belongs to no other cell (a write each costs the software renderer as much as a row).
+        foreach (var row in Enumerable.Range(0, count).GroupBy(i => at[i].Y))
+        {
+            int left = row.Min(i => at[i].X), right = row.Max(i => at[i].X + glyphs[i].Image.Width + 2 * Padding);
+            var height = row.Max(i => glyphs[i].Image.Height + 2 * Padding);
+            var pixels = new byte[(right - left) * height * 4];
+            MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(0x00FFFFFF);
+            foreach (var i in row) Cell(glyphs[i].Image, pixels, right - left, at[i].X - left);
+            _atlas.Write(left, row.Key, right - left, height, pixels);
         }
         return new GlyphSet(_atlas.Gpu.Id, InterfaceAtlas.Width, InterfaceAtlas.Height, px, Padding, set, count > 0 ? glyphs[0].Value : 0);
     }
@@ -133,20 +142,16 @@ internal sealed unsafe class InterfaceFontAtlases : IDisposable
         return true;
     }
 
-    /// <summary>A glyph's cell: white, its coverage as alpha, the padding transparent white (as raylib's atlases are).</summary>
-    private static byte[] Cell(Raylib_cs.Image image)
+    /// <summary>A glyph's coverage as the alpha of white pixels, its padding left as it is (transparent white, as raylib's atlases are).</summary>
+    private static void Cell(Raylib_cs.Image image, byte[] rowPixels, int rowWidth, int x0)
     {
-        int w = image.Width + 2 * Padding, h = image.Height + 2 * Padding;
-        var cell = new byte[w * h * 4];
-        MemoryMarshal.Cast<byte, uint>(cell.AsSpan()).Fill(0x00FFFFFF);
         var src = (byte*)image.Data;
-        if (src is null || image.Width == 0 || image.Height == 0) return cell;
+        if (src is null || image.Width == 0 || image.Height == 0) return;
         // Coverage is the last byte of a pixel in each format raylib gives glyphs in.
         var bytes = BytesPerPixel(image.Format);
         for (var y = 0; y < image.Height; y++)
             for (var x = 0; x < image.Width; x++)
-                cell[((y + Padding) * w + x + Padding) * 4 + 3] = src[(y * image.Width + x) * bytes + bytes - 1];
-        return cell;
+                rowPixels[((y + Padding) * rowWidth + x0 + x + Padding) * 4 + 3] = src[(y * image.Width + x) * bytes + bytes - 1];
     }
 
     /// <summary>A glyph image whose coverage can be read (an empty one, as a space's, always can).</summary>
