@@ -1,3 +1,4 @@
+using Jitter2.Dynamics;
 using Knotless.Engine.Physics;
 
 namespace Knotless.Engine.Benchmarks;
@@ -15,6 +16,24 @@ public static class PhysicsMeasurements
         {
             get => world.CollideJointedPairs;
             set => world.CollideJointedPairs = value;
+        }
+
+        /// <summary>Adds the capsule's middle as a third contact point on a box: shows what the two end points save.</summary>
+        public bool BoxMiddleContact
+        {
+            get => world.BoxMiddleContact;
+            set => world.BoxMiddleContact = value;
+        }
+
+        /// <summary>Contact points in the awake contact pairs after the last step.</summary>
+        public int ActiveContactPoints
+        {
+            get
+            {
+                var points = 0;
+                foreach (ref var contact in world.ActiveContactData) points += System.Numerics.BitOperations.PopCount(contact.UsageMask & ContactData.MaskContactAll);
+                return points;
+            }
         }
 
         /// <summary>Stopwatch ticks spent inside Jitter's step, summed over all steps.</summary>

@@ -9,7 +9,7 @@ public static class GameCommandLine
 {
     public const int UsageExitCode = 2;
 
-    public static readonly string[] BenchNames = ["physics", "frame", "tangle", "play", "generate", "startup", "hint", "undo"];
+    public static readonly string[] BenchNames = ["physics", "physics-settings", "frame", "tangle", "play", "generate", "startup", "hint", "undo"];
 
     /// <summary>Flags that take values, with how many and what the usage calls them.</summary>
     private static readonly (string Flag, int Count, string Name)[] s_valueFlags =

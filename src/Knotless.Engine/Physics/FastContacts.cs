@@ -8,7 +8,7 @@ namespace Knotless.Engine.Physics;
 
 /// <summary>
 /// Contacts for the pairs a rope scene is made of, computed in closed form: capsule against
-/// capsule (closest points of two segments) and capsule against box (the capsule's end and middle
+/// capsule (closest points of two segments) and capsule against box (the capsule's end
 /// spheres against the box). Jitter's general test (MPR) costs about ten times as much per pair,
 /// and these pairs are nearly all of a rope scene's. Other pairs go to Jitter's own test.
 /// Pure functions: safe on Jitter's worker threads.
@@ -19,7 +19,8 @@ internal static class FastContacts
     private const float ParallelCosine = 0.97f;
 
     /// <summary>Registers the contacts of the pair and returns true, or returns false when Jitter must test the pair itself.</summary>
-    public static bool TryHandle(World world, RigidBodyShape a, RigidBodyShape b)
+    /// <param name="boxMiddle">Also the capsule's middle sphere against a box (measurement only: what the third point costs).</param>
+    public static bool TryHandle(World world, RigidBodyShape a, RigidBodyShape b, bool boxMiddle = false)
     {
         var shapeA = a;
         var shapeB = b;
@@ -32,10 +33,10 @@ internal static class FastContacts
             case (CapsuleShape ca, CapsuleShape cb):
                 return CapsuleCapsule(world, shapeA, shapeB, bodyA, bodyB, ca, cb);
             case (CapsuleShape ca, BoxShape bb):
-                CapsuleBox(world, shapeA, shapeB, bodyA, bodyB, ca, bb, capsuleFirst: true);
+                CapsuleBox(world, shapeA, shapeB, bodyA, bodyB, ca, bb, capsuleFirst: true, boxMiddle);
                 return true;
             case (BoxShape ba, CapsuleShape cb):
-                CapsuleBox(world, shapeA, shapeB, bodyB, bodyA, cb, ba, capsuleFirst: false);
+                CapsuleBox(world, shapeA, shapeB, bodyB, bodyA, cb, ba, capsuleFirst: false, boxMiddle);
                 return true;
             default:
                 return false;
@@ -107,11 +108,13 @@ internal static class FastContacts
     }
 
     /// <summary>
-    /// The capsule's end and middle spheres against the box. The normal always runs from the
-    /// pair's first shape (lower id) to its second, as Jitter expects.
+    /// The capsule's two end spheres against the box: a capsule lying on a face rests on them (a
+    /// third point at the middle cost a fifth of the contacts' solver time and held nothing the two
+    /// do not). The normal always runs from the pair's first shape (lower id) to its second, as
+    /// Jitter expects.
     /// </summary>
     private static void CapsuleBox(World world, RigidBodyShape sa, RigidBodyShape sb, JBody capsuleBody, JBody boxBody,
-        CapsuleShape capsule, BoxShape box, bool capsuleFirst)
+        CapsuleShape capsule, BoxShape box, bool capsuleFirst, bool middle)
     {
         Segment(capsuleBody, capsule, out var p, out var q);
         Vec3 boxCentre = boxBody.Position;
@@ -121,7 +124,7 @@ internal static class FastContacts
         var r = capsule.Radius;
         var firstBody = capsuleFirst ? capsuleBody : boxBody;
         var secondBody = capsuleFirst ? boxBody : capsuleBody;
-        for (var k = 0; k < 3; k++)
+        for (var k = 0; k < (middle ? 3 : 2); k++)
         {
             var centre = k switch { 0 => p, 1 => q, _ => (p + q) * 0.5f };
             var local = Vec3.Transform(centre - boxCentre, toBox);

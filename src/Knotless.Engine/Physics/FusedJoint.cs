@@ -40,6 +40,9 @@ internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
         public JSymmetricMatrix AngularMass;
         public JVector AngularImpulse, AngularBias;
         public float TwistSoftness, TwistBiasFactor, SwingSoftness, SwingBiasFactor;
+
+        // Softness over the substep, for the iterations to reuse.
+        public float LinearSoft, SwingSoft, TwistExtraSoft;
     }
 
     private static readonly uint s_registeredDispatchId = RegisterFullConstraint(&Prepare, &Iterate);
@@ -95,12 +98,9 @@ internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
         JVector.Transform(d.LocalAnchor2, b2.Orientation, out d.R2);
         var cr1 = JMatrix.CreateCrossProduct(d.R1);
         var cr2 = JMatrix.CreateCrossProduct(d.R2);
-        var k = JSymmetricMatrix.CreateScale(b1.InverseMassVector) + JSymmetricMatrix.Transform(b1.InverseInertiaWorld, cr1)
-              + JSymmetricMatrix.CreateScale(b2.InverseMassVector) + JSymmetricMatrix.Transform(b2.InverseInertiaWorld, cr2);
-        var linearSoftness = d.LinearSoftness * step.InverseSubstepDt;
-        k.M11 += linearSoftness;
-        k.M22 += linearSoftness;
-        k.M33 += linearSoftness;
+        d.LinearSoft = d.LinearSoftness * step.InverseSubstepDt;
+        var k = JSymmetricMatrix.CreateScale(b1.InverseMassVector + b2.InverseMassVector + new JVector(d.LinearSoft))
+              + JSymmetricMatrix.Transform(b1.InverseInertiaWorld, cr1) + JSymmetricMatrix.Transform(b2.InverseInertiaWorld, cr2);
         JSymmetricMatrix.Inverse(k, out d.LinearMass);
         d.LinearBias = (b2.Position + d.R2 - b1.Position - d.R1) * (d.LinearBiasFactor * step.InverseStepDt);
 
@@ -113,19 +113,19 @@ internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
         var error = sinHalf > 1e-7f ? v * (2f * MathF.Atan2(sinHalf, delta.W) / sinHalf) : 2f * v;
         var axis = Vec3.Normalize(Vec3.Transform(d.LocalAxis2, q2));
         d.Axis = axis;
-        var twistSoftness = d.TwistSoftness * step.InverseSubstepDt;
-        var swingSoftness = d.SwingSoftness * step.InverseSubstepDt;
+        d.SwingSoft = d.SwingSoftness * step.InverseSubstepDt;
+        d.TwistExtraSoft = (d.TwistSoftness - d.SwingSoftness) * step.InverseSubstepDt;
         JVector a = axis;
         var angular = b1.InverseInertiaWorld + b2.InverseInertiaWorld
-                    + JSymmetricMatrix.CreateScale(swingSoftness, swingSoftness, swingSoftness)
-                    + JSymmetricMatrix.Outer(a) * (twistSoftness - swingSoftness);
+                    + JSymmetricMatrix.CreateScale(d.SwingSoft, d.SwingSoft, d.SwingSoft)
+                    + JSymmetricMatrix.Outer(a) * d.TwistExtraSoft;
         JSymmetricMatrix.Inverse(angular, out d.AngularMass);
         var twist = Vec3.Dot(axis, error);
         var swingError = error - twist * axis;
         d.AngularBias = (twist * d.TwistBiasFactor * axis + d.SwingBiasFactor * swingError) * step.InverseStepDt;
 
         // Warm start with last substep's impulses.
-        Apply(ref b1, ref b2, d.LinearImpulse, d.AngularImpulse, cr1, cr2);
+        Apply(in d, ref b1, ref b2, d.LinearImpulse, d.AngularImpulse);
     }
 
     private static void Iterate(ref ConstraintData constraint, in TimeStep step)
@@ -133,35 +133,28 @@ internal sealed unsafe class FusedJoint : Constraint<FusedJoint.JointData>
         ref var d = ref Unsafe.As<ConstraintData, JointData>(ref constraint);
         ref var b1 = ref d.Body1.Data;
         ref var b2 = ref d.Body2.Data;
-        var cr1 = JMatrix.CreateCrossProduct(d.R1);
-        var cr2 = JMatrix.CreateCrossProduct(d.R2);
+        var w1 = b1.AngularVelocity;
+        var w2 = b2.AngularVelocity;
 
-        var jv = b2.Velocity - JVector.Transform(b2.AngularVelocity, cr2) - b1.Velocity + JVector.Transform(b1.AngularVelocity, cr1);
-        var linear = -JVector.Transform(jv + d.LinearBias + d.LinearImpulse * (d.LinearSoftness * step.InverseSubstepDt), d.LinearMass);
+        var jv = b2.Velocity + JVector.Cross(w2, d.R2) - b1.Velocity - JVector.Cross(w1, d.R1);
+        var linear = -JVector.Transform(jv + d.LinearBias + d.LinearImpulse * d.LinearSoft, d.LinearMass);
         d.LinearImpulse += linear;
 
-        var jw = b2.AngularVelocity - b1.AngularVelocity;
         var acc = d.AngularImpulse;
-        var along = JVector.Dot(d.Axis, acc);
-        var soft = acc * (d.SwingSoftness * step.InverseSubstepDt) + d.Axis * (along * (d.TwistSoftness - d.SwingSoftness) * step.InverseSubstepDt);
-        var angular = -JVector.Transform(jw + d.AngularBias + soft, d.AngularMass);
+        var soft = acc * d.SwingSoft + d.Axis * (JVector.Dot(d.Axis, acc) * d.TwistExtraSoft);
+        var angular = -JVector.Transform(w2 - w1 + d.AngularBias + soft, d.AngularMass);
         d.AngularImpulse += angular;
 
-        Apply(ref b1, ref b2, linear, angular, cr1, cr2);
+        Apply(in d, ref b1, ref b2, linear, angular);
     }
 
-    /// <summary>A linear impulse at the anchors and an angular impulse, +on body 2 and −on body 1.</summary>
-    private static void Apply(ref RigidBodyData b1, ref RigidBodyData b2, JVector linear, JVector angular, in JMatrix cr1, in JMatrix cr2)
+    /// <summary>A linear impulse at the anchors and an angular impulse, +on body 2 and −on body 1 (a body that does not move has zero inverse mass here).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Apply(in JointData d, ref RigidBodyData b1, ref RigidBodyData b2, JVector linear, JVector angular)
     {
-        if (b1.MotionType == MotionType.Dynamic)
-        {
-            b1.Velocity -= JVector.Multiply(linear, b1.InverseMassVector);
-            b1.AngularVelocity -= JVector.Transform(JVector.Transform(linear, cr1) + angular, b1.InverseInertiaWorld);
-        }
-        if (b2.MotionType == MotionType.Dynamic)
-        {
-            b2.Velocity += JVector.Multiply(linear, b2.InverseMassVector);
-            b2.AngularVelocity += JVector.Transform(JVector.Transform(linear, cr2) + angular, b2.InverseInertiaWorld);
-        }
+        b1.Velocity -= JVector.Multiply(linear, b1.InverseMassVector);
+        b1.AngularVelocity -= JVector.Transform(JVector.Cross(d.R1, linear) + angular, b1.InverseInertiaWorld);
+        b2.Velocity += JVector.Multiply(linear, b2.InverseMassVector);
+        b2.AngularVelocity += JVector.Transform(JVector.Cross(d.R2, linear) + angular, b2.InverseInertiaWorld);
     }
 }

@@ -192,6 +192,8 @@ internal sealed class PhysicsBody
         if (Rb is not null && !ReferenceEquals(Rb, rb))
             throw new InvalidOperationException($"'{Owner.Name}' already has an enabled RigidBody; a scene object carries one body.");
         Rb = rb;
+        // The broad phase keeps no pairs within a group: a group coming or going changes which pairs it holds.
+        if (rb.CollisionGroup != 0) World.RefreshPairs(this);
         SyncFromTransformIfMoved();
         ApplyRigidBodySettings();
         Body.Velocity = rb.StoredVelocity;
@@ -204,6 +206,7 @@ internal sealed class PhysicsBody
         rb.StoredVelocity = Body.Velocity;
         rb.StoredAngularVelocity = Body.AngularVelocity;
         Rb = null;
+        if (rb.CollisionGroup != 0) World.RefreshPairs(this);
         HasMovePosition = HasMoveRotation = false;
         Body.MotionType = MotionType.Static;
     }
@@ -244,7 +247,7 @@ internal sealed class PhysicsBody
     public void RemoveCollider(Collider c)
     {
         if (!Colliders.Remove(c)) return;
-        if (c.Shape is { } s && s.RigidBody == Body) Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        if (c.Shape is { } s && s.RigidBody == Body) World.RemoveShape(Body, s);
         c.Shape = null;
         RefreshMass();
         RefreshFriction();
@@ -270,7 +273,7 @@ internal sealed class PhysicsBody
             if (Rb is null) World.Jitter.DynamicTree.Update(shape);
             return;
         }
-        Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        World.RemoveShape(Body, shape);
         var replacement = c.CreateShape(Owner.Transform.LossyScale);
         c.Shape = replacement;
         Body.AddShape(replacement, MassInertiaUpdateMode.Preserve);

@@ -43,10 +43,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         {
             Gravity = DefaultGravity,
             SubstepCount = 2,
+            SolverIterations = DefaultSolverIterations,
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
         };
         Jitter.BroadPhaseFilter = new PairFilter(this);
+        Jitter.DynamicTree.Filter = KeepsPair;
         _preFilter = RayPreFilter;
         _postFilter = RayPostFilter;
     }
@@ -68,6 +70,13 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// <summary>Solver substeps per step (2: joints hold within millimetres at drag speed).</summary>
     public int SubstepCount { get => Jitter.SubstepCount; set => Jitter.SubstepCount = value; }
 
+    /// <summary>
+    /// Six solver iterations hold a pulled rope's joints (five let a taut rope creep); one relaxation
+    /// pass over the contacts after the positions move is enough for ropes lying on a board and on
+    /// each other (Jitter's default of four costs a tenth of the step for nothing seen).
+    /// </summary>
+    public static readonly (int Solver, int Relaxation) DefaultSolverIterations = (6, 1);
+
     /// <summary>Solver and relaxation iterations per substep.</summary>
     public (int Solver, int Relaxation) SolverIterations { get => Jitter.SolverIterations; set => Jitter.SolverIterations = value; }
 
@@ -76,6 +85,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     /// <summary>Closed-form contacts for capsule and box pairs (on by default; off measures Jitter's own test).</summary>
     public bool FastContactsEnabled { get; set; } = true;
+
+    /// <summary>Adds a third contact point, the capsule's middle, to every capsule on a box (measurement only: what it costs).</summary>
+    internal bool BoxMiddleContact { get; set; }
 
     /// <summary>Lets jointed pairs collide despite their joints (measurement only: shows what the filter saves).</summary>
     internal bool CollideJointedPairs { get; set; }
@@ -91,6 +103,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     internal IReadOnlyList<ConfigurableJoint> Joints => _joints;
     public int BodyCount => _bodies.Count;
     public int ContactCount => Jitter.RawData.ActiveContacts.Length;
+
+    /// <summary>The awake contact pairs as Jitter holds them (measurement only; not to be kept across a step).</summary>
+    internal Span<Jitter2.Dynamics.ContactData> ActiveContactData => Jitter.RawData.ActiveContacts;
 
     // ---- layers ----------------------------------------------------------------------------
 
@@ -131,7 +146,51 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         _byObject.Remove(host.Owner);
         _bodies.Remove(host);
         BodyGeneration++;
-        if (!Jitter.IsDisposed && host.Body.IsValid) Jitter.Remove(host.Body);
+        if (!Jitter.IsDisposed && host.Body.IsValid)
+        {
+            _treeKeepsAllPairs = true;
+            try { Jitter.Remove(host.Body); }
+            finally { _treeKeepsAllPairs = false; }
+        }
+    }
+
+    // ---- the broad phase's pair set ---------------------------------------------------------
+
+    private bool _treeKeepsAllPairs;
+
+    /// <summary>
+    /// Which overlapping shapes the broad phase keeps as pairs at all: never two of one body, nor
+    /// two bodies of one collision group (a rope's links overlap their neighbours all the time;
+    /// kept, they would be filtered again on every step). While shapes leave the tree every pair
+    /// counts, so that none stays behind in the set.
+    /// </summary>
+    private bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        if (sa.RigidBody == sb.RigidBody) return false;
+        if (_treeKeepsAllPairs) return true;
+        return !(sa.RigidBody?.Tag is PhysicsBody { Rb.CollisionGroup: not 0 and var g } && sb.RigidBody?.Tag is PhysicsBody { Rb: { } rb } && rb.CollisionGroup == g);
+    }
+
+    /// <summary>Removes a shape from its body with every pair it is in.</summary>
+    internal void RemoveShape(Jitter2.Dynamics.RigidBody body, RigidBodyShape shape)
+    {
+        _treeKeepsAllPairs = true;
+        try { body.RemoveShape(shape, MassInertiaUpdateMode.Preserve); }
+        finally { _treeKeepsAllPairs = false; }
+    }
+
+    /// <summary>A body's collision group changed: its shapes' pairs are made again under the new group.</summary>
+    internal void RefreshPairs(PhysicsBody host)
+    {
+        if (Jitter.IsDisposed || !host.Body.IsValid) return;
+        foreach (var shape in host.Body.Shapes)
+        {
+            _treeKeepsAllPairs = true;
+            try { Jitter.DynamicTree.RemoveProxy(shape); }
+            finally { _treeKeepsAllPairs = false; }
+            Jitter.DynamicTree.AddProxy(shape, host.Body.IsActive);
+        }
     }
 
     internal void AddJoint(ConfigurableJoint joint)
@@ -243,7 +302,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         _chains.Clear();
     }
 
-    /// <summary>Skips pairs with no moving body awake, pairs on layers that do not collide and pairs held by a joint that turns collision off.</summary>
+    /// <summary>Skips pairs with no moving body awake, pairs on layers that do not collide and pairs held by a joint that turns collision off (the pair set holds no pair of one group).</summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -253,9 +312,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             if (!PairActivity.EitherAwake(sa.RigidBody, sb.RigidBody)) return false;
             if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
             if (!world.CollideJointedPairs && a.Ignores(b)) return false;
-            if (a.Rb is { CollisionGroup: not 0 and var g } && b.Rb?.CollisionGroup == g) return false;
             // Pairs with a closed-form test are handled here; Jitter tests the rest itself.
-            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb);
+            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb, world.BoxMiddleContact);
         }
     }
 }

@@ -21,7 +21,18 @@ public sealed class RigidBody : Behaviour
     /// Bodies that share a non-zero group never collide with each other (the links of one chain,
     /// which would otherwise jam against their neighbours' neighbours at every bend). 0: no group.
     /// </summary>
-    public int CollisionGroup { get; set; }
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            if (_collisionGroup == value) return;
+            _collisionGroup = value;
+            if (Host is { } h) h.World.RefreshPairs(h);
+        }
+    }
+
+    private int _collisionGroup;
 
     /// <summary>Fastest the body moves, in units per second: after each step a faster dynamic body is slowed to it.</summary>
     /// <summary>Whether the body sleeps: a body that has lain still for <see cref="PhysicsWorld.SleepDelay"/> sleeps until something moves it.</summary>

@@ -13,6 +13,7 @@ public static class BenchRunner
         {
             "frame" => () => PausedFrames.AddTo(RunFrame(options, services), options),
             "physics" => PhysicsBench.Run,
+            "physics-settings" => PhysicsSettingsBench.Run,
             "startup" => StartupBench.Run,
             "play" => PlayBench.RunPlay,
             "tangle" => TangleBench.RunTangle,

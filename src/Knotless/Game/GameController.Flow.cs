@@ -1,186 +1,63 @@
-using System.Collections;
-using System.Globalization;
 using Knotless.Boards;
-using Knotless.Data;
+using Knotless.Engine.Interface;
 using Knotless.Engine.Routines;
 using Knotless.Engine.Scene;
 using Knotless.Game.Levels;
-using Knotless.Localisation;
 
 namespace Knotless.Game;
 
-/// <summary>Loading levels, counting moves against the limits, and ending a level.</summary>
+/// <summary>Main levels: the documented members of loading, counting and ending a level, forwarded to <see cref="LevelFlow"/>.</summary>
 public sealed partial class GameController
 {
+    /// <summary>Loading, limits and ending of levels, the board in play and the level's texts.</summary>
+    public LevelFlow Levels { get; }
+
+    public LevelData[] levelDatas { get => Levels.MainLevels; set => Levels.MainLevels = value; }
+    public int levelIndex { get => Levels.Index; set => Levels.Index = value; }
+    public LevelType levelType { get => Levels.Type; set => Levels.Type = value; }
+    public LevelData? currentLevel { get => Levels.Current; set => Levels.Current = value; }
+    public BoardSlot BoardSlot => Levels.Slot;
+    public Board? currentBoard => BoardSlot.Board;
+    public SceneObject? currentBoardObject => BoardSlot.Object;
+    public LevelSession Session => Levels.Session;
+    public int steps { get => Session.Steps; set => Session.Steps = value; }
+    public float time { get => Session.Time; set => Session.Time = value; }
+    public DifficultySettings? currentDifficulty { get => Session.Difficulty; set => Session.Difficulty = value; }
+    public LevelWindows LevelWindows => Levels.Windows;
+    public SceneObject? levelCompletedEffects { get => LevelWindows.CompletedEffects; set => LevelWindows.CompletedEffects = value; }
+    public SceneObject? levelCompletedUI { get => LevelWindows.Completed; set => LevelWindows.Completed = value; }
+    public SceneObject? levelFailureUI { get => LevelWindows.Failed; set => LevelWindows.Failed = value; }
+    public SceneObject? doubleUntangle { get => LevelWindows.Double; set => LevelWindows.Double = value; }
+    public SceneObject? tripleUntangle { get => LevelWindows.Triple; set => LevelWindows.Triple = value; }
+    public SceneObject? quadUntangle { get => LevelWindows.Quad; set => LevelWindows.Quad = value; }
+    public SceneObject? fiveUntangle { get => LevelWindows.Five; set => LevelWindows.Five = value; }
+    public TextField? levelNameField { get => Levels.Texts.LevelName; set => Levels.Texts.LevelName = value; }
+    public TextField? constraintsField { get => Levels.Texts.Limits; set => Levels.Texts.Limits = value; }
+    public TextField? moneyField { get => Levels.Texts.Money; set => Levels.Texts.Money = value; }
+    public string secondsText { get => Levels.Texts.SecondsWord; set => Levels.Texts.SecondsWord = value; }
+    public string stepsText { get => Levels.Texts.StepsWord; set => Levels.Texts.StepsWord = value; }
+
+    public CallbackList<int> StepCallbacks => Levels.StepCallbacks;
+    public CallbackList<int> UntangleRopesCallbacks => Levels.UntangleRopesCallbacks;
+    public CallbackList LevelCompletedCallbacks => Levels.LevelCompletedCallbacks;
+    public CallbackList<string> LevelFailedCallbacks => Levels.LevelFailedCallbacks;
+    public CallbackList LevelStartedCallbacks => Levels.LevelStartedCallbacks;
+
     public int CompletedLevels => Save.CompletedLevels;
-
-    /// <summary>The main level <see cref="LoadNextLevel"/> loads: the first unsolved one, or the one after a level played ahead of it.</summary>
-    public int NextMainLevelIndex => Progress.Next(Save.CompletedLevels);
-
-    /// <summary>Loads the first main level not yet completed (or the one the session is ahead at); the game-over window when none is left.</summary>
-    public void LoadNextLevel() => LoadMainLevel(NextMainLevelIndex);
-
-    /// <summary>
-    /// Loads main level <paramref name="index"/> whatever the save holds (a replay when it is
-    /// solved); the game-over window past the last one.
-    /// </summary>
-    public void LoadMainLevel(int index)
-    {
-        Progress.Loaded();
-        if (!LoadMain(index))
-        {
-            StartRoutine(SetColors());
-            return;
-        }
-        FindChest(ChestSearchDelay);
-    }
-
-    /// <summary>Loads the main level at <see cref="levelIndex"/> again.</summary>
-    public void LoadLastCompletedLevel() => LoadMain(levelIndex);
-
-    /// <summary>Loads main level <paramref name="index"/>, or shows the game-over window past the last one.</summary>
-    private bool LoadMain(int index)
-    {
-        if (!LevelLoader.TryMainLevel(levelDatas, index, out levelIndex, out var level))
-        {
-            Show(gameOverUI);
-            return false;
-        }
-        levelType = LevelType.Default;
-        LoadLevel(level);
-        return true;
-    }
-
-    /// <summary>Places the level's board, builds its ropes, takes its limits and starts play.</summary>
-    public void LoadLevel(LevelData levelData)
-    {
-        ArgumentNullException.ThrowIfNull(levelData);
-        TranslateLevelNameField();
-        currentLevel = levelData;
-        if (!Loader.TryBuild(levelData, this, out var error))
-        {
-            ShowLevelError(error);
-            return;
-        }
-        currentDifficulty = levelData.GetDifficultySettings(Settings.GameSettings.difficulty);
-        StartRoutine(SetColors());
-        BeginPlayLevel();
-    }
-
-    public void BeginPlayLevel()
-    {
-        IsPaused = false;
-        Session.Begin();
-        UpdateLevelInfoData();
-        LevelStartedCallbacks.Invoke();
-    }
-
-    /// <summary>Counts one move (reported by the board's check); completes the level or applies the move limit.</summary>
-    public void DoStep(bool isCompleted)
-    {
-        if (IsPaused) return;
-        var outcome = Session.CountStep(isCompleted);
-        UpdateLevelInfoData();
-        StepCallbacks.Invoke(steps);
-        if (outcome == LevelSession.StepOutcome.Completed) LevelCompleted(false);
-        else if (outcome == LevelSession.StepOutcome.OutOfMoves) OnLevelFailed();
-    }
-
-    /// <summary>The limits line: what is left of the moves and the time.</summary>
-    public void UpdateLevelInfoData()
-    {
-        if (constraintsField is null) return;
-        constraintsField.Text = Session.LimitsText(NumberText.Whole, t => NumberText.Fixed(t, 2), StepsWord, secondsText);
-    }
-
-    /// <summary>The unit word after a move count, in the grammatical form the count takes ("1 move", "3 хода").</summary>
-    private string StepsWord(int count) => LanguageManager.isLoaded ? LanguageManager.TextForCount("Game", "Steps", count) : stepsText;
-
-    public void OnLevelFailed()
-    {
-        Show(LevelWindows.FailureFor(levelType));
-        IsPaused = true;
-        LevelFailedCallbacks.Invoke(FailureReason ?? "");
-    }
-
-    /// <summary>Records progress and saves at once; pays after 1 s and shows the result after 2 s.</summary>
-    public void LevelCompleted(bool isAfterAds)
-    {
-        IsPaused = true;
-        var reward = LevelCompletion.RewardFor(levelType, currentBoard, currentLevel);
-        Show(levelCompletedEffects);
-        currentDifficulty = null;
-        Completions.Record(levelType, isAfterAds, reward, levelIndex, steps, bonusLevel, Save);
-        // Only a main level may be followed by a bonus offer.
-        var offerBonus = levelType == LevelType.Default;
-        WaitRoutine(1f, () => GiveMoney(reward));
-        WaitRoutine(2f, () => OnLevelCompleted(offerBonus));
-        SaveData.Save();
-        LevelCompletedCallbacks.Invoke();
-    }
-
-    /// <summary>Continuation of a completion: the result window, or a bonus offer after a main level.</summary>
-    public void OnLevelCompleted(bool checkBonus)
-    {
-        if (constraintsField is not null) constraintsField.Text = "";
-        var bonusOffered = levelType != LevelType.Bonus && checkBonus && IsStartBonusLevel();
-        var result = LevelCompletion.ResultFor(levelType, bonusOffered);
-        // The bonus offer names the level it offers, so it shows through its own step.
-        if (result == LevelCompletion.Result.BonusOffer) ShowBonusLevelUI();
-        else Show(LevelWindows.WindowFor(result));
-    }
-
-    /// <summary>Button: replays the level just solved, or restarts the failed one.</summary>
-    public void RetryLevel()
-    {
-        if (levelType == LevelType.Bonus || BoardSlot.IsLoadPending) return;
-        Hide(levelFailureUI);
-        Hide(pauseUI);
-        Hide(levelCompletedUI);
-        levelType = LevelType.Default;
-        BoardSlot.LoadWhenGone(LoadLastCompletedLevel);
-    }
-
-    /// <summary>Button: goes on with the next main level.</summary>
-    public void NextLevel()
-    {
-        if (BoardSlot.IsLoadPending) return;
-        Hide(levelCompletedUI);
-        levelType = LevelType.Default;
-        BoardSlot.LoadWhenGone(LoadNextLevel);
-    }
-
-    /// <summary>Button of the error window: a level that cannot be played counts as skipped, and the next one loads.</summary>
-    public void SkipBrokenLevel()
-    {
-        if (BoardSlot.IsLoadPending) return;
-        Hide(LevelErrorUI);
-        if (Progress.Complete(levelIndex, Save)) SaveData.Save();
-        levelType = LevelType.Default;
-        BoardSlot.LoadWhenGone(LoadNextLevel);
-    }
-
-    /// <summary>Waits <paramref name="time"/> seconds of game time, then calls back; nothing cancels it.</summary>
-    public Routine WaitRoutine(float time, Action? callback) => StartRoutine(Wait(time, callback));
-
-    private static IEnumerator Wait(float time, Action? callback)
-    {
-        yield return new WaitForSeconds(time);
-        callback?.Invoke();
-    }
-
-    private void ShowLevelError(string message)
-    {
-        Scene.Services.Log.Error($"level {levelIndex + 1} refused: {message}");
-        currentDifficulty = null;
-        IsPaused = true;
-        LevelWindows.ShowError(message);
-        LevelFailedCallbacks.Invoke("error");
-    }
-
-    /// <summary>Shows a window (activating it plays its opening animation).</summary>
-    private static void Show(SceneObject? window) => window?.SetActive(true);
-
-    /// <summary>Hides a window, through its closing animation when it has one.</summary>
-    private static void Hide(SceneObject? window) => Game.WindowFlow.Hide(window);
+    public void LoadNextLevel() => Levels.LoadNext();
+    public void LoadLastCompletedLevel() => Levels.LoadAgain();
+    public void LoadLevel(LevelData levelData) => Levels.Load(levelData);
+    public void BeginPlayLevel() => Levels.BeginPlay();
+    public void DoStep(bool isCompleted) => Levels.DoStep(isCompleted);
+    public void UpdateLevelInfoData() => Levels.Texts.ShowLimits(Session);
+    public void OnLevelFailed() => Levels.Fail();
+    public void LevelCompleted(bool isAfterAds) => Levels.Complete(isAfterAds);
+    public void OnLevelCompleted(bool checkBonus) => Levels.ShowResult(checkBonus);
+    public void RetryLevel() => Levels.Retry();
+    public void NextLevel() => Levels.Next();
+    public void UntangleRopes(int count) => Levels.UntangleRopes(count);
+    public void TranslateLevelNameField() => Levels.Texts.ShowTitle(levelType, levelIndex);
+    public void OnChangeLanguage() => Levels.Texts.OnChangeLanguage(Session);
+    public void UpdateMoneyCount() => Levels.Texts.ShowMoney(Save.Money);
+    public Routine WaitRoutine(float time, Action? callback) => Delay.After(this, time, callback);
 }

@@ -39,7 +39,7 @@ public sealed class LayerTests
     };
 
     private static readonly Lazy<IReadOnlyCollection<TypeReferenceReader.Use>> s_uses =
-        new(() => TypeReferenceReader.Read(typeof(Knotless.Game.GameController).Assembly.Location));
+        new(() => TypeReferenceReader.Read(typeof(Knotless.Game.GameController).Assembly));
 
     private static string NamespaceOf(string type)
     {
@@ -66,16 +66,19 @@ public sealed class LayerTests
     [Fact]
     public void NoTypeUsesATypeOfAHigherLayer()
     {
-        var upward = s_uses.Value
-            .Where(u => !IsCompilerMade(u.To)
-                && Layers.TryGetValue(NamespaceOf(u.From), out var from)
-                && Layers.TryGetValue(NamespaceOf(u.To), out var to)
-                && to > from)
-            .Select(u => $"{u.From} (layer {Layers[NamespaceOf(u.From)]}) uses {u.To} (layer {Layers[NamespaceOf(u.To)]})")
-            .Order()
-            .ToList();
+        var upward = UpwardUses(s_uses.Value, Layers);
         Assert.True(upward.Count == 0, $"Upward references:\n{string.Join("\n", upward)}");
     }
+
+    /// <summary>Each use of a type of a higher layer than the user's, as a line naming both and their layers.</summary>
+    public static List<string> UpwardUses(IEnumerable<TypeReferenceReader.Use> uses, IReadOnlyDictionary<string, int> layers) => uses
+        .Where(u => !IsCompilerMade(u.To)
+            && layers.TryGetValue(NamespaceOf(u.From), out var from)
+            && layers.TryGetValue(NamespaceOf(u.To), out var to)
+            && to > from)
+        .Select(u => $"{u.From} (layer {layers[NamespaceOf(u.From)]}) uses {u.To} (layer {layers[NamespaceOf(u.To)]})")
+        .Order()
+        .ToList();
 
     [Fact]
     public void NothingBelowTheGameFlowNamesTheGameController()
@@ -94,10 +97,12 @@ public sealed class LayerTests
     public void TheReaderSeesUsesInSignaturesBodiesAndLambdas()
     {
         var uses = s_uses.Value.ToHashSet();
-        // A field's type (the controller's current board), a call in a method body (the board
-        // building its ropes) and a call inside a lambda (a completion paying its money).
+        // A property's type (the controller's current board), a call in a method body (the board
+        // building its ropes), a static read (the level flow's save record) and a call inside a
+        // lambda only (each portion of a payment pulsing the money count).
         Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.GameController", "Knotless.Boards.Board"), uses);
         Assert.Contains(new TypeReferenceReader.Use("Knotless.Boards.Board", "Knotless.Ropes.RopeBuilder3D"), uses);
-        Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.GameController", "Knotless.Data.SaveData"), uses);
+        Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.LevelFlow", "Knotless.Data.SaveData"), uses);
+        Assert.Contains(new TypeReferenceReader.Use("Knotless.Game.Hud.RewardInterface", "Knotless.Game.Hud.MoneyPulse"), uses);
     }
 }

@@ -1,226 +1,219 @@
-using System.Collections.Immutable;
-using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
+using System.Buffers.Binary;
+using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Knotless.Tests.Architecture;
 
 /// <summary>
-/// Reads which of an assembly's own types each of its types uses, straight from the compiled
-/// metadata: base types, interfaces, field and method signatures, attributes, locals and every
-/// type, method and field token in the method bodies. Compiler-made nested types (lambdas,
-/// iterators, closures) count for the type they sit in.
+/// Reads which of an assembly's own types each of its types uses, through runtime reflection:
+/// base types, interfaces, generic arguments and constraints, fields, properties, events, method
+/// signatures, attributes, locals, catch clauses and every type, method and field token in the
+/// method bodies' IL. Compiler-made nested types (lambdas, iterators, closures) count for the type
+/// they sit in.
 /// </summary>
 public static class TypeReferenceReader
 {
     /// <summary>One use of a type by another, both as full names of the outermost declared types.</summary>
     public readonly record struct Use(string From, string To);
 
-    public static IReadOnlyCollection<Use> Read(string assemblyPath)
+    /// <summary>Every use among the types of <paramref name="assembly"/>.</summary>
+    public static IReadOnlyCollection<Use> Read(Assembly assembly) => Read(assembly.GetTypes());
+
+    /// <summary>The uses <paramref name="types"/> make of types of their own assembly.</summary>
+    public static IReadOnlyCollection<Use> Read(IEnumerable<Type> types)
     {
-        using var stream = File.OpenRead(assemblyPath);
-        using var pe = new PEReader(stream);
-        var md = pe.GetMetadataReader();
-        var walker = new Walker(md, pe);
-        foreach (var handle in md.TypeDefinitions) walker.VisitType(handle);
-        return walker.Uses;
+        var uses = new HashSet<Use>();
+        foreach (var type in types) new Walker(type, uses).Visit();
+        return uses;
     }
 
-    private sealed class Walker(MetadataReader md, PEReader pe)
+    private const BindingFlags Declared =
+        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    /// <summary>IL opcodes by their value, from the runtime's own table, so every operand's size is known.</summary>
+    private static readonly Dictionary<short, OpCode> s_opCodes = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value);
+
+    private sealed class Walker(Type type, HashSet<Use> uses)
     {
-        private readonly HashSet<Use> _uses = [];
-        private readonly Collector _collector = new(md);
-        private string _from = "";
+        private readonly string _from = OuterName(type);
+        private readonly Assembly _own = type.Assembly;
+        private readonly HashSet<Type> _seen = [];
 
-        public IReadOnlyCollection<Use> Uses => _uses;
-
-        public void VisitType(TypeDefinitionHandle handle)
+        public void Visit()
         {
-            _from = OuterName(md, handle);
-            if (_from == "<Module>") return;
-            var type = md.GetTypeDefinition(handle);
-            AddType(type.BaseType);
-            foreach (var i in type.GetInterfaceImplementations()) AddType(md.GetInterfaceImplementation(i).Interface);
-            foreach (var g in type.GetGenericParameters()) VisitGenericParameter(g);
-            VisitAttributes(type.GetCustomAttributes());
-            foreach (var f in type.GetFields())
+            Add(type.BaseType);
+            foreach (var i in type.GetInterfaces()) Add(i);
+            foreach (var g in type.GetGenericArguments()) Add(g);
+            Attributes(type.GetCustomAttributesData());
+            foreach (var f in type.GetFields(Declared))
             {
-                var field = md.GetFieldDefinition(f);
-                Add(field.DecodeSignature(_collector, null));
-                VisitAttributes(field.GetCustomAttributes());
+                Add(f.FieldType);
+                Attributes(f.GetCustomAttributesData());
             }
-            foreach (var p in type.GetProperties()) VisitAttributes(md.GetPropertyDefinition(p).GetCustomAttributes());
-            foreach (var e in type.GetEvents()) AddType(md.GetEventDefinition(e).Type);
-            foreach (var m in type.GetMethods()) VisitMethod(md.GetMethodDefinition(m));
-        }
-
-        private void VisitMethod(MethodDefinition method)
-        {
-            var sig = method.DecodeSignature(_collector, null);
-            Add(sig.ReturnType);
-            foreach (var p in sig.ParameterTypes) Add(p);
-            foreach (var g in method.GetGenericParameters()) VisitGenericParameter(g);
-            VisitAttributes(method.GetCustomAttributes());
-            if (method.RelativeVirtualAddress == 0) return;
-            var body = pe.GetMethodBody(method.RelativeVirtualAddress);
-            if (!body.LocalSignature.IsNil)
-                foreach (var local in md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(_collector, null)) Add(local);
-            foreach (var region in body.ExceptionRegions)
-                if (!region.CatchType.IsNil) AddType(region.CatchType);
-            VisitIl(body.GetILReader());
-        }
-
-        private void VisitGenericParameter(GenericParameterHandle handle)
-        {
-            foreach (var c in md.GetGenericParameter(handle).GetConstraints()) AddType(md.GetGenericParameterConstraint(c).Type);
-        }
-
-        private void VisitAttributes(CustomAttributeHandleCollection attributes)
-        {
-            foreach (var a in attributes) AddToken(md.GetCustomAttribute(a).Constructor);
-        }
-
-        private void VisitIl(BlobReader il)
-        {
-            while (il.RemainingBytes > 0)
+            foreach (var p in type.GetProperties(Declared))
             {
-                var code = (int)il.ReadByte();
-                if (code == 0xFE) code = 0xFE00 | il.ReadByte();
-                switch (OperandOf(code))
+                Add(p.PropertyType);
+                Attributes(p.GetCustomAttributesData());
+            }
+            foreach (var e in type.GetEvents(Declared))
+            {
+                Add(e.EventHandlerType);
+                Attributes(e.GetCustomAttributesData());
+            }
+            foreach (var c in type.GetConstructors(Declared)) Method(c);
+            foreach (var m in type.GetMethods(Declared)) Method(m);
+        }
+
+        private void Method(MethodBase method)
+        {
+            if (method is MethodInfo info)
+            {
+                Add(info.ReturnType);
+                Attributes(info.ReturnParameter.GetCustomAttributesData());
+            }
+            foreach (var p in method.GetParameters())
+            {
+                Add(p.ParameterType);
+                Attributes(p.GetCustomAttributesData());
+            }
+            if (method.IsGenericMethodDefinition)
+                foreach (var g in method.GetGenericArguments()) Add(g);
+            Attributes(method.GetCustomAttributesData());
+            if (method.GetMethodBody() is not { } body) return;
+            foreach (var local in body.LocalVariables) Add(local.LocalType);
+            foreach (var clause in body.ExceptionHandlingClauses)
+                if (clause.Flags == ExceptionHandlingClauseOptions.Clause) Add(clause.CatchType);
+            if (body.GetILAsByteArray() is { } il) Il(method, il);
+        }
+
+        private void Attributes(IList<CustomAttributeData> attributes)
+        {
+            foreach (var a in attributes)
+            {
+                Add(a.AttributeType);
+                foreach (var arg in a.ConstructorArguments.Concat(a.NamedArguments.Select(n => n.TypedValue)))
                 {
-                    case Operand.None: break;
-                    case Operand.Byte: il.ReadByte(); break;
-                    case Operand.Short: il.ReadInt16(); break;
-                    case Operand.Int: il.ReadInt32(); break;
-                    case Operand.Long: il.ReadInt64(); break;
-                    case Operand.Token: AddToken(MetadataTokens.EntityHandle(il.ReadInt32())); break;
-                    case Operand.String: il.ReadInt32(); break;
-                    case Operand.Switch:
-                        var n = il.ReadInt32();
-                        for (var i = 0; i < n; i++) il.ReadInt32();
+                    Add(arg.ArgumentType);
+                    if (arg.Value is Type named) Add(named);
+                }
+            }
+        }
+
+        /// <summary>Steps through the body's opcodes and resolves each type, method, field and token operand.</summary>
+        private void Il(MethodBase method, byte[] il)
+        {
+            var module = method.Module;
+            var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+            var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+            var at = 0;
+            while (at < il.Length)
+            {
+                short value = il[at++];
+                if (value == 0xFE) value = unchecked((short)(0xFE00 | il[at++]));
+                var code = s_opCodes[value];
+                switch (code.OperandType)
+                {
+                    case OperandType.InlineNone:
+                        break;
+                    case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar:
+                        at += 1;
+                        break;
+                    case OperandType.InlineVar:
+                        at += 2;
+                        break;
+                    case OperandType.InlineI8 or OperandType.InlineR:
+                        at += 8;
+                        break;
+                    case OperandType.InlineSwitch:
+                        at += 4 + 4 * BinaryPrimitives.ReadInt32LittleEndian(il.AsSpan(at));
+                        break;
+                    case OperandType.InlineType:
+                        Add(module.ResolveType(Token(il, ref at), typeArgs, methodArgs));
+                        break;
+                    case OperandType.InlineMethod:
+                        Member(module.ResolveMethod(Token(il, ref at), typeArgs, methodArgs));
+                        break;
+                    case OperandType.InlineField:
+                        Member(module.ResolveField(Token(il, ref at), typeArgs, methodArgs));
+                        break;
+                    case OperandType.InlineTok:
+                        Member(module.ResolveMember(Token(il, ref at), typeArgs, methodArgs));
+                        break;
+                    default:
+                        // Branch targets, 32-bit numbers, strings and call-site signatures name no type.
+                        at += 4;
                         break;
                 }
             }
         }
 
-        private void AddToken(EntityHandle handle)
+        private static int Token(byte[] il, ref int at)
         {
-            switch (handle.Kind)
+            var token = BinaryPrimitives.ReadInt32LittleEndian(il.AsSpan(at));
+            at += 4;
+            return token;
+        }
+
+        private void Member(MemberInfo? member)
+        {
+            switch (member)
             {
-                case HandleKind.TypeDefinition:
-                case HandleKind.TypeReference:
-                case HandleKind.TypeSpecification:
-                    AddType(handle);
+                case Type t:
+                    Add(t);
                     break;
-                case HandleKind.MethodDefinition:
-                    var method = md.GetMethodDefinition((MethodDefinitionHandle)handle);
-                    AddType(method.GetDeclaringType());
+                case FieldInfo f:
+                    Add(f.DeclaringType);
+                    Add(f.FieldType);
                     break;
-                case HandleKind.FieldDefinition:
-                    AddType(md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType());
-                    break;
-                case HandleKind.MemberReference:
-                    var member = md.GetMemberReference((MemberReferenceHandle)handle);
-                    AddToken(member.Parent);
-                    if (member.GetKind() == MemberReferenceKind.Method)
-                    {
-                        var sig = member.DecodeMethodSignature(_collector, null);
-                        Add(sig.ReturnType);
-                        foreach (var p in sig.ParameterTypes) Add(p);
-                    }
-                    else Add(member.DecodeFieldSignature(_collector, null));
-                    break;
-                case HandleKind.MethodSpecification:
-                    var generic = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    AddToken(generic.Method);
-                    foreach (var t in generic.DecodeSignature(_collector, null)) Add(t);
-                    break;
-                case HandleKind.StandaloneSignature:
+                case MethodBase m:
+                    Add(m.DeclaringType);
+                    if (m is MethodInfo info) Add(info.ReturnType);
+                    foreach (var p in m.GetParameters()) Add(p.ParameterType);
+                    if (m.IsGenericMethod)
+                        foreach (var g in m.GetGenericArguments()) Add(g);
                     break;
             }
         }
 
-        private void AddType(EntityHandle handle)
+        /// <summary>Adds the own types <paramref name="t"/> is made of: itself, its elements, its generic arguments, its constraints.</summary>
+        private void Add(Type? t)
         {
-            if (handle.IsNil) return;
-            Add(handle.Kind switch
+            if (t is null || !_seen.Add(t)) return;
+            if (t.HasElementType)
             {
-                HandleKind.TypeDefinition => _collector.GetTypeFromDefinition(md, (TypeDefinitionHandle)handle, 0),
-                HandleKind.TypeSpecification => md.GetTypeSpecification((TypeSpecificationHandle)handle).DecodeSignature(_collector, null),
-                _ => Collector.Nothing,
-            });
-        }
-
-        private void Add(ImmutableArray<string> types)
-        {
-            foreach (var to in types)
-                if (to != _from) _uses.Add(new Use(_from, to));
-        }
-    }
-
-    /// <summary>Decodes a signature into the assembly's own (outermost) types it names; other assemblies' types are left out.</summary>
-    private sealed class Collector(MetadataReader md) : ISignatureTypeProvider<ImmutableArray<string>, object?>
-    {
-        public static readonly ImmutableArray<string> Nothing = [];
-
-        public ImmutableArray<string> GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) => [OuterName(md, handle)];
-        public ImmutableArray<string> GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => Nothing;
-        public ImmutableArray<string> GetTypeFromSpecification(MetadataReader reader, object? context, TypeSpecificationHandle handle, byte rawTypeKind) =>
-            reader.GetTypeSpecification(handle).DecodeSignature(this, context);
-        public ImmutableArray<string> GetPrimitiveType(PrimitiveTypeCode typeCode) => Nothing;
-        public ImmutableArray<string> GetSZArrayType(ImmutableArray<string> elementType) => elementType;
-        public ImmutableArray<string> GetArrayType(ImmutableArray<string> elementType, ArrayShape shape) => elementType;
-        public ImmutableArray<string> GetByReferenceType(ImmutableArray<string> elementType) => elementType;
-        public ImmutableArray<string> GetPointerType(ImmutableArray<string> elementType) => elementType;
-        public ImmutableArray<string> GetPinnedType(ImmutableArray<string> elementType) => elementType;
-        public ImmutableArray<string> GetGenericInstantiation(ImmutableArray<string> genericType, ImmutableArray<ImmutableArray<string>> typeArguments)
-        {
-            var all = genericType.ToBuilder();
-            foreach (var a in typeArguments) all.AddRange(a);
-            return all.ToImmutable();
-        }
-        public ImmutableArray<string> GetGenericMethodParameter(object? context, int index) => Nothing;
-        public ImmutableArray<string> GetGenericTypeParameter(object? context, int index) => Nothing;
-        public ImmutableArray<string> GetModifiedType(ImmutableArray<string> modifier, ImmutableArray<string> unmodifiedType, bool isRequired) => unmodifiedType;
-        public ImmutableArray<string> GetFunctionPointerType(MethodSignature<ImmutableArray<string>> signature)
-        {
-            var all = signature.ReturnType.ToBuilder();
-            foreach (var p in signature.ParameterTypes) all.AddRange(p);
-            return all.ToImmutable();
+                Add(t.GetElementType());
+                return;
+            }
+            if (t.IsGenericParameter)
+            {
+                foreach (var c in t.GetGenericParameterConstraints()) Add(c);
+                return;
+            }
+            if (t.IsFunctionPointer)
+            {
+                Add(t.GetFunctionPointerReturnType());
+                foreach (var p in t.GetFunctionPointerParameterTypes()) Add(p);
+                return;
+            }
+            if (t.IsConstructedGenericType)
+            {
+                Add(t.GetGenericTypeDefinition());
+                foreach (var a in t.GetGenericArguments()) Add(a);
+                return;
+            }
+            if (t.Assembly != _own) return;
+            var to = OuterName(t);
+            if (to != _from) uses.Add(new Use(_from, to));
         }
     }
 
-    /// <summary>Full name of the outermost type that declares <paramref name="handle"/> (nested and compiler-made types count for it).</summary>
-    private static string OuterName(MetadataReader md, TypeDefinitionHandle handle)
+    /// <summary>Full name of the outermost type that declares <paramref name="type"/> (nested and compiler-made types count for it).</summary>
+    private static string OuterName(Type type)
     {
-        var type = md.GetTypeDefinition(handle);
-        while (type.IsNested) type = md.GetTypeDefinition(type.GetDeclaringType());
-        var ns = md.GetString(type.Namespace);
-        var name = md.GetString(type.Name);
-        return ns.Length == 0 ? name : $"{ns}.{name}";
+        while (type.DeclaringType is { } outer) type = outer;
+        return type.Namespace is { Length: > 0 } ns ? $"{ns}.{type.Name}" : type.Name;
     }
-
-    private enum Operand { None, Byte, Short, Int, Long, Token, String, Switch }
-
-    /// <summary>The operand size of each IL opcode (ECMA-335 III), enough to step over the operands that are not tokens.</summary>
-    private static Operand OperandOf(int code) => code switch
-    {
-        // Short branches, ldarg.s/ldloc.s/starg.s/stloc.s and friends, ldc.i4.s, unaligned.
-        >= 0x0E and <= 0x13 or 0x1F or >= 0x2B and <= 0x37 or 0xDE or 0xFE12 or 0xFE19 => Operand.Byte,
-        0xFE09 or 0xFE0A or 0xFE0B or 0xFE0C or 0xFE0D or 0xFE0E => Operand.Short,
-        // Long branches, ldc.i4, leave.
-        0x20 or >= 0x38 and <= 0x44 or 0xDD => Operand.Int,
-        0x21 => Operand.Long,
-        0x22 => Operand.Int,
-        0x23 => Operand.Long,
-        0x45 => Operand.Switch,
-        0x72 => Operand.String,
-        // jmp, call, calli, callvirt, cpobj, ldobj, newobj, castclass, isinst, unbox, ldfld, ldflda, stfld,
-        // ldsfld, ldsflda, stsfld, stobj, box, newarr, ldelema, ldelem, stelem, unbox.any, refanyval,
-        // mkrefany, ldtoken, ldftn, ldvirtftn, initobj, constrained., sizeof.
-        0x27 or 0x28 or 0x29 or 0x6F or 0x70 or 0x71 or 0x73 or 0x74 or 0x75 or 0x79 or >= 0x7B and <= 0x81
-            or 0x8C or 0x8D or 0x8F or 0xA3 or 0xA4 or 0xA5 or 0xC2 or 0xC6 or 0xD0
-            or 0xFE06 or 0xFE07 or 0xFE15 or 0xFE16 or 0xFE1C => Operand.Token,
-        _ => Operand.None,
-    };
 }

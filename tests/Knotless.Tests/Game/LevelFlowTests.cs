@@ -57,7 +57,7 @@ public sealed class LevelFlowTests : IDisposable
         _g.Board.Host.RunSeconds(2.1f);
         Assert.Equal(completed, _g.Shown(C.levelCompletedUI));
         Assert.Equal(failed, _g.Shown(C.levelFailureUI));
-        Assert.Equal(failed ? "moves" : null, C.FailureReason);
+        Assert.Equal(failed ? "moves" : null, C.Session.FailureReason);
         Assert.Equal(5, C.steps);
     }
 
@@ -82,7 +82,7 @@ public sealed class LevelFlowTests : IDisposable
         _g.Board.Host.RunSeconds(1.5f);
         Assert.Equal(1, failures);
         Assert.True(_g.Shown(C.levelFailureUI));
-        Assert.Equal("time", C.FailureReason);
+        Assert.Equal("time", C.Session.FailureReason);
         var left = float.Parse(C.constraintsField!.Text.Split(' ')[0], CultureInfo.CurrentCulture);
         Assert.InRange(left, -0.02f, 0f);
         var stopped = C.time;
@@ -166,7 +166,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(_g.Shown(C.LevelErrorUI));
         Assert.Contains("field 'board'", C.LevelErrorField!.Text, StringComparison.Ordinal);
         Assert.Null(C.currentBoardObject);
-        C.SkipBrokenLevel();
+        C.Levels.SkipBroken();
         Assert.False(_g.Shown(C.LevelErrorUI));
         Assert.Equal("Level 2", C.levelNameField!.Text);
         Assert.NotNull(C.currentBoard);

@@ -41,7 +41,7 @@ public sealed class KeyboardRoutingTests
         ["level completed"] = new(g => { g.C.LevelCompleted(false); g.Host.RunSeconds(2.2f); Assert.True(Open(g.C.levelCompletedUI)); },
             g => { Assert.False(Open(g.C.levelCompletedUI)); Assert.Equal(2, g.C.levelIndex); Assert.False(g.C.IsPaused); },
             g => { Assert.False(Open(g.C.levelCompletedUI)); Assert.Equal(2, g.C.levelIndex); Assert.False(g.C.IsPaused); }),
-        ["level failed"] = new(g => { g.C.FailureReason = "moves"; g.C.OnLevelFailed(); },
+        ["level failed"] = new(g => { g.C.Session.FailureReason = "moves"; g.C.OnLevelFailed(); },
             g => { Assert.False(Open(g.C.levelFailureUI)); Assert.Equal(1, g.C.levelIndex); Assert.False(g.C.IsPaused); },
             g => { Assert.False(Open(g.C.levelFailureUI)); Assert.Equal(1, g.C.levelIndex); Assert.False(g.C.IsPaused); }),
         ["game over"] = new(g => g.C.gameOverUI!.SetActive(true),

@@ -32,6 +32,8 @@ public sealed class RandomLevelTests : IDisposable
         var batches = new List<int>();
         for (var seed = 1; seed <= 50; seed++)
         {
+            // The last level's new look draws its colours on the frame after it starts: let it, so the seed alone decides the tangle.
+            _f.Host.RunFrame();
             _f.Scene.Random.SetSeed(seed);
             var ready = false;
             C.RandomLevelGeneratedCallbacks.Add(board =>

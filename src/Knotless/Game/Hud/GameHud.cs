@@ -120,9 +120,9 @@ public static class GameHud
         title.Localise("UI", "LevelError.Title");
         line.Localise("UI", "LevelError.Message");
         var reason = Widgets.Label(w.Card.Transform, "Reason", "", Theme.SmallSize, Theme.InkSoft, new Vec2(840, 120), new Vec2(0, -30));
-        var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -200), game.SkipBrokenLevel);
+        var next = Widgets.PrimaryButton(w.Card.Transform, "Next", "", new Vec2(520, 120), new Vec2(0, -200), game.Levels.SkipBroken);
         LabelOf(next).Localise("UI", "LevelError.Next");
-        KeyWindow.Add(w.Root, game.SkipBrokenLevel, next);
+        KeyWindow.Add(w.Root, game.Levels.SkipBroken, next);
         return (w.Root, reason);
     }
 

@@ -147,7 +147,7 @@ public sealed class PlayerTools : Behaviour
         if (GameController.IsWindowOpen(Game.pauseUI)) Game.DisablePause();
         History.Restart(Game);
         Game.time = 0;
-        Game.FailureReason = null;
+        Game.Session.FailureReason = null;
         Game.UpdateLevelInfoData();
     }
 

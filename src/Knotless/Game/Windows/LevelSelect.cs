@@ -73,10 +73,10 @@ public sealed class LevelSelect : Behaviour
     /// <summary>A cell: plays its level when it is open to the player.</summary>
     public void Choose(int index)
     {
-        if (!Game.IsLevelUnlocked(index)) return;
+        if (!Game.Levels.IsUnlocked(index)) return;
         _fromPause = false;
         GameController.HideWindow(SceneObject);
-        Game.PlayMainLevel(index);
+        Game.Levels.PlayChosen(index);
     }
 
     /// <summary>The cell Enter presses: the next level to play.</summary>
@@ -84,7 +84,7 @@ public sealed class LevelSelect : Behaviour
     {
         get
         {
-            var next = Game.NextMainLevelIndex;
+            var next = Game.Levels.NextMainIndex;
             return next < Cells.Length ? Cells[next].Button : null;
         }
     }
@@ -96,7 +96,7 @@ public sealed class LevelSelect : Behaviour
         var save = SaveData.Instance;
         for (var i = 0; i < Cells.Length; i++)
         {
-            var state = !g.IsLevelUnlocked(i) ? LevelCell.State.Locked
+            var state = !g.Levels.IsUnlocked(i) ? LevelCell.State.Locked
                 : i < (save?.CompletedLevels ?? 0) ? LevelCell.State.Solved
                 : LevelCell.State.Open;
             var current = g.levelType == GameController.LevelType.Default && g.levelIndex == i && g.currentBoard is not null;
