@@ -66,7 +66,7 @@ public static class FrameBench
             renderer = new SceneRenderer();
             using var input = new RaylibInput(scene.Services.Log.Info);
 
-            long renderAllocated = 0;
+            long renderAllocated = 0, frameAllocated = 0;
             var parts = new FrameParts(frames);
             var measuring = false;
             var inState = false;
@@ -76,6 +76,7 @@ public static class FrameBench
                 // The window's own frame (FramePresenter while playing), each part read on the thread clock.
                 var start = Stopwatch.GetTimestamp();
                 at[0] = ThreadCpuClock.NowMs();
+                var frameBefore = GC.GetAllocatedBytesForCurrentThread();
                 scene.Screen.Width = GetScreenWidth();
                 scene.Screen.Height = GetScreenHeight();
                 inState = drive(scene);
@@ -97,7 +98,11 @@ public static class FrameBench
                 at[6] = ThreadCpuClock.NowMs();
                 EndDrawing();
                 at[7] = ThreadCpuClock.NowMs();
-                if (measuring) parts.Add(at);
+                if (measuring)
+                {
+                    parts.Add(at);
+                    frameAllocated += GC.GetAllocatedBytesForCurrentThread() - frameBefore;
+                }
                 return (at[7] - at[0], Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
 
@@ -140,6 +145,7 @@ public static class FrameBench
             for (var i = 0; i < BlockFrames * 2; i++) BareFrame();
 
             var redrawsBefore = renderer.StillShadowRedraws;
+            var collectionsBefore = GC.CollectionCount(0);
             var engine = new (double Cpu, double Total)[frames];
             var bareTimes = new (double Cpu, double Total)[frames];
             for (var done = 0; done < frames; done += BlockFrames)
@@ -156,7 +162,8 @@ public static class FrameBench
                 for (var i = 0; i < n; i++) bareTimes[done + i] = BareFrame();
             }
             var report = new FrameReport(sceneName, frames, width, height, setupFrames, warmUpFrames, settled, recorder.Count, bare.MeshCount,
-                renderer.LastDrawCalls, renderer.LastLitTriangles, renderer.StillShadowRedraws - redrawsBefore, (double)renderAllocated / frames);
+                renderer.LastDrawCalls, renderer.LastLitTriangles, renderer.StillShadowRedraws - redrawsBefore, (double)renderAllocated / frames,
+                (double)frameAllocated / frames, GC.CollectionCount(0) - collectionsBefore);
             return report.ToJson(engine, bareTimes, parts);
         }
         finally

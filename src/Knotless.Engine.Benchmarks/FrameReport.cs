@@ -12,7 +12,8 @@ namespace Knotless.Engine.Benchmarks;
 /// the GL submitting calls (what a hardware driver hands to the GPU).
 /// </summary>
 internal readonly record struct FrameReport(string Scene, int Frames, int Width, int Height, int SetupFrames, int WarmUpFrames, bool Settled,
-    int Primitives, int BareMeshes, int DrawCalls, int LitTriangles, int StillShadowRedraws, double RenderAllocatedPerFrame)
+    int Primitives, int BareMeshes, int DrawCalls, int LitTriangles, int StillShadowRedraws, double RenderAllocatedPerFrame,
+    double FrameAllocatedPerFrame, int Collections)
 {
     private const double BudgetMs = 16.7;
     private const double CpuGoalMs = 4;
@@ -26,7 +27,12 @@ internal readonly record struct FrameReport(string Scene, int Frames, int Width,
         var own = Sorted(parts.Own());
         var submit = Sorted(parts.GlSubmit());
         var medians = new JsonObject();
-        for (var i = 0; i < FrameParts.Count; i++) medians[FrameParts.Names[i]] = Round(parts.Median(i));
+        var tails = new JsonObject();
+        for (var i = 0; i < FrameParts.Count; i++)
+        {
+            medians[FrameParts.Names[i]] = Round(parts.Percentile(i, 0.5));
+            tails[FrameParts.Names[i]] = Round(parts.Percentile(i, 0.99));
+        }
         var report = new JsonObject
         {
             ["bench"] = "frame",
@@ -47,9 +53,14 @@ internal readonly record struct FrameReport(string Scene, int Frames, int Width,
                 ["bare_p50_ms"] = Round(P(bareTotal, 0.5)),
                 ["bare_p99_ms"] = Round(P(bareTotal, 0.99)),
                 ["render_alloc_bytes_per_frame"] = Round(RenderAllocatedPerFrame),
+                ["frame_alloc_bytes_per_frame"] = Round(FrameAllocatedPerFrame),
+                // Garbage collections while the measured blocks ran (their bare frames too).
+                ["gc_collections"] = Collections,
             },
             // Where the main thread's time goes (medians, so they need not add up to the whole).
             ["cpu_parts_ms_p50"] = medians,
+            // Each part's own tail: which part the slow frames' time comes from.
+            ["cpu_parts_ms_p99"] = tails,
             ["goal"] = new JsonObject { ["cpu_ms_p99"] = $"<= {CpuGoalMs}", ["budget_ratio"] = "<= 1" },
             ["setup"] = new JsonObject
             {
@@ -111,10 +122,10 @@ internal sealed class FrameParts(int capacity)
         for (var i = 0; i < Count; i++) _ms[i].Add(readings[i + 1] - readings[i]);
     }
 
-    public double Median(int part)
+    public double Percentile(int part, double p)
     {
         var sorted = _ms[part].Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        return sorted.Length == 0 ? 0 : FrameBench.Percentile(sorted, p);
     }
 
     /// <summary>Each frame's time in the game's own code.</summary>

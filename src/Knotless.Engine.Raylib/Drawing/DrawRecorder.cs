@@ -11,9 +11,9 @@ namespace Knotless.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class DrawRecorder
 {
-    private enum Kind { Quad, Glyph, Scissor, EndScissor, Backdrop }
+    private enum Kind { Quad, Scissor, EndScissor, Backdrop }
 
-    private readonly record struct Op(Kind Kind, uint Texture, Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector4 Uv, Color Top, Color Bottom, Font Font, int Codepoint, float Size);
+    private readonly record struct Op(Kind Kind, uint Texture, Vector2 A, Vector2 B, Vector2 C, Vector2 D, Vector4 Uv, Color Top, Color Bottom, float Size);
 
     private readonly List<Op> _ops = new();
 
@@ -26,20 +26,16 @@ internal sealed class DrawRecorder
 
     /// <summary>A textured quad in raylib screen space (y down): corners top-left, bottom-left, bottom-right, top-right.</summary>
     public void Quad(uint texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector4 uv, Color top, Color bottom) =>
-        _ops.Add(new Op(Kind.Quad, texture, topLeft, bottomLeft, bottomRight, topRight, uv, top, bottom, default, 0, 0));
-
-    /// <summary>One glyph drawn with DrawTextCodepoint.</summary>
-    public void Glyph(Font font, int codepoint, Vector2 position, float size, Color color) =>
-        _ops.Add(new Op(Kind.Glyph, 0, position, default, default, default, default, color, color, font, codepoint, size));
+        _ops.Add(new Op(Kind.Quad, texture, topLeft, bottomLeft, bottomRight, topRight, uv, top, bottom, 0));
 
     public void Scissor(int x, int y, int width, int height) =>
-        _ops.Add(new Op(Kind.Scissor, 0, new Vector2(x, y), new Vector2(width, height), default, default, default, default, default, default, 0, 0));
+        _ops.Add(new Op(Kind.Scissor, 0, new Vector2(x, y), new Vector2(width, height), default, default, default, default, default, 0));
 
     /// <summary>A backdrop blur of the frame so far (<paramref name="width"/> x <paramref name="height"/> framebuffer pixels, Gaussian of <paramref name="sigma"/> pixels).</summary>
     public void Backdrop(int width, int height, float sigma) =>
-        _ops.Add(new Op(Kind.Backdrop, 0, new Vector2(width, height), default, default, default, default, default, default, default, 0, sigma));
+        _ops.Add(new Op(Kind.Backdrop, 0, new Vector2(width, height), default, default, default, default, default, default, sigma));
 
-    public void EndScissor() => _ops.Add(new Op(Kind.EndScissor, 0, default, default, default, default, default, default, default, default, 0, 0));
+    public void EndScissor() => _ops.Add(new Op(Kind.EndScissor, 0, default, default, default, default, default, default, default, 0));
 
     /// <summary>Draws everything recorded, straight into raylib.</summary>
     public void Replay()
@@ -65,9 +61,6 @@ internal sealed class DrawRecorder
                     Rlgl.Vertex2f(op.D.X, op.D.Y);
                     Rlgl.End();
                     Rlgl.SetTexture(0);
-                    break;
-                case Kind.Glyph:
-                    DrawTextCodepoint(op.Font, op.Codepoint, op.A, op.Size, op.Top);
                     break;
                 case Kind.Scissor:
                     BeginScissorMode((int)op.A.X, (int)op.A.Y, (int)op.B.X, (int)op.B.Y);

@@ -70,7 +70,7 @@ public sealed class WindowHost
         ArgumentNullException.ThrowIfNull(build);
         _log = _options.Log;
         var building = Task.Run(build);
-        InterfaceTextures.StartPainting();
+        InterfaceAtlas.StartPainting();
         ExceptionDispatchInfo? openFault = null;
         try
         {

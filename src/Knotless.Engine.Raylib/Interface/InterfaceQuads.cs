@@ -15,19 +15,31 @@ internal static class InterfaceQuads
     /// <summary>The window height used to flip y; set once per frame.</summary>
     public static float ScreenHeight;
 
-    /// <summary>One quad: a local rectangle, the matching texture rectangle in UV (v down), and a top and bottom colour.</summary>
-    public static void Quad(uint texture, Rect local, Vector4 uv, Matrix3x2 toScreen, Color top, Color bottom)
+    /// <summary>
+    /// One quad: a local rectangle, the matching texture rectangle in UV (v down), and a top and
+    /// bottom colour. <paramref name="fullSize"/> samples only the texture's full-size level
+    /// (<see cref="InterfaceShader"/>).
+    /// </summary>
+    public static void Quad(uint texture, Rect local, Vector4 uv, Matrix3x2 toScreen, Color top, Color bottom, bool fullSize = false)
     {
         if (local.Width <= 0 || local.Height <= 0) return;
         var tl = Flip(Vector2.Transform(new Vec2(local.X, local.YMax), toScreen));
         var bl = Flip(Vector2.Transform(new Vec2(local.X, local.Y), toScreen));
         var br = Flip(Vector2.Transform(new Vec2(local.XMax, local.Y), toScreen));
         var tr = Flip(Vector2.Transform(new Vec2(local.XMax, local.YMax), toScreen));
+        ScreenQuad(texture, tl, bl, br, tr, uv, top, bottom, fullSize);
+    }
+
+    /// <summary>One quad by its corners in raylib screen space (y down): top-left, bottom-left, bottom-right, top-right.</summary>
+    public static void ScreenQuad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector4 uv, Color top, Color bottom, bool fullSize)
+    {
         DrawRecorder.Active?.Quad(texture, tl, bl, br, tr, uv, top, bottom);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(0, 0, 1);
+        // The normal is no normal here: its x tells the shader which texture levels to read.
+        if (fullSize) Rlgl.Normal3f(1, 0, 0);
+        else Rlgl.Normal3f(0, 0, 1);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(tl.X, tl.Y);
@@ -49,7 +61,7 @@ internal static class InterfaceQuads
     /// with borders <paramref name="destBorder"/> in local units; gradients run top to bottom.
     /// </summary>
     public static void Sliced(uint texture, int texWidth, int texHeight, Rect src, Vector4 srcBorder, Rect local, Vector4 destBorder,
-        Matrix3x2 toScreen, Color top, Color bottom)
+        Matrix3x2 toScreen, Color top, Color bottom, bool fullSize = false)
     {
         // Borders wider than the rectangle shrink together so the corners stay round.
         var fx = destBorder.X + destBorder.Z > local.Width ? local.Width / MathF.Max(destBorder.X + destBorder.Z, 1e-6f) : 1f;
@@ -73,7 +85,7 @@ internal static class InterfaceQuads
                 var x0 = lx[col];
                 var x1 = lx[col + 1];
                 if (x1 - x0 <= 1e-5f) continue;
-                Quad(texture, new Rect(x0, y0, x1 - x0, y1 - y0), new Vector4(u[col], v[row + 1], u[col + 1], v[row]), toScreen, cTop, cBottom);
+                Quad(texture, new Rect(x0, y0, x1 - x0, y1 - y0), new Vector4(u[col], v[row + 1], u[col + 1], v[row]), toScreen, cTop, cBottom, fullSize);
             }
         }
     }

@@ -72,6 +72,8 @@ internal static partial class InterfaceRenderer
         }
         finally
         {
+            // The blur's passes leave raylib's default shader bound.
+            s_shader?.Begin();
             SetClip(clip, scene.Screen.Height);
         }
     }

@@ -12,17 +12,22 @@ using Scene = Knotless.Engine.Scene.Scene;
 /// <summary>
 /// Draws the scene's interface after the 3D pass: every graphic of every canvas, back to front,
 /// clipped by masks. Images are quads (nine-sliced for rounded panels and shadows); text is drawn
-/// glyph by glyph from atlases rasterised at the on-screen size. GPU resources belong to the
-/// open window and are rebuilt if a new window (a new GL context) appears.
+/// glyph by glyph from glyphs rasterised at the on-screen size. Panels, fills, shadows and glyphs
+/// share one texture (<see cref="InterfaceAtlas"/>), so a frame's interface is a few draw calls.
+/// GPU resources belong to the open window and are rebuilt if a new window (a new GL context) appears.
 /// </summary>
 internal static partial class InterfaceRenderer
 {
     private static InterfaceTextures? s_textures;
     private static InterfaceFontAtlases? s_fonts;
+    private static InterfaceAtlas? s_atlas;
+    private static InterfaceShader? s_shader;
+    private static string? s_shaderError;
 
     // Made by EnsureResources at the start of every draw; the helpers run only inside it.
     private static InterfaceTextures Textures => s_textures ?? throw new InvalidOperationException("The interface's textures are used before the draw prepared them.");
     private static InterfaceFontAtlases Fonts => s_fonts ?? throw new InvalidOperationException("The interface's font atlases are used before the draw prepared them.");
+    private static InterfaceAtlas Atlas => s_atlas ?? throw new InvalidOperationException("The interface's atlas is used before the draw prepared it.");
     private static nint s_window;
 
     public static void Draw(Scene scene)
@@ -38,6 +43,13 @@ internal static partial class InterfaceRenderer
             return;
         }
         EnsureResources();
+        if (s_shaderError is { } error)
+        {
+            // Without it glyphs drawn smaller than their size read levels the atlas leaves empty; the game goes on.
+            scene.Services.Log.Error($"The interface is drawn with raylib's default shader: {error}.");
+            s_shaderError = null;
+        }
+        BeginQuads();
         var anyBackdrop = false;
         InterfaceQuads.ScreenHeight = scene.Screen.Height;
         Rect? clip = null;
@@ -64,11 +76,32 @@ internal static partial class InterfaceRenderer
             }
         }
         if (clip is not null) EndClip();
-        Rlgl.DrawRenderBatchActive();
+        EndQuads();
         if (!anyBackdrop) ForgetFrozenBackdrop();
         s_planFrozen = false;
         s_planBackdrop = -1;
     }
+
+    /// <summary>Starts a run of interface quads: the window's resources made, the atlas's shader bound.</summary>
+    internal static void BeginQuads()
+    {
+        EnsureResources();
+        Fonts.BeginFrame();
+        s_shader?.Begin();
+    }
+
+    /// <summary>Draws the quads batched since <see cref="BeginQuads"/> and puts raylib's shader back.</summary>
+    internal static void EndQuads()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_shader is not null) EndShaderMode();
+    }
+
+    /// <summary>The glyphs of a face at a pixel size, in the atlas when they fit there.</summary>
+    internal static GlyphSet Glyphs(FontFace face, float pixels) => Fonts.Get(face, pixels);
+
+    /// <summary>How often this window's atlas was emptied to make room for glyphs.</summary>
+    internal static int AtlasTimesEmptied => s_fonts?.TimesEmptied ?? 0;
 
     /// <summary>Makes the GPU resources for the open window now rather than on the first frame.</summary>
     public static void Prepare() => EnsureResources();
@@ -78,9 +111,14 @@ internal static partial class InterfaceRenderer
     {
         s_textures?.Dispose();
         s_fonts?.Dispose();
+        s_atlas?.Dispose();
+        s_shader?.Dispose();
         s_blur?.Dispose();
         s_textures = null;
         s_fonts = null;
+        s_atlas = null;
+        s_shader = null;
+        s_shaderError = null;
         s_blur = null;
         s_blurUnavailable = false;
         s_frozenValid = false;
@@ -93,7 +131,9 @@ internal static partial class InterfaceRenderer
         if (s_textures is not null && handle == s_window) return;
         // A new window means a new GL context: the old ids are meaningless, not ours to free.
         s_textures = new InterfaceTextures();
-        s_fonts = new InterfaceFontAtlases();
+        s_atlas = new InterfaceAtlas();
+        s_fonts = new InterfaceFontAtlases(s_atlas);
+        s_shader = InterfaceShader.TryCreate(out s_shaderError);
         s_blur = null;
         s_blurUnavailable = false;
         s_window = handle;
@@ -119,6 +159,7 @@ internal static partial class InterfaceRenderer
     private static void DrawImage(Image image, InterfaceDrawItem item)
     {
         var tex = Textures;
+        var atlas = Atlas;
         var rect = image.DrawRect();
         var m = item.ToScreen;
         if (image.Shadow is { } shadow && shadow.Color.A > 0)
@@ -127,8 +168,8 @@ internal static partial class InterfaceRenderer
             var r = new Rect(rect.X - s + shadow.Offset.X, rect.Y - s + shadow.Offset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
             var c = InterfaceQuads.ToColor(shadow.Color, item.Alpha);
             const float b = InterfaceTextures.ShadowBorder;
-            InterfaceQuads.Sliced(tex.Shadow.Id, tex.Shadow.Width, tex.Shadow.Height,
-                new Rect(0, 0, InterfaceTextures.ShadowSize, InterfaceTextures.ShadowSize), new Vector4(b), r, new Vector4(2 * s), m, c, c);
+            InterfaceQuads.Sliced(atlas.Gpu.Id, InterfaceAtlas.Width, InterfaceAtlas.Height,
+                InterfaceAtlas.ShadowSource, new Vector4(b), r, new Vector4(2 * s), m, c, c, fullSize: true);
         }
         var top = InterfaceQuads.ToColor(image.Color, item.Alpha);
         var bottom = image.GradientBottom is { } g ? InterfaceQuads.ToColor(g, item.Alpha) : top;
@@ -153,19 +194,31 @@ internal static partial class InterfaceRenderer
         Panel(rect, image.CornerRadius, m, top, bottom);
     }
 
-    private static void Panel(Rect rect, float radius, Matrix3x2 m, Color top, Color bottom)
+    internal static void Panel(Rect rect, float radius, Matrix3x2 m, Color top, Color bottom)
     {
-        var tex = Textures;
+        var atlas = Atlas;
         if (radius <= 0)
         {
-            InterfaceQuads.Quad(tex.White.Id, rect, new Vector4(0, 0, 1, 1), m, top, bottom);
+            InterfaceQuads.Quad(atlas.Gpu.Id, rect, InterfaceAtlas.WhiteUv, m, top, bottom, fullSize: true);
             return;
         }
         var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         var border = r * InterfaceTextures.PanelBorder / InterfaceTextures.PanelRadius;
-        InterfaceQuads.Sliced(tex.Panel.Id, tex.Panel.Width, tex.Panel.Height,
-            new Rect(0, 0, InterfaceTextures.PanelSize, InterfaceTextures.PanelSize), new Vector4(InterfaceTextures.PanelBorder),
-            rect, new Vector4(border), m, top, bottom);
+        InterfaceQuads.Sliced(atlas.Gpu.Id, InterfaceAtlas.Width, InterfaceAtlas.Height,
+            InterfaceAtlas.PanelSource, new Vector4(InterfaceTextures.PanelBorder), rect, new Vector4(border), m, top, bottom);
+    }
+
+    /// <summary>One glyph placed as raylib's DrawTextCodepoint places it, its padding included.</summary>
+    internal static void Glyph(GlyphSet set, int codepoint, Vector2 position, float size, Color ink)
+    {
+        var glyph = set.Find(codepoint);
+        var scale = size / set.BaseSize;
+        var x = position.X + glyph.OffsetX * scale - set.Padding * scale;
+        var y = position.Y + glyph.OffsetY * scale - set.Padding * scale;
+        float w = glyph.Source.Width * scale, h = glyph.Source.Height * scale;
+        var src = glyph.Source;
+        var uv = new Vector4(src.X / set.TextureWidth, src.Y / set.TextureHeight, src.XMax / set.TextureWidth, src.YMax / set.TextureHeight);
+        InterfaceQuads.ScreenQuad(set.Texture, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), uv, ink, ink, fullSize: true);
     }
 
     private static void DrawText(TextField text, InterfaceDrawItem item, InterfaceSystem system)
@@ -192,15 +245,13 @@ internal static partial class InterfaceRenderer
                 continue;
             }
             var face = fonts.For(g.Bold);
-            var font = Fonts.Get(face, g.Size * canvasScale);
+            var set = Fonts.Get(face, g.Size * canvasScale);
             var size = g.Size * scale;
             var baseline = InterfaceQuads.Flip(Vector2.Transform(g.Position, m));
             var topLeft = new Vector2(baseline.X, baseline.Y - face.Ascent * size);
-            // At the atlas's own size, whole pixels keep the glyphs sharp; while scaling, smooth motion wins.
-            if (MathF.Abs(size - font.BaseSize) < 0.5f) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-            var ink = InterfaceQuads.ToColor(colour, item.Alpha);
-            DrawRecorder.Active?.Glyph(font, g.Codepoint, topLeft, size, ink);
-            DrawTextCodepoint(font, g.Codepoint, topLeft, size, ink);
+            // At the glyphs' own size, whole pixels keep them sharp; while scaling, smooth motion wins.
+            if (MathF.Abs(size - set.BaseSize) < 0.5f) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+            Glyph(set, g.Codepoint, topLeft, size, InterfaceQuads.ToColor(colour, item.Alpha));
         }
     }
 }

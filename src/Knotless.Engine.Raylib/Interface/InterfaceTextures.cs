@@ -6,9 +6,9 @@ using Texture = Knotless.Engine.Rendering.Texture;
 namespace Knotless.Engine.Raylib.Interface;
 
 /// <summary>
-/// GPU copies of the textures the interface draws (uploaded on first use, refreshed when their
-/// version changes, with mipmaps so icons stay smooth when drawn small), plus the generated masks
-/// for rounded panels and soft shadows.
+/// GPU copies of the sprite textures the interface draws (uploaded on first use, refreshed when
+/// their version changes, with mipmaps so icons stay smooth when drawn small), and the painting of
+/// the masks for rounded panels and soft shadows (which live in the <see cref="InterfaceAtlas"/>).
 /// </summary>
 internal sealed unsafe class InterfaceTextures : IDisposable
 {
@@ -19,25 +19,6 @@ internal sealed unsafe class InterfaceTextures : IDisposable
 
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _gpu = new(ReferenceEqualityComparer.Instance);
 
-    // The masks' pixels are the same for every window: painted once, on a worker, from the first
-    // mention of this class (see StartPainting), and uploaded by each window's instance.
-    private static readonly Texture s_panelMask = MakePanel();
-    private static readonly Texture s_shadowMask = MakeShadow();
-
-    public InterfaceTextures()
-    {
-        White = Upload(Texture.Solid("interface-white", ColorRGBA.White), mipmaps: false);
-        Panel = Upload(s_panelMask, mipmaps: true);
-        Shadow = Upload(s_shadowMask, mipmaps: false);
-    }
-
-    /// <summary>Starts painting the masks on a worker, so that the first frame does not wait for them.</summary>
-    public static void StartPainting() => _ = s_panelMask.IsPainted && s_shadowMask.IsPainted;
-
-    public Texture2D White { get; }
-    public Texture2D Panel { get; }
-    public Texture2D Shadow { get; }
-
     public Texture2D Get(Texture texture)
     {
         if (_gpu.TryGetValue(texture, out var e))
@@ -45,7 +26,8 @@ internal sealed unsafe class InterfaceTextures : IDisposable
             if (e.Version == texture.Version) return e.Gpu;
             UnloadTexture(e.Gpu);
         }
-        var gpu = Upload(texture, texture.Mipmaps);
+        var gpu = Rendering.TextureCache.Upload(texture, texture.Mipmaps, "Interface texture");
+        SetTextureWrap(gpu, TextureWrap.Clamp);
         _gpu[texture] = (gpu, texture.Version);
         return gpu;
     }
@@ -54,40 +36,24 @@ internal sealed unsafe class InterfaceTextures : IDisposable
     {
         foreach (var (gpu, _) in _gpu.Values) UnloadTexture(gpu);
         _gpu.Clear();
-        UnloadTexture(White);
-        UnloadTexture(Panel);
-        UnloadTexture(Shadow);
     }
 
-    private static Texture2D Upload(Texture t, bool mipmaps)
+    /// <summary>Paints the rounded-panel mask into <paramref name="canvas"/> at (x, y).</summary>
+    public static void PaintPanel(Texture canvas, int x, int y)
     {
-        var gpu = Rendering.TextureCache.Upload(t, mipmaps, "Interface texture");
-        SetTextureWrap(gpu, TextureWrap.Clamp);
-        return gpu;
-    }
-
-    private static Texture MakePanel() => Masked("interface-panel", PanelSize, p =>
-    {
+        var p = new VectorPainter(PanelSize, PanelSize);
         var shape = Sdf.Box(new Vec2(0.5f, 0.5f), new Vec2(0.5f - 0.5f / PanelSize, 0.5f - 0.5f / PanelSize), PanelRadius / (float)PanelSize);
         p.Fill(shape, ColorRGBA.White);
-    });
+        p.CopyTo(canvas, x, y);
+    }
 
-    private static Texture MakeShadow() => Masked("interface-shadow", ShadowSize, p =>
+    /// <summary>Paints the soft-shadow mask into <paramref name="canvas"/> at (x, y).</summary>
+    public static void PaintShadow(Texture canvas, int x, int y)
     {
+        var p = new VectorPainter(ShadowSize, ShadowSize);
         var inset = ShadowBlur / (float)ShadowSize;
         var shape = Sdf.Box(new Vec2(0.5f, 0.5f), new Vec2(0.5f - inset, 0.5f - inset), 0.5f * inset);
         p.Fill(shape, _ => ColorRGBA.White, blur: inset);
-    });
-
-    private static Texture Masked(string name, int size, Action<VectorPainter> paint)
-    {
-        var texture = Texture.Painted(name, size, size, canvas =>
-        {
-            var p = new VectorPainter(size, size);
-            paint(p);
-            p.CopyTo(canvas, 0, 0);
-        });
-        texture.Repeat = false;
-        return texture;
+        p.CopyTo(canvas, x, y);
     }
 }
