@@ -11,7 +11,7 @@ internal sealed record RestFigures(
     string Level, float PeakSpeed, float MeanMove, float MaxGap, float Overlap, float SharpestBend, float MaxStretch)
 {
     /// <summary>What a rope at rest must hold: still, whole, resting on other ropes, bent smoothly.</summary>
-    public const float MaxPeakSpeed = 0.05f, MaxMeanMove = 1e-4f, MaxRestGap = 0.05f, MaxOverlap = 0.10f, MaxBend = 60f;
+    public const float MaxPeakSpeed = 0.05f, MaxMeanMove = 1e-4f, MaxRestGap = RestShape.MaxGap, MaxOverlap = RestShape.MaxOverlap, MaxBend = RestShape.MaxBend;
 
     /// <summary>Each figure beyond what a rope at rest must hold, in words; none when the level rests.</summary>
     public List<string> Problems()
@@ -57,8 +57,8 @@ internal static class RestProbe
     {
         var stretch = board.controllers.Max(Stretch);
         forge.Host.RunSeconds(WarmSeconds);
-        var ropes = board.controllers;
-        var parts = ropes.SelectMany(r => r.parts).ToArray();
+        // Ropes freed by a move have left the board; only the ropes in play count.
+        var parts = board.controllers.Where(r => !r.IsUntagled).SelectMany(r => r.parts).ToArray();
         var last = parts.Select(p => p.Position).ToArray();
         float peak = 0, gap = 0;
         double moved = 0;
@@ -77,7 +77,7 @@ internal static class RestProbe
             }
             samples += parts.Length;
         }
-        return new RestFigures(name, peak, (float)(moved / Math.Max(1, samples)), gap, Overlap(board), SharpestBend(board), stretch);
+        return new RestFigures(name, peak, (float)(moved / Math.Max(1, samples)), gap, RestShape.DeepestOverlap(board), RestShape.SharpestBend(board), stretch);
     }
 
     /// <summary>The rope's centre-line length over its built length.</summary>
@@ -87,47 +87,5 @@ internal static class RestProbe
         for (var i = 0; i + 1 < rope.parts.Count; i++) laid += Vec3.Distance(rope.parts[i].Position, rope.parts[i + 1].Position);
         var built = rope.RestLength;
         return built > 0 ? laid / built : 0;
-    }
-
-    /// <summary>Deepest overlap of two different ropes' segment capsules, as a fraction of their combined thickness.</summary>
-    public static float Overlap(Board board)
-    {
-        var worst = 0f;
-        var ropes = board.controllers.Where(r => !r.IsUntagled).ToArray();
-        for (var x = 0; x < ropes.Length; x++)
-        for (var y = x + 1; y < ropes.Length; y++)
-        foreach (var a in ropes[x].GetSegmentParts())
-        foreach (var b in ropes[y].GetSegmentParts())
-        {
-            var (a0, a1, ra) = Axis(a);
-            var (b0, b1, rb) = Axis(b);
-            var depth = ra + rb - SegmentMath.Distance(a0, a1, b0, b1);
-            worst = MathF.Max(worst, depth / (ra + rb));
-        }
-        return worst;
-    }
-
-    /// <summary>The sharpest turn, in degrees, between neighbouring pieces of any rope's centre line.</summary>
-    public static float SharpestBend(Board board)
-    {
-        var worst = 0f;
-        foreach (var rope in board.controllers)
-            for (var i = 1; i + 1 < rope.parts.Count; i++)
-            {
-                var u = rope.parts[i].Position - rope.parts[i - 1].Position;
-                var v = rope.parts[i + 1].Position - rope.parts[i].Position;
-                if (u.LengthSquared() < 1e-12f || v.LengthSquared() < 1e-12f) continue;
-                var cos = Math.Clamp(Vec3.Dot(Vec3.Normalize(u), Vec3.Normalize(v)), -1f, 1f);
-                worst = MathF.Max(worst, MathF.Acos(cos) * 180f / MathF.PI);
-            }
-        return worst;
-    }
-
-    private static (Vec3 A, Vec3 B, float Radius) Axis(RopePart part)
-    {
-        var c = part.capsuleCollider;
-        var half = MathF.Max(0, c.Height / 2 - c.Radius);
-        var up = Vec3.Transform(Vec3.UnitY, part.Rotation);
-        return (part.Position - up * half, part.Position + up * half, c.Radius);
     }
 }

@@ -271,6 +271,10 @@ internal sealed class PhysicsBody
             shape.UpdateWorldBoundingBox(0f);
             // Moving bodies are refitted by every step; a static one must be told.
             if (Rb is null) World.Jitter.DynamicTree.Update(shape);
+            // The inertia follows the new size: a link stretched to five times its length kept the
+            // inertia of its old near-sphere, so its ends weighed next to nothing against its joints
+            // and a stretched rope shook without end.
+            else RefreshMass();
             return;
         }
         World.RemoveShape(Body, shape);

@@ -111,14 +111,20 @@ public sealed partial class Board
             var deadline = board.Time.Time + MaxSettleSeconds;
             yield return new WaitUntil(() => board.IsDestroying || board.IsDestroyed || board.RopesAtRest() || board.Time.Time >= deadline);
             if (IsFinished || board.IsDestroying || board.IsDestroyed) yield break;
-            if (!board.IsExistUntangledRope())
+            // A tangle whose ropes still shake after the longest wait, or lie torn, sunk into each
+            // other or kinked, is tangled on, like one that leaves a rope free: the player must get
+            // a board that lies still and whole.
+            var atRest = board.RopesAtRest() && RestShape.Holds(board);
+            if (atRest && !board.IsExistUntangledRope())
             {
                 Complete();
                 yield break;
             }
             if (Batches >= MaxTangleBatches)
             {
-                Fail($"some rope still crossed no other after {Batches} batches ({steps} moves)");
+                Fail(atRest
+                    ? $"some rope still crossed no other after {Batches} batches ({steps} moves)"
+                    : $"the ropes still did not lie still and whole after {Batches} batches ({steps} moves)");
                 yield break;
             }
             TangleCount = board.Random.Range(4, 15);

@@ -27,5 +27,5 @@ public sealed record RopePhysicsSettings(
         PartDrag: 4f, PartAngularDrag: 4f,
         Friction: 0.1f,
         MaxPartSpeed: 50f, MaxPartAngularSpeed: 50f,
-        Length: new ElasticChainSettings(HeldStretch: 0.01f, PayOutSpeed: 40f, TakeInSpeed: 10f, SpanFactor: 1.5f, SpanAllowance: 1f));
+        Length: new ElasticChainSettings(HeldStretch: 0.005f, PayOutSpeed: 40f, TakeInSpeed: 10f, SpanFactor: 1.5f, SpanAllowance: 1f));
 }

@@ -68,6 +68,23 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void ABodysInertiaFollowsItsCapsuleWhenTheCapsuleIsResized()
+    {
+        using var s = new PhysicsScene();
+        var made = s.Capsule("made long", new Vec3(0, 0, 5), 0.125f, 1.5f, gravity: false);
+        var grown = s.Capsule("grown", new Vec3(3, 0, 5), 0.125f, 0.3f, gravity: false);
+        s.RunSteps(1);
+        // A link stretched five times over must swing like a long rod, not like the near-sphere it was.
+        grown.GetRequiredBehaviour<CapsuleCollider>().Height = 1.5f;
+        s.RunSteps(1);
+        var expected = made.Host!.Body.InverseInertia;
+        var actual = grown.Host!.Body.InverseInertia;
+        Assert.Equal(expected.M11, actual.M11, expected.M11 * 1e-3f);
+        Assert.Equal(expected.M22, actual.M22, expected.M22 * 1e-3f);
+        Assert.Equal(expected.M33, actual.M33, expected.M33 * 1e-3f);
+    }
+
+    [Fact]
     public void PlacingTheSceneObjectTeleportsTheBody()
     {
         using var s = new PhysicsScene();

@@ -3,7 +3,10 @@ using Knotless.LevelForge;
 
 namespace Knotless.Tests.Boards;
 
-/// <summary>A random board tangles itself until, once settled, every rope crosses another: no first move frees a rope for nothing.</summary>
+/// <summary>
+/// A random board tangles itself until, once settled, every rope crosses another (no first move
+/// frees a rope for nothing) and the ropes lie still, whole and apart, as on a shipped level.
+/// </summary>
 public sealed class RandomBoardTangleTests
 {
     /// <summary>Every shipped board the game draws random levels from, with a few seeds each.</summary>
@@ -19,7 +22,7 @@ public sealed class RandomBoardTangleTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void OnceTheBoardHasTangledItselfAndSettledEveryRopeCrossesAnother(string board, int seed)
+    public void OnceTheBoardHasTangledItselfEveryRopeCrossesAnotherAndLiesAtRest(string board, int seed)
     {
         using var forge = new ForgeScene(ContentLibrary.DefaultRoot, seed);
         var placed = forge.PlaceBoard(board, Vec3.Zero, Vec3.Zero);
@@ -27,5 +30,7 @@ public sealed class RandomBoardTangleTests
         Assert.True(placed.CurrentAutoTangle is { IsFinished: true, FailureReason: null }, placed.CurrentAutoTangle?.FailureReason);
         // The run judged the last batch once the ropes had settled (or after its longest wait).
         Assert.Empty(Maker.FreeRopes(placed));
+        var rest = RestProbe.Measure(forge, placed, $"{board} seed {seed}");
+        Assert.True(rest.Problems().Count == 0, rest.ToString());
     }
 }

@@ -16,6 +16,31 @@ public sealed class ShippedRestTests
         Assert.True(figures.Problems().Count == 0, figures.ToString());
     }
 
+    public static TheoryData<int> MainLevels => [.. Enumerable.Range(1, 30)];
+
+    /// <summary>
+    /// After a player's longest reach (the move that carries a tip furthest), the ropes still in
+    /// play come to rest again by the same figures: a rope pulled long lies still, whole and smooth.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MainLevels))]
+    public void AfterTheFarthestMoveTheRopesInPlayComeToRestAgain(int number)
+    {
+        var file = System.IO.Path.Combine(ShippedLevels.Root, LevelCatalog.LevelsFolder, $"level-{number:00}.json");
+        using var forge = new ForgeScene(ShippedLevels.Root, 1);
+        var level = LevelCatalog.Load<LevelData>(forge.Content, forge.Boards, file);
+        var board = forge.PlaceBoard(level.board!.Name, level.startBoardPosition, level.boardRotation);
+        board.BuildBoard(level);
+        forge.Host.RunSeconds(1f);
+        var player = new Player(forge, board);
+        var move = player.LegalMoves().MaxBy(m =>
+            Vec3.Distance(board.anchors[m.From].position, board.anchors[m.To].position) + Vec3.Distance(board.controllers[m.Rope].First!.Transform.Position, board.anchors[m.To].position));
+        player.Play(move);
+        player.WaitForFlyOffs();
+        var figures = RestProbe.Measure(forge, board, $"level {number} after {move}");
+        Assert.True(figures.Problems().Count == 0, figures.ToString());
+    }
+
     public static TheoryData<int> SkinLevels => [8, 11, 15, 16];
 
     /// <summary>

@@ -65,6 +65,9 @@ public sealed class RandomLevelTests : IDisposable
         Assert.True(_f.Shown(C.autoTangleWaitRoomUI));
         Assert.False(_f.Shown(C.gameOverUI));
         var board = C.currentBoard!;
+        // The board may finish tangling while the presses go on: listen from the start.
+        var ready = false;
+        C.RandomLevelGeneratedCallbacks.Add(_ => ready = true);
         // Press on a last tip, frame after frame, while the tips travel.
         for (var i = 0; i < 30; i++)
         {
@@ -74,8 +77,9 @@ public sealed class RandomLevelTests : IDisposable
             _f.Host.PointerUp();
             _f.Host.RunFrame();
             Assert.False(board.IsDragging);
+            if (ready) break; // the board is in play now: a press may pick up a tip
         }
-        Assert.True(Generated());
+        Assert.True(ready || _f.Host.RunUntil(() => ready, 400f / _f.Scene.Time.TimeScale));
         Assert.False(_f.Shown(C.autoTangleWaitRoomUI));
         Assert.False(C.IsPaused);
         Assert.False(board.CurrentAutoTangle!.FailureReason is not null);

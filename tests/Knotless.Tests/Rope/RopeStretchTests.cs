@@ -47,8 +47,9 @@ public sealed class RopeStretchTests
         using var b = new RopeBoard(s_near, s_far, s_middle);
         var rope = b.Build(Laid(stretch));
         var chain = rope.Chain!;
-        // Laid slack, the rope first bows out sideways, which takes it a little longer.
-        b.RunSteps(150);
+        // Laid slack and straight, the rope's joints start pressed together; it bows out sideways and
+        // rolls over once before it lies still, about 4 s after it was laid.
+        b.RunSteps(250);
         var lowest = float.MaxValue;
         var peak = 0f;
         for (var step = 0; step < 50; step++)
@@ -57,7 +58,7 @@ public sealed class RopeStretchTests
             lowest = MathF.Min(lowest, RopeProbe.LowestSegment(rope));
             peak = MathF.Max(peak, RopeProbe.MaxSpeed(rope));
         }
-        Assert.True(peak < 0.05f, $"a part still moves at {peak:0.000} u/s in the fourth second");
+        Assert.True(peak < 0.05f, $"a part still moves at {peak:0.000} u/s in the sixth second");
         Assert.True(RopeProbe.MaxGap(rope) < 0.05f, $"a joint stands {RopeProbe.MaxGap(rope):0.000} open");
         Assert.True(lowest > 0.05f, $"a segment sank to z = {lowest:0.000}");
         Assert.Same(rope.Last, b.Board.anchors[1].ConnectedTip);
