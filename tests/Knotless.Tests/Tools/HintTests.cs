@@ -50,7 +50,7 @@ public sealed class HintTests
             if (g.Tools.HintSearching) Assert.Equal("Tools.HintSearching", g.Tools.Hud!.MessageId);
         }
         Assert.True(framesWhileSearching >= 3, $"frames went on while the hint was worked out ({framesWhileSearching})");
-        Assert.True(g.Host.Scene.Time.FrameCount > frame + 3);
+        Assert.Equal(frame + framesWhileSearching, g.Host.Scene.Time.FrameCount);
         Assert.NotNull(g.Tools.HintShown);
     }
 
