@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text.Json;
 using Knotless.Tests.Window;
 
 namespace Knotless.Tests.Rendering;
@@ -17,39 +15,11 @@ public sealed class InterfaceAtlasWindowTests
     public void TextAndPanelsFromTheSharedAtlasLookAsFromTexturesOfTheirOwn()
     {
         WindowRun.RequireDisplay();
-        var report = RunChild();
+        var report = RenderChild.Run("interface", "the atlas check", 120);
         Assert.True(report.GetProperty("drawnPixels").GetInt32() > 10_000, $"too little was drawn to compare: {report}");
         Assert.Equal(0, report.GetProperty("differingPixels").GetInt32());
         // The text was drawn from the atlas after it had been emptied to make room, not from textures of its own.
         Assert.True(report.GetProperty("atlasEmptied").GetInt32() >= 1, report.ToString());
         Assert.True(report.GetProperty("textInAtlas").GetBoolean(), report.ToString());
-    }
-
-    private static JsonElement RunChild()
-    {
-        var child = Path.Combine(AppContext.BaseDirectory, "Knotless.RenderChild.dll");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (WindowRun.XvfbRun is { } xvfb)
-        {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 640x360x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-        }
-        psi.ArgumentList.Add(child);
-        psi.ArgumentList.Add("interface");
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the atlas check");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the atlas check did not finish within 120 s\n{stderr.Result}");
-        }
-        var line = stdout.Result.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-        Assert.True(p.ExitCode == 0 && line is not null, $"exit {p.ExitCode}\nstdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
-        return JsonDocument.Parse(line ?? "{}").RootElement.Clone();
     }
 }
