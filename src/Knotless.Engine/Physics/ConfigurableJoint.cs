@@ -213,8 +213,10 @@ public sealed class ConfigurableJoint : Behaviour
     internal bool Project(bool forward)
     {
         if (!EnableProjection || _ownerHost is not { } own || _connectedHost is not { } other) return false;
-        var a = own.Position + Vec3.Transform(_anchor, own.Rotation);
-        var b = other.Position + Vec3.Transform(_connectedAnchorLocal, other.Rotation);
+        ref var od = ref own.Data;
+        ref var cd = ref other.Data;
+        var a = (Vec3)od.Position + Vec3.Transform(_anchor, (Quat)od.Orientation);
+        var b = (Vec3)cd.Position + Vec3.Transform(_connectedAnchorLocal, (Quat)cd.Orientation);
         var d = b - a;
         var gapSquared = d.LengthSquared();
         if (gapSquared <= ProjectionDistance * ProjectionDistance || gapSquared < 1e-18f) return false;

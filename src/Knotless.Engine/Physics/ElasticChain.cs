@@ -137,14 +137,19 @@ public sealed class ElasticChain : Behaviour
     /// <summary>Before a step: the length the chain's tension asks for, within the settings' speeds and span.</summary>
     internal void Update(float dt)
     {
-        if (_links.Length == 0) return;
+        if (_links.Length == 0 || _bodies[0].Host is not { } first) return;
+        // The world has just placed every body on its moved scene object: each position is read once, from the body.
         var centreLine = 0f;
-        for (var i = 0; i + 1 < _bodies.Length; i++)
+        var start = first.Position;
+        var previous = start;
+        for (var i = 1; i < _bodies.Length; i++)
         {
-            if (_bodies[i].Host is null || _bodies[i + 1].Host is null) return;
-            centreLine += Vec3.Distance(_bodies[i].Position, _bodies[i + 1].Position);
+            if (_bodies[i].Host is not { } host) return;
+            var position = host.Position;
+            centreLine += Vec3.Distance(previous, position);
+            previous = position;
         }
-        var span = Vec3.Distance(_bodies[0].Position, _bodies[^1].Position);
+        var span = Vec3.Distance(start, previous);
         var next = Settings.NextLinkLength(LinkLength, centreLine, span, _links.Length, MinLinkLength, EndReach, dt);
         // Below a tenth of a millimetre per link the joints are left alone (nothing to re-space at rest).
         if (MathF.Abs(next - LinkLength) > 1e-4f) SetLinkLength(next);

@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using Knotless.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -14,6 +15,9 @@ namespace Knotless.Engine.Physics;
 internal sealed class PhysicsBody
 {
     private readonly List<PhysicsBody> _ignored = new();
+    private readonly Transform _transform;
+    // The body's pose and velocities where Jitter keeps them (the per-step passes read them here, one hop from this object).
+    private readonly JHandle<RigidBodyData> _data;
     private int _syncedVersion = -1;
     private JVector _restoreVelocity, _restoreAngularVelocity;
     private bool _restoreVelocities;
@@ -22,7 +26,9 @@ internal sealed class PhysicsBody
     {
         World = world;
         Owner = owner;
+        _transform = owner.Transform;
         Body = world.Jitter.CreateRigidBody();
+        _data = Body.Handle;
         Body.Tag = this;
         Body.MotionType = MotionType.Static;
         SyncFromTransform();
@@ -46,13 +52,16 @@ internal sealed class PhysicsBody
 
     // ---- pose --------------------------------------------------------------------------
 
-    public Vec3 Position => Body.Position;
-    public Quat Rotation => Body.Orientation;
+    public Vec3 Position => _data.Data.Position;
+    public Quat Rotation => _data.Data.Orientation;
+
+    /// <summary>The body's state as Jitter keeps it (read only between steps; writes go through <see cref="Body"/>, which wakes and refits).</summary>
+    public ref RigidBodyData Data => ref _data.Data;
 
     /// <summary>A scene object placed directly since the last sync teleports its body there.</summary>
     public void SyncFromTransformIfMoved()
     {
-        if (Owner.Transform.Version != _syncedVersion) SyncFromTransform();
+        if (_transform.Version != _syncedVersion) SyncFromTransform();
     }
 
     /// <summary>
@@ -161,15 +170,12 @@ internal sealed class PhysicsBody
     /// <summary>Places the scene object on the body (after every step).</summary>
     public void WriteToTransform()
     {
-        var t = Owner.Transform;
-        Vec3 pos = Body.Position;
-        Quat rot = Body.Orientation;
+        var t = _transform;
+        ref var d = ref _data.Data;
+        Vec3 pos = d.Position;
+        Quat rot = d.Orientation;
         var parent = t.Parent;
-        if (parent is null)
-        {
-            t.LocalPosition = pos;
-            t.LocalRotation = rot;
-        }
+        if (parent is null) t.SetLocalPose(pos, rot);
         else
         {
             if (!ReferenceEquals(parent, _parent) || parent.Version != _parentVersion)
@@ -179,8 +185,7 @@ internal sealed class PhysicsBody
                 _parentInverse = parent.WorldToLocalMatrix;
                 _parentInverseRotation = Quat.Conjugate(parent.Rotation);
             }
-            t.LocalPosition = Vec3.Transform(pos, _parentInverse);
-            t.LocalRotation = _parentInverseRotation * rot;
+            t.SetLocalPose(Vec3.Transform(pos, _parentInverse), _parentInverseRotation * rot);
         }
         _syncedVersion = t.Version;
     }
@@ -324,7 +329,11 @@ internal sealed class PhysicsBody
     public void AfterStep()
     {
         RestoredSinceStep = false;
-        if (Rb is { IsKinematic: false } rb && Body.MotionType == MotionType.Dynamic) LimitSpeeds(Body, rb.MaxSpeed, rb.MaxAngularSpeed);
+        if (Rb is { IsKinematic: false } rb)
+        {
+            ref var d = ref _data.Data;
+            if (d.MotionType == MotionType.Dynamic && !WithinLimits(ref d, rb.MaxSpeed, rb.MaxAngularSpeed)) LimitSpeeds(Body, rb.MaxSpeed, rb.MaxAngularSpeed);
+        }
         if (!_restoreVelocities) return;
         _restoreVelocities = false;
         Body.Velocity = _restoreVelocity;
@@ -334,6 +343,7 @@ internal sealed class PhysicsBody
     /// <summary>Slows a body to its top speeds (a guard against a part flung by a torn joint).</summary>
     internal static void LimitSpeeds(JBody body, float maxSpeed, float maxAngularSpeed)
     {
+        if (WithinLimits(ref body.Data, maxSpeed, maxAngularSpeed)) return;
         Vec3 v = body.Velocity;
         var speed = v.Length();
         if (speed > maxSpeed) body.Velocity = v * (maxSpeed / speed);
@@ -341,6 +351,15 @@ internal sealed class PhysicsBody
         var turn = w.Length();
         if (turn > maxAngularSpeed) body.AngularVelocity = w * (maxAngularSpeed / turn);
     }
+
+    /// <summary>
+    /// Whether both speeds are well inside their limits, told without a square root: the squared
+    /// speed against the squared limit (exact in double) with a margin far wider than the rounding of a length.
+    /// </summary>
+    private static bool WithinLimits(ref RigidBodyData d, float maxSpeed, float maxAngularSpeed) =>
+        WellInside(d.Velocity, maxSpeed) && WellInside(d.AngularVelocity, maxAngularSpeed);
+
+    private static bool WellInside(Vec3 v, float limit) => (double)v.LengthSquared() < (double)limit * limit * (1 - 1e-5);
 
     private static Vec3 AngularVelocityTowards(Quat current, Quat target, float dt)
     {

@@ -37,6 +37,9 @@ public sealed class Scene : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The same behaviours by what the frame loop does with them (see BehaviourTicks), in creation order.
+    private readonly List<Behaviour> _unstarted = new(), _updating = new(), _lateUpdating = new(), _fixedUpdating = new();
+    private bool _destroyedSinceCompact;
     private readonly List<object> _pendingDestroy = new();
     private readonly List<ISceneSystem> _systems = new();
     private int _buildDepth;
@@ -116,7 +119,15 @@ public sealed class Scene : IDisposable
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
-    internal void Register(Behaviour b) => _behaviours.Add(b);
+    internal void Register(Behaviour b)
+    {
+        _behaviours.Add(b);
+        _unstarted.Add(b);
+        var ticks = BehaviourTicks.Of(b.GetType());
+        if ((ticks & BehaviourTick.Update) != 0) _updating.Add(b);
+        if ((ticks & BehaviourTick.LateUpdate) != 0) _lateUpdating.Add(b);
+        if ((ticks & BehaviourTick.FixedUpdate) != 0) _fixedUpdating.Add(b);
+    }
 
     /// <summary>The first active behaviour of type T in the scene, in creation order; null when none.</summary>
     public T? FindBehaviour<T>() where T : class
@@ -185,6 +196,7 @@ public sealed class Scene : IDisposable
     private void DestroyBehaviourNow(Behaviour b)
     {
         if (b.IsDestroyed) return;
+        _destroyedSinceCompact = true;
         b.RunDestroy();
         b.SceneObject.Detach(b);
     }
@@ -213,26 +225,30 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < _systems.Count; i++) _systems[i].BeforeFrameTicks(this);
 
         // Start and frame ticks see only behaviours that existed when the phase began.
-        var count = _behaviours.Count;
+        var count = _unstarted.Count;
+        var updating = _updating.Count;
+        var started = false;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _unstarted[i];
             if (b.IsStarted || !b.IsActiveAndEnabled || b.IsDestroying) continue;
             b.IsStarted = true;
+            started = true;
             b.CallStart();
         }
-        for (var i = 0; i < count; i++)
+        if (started) _unstarted.RemoveAll(s_hasStarted);
+        for (var i = 0; i < updating; i++)
         {
-            var b = _behaviours[i];
+            var b = _updating[i];
             if (b.IsStarted && b.IsActiveAndEnabled && !b.IsDestroying) b.CallUpdate();
         }
 
         Routines.RunFramePhase();
 
-        count = _behaviours.Count;
+        count = _lateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdating[i];
             if (b.IsStarted && b.IsActiveAndEnabled && !b.IsDestroying) b.CallLateUpdate();
         }
 
@@ -243,10 +259,10 @@ public sealed class Scene : IDisposable
             Time.InFixedStep = true;
             try
             {
-                count = _behaviours.Count;
+                count = _fixedUpdating.Count;
                 for (var i = 0; i < count; i++)
                 {
-                    var b = _behaviours[i];
+                    var b = _fixedUpdating[i];
                     if (b.IsStarted && b.IsActiveAndEnabled && !b.IsDestroying) b.CallFixedUpdate();
                 }
                 for (var i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(this, fixedDt);
@@ -275,11 +291,12 @@ public sealed class Scene : IDisposable
                 else if (item is Behaviour b) DestroyBehaviourNow(b);
             }
         }
-        var w = 0;
-        for (var i = 0; i < _behaviours.Count; i++)
-            if (!_behaviours[i].IsDestroyed) _behaviours[w++] = _behaviours[i];
-        if (w < _behaviours.Count) _behaviours.RemoveRange(w, _behaviours.Count - w);
+        if (!_destroyedSinceCompact) return;
+        _destroyedSinceCompact = false;
+        foreach (var list in (ReadOnlySpan<List<Behaviour>>)[_behaviours, _unstarted, _updating, _lateUpdating, _fixedUpdating]) list.RemoveAll(s_wasDestroyed);
     }
+
+    private static readonly Predicate<Behaviour> s_hasStarted = b => b.IsStarted, s_wasDestroyed = b => b.IsDestroyed;
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 

@@ -27,6 +27,14 @@ public sealed class Transform
     public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); Touch(); } }
     public Vec3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
+    /// <summary>Sets the local position and rotation as one change (the physics layer places every moving body's object so after each step).</summary>
+    internal void SetLocalPose(Vec3 position, Quat rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quat.Normalize(rotation);
+        Touch();
+    }
+
     public Vec3 LocalEulerAngles
     {
         get => EulerMath.ToEuler(_localRotation);
@@ -133,6 +141,6 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
-        foreach (var c in _children) c.Touch();
+        for (var i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 }

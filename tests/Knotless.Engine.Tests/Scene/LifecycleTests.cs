@@ -121,6 +121,45 @@ public class LifecycleTests
         Assert.Same(parent.Transform, made.Transform.Parent);
     }
 
+    private sealed class LateProbe : Probe
+    {
+        protected override void LateUpdate() => Log.Add($"{Tag}:LateUpdate");
+    }
+
+    private sealed class Quiet : Behaviour { }
+
+    [Fact]
+    public void EachTickReachesItsBehavioursInCreationOrderWhicheverClassDeclaresIt()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var log = new List<string>();
+        Probe Add<T>(string tag) where T : Probe, new()
+        {
+            var p = host.Scene.CreateObject(tag).AddBehaviour<T>();
+            p.Log = log;
+            p.Tag = tag;
+            return p;
+        }
+        var a = Add<Probe>("a");
+        host.Scene.CreateObject("quiet").AddBehaviour<Quiet>();
+        var b = Add<LateProbe>("b"); // its frame and physics ticks are its base class's
+        Add<Probe>("c");
+        // Made during a's frame tick: it starts and ticks from the next frame on.
+        a.OnUpdate = _ =>
+        {
+            a.OnUpdate = null;
+            Add<Probe>("d");
+        };
+        host.RunFrame();
+        Assert.Equal(["a:Start", "b:Start", "c:Start", "a:Update", "b:Update", "c:Update", "b:LateUpdate",
+            "a:FixedUpdate", "b:FixedUpdate", "c:FixedUpdate"], log);
+
+        log.Clear();
+        host.Scene.Destroy(b);
+        host.RunFrame();
+        Assert.Equal(["d:Start", "a:Update", "c:Update", "d:Update", "a:FixedUpdate", "c:FixedUpdate", "d:FixedUpdate", "b:OnDisable", "b:OnDestroy"], log);
+    }
+
     private sealed class Needs : Behaviour { }
 
     [RequireBehaviour(typeof(Needs))]
