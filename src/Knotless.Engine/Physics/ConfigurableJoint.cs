@@ -44,33 +44,36 @@ public sealed class ConfigurableJoint : Behaviour
             _connected = value;
             _hasRest = false;
             if (value is not null) CaptureRestPose();
-            _dirty = true;
+            MarkDirty();
         }
     }
 
     /// <summary>The joint point in the owner's local frame.</summary>
-    public Vec3 Anchor { get => _anchor; set { _anchor = value; _dirty = true; } }
+    public Vec3 Anchor { get => _anchor; set { _anchor = value; MarkDirty(); _world?.ProjectionChanged(); } }
 
     /// <summary>The joint's x axis in the owner's local frame; (0, 0, 0) stands for the owner's local y axis.</summary>
-    public Vec3 Axis { get => _axis; set { _axis = value; _dirty = true; } }
+    public Vec3 Axis { get => _axis; set { _axis = value; MarkDirty(); } }
 
     /// <summary>The joint's x axis as used: <see cref="Axis"/> normalised, or local y when it is zero.</summary>
     public Vec3 JointAxis => _axis.LengthSquared() < 1e-12f ? Vec3.UnitY : Vec3.Normalize(_axis);
 
     /// <summary>Spring of the x, y and z position drives (one value for all three); 0 leaves the anchors free.</summary>
-    public float LinearPositionSpring { get => _linearSpring; set { _linearSpring = NonNegative(value, nameof(LinearPositionSpring)); _dirty = true; } }
-    public float LinearPositionDamper { get => _linearDamper; set { _linearDamper = NonNegative(value, nameof(LinearPositionDamper)); _dirty = true; } }
-    public float AngularXPositionSpring { get => _angularXSpring; set { _angularXSpring = NonNegative(value, nameof(AngularXPositionSpring)); _dirty = true; } }
-    public float AngularXPositionDamper { get => _angularXDamper; set { _angularXDamper = NonNegative(value, nameof(AngularXPositionDamper)); _dirty = true; } }
-    public float AngularYZPositionSpring { get => _angularYZSpring; set { _angularYZSpring = NonNegative(value, nameof(AngularYZPositionSpring)); _dirty = true; } }
-    public float AngularYZPositionDamper { get => _angularYZDamper; set { _angularYZDamper = NonNegative(value, nameof(AngularYZPositionDamper)); _dirty = true; } }
+    public float LinearPositionSpring { get => _linearSpring; set { _linearSpring = NonNegative(value, nameof(LinearPositionSpring)); MarkDirty(); } }
+    public float LinearPositionDamper { get => _linearDamper; set { _linearDamper = NonNegative(value, nameof(LinearPositionDamper)); MarkDirty(); } }
+    public float AngularXPositionSpring { get => _angularXSpring; set { _angularXSpring = NonNegative(value, nameof(AngularXPositionSpring)); MarkDirty(); } }
+    public float AngularXPositionDamper { get => _angularXDamper; set { _angularXDamper = NonNegative(value, nameof(AngularXPositionDamper)); MarkDirty(); } }
+    public float AngularYZPositionSpring { get => _angularYZSpring; set { _angularYZSpring = NonNegative(value, nameof(AngularYZPositionSpring)); MarkDirty(); } }
+    public float AngularYZPositionDamper { get => _angularYZDamper; set { _angularYZDamper = NonNegative(value, nameof(AngularYZPositionDamper)); MarkDirty(); } }
 
     /// <summary>Snap the anchors back together when they drift further apart than <see cref="ProjectionDistance"/>.</summary>
-    public bool EnableProjection { get; set; }
-    public float ProjectionDistance { get; set; } = 0.1f;
+    public bool EnableProjection { get => _enableProjection; set { _enableProjection = value; _world?.ProjectionChanged(); } }
+    public float ProjectionDistance { get => _projectionDistance; set { _projectionDistance = value; _world?.ProjectionChanged(); } }
+
+    private bool _enableProjection;
+    private float _projectionDistance = 0.1f;
 
     /// <summary>Whether the two joined bodies collide with each other.</summary>
-    public bool EnableCollision { get => _enableCollision; set { _enableCollision = value; _dirty = true; } }
+    public bool EnableCollision { get => _enableCollision; set { _enableCollision = value; MarkDirty(); } }
 
     /// <summary>The joint point in the connected body's frame, derived from the rest pose.</summary>
     public Vec3 ConnectedAnchor
@@ -95,9 +98,10 @@ public sealed class ConfigurableJoint : Behaviour
         var world = Vec3.Transform(ownerAnchor, _restOwnerRotation) + _restOwnerPosition;
         _restConnectedPosition = world - Vec3.Transform(connectedAnchor, _restConnectedRotation);
         _connectedAnchorLocal = connectedAnchor;
+        _world?.ProjectionChanged();
         if (_constraints is not { IsValid: true } c || _ownerHost is not { } own || _connectedHost is not { } other
             || !c.TrySetLocalAnchors(other.Body, own.Body, connectedAnchor, ownerAnchor))
-            _dirty = true;
+            MarkDirty();
     }
 
     /// <summary>World distance between the two anchor points now (0 when the joint is not connected).</summary>
@@ -119,6 +123,8 @@ public sealed class ConfigurableJoint : Behaviour
 
     internal PhysicsBody? OwnerHost => _ownerHost;
     internal PhysicsBody? ConnectedHost => _connectedHost;
+    /// <summary>The joint point in the connected body's frame as the built joint and its projection use it.</summary>
+    internal Vec3 ConnectedAnchorLocal => _connectedAnchorLocal;
     internal bool IgnoresCollision => !_enableCollision;
 
     protected override void OnEnable()
@@ -127,7 +133,7 @@ public sealed class ConfigurableJoint : Behaviour
         _world = PhysicsWorld.Of(Scene);
         if (_connected is not null && !_hasRest) CaptureRestPose();
         _world.AddJoint(this);
-        _dirty = true;
+        MarkDirty();
     }
 
     protected override void OnDisable()
@@ -137,7 +143,14 @@ public sealed class ConfigurableJoint : Behaviour
         _world = null;
     }
 
-    internal void MarkDirtyForStep() => _dirty = true;
+    internal void MarkDirtyForStep() => MarkDirty();
+
+    /// <summary>The constraints are to be made again before the next step (the world refreshes its joints only when one asks).</summary>
+    private void MarkDirty()
+    {
+        _dirty = true;
+        _world?.JointNeedsRefresh();
+    }
 
     internal void ResetWarmStart() => _constraints?.ResetWarmStart();
 
@@ -164,6 +177,8 @@ public sealed class ConfigurableJoint : Behaviour
             return;
         }
         Build(dt);
+        // A body that is not in the world yet: try again before the next step.
+        if (_dirty) world.JointNeedsRefresh();
     }
 
     private bool ConstraintsValid() =>
@@ -184,6 +199,7 @@ public sealed class ConfigurableJoint : Behaviour
         _connectedHost = other;
         _constraints = JointConstraints.Create(own.World.Jitter, other.Body, own.Body, Setup, dt);
         _connectedAnchorLocal = ConnectedAnchor;
+        own.World.ProjectionChanged();
         if (!_enableCollision)
         {
             _ignoreOwner = own;
@@ -199,7 +215,8 @@ public sealed class ConfigurableJoint : Behaviour
         if (_ignoreOwner is not null && _ignoreConnected is not null) _ignoreOwner.World.UnignorePair(_ignoreOwner, _ignoreConnected);
         _ignoreOwner = _ignoreConnected = null;
         _ownerHost = _connectedHost = null;
-        _dirty = true;
+        _world?.ProjectionChanged();
+        MarkDirty();
     }
 
     /// <summary>

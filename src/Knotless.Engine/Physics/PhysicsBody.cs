@@ -19,6 +19,9 @@ internal sealed class PhysicsBody
     // The body's pose and velocities where Jitter keeps them (the per-step passes read them here, one hop from this object).
     private readonly JHandle<RigidBodyData> _data;
     private int _syncedVersion = -1;
+    // The rigid body's top speeds as the pass after every step reads them, mirrored here (see ReadSpeedLimits).
+    private bool _limitsSpeeds;
+    private float _maxSpeed, _maxAngularSpeed;
     private JVector _restoreVelocity, _restoreAngularVelocity;
     private bool _restoreVelocities;
 
@@ -211,6 +214,7 @@ internal sealed class PhysicsBody
         rb.StoredVelocity = Body.Velocity;
         rb.StoredAngularVelocity = Body.AngularVelocity;
         Rb = null;
+        ReadSpeedLimits();
         if (rb.CollisionGroup != 0) World.RefreshPairs(this);
         HasMovePosition = HasMoveRotation = false;
         Body.MotionType = MotionType.Static;
@@ -219,6 +223,7 @@ internal sealed class PhysicsBody
     /// <summary>Motion type, gravity, damping and mass from the rigid body's settings.</summary>
     public void ApplyRigidBodySettings()
     {
+        ReadSpeedLimits();
         var rb = Rb;
         if (rb is null) return;
         Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -329,15 +334,26 @@ internal sealed class PhysicsBody
     public void AfterStep()
     {
         RestoredSinceStep = false;
-        if (Rb is { IsKinematic: false } rb)
+        if (_limitsSpeeds)
         {
             ref var d = ref _data.Data;
-            if (d.MotionType == MotionType.Dynamic && !WithinLimits(ref d, rb.MaxSpeed, rb.MaxAngularSpeed)) LimitSpeeds(Body, rb.MaxSpeed, rb.MaxAngularSpeed);
+            if (d.MotionType == MotionType.Dynamic && !WithinLimits(ref d, _maxSpeed, _maxAngularSpeed)) LimitSpeeds(Body, _maxSpeed, _maxAngularSpeed);
         }
         if (!_restoreVelocities) return;
         _restoreVelocities = false;
         Body.Velocity = _restoreVelocity;
         Body.AngularVelocity = _restoreAngularVelocity;
+    }
+
+    /// <summary>
+    /// Copies whether the body is dynamic and its top speeds from its rigid body, whenever the
+    /// rigid body comes, goes or changes them: the pass after every step then reads this object only.
+    /// </summary>
+    public void ReadSpeedLimits()
+    {
+        _limitsSpeeds = Rb is { IsKinematic: false };
+        _maxSpeed = Rb?.MaxSpeed ?? float.PositiveInfinity;
+        _maxAngularSpeed = Rb?.MaxAngularSpeed ?? float.PositiveInfinity;
     }
 
     /// <summary>Slows a body to its top speeds (a guard against a part flung by a torn joint).</summary>

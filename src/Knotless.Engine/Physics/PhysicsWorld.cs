@@ -196,9 +196,22 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     internal void AddJoint(ConfigurableJoint joint)
     {
         if (!_joints.Contains(joint)) _joints.Add(joint);
+        _jointsNeedRefresh = true;
+        _projectionChecksStale = true;
     }
 
-    internal void RemoveJoint(ConfigurableJoint joint) => _joints.Remove(joint);
+    // Joints are looked at before a step only when one changed or a body joined or left the world.
+    private bool _jointsNeedRefresh;
+    private int _jointsRefreshedGeneration = -1;
+
+    /// <summary>A joint's settings changed, or it could not be built yet: every joint is looked at before the next step.</summary>
+    internal void JointNeedsRefresh() => _jointsNeedRefresh = true;
+
+    internal void RemoveJoint(ConfigurableJoint joint)
+    {
+        _joints.Remove(joint);
+        _projectionChecksStale = true;
+    }
 
     internal void AddChain(ElasticChain chain)
     {
@@ -248,7 +261,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         var start = Stopwatch.GetTimestamp();
         SyncTransforms();
         for (var i = 0; i < _chains.Count; i++) _chains[i].Update(dt);
-        for (var i = 0; i < _joints.Count; i++) _joints[i].Refresh(dt);
+        if (_jointsNeedRefresh || _jointsRefreshedGeneration != BodyGeneration)
+        {
+            _jointsNeedRefresh = false;
+            _jointsRefreshedGeneration = BodyGeneration;
+            for (var i = 0; i < _joints.Count; i++) _joints[i].Refresh(dt);
+        }
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].ApplyMoves(dt);
 
         var jitterStart = Stopwatch.GetTimestamp();
@@ -258,11 +276,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         Debug.Assert(StateIsFinite(), "a physics step left a body with a non-finite position or velocity");
-        var projected = false;
-        for (var i = 0; i < _joints.Count; i++) projected |= _joints[i].Project(forward: true);
-        // Nothing was beyond reach going forward: nothing is going back either.
-        if (projected)
-            for (var i = _joints.Count - 1; i >= 0; i--) _joints[i].Project(forward: false);
+        ProjectJoints();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];

@@ -44,14 +44,22 @@ public sealed class RigidBody : Behaviour
     public float MaxSpeed
     {
         get => _maxSpeed;
-        set => _maxSpeed = value > 0 && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(MaxSpeed), value, $"{this}: the top speed must be positive.");
+        set
+        {
+            _maxSpeed = value > 0 && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(MaxSpeed), value, $"{this}: the top speed must be positive.");
+            Host?.ReadSpeedLimits();
+        }
     }
 
     /// <summary>Fastest the body turns, in radians per second.</summary>
     public float MaxAngularSpeed
     {
         get => _maxAngularSpeed;
-        set => _maxAngularSpeed = value > 0 && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(MaxAngularSpeed), value, $"{this}: the top turning speed must be positive.");
+        set
+        {
+            _maxAngularSpeed = value > 0 && !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(MaxAngularSpeed), value, $"{this}: the top turning speed must be positive.");
+            Host?.ReadSpeedLimits();
+        }
     }
 
     private float _maxSpeed = float.PositiveInfinity;

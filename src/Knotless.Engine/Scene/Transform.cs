@@ -48,12 +48,24 @@ public sealed class Transform
         set => LocalPosition = Parent is null ? value : Vec3.Transform(value, Parent.WorldToLocalMatrix);
     }
 
-    /// <summary>World rotation.</summary>
+    /// <summary>World rotation (worked out again only after this transform or an ancestor changed).</summary>
     public Quat Rotation
     {
-        get => Parent is null ? _localRotation : Quat.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if (_worldRotationVersion != Version)
+            {
+                _worldRotation = Quat.Normalize(Parent.Rotation * _localRotation);
+                _worldRotationVersion = Version;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quat.Inverse(Parent.Rotation) * value;
     }
+
+    private Quat _worldRotation;
+    private int _worldRotationVersion = -1;
 
     public Vec3 EulerAngles
     {
