@@ -49,7 +49,7 @@ public sealed class ConfigurableJoint : Behaviour
     }
 
     /// <summary>The joint point in the owner's local frame.</summary>
-    public Vec3 Anchor { get => _anchor; set { _anchor = value; MarkDirty(); _world?.ProjectionChanged(); } }
+    public Vec3 Anchor { get => _anchor; set { _anchor = value; MarkDirty(); _world?.ProjectionAnchorsChanged(this); } }
 
     /// <summary>The joint's x axis in the owner's local frame; (0, 0, 0) stands for the owner's local y axis.</summary>
     public Vec3 Axis { get => _axis; set { _axis = value; MarkDirty(); } }
@@ -98,7 +98,7 @@ public sealed class ConfigurableJoint : Behaviour
         var world = Vec3.Transform(ownerAnchor, _restOwnerRotation) + _restOwnerPosition;
         _restConnectedPosition = world - Vec3.Transform(connectedAnchor, _restConnectedRotation);
         _connectedAnchorLocal = connectedAnchor;
-        _world?.ProjectionChanged();
+        _world?.ProjectionAnchorsChanged(this);
         if (_constraints is not { IsValid: true } c || _ownerHost is not { } own || _connectedHost is not { } other
             || !c.TrySetLocalAnchors(other.Body, own.Body, connectedAnchor, ownerAnchor))
             MarkDirty();
@@ -125,6 +125,10 @@ public sealed class ConfigurableJoint : Behaviour
     internal PhysicsBody? ConnectedHost => _connectedHost;
     /// <summary>The joint point in the connected body's frame as the built joint and its projection use it.</summary>
     internal Vec3 ConnectedAnchorLocal => _connectedAnchorLocal;
+
+    /// <summary>Where the world's projection copy holds this joint (-1: not there, as it does not project).</summary>
+    internal int ProjectionSlot { get; set; } = -1;
+
     internal bool IgnoresCollision => !_enableCollision;
 
     protected override void OnEnable()

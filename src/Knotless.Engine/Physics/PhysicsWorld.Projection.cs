@@ -38,6 +38,22 @@ public sealed partial class PhysicsWorld
     /// <summary>A joint came, went, or changed what its projection reads: the copy is made again before the next projection.</summary>
     internal void ProjectionChanged() => _projectionChecksStale = true;
 
+    /// <summary>Only the joint's anchors moved (a chain re-spacing its joints as it lengthens): its entry takes them in place.</summary>
+    internal void ProjectionAnchorsChanged(ConfigurableJoint joint)
+    {
+        if (_projectionChecksStale) return;
+        var slot = joint.ProjectionSlot;
+        if (slot < 0) return;
+        if (slot >= _projectionCheckCount || !ReferenceEquals(_projectionChecks[slot].Joint, joint))
+        {
+            _projectionChecksStale = true;
+            return;
+        }
+        ref var check = ref _projectionChecks[slot];
+        check.Anchor = joint.Anchor;
+        check.ConnectedAnchor = joint.ConnectedAnchorLocal;
+    }
+
     /// <summary>Projects every joint beyond reach: owners going forward, then (only if one moved) connected bodies going back.</summary>
     private void ProjectJoints()
     {
@@ -57,8 +73,10 @@ public sealed partial class PhysicsWorld
         _projectionCheckCount = 0;
         foreach (var joint in _joints)
         {
+            joint.ProjectionSlot = -1;
             if (!joint.EnableProjection || joint.OwnerHost is not { } own || joint.ConnectedHost is not { } other) continue;
             if (_projectionCheckCount == _projectionChecks.Length) Array.Resize(ref _projectionChecks, Math.Max(16, 2 * _projectionChecks.Length));
+            joint.ProjectionSlot = _projectionCheckCount;
             _projectionChecks[_projectionCheckCount++] = new ProjectionCheck
             {
                 Joint = joint,
