@@ -15,8 +15,18 @@ public static class AtomicFile
     public const string BackupSuffix = ".bak";
     public const string TemporarySuffix = ".tmp";
 
-    /// <summary>Test hook: runs after the temporary file is flushed and before the rename.</summary>
-    internal static Action<string>? BeforeRenameForTests;
+    /// <summary>
+    /// Test hook: runs after the temporary file is flushed and before the rename. It holds only for
+    /// the code flow that set it, so a test that cuts the power does not fail another test's write
+    /// running at the same time.
+    /// </summary>
+    internal static Action<string>? BeforeRenameForTests
+    {
+        get => s_beforeRename.Value;
+        set => s_beforeRename.Value = value;
+    }
+
+    private static readonly AsyncLocal<Action<string>?> s_beforeRename = new();
 
     public static WriteOutcome WriteAllText(string path, string text, bool keepBackup = true) =>
         WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text), keepBackup);

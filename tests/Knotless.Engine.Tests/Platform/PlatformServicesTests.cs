@@ -78,6 +78,18 @@ public sealed class PlatformServicesTests : IDisposable
         AtomicFile.BeforeRenameForTests = _ => throw new IOException("power cut");
         try
         {
+            // A write elsewhere at the same time (another test running in parallel) gets no power cut.
+            var elsewhere = System.IO.Path.Combine(_dir, "other.sdf");
+            Exception? failure = null;
+            var other = new Thread(() =>
+            {
+                try { AtomicFile.WriteAllText(elsewhere, "other"); }
+                catch (IOException e) { failure = e; }
+            });
+            other.UnsafeStart(); // a thread of its own, as xunit gives a parallel test: nothing of this test's flow goes with it
+            other.Join();
+            Assert.Null(failure);
+            Assert.Equal("other", File.ReadAllText(elsewhere));
             Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new"));
         }
         finally
