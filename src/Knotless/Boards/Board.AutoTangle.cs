@@ -14,6 +14,12 @@ public sealed partial class Board
     /// <summary>Longest a run waits after a batch for the ropes to come to rest before it judges them.</summary>
     public const float MaxSettleSeconds = 4f;
 
+    /// <summary>Moves of a follow-up batch aimed at the free ropes (<see cref="AutoTangleMode.FreeRopesFirst"/>): 1 to this many.</summary>
+    public const int MaxFollowUpMoves = 3;
+
+    /// <summary>How a run goes on after its first batch; the game's way unless a tool asks for the other.</summary>
+    public AutoTangleMode TangleMode { get; set; } = AutoTangleMode.FreeRopesFirst;
+
     /// <summary>Invoked once, instead of <see cref="onAutoTangleCompleted"/>, when a run cannot tangle this board; the text says why.</summary>
     public readonly CallbackList<string> AutoTangleFailedCallbacks = new();
 
@@ -42,7 +48,7 @@ public sealed partial class Board
 
     private void StartAutoTangle(int tangleCount)
     {
-        var run = new AutoTangleHelper(this, tangleCount);
+        var run = new AutoTangleHelper(this, tangleCount) { Mode = TangleMode };
         CurrentAutoTangle = run;
         run.AutoTangle(null);
         // The first move is under way; the later ones run over the next frames with the flag cleared.
@@ -96,13 +102,27 @@ public sealed partial class Board
                 return;
             }
 
-            if (TangleCount <= 0)
+            if (TangleCount <= 0 || (FollowsUp && !board.IsExistUntangledRope()))
             {
-                // A rope can slide clear of the others as the board settles: judge the batch once it has.
-                board.StartRoutine(AfterSettling());
+                EndBatch();
                 return;
             }
             MoveNext();
+        }
+
+        /// <summary>A follow-up batch aimed at the free ropes is under way (never in the first batch, whose size sets the level).</summary>
+        private bool FollowsUp => Mode == AutoTangleMode.FreeRopesFirst && Batches > 1;
+
+        /// <summary>How this run goes on after its first batch (the board's mode when it started).</summary>
+        public AutoTangleMode Mode { get; init; } = AutoTangleMode.WholeBatches;
+
+        private void EndBatch()
+        {
+            // A rope that crosses nothing right after the travels is followed up at once: the
+            // settle would only let it slide further clear. Otherwise the ropes settle first,
+            // since a rope can slide clear of the others as the board comes to rest.
+            if (Mode == AutoTangleMode.FreeRopesFirst && board.IsExistUntangledRope()) NextBatch(atRest: true);
+            else board.StartRoutine(AfterSettling());
         }
 
         /// <summary>Waits until the board's ropes lie still, then ends the run or starts another batch.</summary>
@@ -120,21 +140,31 @@ public sealed partial class Board
                 Complete();
                 yield break;
             }
+            NextBatch(atRest);
+        }
+
+        private void NextBatch(bool atRest)
+        {
             if (Batches >= MaxTangleBatches)
             {
                 Fail(atRest
                     ? $"some rope still crossed no other after {Batches} batches ({steps} moves)"
                     : $"the ropes still did not lie still and whole after {Batches} batches ({steps} moves)");
-                yield break;
+                return;
             }
-            TangleCount = board.Random.Range(4, 15);
+            TangleCount = Mode == AutoTangleMode.FreeRopesFirst ? board.Random.Range(1, MaxFollowUpMoves + 1) : board.Random.Range(4, 15);
             _batchSizes.Add(TangleCount);
             MoveNext();
         }
 
         private void MoveNext()
         {
-
+            if (FollowsUp && board.IsExistUntangledRope()
+                && FreeRopeMoves.Choose(board, lastController, GetFreeNonStaticAnchors(), board.Random) is { } aimed)
+            {
+                Move(aimed.Rope, aimed.To);
+                return;
+            }
             var ropes = new List<RopeController3D>(board.controllers.Count);
             foreach (var c in board.controllers)
                 if (!ReferenceEquals(c, lastController)) ropes.Add(c);
@@ -151,8 +181,13 @@ public sealed partial class Board
                 Fail("no free movable anchor is left for a move");
                 return;
             }
-            lastAnchor = free[board.Random.Range(0, free.Length)];
+            Move(lastController, free[board.Random.Range(0, free.Length)]);
+        }
 
+        private void Move(RopeController3D rope, Anchor to)
+        {
+            lastController = rope;
+            lastAnchor = to;
             var tip = lastController.Last;
             if (tip?.connectedAnchor is not { } from)
             {
