@@ -32,7 +32,7 @@ public sealed partial class Board
     /// <summary>The run tangling this board, or the last one; none before the first.</summary>
     public AutoTangleHelper? CurrentAutoTangle { get; private set; }
 
-    /// <summary>Builds the template's ropes and tangles them with 6 to 14 random moves (with the defaults), then more until every rope crosses another.</summary>
+    /// <summary>Builds the template's ropes and tangles them with 6 to 14 random moves (with the defaults), then more until every rope crosses another (<see cref="TangleMode"/>).</summary>
     public void AutoTangle()
     {
         BuildTemplate();
@@ -74,7 +74,7 @@ public sealed partial class Board
             this.board = board;
             TangleCount = tangleCount;
             startTangleTime = board.Time.Time;
-            _batchSizes.Add(tangleCount);
+            _batchSizes.Add(0);
         }
 
         /// <summary>Moves still to make in the current batch.</summary>
@@ -83,7 +83,7 @@ public sealed partial class Board
 
         /// <summary>Batches started so far (the first counts).</summary>
         public int Batches => _batchSizes.Count;
-        /// <summary>The number of moves of each batch, in order.</summary>
+        /// <summary>The moves made in each batch, in order (a follow-up can end before its planned size); they add up to <see cref="steps"/>.</summary>
         public IReadOnlyList<int> BatchSizes => _batchSizes;
         public bool IsFinished { get; private set; }
         /// <summary>Why the run gave up, or none.</summary>
@@ -114,7 +114,7 @@ public sealed partial class Board
         private bool FollowsUp => Mode == AutoTangleMode.FreeRopesFirst && Batches > 1;
 
         /// <summary>How this run goes on after its first batch (the board's mode when it started).</summary>
-        public AutoTangleMode Mode { get; init; } = AutoTangleMode.WholeBatches;
+        public AutoTangleMode Mode { get; init; } = AutoTangleMode.FreeRopesFirst;
 
         private void EndBatch()
         {
@@ -153,7 +153,7 @@ public sealed partial class Board
                 return;
             }
             TangleCount = Mode == AutoTangleMode.FreeRopesFirst ? board.Random.Range(1, MaxFollowUpMoves + 1) : board.Random.Range(4, 15);
-            _batchSizes.Add(TangleCount);
+            _batchSizes.Add(0);
             MoveNext();
         }
 
@@ -198,6 +198,7 @@ public sealed partial class Board
             tip.DisconnectToOtherAnchor(lastAnchor, AutoTangle);
             TangleCount -= 1;
             steps += 1;
+            _batchSizes[^1] += 1;
         }
 
         /// <summary>The board's anchors of type NonStatic that hold no tip, in anchor order.</summary>
@@ -209,11 +210,6 @@ public sealed partial class Board
             return list.ToArray();
         }
 
-        /// <summary>
-        /// The three limit records, easiest first, from the moves made and the game time taken:
-        /// none; moves + 2 or (a draw of 0.5 or less) the whole seconds rounded up + 2.5; and
-        /// both, with moves + 2 and the whole seconds + 1.5.
-        /// </summary>
         /// <summary>
         /// The limits of a tangled board per difficulty (easy first), sized like the shipped
         /// levels': by the ropes to free, not by the random moves that tangled them. Easy has none;
