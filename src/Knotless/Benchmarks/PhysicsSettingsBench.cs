@@ -32,6 +32,9 @@ public static class PhysicsSettingsBench
         new("solver_4", 2, 4, 1, false),
         new("one_substep", 1, 6, 1, false),
         new("one_substep_8_2", 1, 8, 2, false),
+        // Not a setting to play with (one pass leaves the joints and contacts far from solved): what
+        // the two-substep step costs before the solver's iterations, the floor under the game's.
+        new("solver_1_relaxation_0", 2, 1, 0, false),
     ];
 
     public static string Run()

@@ -25,7 +25,10 @@ public static class PlayBench
     public const float GoalRealtimeRatio = 50f;
     public const int TimedPlays = 3;
 
-    private readonly record struct Play(double Simulated, double Wall, int Moves, int Ropes, int Problems);
+    private readonly record struct Play(double Simulated, double Wall, int Moves, int Ropes, int Problems, int FirstFreeingMove);
+
+    /// <summary>How many of the best candidate moves the script may try before it gives up on keeping every rope in play.</summary>
+    private const int MaxScriptTries = 8;
 
     public static string RunPlay()
     {
@@ -33,11 +36,24 @@ public static class PlayBench
         Directory.CreateDirectory(dir);
         try
         {
-            var (level, script) = Script();
             var scriptFile = System.IO.Path.Combine(dir, "play.script");
-            File.WriteAllText(scriptFile, script);
             var plays = 0;
+            var level = 0;
             Play PlayOnce() => PlayScript(System.IO.Path.Combine(dir, $"save-{plays++}"), level, scriptFile);
+            // Seen as straight lines every rope still crosses another after each candidate move, but
+            // the laid ropes can still slip free: a move that frees a rope in a trial play is left out
+            // and the script made again, so that all forty moves are played on the whole board.
+            var excluded = new HashSet<(int, int)>();
+            for (var attempt = 0; ; attempt++)
+            {
+                (level, var script, var moves) = Script(excluded);
+                File.WriteAllText(scriptFile, script);
+                var trial = PlayOnce();
+                if (trial.FirstFreeingMove < 0 && trial.Problems == 0) break;
+                if (attempt + 1 >= MaxScriptTries || trial.FirstFreeingMove < 0)
+                    throw new InvalidOperationException($"no script of {Moves} moves keeps every rope of level {level + 1} in play ({trial.Problems} moves not played)");
+                excluded.Add(moves[trial.FirstFreeingMove / 2]);
+            }
             var warmUp = WarmUp.UntilStable(() => { var p = PlayOnce(); return p.Wall / p.Simulated; });
             var timed = Enumerable.Range(0, TimedPlays).Select(_ => PlayOnce()).OrderBy(p => p.Wall / p.Simulated).ToArray();
             var median = timed[TimedPlays / 2];
@@ -66,8 +82,9 @@ public static class PlayBench
             host.RunUntil(() => services.QuitRequested, 3600);
             var seconds = wall.Elapsed.TotalSeconds;
             var report = JsonNode.Parse(runner.ReportJson ?? "{}") ?? new JsonObject();
+            var freed = report["freed"]?.AsArray().Select(n => n?.GetValue<int>() ?? 0).ToList() ?? [];
             return new Play(host.Scene.Time.TimeAsDouble, seconds, report["moves"]?.GetValue<int>() ?? 0,
-                report["ropes"]?.GetValue<int>() ?? 0, report["problems"]?.AsArray().Count ?? 0);
+                report["ropes"]?.GetValue<int>() ?? 0, report["problems"]?.AsArray().Count ?? 0, freed.FindIndex(n => n > 0));
         }
         finally
         {
@@ -80,7 +97,8 @@ public static class PlayBench
     /// to a free peg and back, for pegs where, seen as straight lines, every rope still crosses
     /// another, so that no move frees a rope and ends the run early.
     /// </summary>
-    private static (int level, string script) Script()
+    /// <returns>The level's index, the script and each move pair's candidate (from, to), by pair.</returns>
+    private static (int Level, string Script, List<(int From, int To)> Pairs) Script(IReadOnlySet<(int, int)> excluded)
     {
         var (levels, boards) = ShippedLevels();
         var level = LargestLevel(levels);
@@ -98,18 +116,20 @@ public static class PlayBench
                 var moved = ends.ToArray();
                 moved[r] = (ends[r].startAnchor, f);
                 var margin = LeastCrossings(board, moved);
-                if (margin > 0) candidates.Add((ends[r].endAnchor, f, margin));
+                if (margin > 0 && !excluded.Contains((ends[r].endAnchor, f))) candidates.Add((ends[r].endAnchor, f, margin));
             }
         if (candidates.Count == 0) throw new InvalidOperationException($"level {level + 1} has no move that keeps every rope tangled");
         candidates = candidates.OrderByDescending(c => c.margin).ThenBy(c => c.from).ThenBy(c => c.to).Take(4).ToList();
         var lines = new List<string> { "wait 1" };
+        var pairs = new List<(int, int)>();
         for (var m = 0; lines.Count <= Moves; m++)
         {
             var (from, to, _) = candidates[m % candidates.Count];
             lines.Add($"drag {from} {to}");
             lines.Add($"drag {to} {from}");
+            pairs.Add((from, to));
         }
-        return (level, string.Join("\n", lines.Take(Moves + 1)) + "\n");
+        return (level, string.Join("\n", lines.Take(Moves + 1)) + "\n", pairs);
     }
 
     /// <summary>The index of the shipped level with the most ropes (the first of those).</summary>
