@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Knotless.Boards;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Platform;
 using Knotless.Game;
@@ -10,9 +11,10 @@ namespace Knotless.Benchmarks;
 /// <summary>
 /// `--bench generate`: one random level made on every shipped random board for each of a few
 /// seeds, headless and at accelerated time, through the game's own flow (the board builds its
-/// template ropes and tangles itself until every rope crosses another). Reports the wall seconds
-/// per level, and the median game seconds (what the player waits, before the wait room's faster
-/// clock), moves and batches of a level. Before the timed passes, the level on the first board is
+/// template ropes and tangles itself until every rope crosses another), the game's way and, seed by
+/// seed in turn, in whole batches as the shipped levels were tangled. Reports for each the wall
+/// seconds per level, and the median game seconds (what the player waits, before the wait room's
+/// faster clock), moves and batches of a level. Before the timed passes, the level on the first board is
 /// made again and again, untimed and each time in a fresh game with the same seed, until its time
 /// settles: the JIT is done by then.
 /// </summary>
@@ -35,21 +37,34 @@ public static class GenerateBench
         {
             var pass = 0;
             var warmUp = WarmUp.UntilStable(() => Measure(Path.Combine(dir, $"warm-{pass++}"), Seeds[0], new List<Level>(), boardLimit: 1));
-            var levels = new List<Level>();
-            var wall = 0.0;
+            // The game's way and whole batches (as the shipped set was tangled), seed by seed in turn.
+            var aimed = new List<Level>();
+            var whole = new List<Level>();
+            double aimedWall = 0, wholeWall = 0;
             foreach (var seed in Seeds)
             {
-                var before = levels.Count;
-                wall += Measure(Path.Combine(dir, $"timed-{seed}"), seed, levels) * (levels.Count - before);
+                aimedWall += Timed(Path.Combine(dir, $"aimed-{seed}"), seed, aimed, AutoTangleMode.FreeRopesFirst);
+                wholeWall += Timed(Path.Combine(dir, $"whole-{seed}"), seed, whole, AutoTangleMode.WholeBatches);
             }
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"generate\",\"figures\":{{\"seconds_per_level\":{wall / levels.Count:0.####},\"median_game_seconds\":{Median(levels, l => l.GameSeconds):0.0},\"max_game_seconds\":{levels.Max(l => l.GameSeconds):0.0},\"median_moves\":{Median(levels, l => l.Moves):0.#},\"median_batches\":{Median(levels, l => l.Batches):0.#},\"levels\":{levels.Count},\"seeds\":{Seeds.Length},\"warmup_levels\":{warmUp.Passes},\"warmup_s\":{warmUp.Seconds:0.0},\"warmup_settled\":{(warmUp.Settled ? "true" : "false")}}},\"goal\":{{\"seconds_per_level\":{GoalSecondsPerLevel}}}}}");
+                $"{{\"bench\":\"generate\",\"figures\":{{\"seconds_per_level\":{aimedWall / aimed.Count:0.####},{Figures("", aimed)},\"whole_batches_seconds_per_level\":{wholeWall / whole.Count:0.####},{Figures("whole_batches_", whole)},\"levels\":{aimed.Count},\"seeds\":{Seeds.Length},\"warmup_levels\":{warmUp.Passes},\"warmup_s\":{warmUp.Seconds:0.0},\"warmup_settled\":{(warmUp.Settled ? "true" : "false")}}},\"goal\":{{\"seconds_per_level\":{GoalSecondsPerLevel}}}}}");
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Wall seconds of one pass in total (not per level).</summary>
+    private static double Timed(string storageDirectory, int seed, List<Level> levels, AutoTangleMode mode)
+    {
+        var before = levels.Count;
+        var perLevel = Measure(storageDirectory, seed, levels, mode: mode);
+        return perLevel * (levels.Count - before);
+    }
+
+    private static string Figures(string prefix, IReadOnlyList<Level> levels) => string.Create(CultureInfo.InvariantCulture,
+        $"\"{prefix}median_game_seconds\":{Median(levels, l => l.GameSeconds):0.0},\"{prefix}max_game_seconds\":{levels.Max(l => l.GameSeconds):0.0},\"{prefix}median_moves\":{Median(levels, l => l.Moves):0.#},\"{prefix}median_batches\":{Median(levels, l => l.Batches):0.#}");
 
     /// <summary>The middle value (the mean of the middle two for an even count).</summary>
     public static double Median(IReadOnlyList<Level> levels, Func<Level, double> value)
@@ -65,7 +80,7 @@ public static class GenerateBench
     /// Wall seconds per generated level over every random board (the first <paramref name="boardLimit"/>)
     /// in a fresh game with <paramref name="seed"/>; each level made is added to <paramref name="levels"/>.
     /// </summary>
-    public static double Measure(string storageDirectory, int seed, List<Level> levels, int boardLimit = int.MaxValue)
+    public static double Measure(string storageDirectory, int seed, List<Level> levels, int boardLimit = int.MaxValue, AutoTangleMode mode = AutoTangleMode.FreeRopesFirst)
     {
         ArgumentNullException.ThrowIfNull(levels);
         using var statics = new StaticsReset();
@@ -76,8 +91,9 @@ public static class GenerateBench
         host.RunFrame();
         var game = GameController.Instance ?? throw new InvalidOperationException("The game scene has no game controller.");
         host.Scene.Time.TimeScale = TimeScale;
+        game.RandomLevels.TangleMode = mode;
 
-        Boards.Board? ready = null;
+        Board? ready = null;
         game.RandomLevelGeneratedCallbacks.Add(b => ready = b);
         var watch = new Stopwatch();
         var made = 0;
