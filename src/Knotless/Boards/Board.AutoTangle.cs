@@ -56,9 +56,10 @@ public sealed partial class Board
     }
 
     /// <summary>
-    /// One auto-tangling run: random moves of the ropes' last tips to random free movable
-    /// anchors, strictly one after another, in batches, until every rope crosses another; then
-    /// the limits of the new level. Kept alive by the callback of its own tip travel.
+    /// One auto-tangling run: moves of the ropes' last tips to free movable anchors, strictly one
+    /// after another, in batches (random, then, by <see cref="Mode"/>, aimed at the ropes left free
+    /// or random again), until every rope crosses another and the ropes rest whole; then the
+    /// limits of the new level. Kept alive by the callback of its own tip travel.
     /// </summary>
     public sealed class AutoTangleHelper
     {
@@ -118,9 +119,9 @@ public sealed partial class Board
 
         private void EndBatch()
         {
-            // A rope that crosses nothing right after the travels is followed up at once: the
-            // settle would only let it slide further clear. Otherwise the ropes settle first,
-            // since a rope can slide clear of the others as the board comes to rest.
+            // A rope that crosses nothing right after the travels is followed up at once: waiting
+            // for the settle would cost seconds for a batch that cannot end the run. Only a
+            // candidate end waits, since a rope can slide clear of the others as the board settles.
             if (Mode == AutoTangleMode.FreeRopesFirst && board.IsExistUntangledRope()) NextBatch(atRest: true);
             else board.StartRoutine(AfterSettling());
         }
