@@ -31,20 +31,18 @@ internal static class FastContacts
         var bodyB = shapeB.RigidBody;
         if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
         // Exact types: one compare each, where a pattern on these unsealed classes calls a cast helper.
-        var typeA = shapeA.GetType();
-        var typeB = shapeB.GetType();
         var contacts = new PairContacts(world, shapeA, shapeB, concurrent);
-        if (typeA == typeof(CapsuleShape))
+        if (shapeA.GetType() == typeof(CapsuleShape))
         {
-            if (typeB == typeof(CapsuleShape))
+            if (shapeB.GetType() == typeof(CapsuleShape))
                 return CapsuleCapsule(ref contacts, bodyA, bodyB, Unsafe.As<CapsuleShape>(shapeA), Unsafe.As<CapsuleShape>(shapeB));
-            if (typeB == typeof(BoxShape))
+            if (shapeB.GetType() == typeof(BoxShape))
             {
                 CapsuleBox(ref contacts, bodyA, bodyB, Unsafe.As<CapsuleShape>(shapeA), Unsafe.As<BoxShape>(shapeB), capsuleFirst: true, boxMiddle);
                 return true;
             }
         }
-        else if (typeA == typeof(BoxShape) && typeB == typeof(CapsuleShape))
+        else if (shapeA.GetType() == typeof(BoxShape) && shapeB.GetType() == typeof(CapsuleShape))
         {
             CapsuleBox(ref contacts, bodyB, bodyA, Unsafe.As<CapsuleShape>(shapeB), Unsafe.As<BoxShape>(shapeA), capsuleFirst: false, boxMiddle);
             return true;
