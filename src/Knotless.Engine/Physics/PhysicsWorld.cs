@@ -175,6 +175,17 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         return !(a?.Tag is PhysicsBody { PairGroup: not 0 and var g } && b?.Tag is PhysicsBody other && other.PairGroup == g);
     }
 
+    /// <summary>
+    /// Pairs in the broad phase's set and those of them whose boxes overlap now (measurement only:
+    /// Jitter's narrow phase walks the first and hands the second to <see cref="PairFilter"/>).
+    /// </summary>
+    internal (int Listed, int Overlapping) PairCounts()
+    {
+        var overlapping = 0;
+        Jitter.DynamicTree.EnumerateOverlaps((_, _) => overlapping++, multiThread: false);
+        return (Jitter.DynamicTree.HashSetInfo.Count, overlapping);
+    }
+
     /// <summary>Removes a shape from its body with every pair it is in.</summary>
     internal void RemoveShape(Jitter2.Dynamics.RigidBody body, RigidBodyShape shape)
     {
