@@ -44,6 +44,7 @@ public static class GameCommandLine
             CustomParser = r => r.Tokens.Select(t => WholeNumber(r, "--windowed", t.Value) ?? 0).ToArray(),
         };
         var level = IntOption("--level", "Play main level N (counted from 1), whatever the save holds.", "N");
+        var random = new Option<bool>("--random-level") { Description = "Start on a random level: a board drawn with --seed tangles itself, whatever the save holds." };
         var seed = IntOption("--seed", "Seed of the game's random numbers (colours, random levels).", "S");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save frame --frames as a PNG at FILE, then exit.", HelpName = "FILE" };
         var frames = new Option<int>("--frames")
@@ -58,7 +59,7 @@ public static class GameCommandLine
         var demo = new Option<string?>("--demo") { Description = "Show a demo scene instead of the game: widgets, or board (the 3D board alone).", HelpName = "NAME" };
         demo.AcceptOnlyFromAmong("widgets", "board");
 
-        var root = new RootCommand("Knotless: untangle the ropes.") { dataDir, windowed, level, seed, screenshot, frames, script, headless, bench, demo };
+        var root = new RootCommand("Knotless: untangle the ropes.") { dataDir, windowed, level, random, seed, screenshot, frames, script, headless, bench, demo };
         var problems = MissingValues(args);
         // A flag left without its value is told as such, before the library reads the rest.
         var result = problems.Count == 0 ? root.Parse(args) : null;
@@ -69,6 +70,7 @@ public static class GameCommandLine
         {
             lvl = result.GetValue(level);
             if (lvl is < 1) problems.Add("--level must be 1 or more.");
+            if (lvl is not null && result.GetValue(random)) problems.Add("--level and --random-level cannot both be given.");
             size = result.GetValue(windowed);
             if (size is { Length: 2 } && (size[0] < 160 || size[1] < 120)) problems.Add("--windowed needs a size of at least 160 x 120.");
             if (result.GetValue(frames) < 1) problems.Add("--frames must be 1 or more.");
@@ -97,6 +99,7 @@ public static class GameCommandLine
             WindowWidth = size is { Length: 2 } ? size[0] : null,
             WindowHeight = size is { Length: 2 } ? size[1] : null,
             Level = lvl,
+            RandomLevel = result.GetValue(random),
             Seed = result.GetValue(seed),
             ScreenshotFile = result.GetValue(screenshot),
             Frames = result.GetValue(frames),

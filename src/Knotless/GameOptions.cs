@@ -8,6 +8,8 @@ public sealed record GameOptions
     public int? WindowHeight { get; init; }
     /// <summary>Main level to start at, counted from 1.</summary>
     public int? Level { get; init; }
+    /// <summary>Start on a random level (a board drawn by weight tangles itself) instead of a main level.</summary>
+    public bool RandomLevel { get; init; }
     public int? Seed { get; init; }
     public string? ScreenshotFile { get; init; }
     public int Frames { get; init; } = 1;

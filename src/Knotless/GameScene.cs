@@ -62,6 +62,7 @@ public static class GameScene
             .Select(r => new GameController.RandomBoard { board = content.GetTemplate(r.Name), chance = r.randomChance })
             .ToArray();
         if (options.Level is { } level) game.StartLevelIndex = level - 1;
+        game.StartRandomLevel = options.RandomLevel;
         game.storeController = Store.StoreWindow.Build(scene);
         var hud = GameHud.Build(scene, game);
         var tools = Game.Tools.PlayerTools.Build(scene, game, hud);

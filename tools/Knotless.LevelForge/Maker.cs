@@ -19,6 +19,8 @@ internal sealed record MakeRequest(string Board, int Ropes, int Seed)
     public string? Limits { get; init; }
     /// <summary>Writes a bonus level with this id.</summary>
     public int? BonusId { get; init; }
+    /// <summary>How the auto-tangle goes on after its first batch: whole batches, as the shipped set was made, unless the game's way is asked for.</summary>
+    public AutoTangleMode Mode { get; init; } = AutoTangleMode.WholeBatches;
 }
 
 /// <summary>A made level: the record's text, the tangling moves and what went into it.</summary>
@@ -45,7 +47,7 @@ internal static class Maker
         board.boardTemplate.ropeDatas.Clear();
         foreach (var t in templates) board.boardTemplate.ropeDatas.Add(all[t]);
 
-        var run = Tangler.Tangle(forge, board, request.Tangle, progress);
+        var run = Tangler.Tangle(forge, board, request.Tangle, progress, request.Mode);
         progress?.Invoke("settling");
         Tangler.Settle(forge, board, MinSettleSeconds, MaxSettleSeconds);
 

@@ -23,7 +23,11 @@ internal static class Tangler
     /// <summary>Longest game time a run may take before the tool gives up on the board.</summary>
     public const float MaxTangleSeconds = 600f;
 
-    public static TangleRun Tangle(ForgeScene forge, Board board, int? firstBatch, Action<string>? progress = null)
+    /// <summary>
+    /// Tangles <paramref name="board"/> with its own auto-tangle. The shipped levels were tangled in
+    /// whole batches, so that is the tool's way unless <paramref name="mode"/> asks for the game's.
+    /// </summary>
+    public static TangleRun Tangle(ForgeScene forge, Board board, int? firstBatch, Action<string>? progress = null, AutoTangleMode mode = AutoTangleMode.WholeBatches)
     {
         string? failure = null;
         var moves = new List<TipMove>();
@@ -31,6 +35,7 @@ internal static class Tangler
         DifficultySettings[]? limits = null;
         board.onAutoTangleCompleted.Add(l => limits = l);
         board.AutoTangleFailedCallbacks.Add(reason => failure = reason);
+        board.TangleMode = mode;
         if (firstBatch is { } n) board.AutoTangle(n); else board.AutoTangle();
         var run = board.CurrentAutoTangle!;
         void Observe()

@@ -14,6 +14,12 @@ public sealed partial class Board
     /// <summary>Longest a run waits after a batch for the ropes to come to rest before it judges them.</summary>
     public const float MaxSettleSeconds = 4f;
 
+    /// <summary>Moves of a follow-up batch aimed at the free ropes (<see cref="AutoTangleMode.FreeRopesFirst"/>): 1 to this many.</summary>
+    public const int MaxFollowUpMoves = 3;
+
+    /// <summary>How a run goes on after its first batch; the game's way unless a tool asks for the other.</summary>
+    public AutoTangleMode TangleMode { get; set; } = AutoTangleMode.FreeRopesFirst;
+
     /// <summary>Invoked once, instead of <see cref="onAutoTangleCompleted"/>, when a run cannot tangle this board; the text says why.</summary>
     public readonly CallbackList<string> AutoTangleFailedCallbacks = new();
 
@@ -26,7 +32,7 @@ public sealed partial class Board
     /// <summary>The run tangling this board, or the last one; none before the first.</summary>
     public AutoTangleHelper? CurrentAutoTangle { get; private set; }
 
-    /// <summary>Builds the template's ropes and tangles them with 6 to 14 random moves (with the defaults), then more until every rope crosses another.</summary>
+    /// <summary>Builds the template's ropes and tangles them with 6 to 14 random moves (with the defaults), then more until every rope crosses another (<see cref="TangleMode"/>).</summary>
     public void AutoTangle()
     {
         BuildTemplate();
@@ -42,7 +48,7 @@ public sealed partial class Board
 
     private void StartAutoTangle(int tangleCount)
     {
-        var run = new AutoTangleHelper(this, tangleCount);
+        var run = new AutoTangleHelper(this, tangleCount) { Mode = TangleMode };
         CurrentAutoTangle = run;
         run.AutoTangle(null);
         // The first move is under way; the later ones run over the next frames with the flag cleared.
@@ -50,9 +56,10 @@ public sealed partial class Board
     }
 
     /// <summary>
-    /// One auto-tangling run: random moves of the ropes' last tips to random free movable
-    /// anchors, strictly one after another, in batches, until every rope crosses another; then
-    /// the limits of the new level. Kept alive by the callback of its own tip travel.
+    /// One auto-tangling run: moves of the ropes' last tips to free movable anchors, strictly one
+    /// after another, in batches (random, then, by <see cref="Mode"/>, aimed at the ropes left free
+    /// or random again), until every rope crosses another and the ropes rest whole; then the
+    /// limits of the new level. Kept alive by the callback of its own tip travel.
     /// </summary>
     public sealed class AutoTangleHelper
     {
@@ -68,7 +75,7 @@ public sealed partial class Board
             this.board = board;
             TangleCount = tangleCount;
             startTangleTime = board.Time.Time;
-            _batchSizes.Add(tangleCount);
+            _batchSizes.Add(0);
         }
 
         /// <summary>Moves still to make in the current batch.</summary>
@@ -77,7 +84,7 @@ public sealed partial class Board
 
         /// <summary>Batches started so far (the first counts).</summary>
         public int Batches => _batchSizes.Count;
-        /// <summary>The number of moves of each batch, in order.</summary>
+        /// <summary>The moves made in each batch, in order (a follow-up can end before its planned size); they add up to <see cref="steps"/>.</summary>
         public IReadOnlyList<int> BatchSizes => _batchSizes;
         public bool IsFinished { get; private set; }
         /// <summary>Why the run gave up, or none.</summary>
@@ -96,13 +103,27 @@ public sealed partial class Board
                 return;
             }
 
-            if (TangleCount <= 0)
+            if (TangleCount <= 0 || (FollowsUp && !board.IsExistUntangledRope()))
             {
-                // A rope can slide clear of the others as the board settles: judge the batch once it has.
-                board.StartRoutine(AfterSettling());
+                EndBatch();
                 return;
             }
             MoveNext();
+        }
+
+        /// <summary>A follow-up batch aimed at the free ropes is under way (never in the first batch, whose size sets the level).</summary>
+        private bool FollowsUp => Mode == AutoTangleMode.FreeRopesFirst && Batches > 1;
+
+        /// <summary>How this run goes on after its first batch (the board's mode when it started).</summary>
+        public AutoTangleMode Mode { get; init; } = AutoTangleMode.FreeRopesFirst;
+
+        private void EndBatch()
+        {
+            // A rope that crosses nothing right after the travels is followed up at once: waiting
+            // for the settle would cost seconds for a batch that cannot end the run. Only a
+            // candidate end waits, since a rope can slide clear of the others as the board settles.
+            if (Mode == AutoTangleMode.FreeRopesFirst && board.IsExistUntangledRope()) NextBatch(atRest: true);
+            else board.StartRoutine(AfterSettling());
         }
 
         /// <summary>Waits until the board's ropes lie still, then ends the run or starts another batch.</summary>
@@ -120,21 +141,31 @@ public sealed partial class Board
                 Complete();
                 yield break;
             }
+            NextBatch(atRest);
+        }
+
+        private void NextBatch(bool atRest)
+        {
             if (Batches >= MaxTangleBatches)
             {
                 Fail(atRest
                     ? $"some rope still crossed no other after {Batches} batches ({steps} moves)"
                     : $"the ropes still did not lie still and whole after {Batches} batches ({steps} moves)");
-                yield break;
+                return;
             }
-            TangleCount = board.Random.Range(4, 15);
-            _batchSizes.Add(TangleCount);
+            TangleCount = Mode == AutoTangleMode.FreeRopesFirst ? board.Random.Range(1, MaxFollowUpMoves + 1) : board.Random.Range(4, 15);
+            _batchSizes.Add(0);
             MoveNext();
         }
 
         private void MoveNext()
         {
-
+            if (FollowsUp && board.IsExistUntangledRope()
+                && FreeRopeMoves.Choose(board, lastController, GetFreeNonStaticAnchors(), board.Random) is { } aimed)
+            {
+                Move(aimed.Rope, aimed.To);
+                return;
+            }
             var ropes = new List<RopeController3D>(board.controllers.Count);
             foreach (var c in board.controllers)
                 if (!ReferenceEquals(c, lastController)) ropes.Add(c);
@@ -151,8 +182,13 @@ public sealed partial class Board
                 Fail("no free movable anchor is left for a move");
                 return;
             }
-            lastAnchor = free[board.Random.Range(0, free.Length)];
+            Move(lastController, free[board.Random.Range(0, free.Length)]);
+        }
 
+        private void Move(RopeController3D rope, Anchor to)
+        {
+            lastController = rope;
+            lastAnchor = to;
             var tip = lastController.Last;
             if (tip?.connectedAnchor is not { } from)
             {
@@ -163,6 +199,7 @@ public sealed partial class Board
             tip.DisconnectToOtherAnchor(lastAnchor, AutoTangle);
             TangleCount -= 1;
             steps += 1;
+            _batchSizes[^1] += 1;
         }
 
         /// <summary>The board's anchors of type NonStatic that hold no tip, in anchor order.</summary>
@@ -174,11 +211,6 @@ public sealed partial class Board
             return list.ToArray();
         }
 
-        /// <summary>
-        /// The three limit records, easiest first, from the moves made and the game time taken:
-        /// none; moves + 2 or (a draw of 0.5 or less) the whole seconds rounded up + 2.5; and
-        /// both, with moves + 2 and the whole seconds + 1.5.
-        /// </summary>
         /// <summary>
         /// The limits of a tangled board per difficulty (easy first), sized like the shipped
         /// levels': by the ropes to free, not by the random moves that tangled them. Easy has none;

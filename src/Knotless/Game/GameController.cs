@@ -48,6 +48,8 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     public ClickTracker? clickTracker;
     /// <summary>Main level to begin with (0-based) instead of the first unsolved one; from the command line.</summary>
     public int? StartLevelIndex;
+    /// <summary>Begin with a random level instead of a main one; from the command line.</summary>
+    public bool StartRandomLevel;
 
     /// <summary>Start-up, on creation: launch count, catalogue, save record, settings, texts.</summary>
     protected override void OnSingletonAwake()
@@ -81,7 +83,8 @@ public sealed partial class GameController : SceneSingleton<GameController>, IBo
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        if (StartLevelIndex is { } start) Levels.LoadMain(start);
+        if (StartRandomLevel) GenerateRandomLevel();
+        else if (StartLevelIndex is { } start) Levels.LoadMain(start);
         else LoadNextLevel();
     }
 

@@ -23,6 +23,9 @@ public sealed class RandomLevelFlow(Behaviour owner, LevelFlow levels, ILevelFlo
     /// <summary>Frame tick or timed routine: a random level is ready to play (argument: its board).</summary>
     public CallbackList<Board> GeneratedCallbacks { get; } = new();
 
+    /// <summary>Invoked when a board starts tangling itself (the level on screen is then no main level).</summary>
+    public CallbackList TanglingStartedCallbacks { get; } = new();
+
     /// <summary>A board drawn by weight, leaving out those that could not be tangled; none when the list is empty.</summary>
     public Template? DrawBoard() => Draws.Draw(Boards, owner.Random);
 
@@ -49,7 +52,11 @@ public sealed class RandomLevelFlow(Behaviour owner, LevelFlow levels, ILevelFlo
             return;
         }
         if (!Draws.TryTangle(levels.Slot, template, game, owner, OnGenerated, OnRefused))
+        {
             GiveUp($"board template '{template.Name}' has no Board on its root");
+            return;
+        }
+        if (Draws.IsTangling) TanglingStartedCallbacks.Invoke();
     }
 
     /// <summary>The board's end of tangling: play it under the limits of the current difficulty.</summary>

@@ -25,6 +25,9 @@ public sealed class RandomLevels
     /// <summary>A board is tangling itself: no press may reach it, and there is no level to skip.</summary>
     public bool IsTangling { get; private set; }
 
+    /// <summary>How the boards tangle themselves: the game's way unless a benchmark compares the other.</summary>
+    public AutoTangleMode TangleMode { get; set; } = AutoTangleMode.FreeRopesFirst;
+
     /// <summary>A board drawn by weight from <paramref name="boards"/>, leaving out refused ones; none when nothing is left.</summary>
     public Template? Draw(IReadOnlyList<GameController.RandomBoard> boards, EngineRandom random)
     {
@@ -80,6 +83,7 @@ public sealed class RandomLevels
         board.AutoTangleFailedCallbacks.Add(Failed, owner);
         try
         {
+            board.TangleMode = TangleMode;
             board.AutoTangle();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

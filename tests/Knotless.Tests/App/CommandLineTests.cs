@@ -22,6 +22,8 @@ public sealed class CommandLineTests
             { ["--level", "99999", "--headless"], 2, $"--level 99999 is past the last level: the game has levels 1 to {last}." },
             { ["--script", s_missing], 2, $"--script: there is no file '{s_missing}'." },
             { ["--script", System.IO.Path.GetTempPath()], 2, "is a folder, not a script file." },
+            { ["--level", "3", "--random-level"], 2, "--level and --random-level cannot both be given." },
+            { ["--random-level", "--seed", "4", "--headless"], 0, "" },
             { ["--bogus"], 2, "Unrecognized command or argument '--bogus'." },
             { ["--bench", "nope"], 2, "'nope'" },
             { ["--help"], 0, "--level <N>" },

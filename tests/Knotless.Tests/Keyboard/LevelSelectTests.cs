@@ -118,9 +118,12 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
-    public void TheHeadsUpLineSaysWhichLevelOfHowMany()
+    public void TheHeadsUpLineSaysWhichLevelOfHowManyAndNoLevelWhileARandomBoardTanglesItself()
     {
         using var g = new PlayedGame(level: 1);
         Assert.Equal($"Level 1 of {g.C.levelDatas.Length}", Select(g).HudLine!.Text);
+        g.C.GenerateRandomLevel();
+        Assert.True(g.C.IsAutoTangling);
+        Assert.Equal("Levels", Select(g).HudLine!.Text);
     }
 }

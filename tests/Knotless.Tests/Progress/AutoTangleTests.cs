@@ -8,10 +8,11 @@ public sealed class AutoTangleTests
 {
     /// <summary>Runs one auto-tangle of the grid board at accelerated time, recording every move.</summary>
     private static (BoardBehaviour Board, List<(BoardBehaviour.AutoTangleMove Move, bool ToFree)> Moves, Knotless.Game.Levels.DifficultySettings[]? Limits)
-        Tangle(BoardFixture f, int? firstBatch = null, string board = "grid")
+        Tangle(BoardFixture f, int? firstBatch = null, string board = "grid", AutoTangleMode mode = AutoTangleMode.FreeRopesFirst)
     {
         f.Scene.Time.TimeScale = 6f;
         var b = f.Instantiate(board);
+        b.TangleMode = mode;
         var moves = new List<(BoardBehaviour.AutoTangleMove, bool)>();
         Knotless.Game.Levels.DifficultySettings[]? limits = null;
         b.AutoTangleMoveCallbacks.Add(m => moves.Add((m, m.To.ConnectedTip is null)));
@@ -51,23 +52,67 @@ public sealed class AutoTangleTests
         Assert.All(board.controllers, c => Assert.Same(c.Last, c.Last!.connectedAnchor!.ConnectedTip));
     }
 
-    [Fact]
-    public void BatchesAre6To14MovesFirstThen4To14AndTheLimitsFollowTheRopes()
+    /// <summary>
+    /// The first batch is 6 to 14 moves either way; follow-ups are 1 to 3 moves aimed at the free
+    /// ropes (ending early once every rope crosses another), or whole batches of 4 to 14 in the
+    /// way the shipped levels were made. The moves add up and the limits follow the ropes.
+    /// </summary>
+    [Theory]
+    [InlineData(AutoTangleMode.FreeRopesFirst, 1, 3)]
+    [InlineData(AutoTangleMode.WholeBatches, 4, 14)]
+    public void BatchesAre6To14MovesFirstThenFollowUpsOfTheModeAndTheLimitsFollowTheRopes(AutoTangleMode mode, int minFollowUp, int maxFollowUp)
     {
         var sizes = new List<int>();
+        var followUps = 0;
         for (var seed = 1; seed <= 6; seed++)
         {
             using var f = TangleBoards.Fixture(TangleBoards.Grid(3), seed);
-            var (board, moves, limits) = Tangle(f);
+            var (board, moves, limits) = Tangle(f, mode: mode);
             var run = board.CurrentAutoTangle!;
 
+            Assert.Equal(mode, run.Mode);
             Assert.InRange(run.BatchSizes[0], 6, 14);
-            Assert.All(run.BatchSizes.Skip(1), n => Assert.InRange(n, 4, 14));
+            // A whole batch is made whole; a follow-up may end early, but makes at least one move.
+            if (mode == AutoTangleMode.WholeBatches) Assert.All(run.BatchSizes.Skip(1), n => Assert.InRange(n, minFollowUp, maxFollowUp));
+            else Assert.All(run.BatchSizes.Skip(1), n => Assert.InRange(n, 1, maxFollowUp));
             Assert.Equal(run.BatchSizes.Sum(), run.steps);
+            Assert.Equal(run.steps, moves.Count);
             Assert.Equal(Math.Min(run.steps + 2, 2 * board.controllers.Count), limits![2].StepsConstraintValue);
+            Assert.All(limits, l => Assert.True(l.StepsConstraintValue <= run.steps + 2, l.ToString()));
             sizes.AddRange(run.BatchSizes);
+            followUps += run.Batches - 1;
         }
         Assert.True(sizes.Distinct().Count() > 2, "the batch sizes do not vary");
+        Assert.True(followUps > 0, "no seed needed a follow-up batch, so the follow-ups went untested");
+    }
+
+    [Fact]
+    public void AFollowUpGoesOnOnlyWhileSomeRopeCrossesNoOther()
+    {
+        var followUpMoves = 0;
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            using var f = TangleBoards.Fixture(TangleBoards.Grid(3), seed);
+            var b = f.Instantiate("grid");
+            f.Scene.Time.TimeScale = 6f;
+            // At the start of each move: its batch, the moves its batch had made, and whether some rope was free.
+            var looks = new List<(int Batch, int InBatch, bool SomeRopeFree)>();
+            b.AutoTangleMoveCallbacks.Add(_ =>
+            {
+                var run = b.CurrentAutoTangle!;
+                looks.Add((run.Batches, run.BatchSizes[^1], b.IsExistUntangledRope()));
+            });
+            b.AutoTangle(6);
+            f.Host.RunUntil(() => b.CurrentAutoTangle!.IsFinished, 600f);
+
+            Assert.Null(b.CurrentAutoTangle!.FailureReason);
+            Assert.False(b.IsExistUntangledRope());
+            // Judged right after each travel: a follow-up goes on only while a rope crosses no other.
+            var later = looks.Where(l => l.Batch > 1 && l.InBatch > 0).ToList();
+            Assert.All(later, l => Assert.True(l.SomeRopeFree, $"seed {seed}: batch {l.Batch} made move {l.InBatch + 1} with every rope crossing another"));
+            followUpMoves += later.Count;
+        }
+        Assert.True(followUpMoves > 0, "no follow-up made a second move; the rule went untested");
     }
 
     [Fact]

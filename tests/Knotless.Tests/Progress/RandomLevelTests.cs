@@ -53,6 +53,36 @@ public sealed class RandomLevelTests : IDisposable
     }
 
     [Fact]
+    public void TheWaitRoomCountsTheRoundsOfMovesFromOne()
+    {
+        _f.Game.Start(_f.Game.Level());
+        var field = _f.Scene.CreateObject("Round").AddBehaviour<Knotless.Engine.Interface.TextField>();
+        var line = field.SceneObject.AddBehaviour<Knotless.Game.Windows.TangleProgressLine>();
+        (line.Field, line.Game) = (field, C);
+        string Round(int n) => string.Format(System.Globalization.CultureInfo.CurrentCulture, Knotless.Localisation.LanguageManager.Text("UI", "RandomWait.Round"), n);
+        var shown = new List<(int Before, int After, string Text)>();
+        for (var seed = 1; seed <= 10 && !shown.Exists(s => s.After > 1); seed++)
+        {
+            _f.Host.RunFrame();
+            _f.Scene.Random.SetSeed(seed);
+            C.GenerateRandomLevel();
+            var first = shown.Count;
+            for (var frame = 0; frame < 6000 && C.IsAutoTangling; frame++)
+            {
+                var before = C.currentBoard!.CurrentAutoTangle!.Batches;
+                _f.Host.RunFrame();
+                if (C.IsAutoTangling) shown.Add((before, C.currentBoard!.CurrentAutoTangle!.Batches, field.Text));
+            }
+            Assert.False(C.IsAutoTangling, $"seed {seed}: the board never finished tangling");
+            Assert.Equal(Round(1), shown[first].Text);
+        }
+
+        // Each frame shows the batch under way (the line may look before or after a batch starts in that frame).
+        Assert.All(shown, s => Assert.Contains(s.Text, new[] { Round(s.Before), Round(s.After) }));
+        Assert.Contains(shown, s => s.After > 1);
+    }
+
+    [Fact]
     public void NoPressReachesABoardWhileItTanglesItselfEvenFromAnUnpausedStart()
     {
         _f.Save.CompletedLevels = 1;

@@ -119,12 +119,12 @@ public sealed class LevelSelect : Behaviour
         UpdateHudLine();
     }
 
-    /// <summary>"Level N of M" while a main level is played; "Levels" otherwise.</summary>
+    /// <summary>"Level N of M" while a main level is played; "Levels" otherwise (also while a random board tangles itself).</summary>
     public void UpdateHudLine()
     {
         if (HudLine is null || Controller is null && GameController.Instance is null) return;
         var g = Game;
-        HudLine.Text = g.levelType == GameController.LevelType.Default && g.levelIndex < g.levelDatas.Length
+        HudLine.Text = g.levelType == GameController.LevelType.Default && !g.IsAutoTangling && g.levelIndex < g.levelDatas.Length
             ? string.Format(CultureInfo.CurrentCulture, LanguageManager.Text("UI", "Hud.LevelOf"), g.levelIndex + 1, g.levelDatas.Length)
             : LanguageManager.Text("UI", "Hud.Levels");
     }
@@ -133,6 +133,7 @@ public sealed class LevelSelect : Behaviour
     public void Attach()
     {
         Game.LevelStartedCallbacks.Add(UpdateHudLine, this);
+        Game.RandomFlow.TanglingStartedCallbacks.Add(UpdateHudLine, this);
         LocalizationController.onTranslateTexts.Add(() => { UpdateHudLine(); if (IsOpen) Refresh(); }, this);
     }
 }

@@ -23,7 +23,8 @@ public sealed class TangleProgressLine : Behaviour
     protected override void Update()
     {
         if (Field is null) return;
-        var round = (Game?.currentBoard?.CurrentAutoTangle?.Batches ?? 0) + 1;
+        // The run counts the batch under way (the first is 1); before its first move there is none yet.
+        var round = Math.Max(1, Game?.currentBoard?.CurrentAutoTangle?.Batches ?? 1);
         if (round == _shownRound && _shownLanguage == LanguageManager.loadedLanguage) return;
         _shownRound = round;
         _shownLanguage = LanguageManager.loadedLanguage;
