@@ -36,6 +36,9 @@ public static class PhysicsMeasurements
             }
         }
 
+        /// <summary>Pairs in the broad phase's set, and those whose boxes overlap (the ones the narrow phase tests).</summary>
+        public (int Listed, int Overlapping) PairCounts() => world.PairCounts();
+
         /// <summary>Stopwatch ticks spent inside Jitter's step, summed over all steps.</summary>
         public long TotalJitterTicks => world.TotalJitterTicks;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -19,27 +20,58 @@ internal static class FastContacts
     private const float ParallelCosine = 0.97f;
 
     /// <summary>Registers the contacts of the pair and returns true, or returns false when Jitter must test the pair itself.</summary>
+    /// <param name="concurrent">Jitter's narrow phase runs on its worker threads: contacts go through its locking calls.</param>
     /// <param name="boxMiddle">Also the capsule's middle sphere against a box (measurement only: what the third point costs).</param>
-    public static bool TryHandle(World world, RigidBodyShape a, RigidBodyShape b, bool boxMiddle = false)
+    public static bool TryHandle(World world, RigidBodyShape a, RigidBodyShape b, bool concurrent = false, bool boxMiddle = false)
     {
         var shapeA = a;
         var shapeB = b;
         if (shapeB.ShapeId < shapeA.ShapeId) (shapeA, shapeB) = (shapeB, shapeA);
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
-        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return true;
-        switch (shapeA, shapeB)
+        if (bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic) return true;
+        // Exact types: one compare each, where a pattern on these unsealed classes calls a cast helper.
+        var contacts = new PairContacts(world, shapeA, shapeB, concurrent);
+        if (shapeA.GetType() == typeof(CapsuleShape))
         {
-            case (CapsuleShape ca, CapsuleShape cb):
-                return CapsuleCapsule(world, shapeA, shapeB, bodyA, bodyB, ca, cb);
-            case (CapsuleShape ca, BoxShape bb):
-                CapsuleBox(world, shapeA, shapeB, bodyA, bodyB, ca, bb, capsuleFirst: true, boxMiddle);
+            if (shapeB.GetType() == typeof(CapsuleShape))
+                return CapsuleCapsule(ref contacts, bodyA, bodyB, Unsafe.As<CapsuleShape>(shapeA), Unsafe.As<CapsuleShape>(shapeB));
+            if (shapeB.GetType() == typeof(BoxShape))
+            {
+                CapsuleBox(ref contacts, bodyA, bodyB, Unsafe.As<CapsuleShape>(shapeA), Unsafe.As<BoxShape>(shapeB), capsuleFirst: true, boxMiddle);
                 return true;
-            case (BoxShape ba, CapsuleShape cb):
-                CapsuleBox(world, shapeA, shapeB, bodyB, bodyA, cb, ba, capsuleFirst: false, boxMiddle);
-                return true;
-            default:
-                return false;
+            }
+        }
+        else if (shapeA.GetType() == typeof(BoxShape) && shapeB.GetType() == typeof(CapsuleShape))
+        {
+            CapsuleBox(ref contacts, bodyB, bodyA, Unsafe.As<CapsuleShape>(shapeB), Unsafe.As<BoxShape>(shapeA), capsuleFirst: false, boxMiddle);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Where one pair's contacts go: its arbiter, looked up (or made) once, when the first contact
+    /// comes. Stepped on one thread, nothing else touches the arbiter or the contact store while
+    /// the narrow phase runs, so the contacts are added as Jitter's own call adds them, without its
+    /// two locks (a lock on an arbiter is a slow one: Jitter keeps arbiters in hash sets).
+    /// </summary>
+    private ref struct PairContacts(World world, RigidBodyShape first, RigidBodyShape second, bool concurrent)
+    {
+        private Arbiter? _arbiter;
+
+        public void Add(in JVector pointA, in JVector pointB, in JVector normal)
+        {
+            if (_arbiter is null) world.GetOrCreateArbiter(first.ShapeId, second.ShapeId, first.RigidBody, second.RigidBody, out _arbiter);
+            if (concurrent)
+            {
+                world.RegisterContact(_arbiter, pointA, pointB, normal);
+                return;
+            }
+            ref var data = ref _arbiter.Handle.Data;
+            if (!world.PersistentContactManifold) data.UsageMask = 0;
+            data.ResetMode();
+            data.AddContact(pointA, pointB, normal);
         }
     }
 
@@ -52,7 +84,7 @@ internal static class FastContacts
     }
 
     /// <returns>False when the axes themselves meet (a deep overlap with no clear normal): Jitter's test decides then.</returns>
-    private static bool CapsuleCapsule(World world, RigidBodyShape sa, RigidBodyShape sb, JBody a, JBody b, CapsuleShape ca, CapsuleShape cb)
+    private static bool CapsuleCapsule(ref PairContacts contacts, JBody a, JBody b, CapsuleShape ca, CapsuleShape cb)
     {
         Segment(a, ca, out var p1, out var q1);
         Segment(b, cb, out var p2, out var q2);
@@ -74,26 +106,26 @@ internal static class FastContacts
                 var hi = MathF.Min(MathF.Sqrt(l1), MathF.Max(s0, s1));
                 if (hi > lo)
                 {
-                    PointSegment(world, sa, sb, a, b, p1 + axis * lo, p2, q2, ca.Radius, cb.Radius);
-                    PointSegment(world, sa, sb, a, b, p1 + axis * hi, p2, q2, ca.Radius, cb.Radius);
+                    PointSegment(ref contacts, p1 + axis * lo, p2, q2, ca.Radius, cb.Radius);
+                    PointSegment(ref contacts, p1 + axis * hi, p2, q2, ca.Radius, cb.Radius);
                     return true;
                 }
             }
         }
-        Sphere(world, sa, sb, a, b, c1, ca.Radius, c2, cb.Radius, radii);
+        Sphere(ref contacts, c1, ca.Radius, c2, cb.Radius, radii);
         return true;
     }
 
-    private static void PointSegment(World world, RigidBodyShape sa, RigidBodyShape sb, JBody a, JBody b, Vec3 c1, Vec3 p2, Vec3 q2, float r1, float r2)
+    private static void PointSegment(ref PairContacts contacts, Vec3 c1, Vec3 p2, Vec3 q2, float r1, float r2)
     {
         var d = q2 - p2;
         var l = d.LengthSquared();
         var t = l > 1e-12f ? Math.Clamp(Vec3.Dot(c1 - p2, d) / l, 0f, 1f) : 0f;
-        Sphere(world, sa, sb, a, b, c1, r1, p2 + d * t, r2, r1 + r2);
+        Sphere(ref contacts, c1, r1, p2 + d * t, r2, r1 + r2);
     }
 
     /// <summary>A contact between sphere (c1, r1) on body a and sphere (c2, r2) on body b, if they overlap.</summary>
-    private static void Sphere(World world, RigidBodyShape sa, RigidBodyShape sb, JBody a, JBody b, Vec3 c1, float r1, Vec3 c2, float r2, float radii)
+    private static void Sphere(ref PairContacts contacts, Vec3 c1, float r1, Vec3 c2, float r2, float radii)
     {
         var between = c2 - c1;
         var distanceSquared = between.LengthSquared();
@@ -104,7 +136,7 @@ internal static class FastContacts
         JVector pointA = c1 + normal * r1;
         JVector pointB = c2 - normal * r2;
         JVector n = normal;
-        world.RegisterContact(sa.ShapeId, sb.ShapeId, a, b, pointA, pointB, n);
+        contacts.Add(pointA, pointB, n);
     }
 
     /// <summary>
@@ -113,7 +145,7 @@ internal static class FastContacts
     /// do not). The normal always runs from the pair's first shape (lower id) to its second, as
     /// Jitter expects.
     /// </summary>
-    private static void CapsuleBox(World world, RigidBodyShape sa, RigidBodyShape sb, JBody capsuleBody, JBody boxBody,
+    private static void CapsuleBox(ref PairContacts contacts, JBody capsuleBody, JBody boxBody,
         CapsuleShape capsule, BoxShape box, bool capsuleFirst, bool middle)
     {
         Segment(capsuleBody, capsule, out var p, out var q);
@@ -122,8 +154,6 @@ internal static class FastContacts
         var toBox = Quat.Conjugate(boxRotation);
         Vec3 half = box.Size * 0.5f;
         var r = capsule.Radius;
-        var firstBody = capsuleFirst ? capsuleBody : boxBody;
-        var secondBody = capsuleFirst ? boxBody : capsuleBody;
         for (var k = 0; k < (middle ? 3 : 2); k++)
         {
             var centre = k switch { 0 => p, 1 => q, _ => (p + q) * 0.5f };
@@ -157,7 +187,7 @@ internal static class FastContacts
             JVector normal = capsuleFirst ? -worldOutward : worldOutward;
             JVector pointA = capsuleFirst ? onCapsule : onBox;
             JVector pointB = capsuleFirst ? onBox : onCapsule;
-            world.RegisterContact(sa.ShapeId, sb.ShapeId, firstBody, secondBody, pointA, pointB, normal);
+            contacts.Add(pointA, pointB, normal);
         }
     }
 }

@@ -43,6 +43,9 @@ internal sealed class PhysicsBody
     public RigidBody? Rb { get; private set; }
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>The collision group of <see cref="Rb"/>, 0 without one, as the broad phase's pair filter reads it (kept by <see cref="PhysicsWorld.RefreshPairs"/>).</summary>
+    public int PairGroup;
+
     public bool IsDynamic => Rb is { IsKinematic: false };
     public bool IsKinematic => Rb is { IsKinematic: true };
     public bool IsUnused => Rb is null && Colliders.Count == 0;

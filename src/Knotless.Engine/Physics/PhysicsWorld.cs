@@ -164,12 +164,26 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// kept, they would be filtered again on every step). While shapes leave the tree every pair
     /// counts, so that none stays behind in the set.
     /// </summary>
+    /// <remarks>Jitter asks this of every listed pair on every step: it reads the group each body keeps for it, not the group's owner.</remarks>
     private bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        if (sa.RigidBody == sb.RigidBody) return false;
+        var a = sa.RigidBody;
+        var b = sb.RigidBody;
+        if (a == b) return false;
         if (_treeKeepsAllPairs) return true;
-        return !(sa.RigidBody?.Tag is PhysicsBody { Rb.CollisionGroup: not 0 and var g } && sb.RigidBody?.Tag is PhysicsBody { Rb: { } rb } && rb.CollisionGroup == g);
+        return !(a?.Tag is PhysicsBody { PairGroup: not 0 and var g } && b?.Tag is PhysicsBody other && other.PairGroup == g);
+    }
+
+    /// <summary>
+    /// Pairs in the broad phase's set and those of them whose boxes overlap now (measurement only:
+    /// Jitter's narrow phase walks the first and hands the second to <see cref="PairFilter"/>).
+    /// </summary>
+    internal (int Listed, int Overlapping) PairCounts()
+    {
+        var overlapping = 0;
+        Jitter.DynamicTree.EnumerateOverlaps((_, _) => overlapping++, multiThread: false);
+        return (Jitter.DynamicTree.HashSetInfo.Count, overlapping);
     }
 
     /// <summary>Removes a shape from its body with every pair it is in.</summary>
@@ -183,6 +197,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// <summary>A body's collision group changed: its shapes' pairs are made again under the new group.</summary>
     internal void RefreshPairs(PhysicsBody host)
     {
+        host.PairGroup = host.Rb?.CollisionGroup ?? 0;
         if (Jitter.IsDisposed || !host.Body.IsValid) return;
         foreach (var shape in host.Body.Shapes)
         {
@@ -322,12 +337,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            if (sa.RigidBody?.Tag is not PhysicsBody a || sb.RigidBody?.Tag is not PhysicsBody b) return true;
-            if (!PairActivity.EitherAwake(sa.RigidBody, sb.RigidBody)) return false;
+            var bodyA = sa.RigidBody;
+            var bodyB = sb.RigidBody;
+            if (bodyA?.Tag is not PhysicsBody a || bodyB?.Tag is not PhysicsBody b) return true;
+            if (!PairActivity.EitherAwake(bodyA, bodyB)) return false;
             if (!world.LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
             if (!world.CollideJointedPairs && a.Ignores(b)) return false;
             // Pairs with a closed-form test are handled here; Jitter tests the rest itself.
-            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb, world.BoxMiddleContact);
+            return !world.FastContactsEnabled || !FastContacts.TryHandle(world.Jitter, sa, sb, world.MultiThreaded, world.BoxMiddleContact);
         }
     }
 }

@@ -93,6 +93,7 @@ public static class PhysicsBench
         var frameUs = Median(frame);
         var bareUs = Median(copy);
         var stages = StageTimings(scene);
+        var (listedPairs, overlappingPairs) = scene.World.PairCounts();
         var tickUs = gameUs - frameUs;
 
         var buffer = new MemoryStream();
@@ -117,6 +118,8 @@ public static class PhysicsBench
             w.WriteNumber("level_frame_us", Round1(Median(levelBlocks)));
             w.WriteNumber("jitter_step_in_engine_us", Round1(Median(jitter)));
             w.WriteNumber("engine_layer_us", Round1(Median(layer)));
+            w.WriteNumber("listed_pairs", listedPairs);
+            w.WriteNumber("overlapping_pairs", overlappingPairs);
             w.WriteStartObject("jitter_stage_us");
             foreach (var (stage, us) in stages) w.WriteNumber(stage, Round1(us));
             w.WriteEndObject();
