@@ -60,11 +60,7 @@ public sealed class BonusLevelFlow(Behaviour owner, LevelFlow levels, ILevelFlow
     /// <summary>From either bonus result window: the next main level.</summary>
     public void BackToMainLevels()
     {
-        levels.Slot.Clear();
-        WindowFlow.Hide(levels.Windows.BonusCompleted);
-        WindowFlow.Hide(levels.Windows.BonusFailed);
-        levels.Type = GameController.LevelType.Default;
-        levels.LoadNext();
+        levels.BackToMainLevels(levels.Windows.BonusCompleted, levels.Windows.BonusFailed);
         hooks.IsPaused = false;
     }
 

@@ -72,6 +72,15 @@ public sealed class LevelFlow
 
     public void LoadNext() => LoadMain(NextMainIndex);
 
+    /// <summary>From a random or bonus level's result window: clears the board, hides the windows and loads the next main level.</summary>
+    public void BackToMainLevels(params SceneObject?[] resultWindows)
+    {
+        Slot.Clear();
+        foreach (var window in resultWindows) WindowFlow.Hide(window);
+        Type = GameController.LevelType.Default;
+        LoadNext();
+    }
+
     /// <summary>Loads main level <paramref name="index"/> whatever the save holds (a replay when solved) and may offer a chest; the game-over window past the last one.</summary>
     public void LoadMain(int index)
     {

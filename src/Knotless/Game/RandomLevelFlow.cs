@@ -75,11 +75,7 @@ public sealed class RandomLevelFlow(Behaviour owner, LevelFlow levels, ILevelFlo
     /// <summary>From the completed window: back to the main levels (or the game-over window again).</summary>
     public void BackToMainLevels()
     {
-        levels.Slot.Clear();
-        WindowFlow.Hide(levels.Windows.RandomCompleted);
-        WindowFlow.Hide(levels.Windows.RandomFailed);
-        levels.Type = GameController.LevelType.Default;
-        levels.LoadNext();
+        levels.BackToMainLevels(levels.Windows.RandomCompleted, levels.Windows.RandomFailed);
     }
 
     /// <summary>A board that could not tangle itself is out of the draw; the next one is tried.</summary>
