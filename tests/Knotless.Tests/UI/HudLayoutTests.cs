@@ -102,4 +102,57 @@ public sealed class HudLayoutTests
             LocalizationController.ResetForTests();
         }
     }
+
+    /// <summary>
+    /// Every heads-up button standing by a side of the window (the columns at the left and right,
+    /// the row at the bottom) keeps the pause button's margin from that side, so the columns and
+    /// the bottom row line up; measured where each is laid out, popped in or not.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    [InlineData(1920, 1080)]
+    public void TheButtonsByTheWindowsSidesKeepOneMargin(int width, int height)
+    {
+        DataLoader.ResetStaticState();
+        LanguageManager.ResetForTests();
+        LocalizationController.ResetForTests();
+        try
+        {
+            using var services = EngineServices.ForTests();
+            using var host = new HeadlessHost(services, seed: 2, width: width, height: height);
+            host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
+            GameScene.Build(host.Scene, new GameOptions { Headless = true, Seed = 2, Level = 16 });
+            host.RunSeconds(1f);
+            var hud = host.Scene.FindBehaviours<Canvas>(includeInactive: true).Single(c => c.SceneObject.Name == "HUD");
+            var places = new Dictionary<string, Rect>();
+            for (var i = 0; i < hud.Transform.ChildCount; i++)
+            {
+                var child = hud.Transform.GetChild(i).SceneObject;
+                if (child.GetBehaviour<CustomButton>() is null || child.GetBehaviour<RectTransform>() is not { } rt) continue;
+                if (Knotless.Game.BoardCamera.ViewportRect(rt) is { } v) places[child.Name] = new Rect(v.X * width, v.Y * height, v.Width * width, v.Height * height);
+            }
+            Assert.Contains("Pause", places.Keys);
+            Assert.Contains("Skip Level", places.Keys);
+            Assert.Contains("Chest Button", places.Keys);
+            var margin = places["Pause"].X;
+            // A button within a few margins of a side stands by it.
+            var near = margin * 2.5f;
+            var faults = new List<string>();
+            foreach (var (name, r) in places)
+            {
+                var sides = new (string Side, float Gap)[] { ("left", r.X), ("right", width - r.XMax), ("bottom", r.Y), ("top", height - r.YMax) };
+                foreach (var (side, gap) in sides)
+                    if (gap < near && MathF.Abs(gap - margin) > 0.5f)
+                        faults.Add($"'{name}' stands {gap:0.0} px from the {side} side, the pause button {margin:0.0} px");
+            }
+            Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+        }
+        finally
+        {
+            DataLoader.ResetStaticState();
+            LanguageManager.ResetForTests();
+            LocalizationController.ResetForTests();
+        }
+    }
 }

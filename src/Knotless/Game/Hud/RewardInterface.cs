@@ -39,7 +39,7 @@ public static class RewardInterface
     private static void ChestButton(GameController c, Transform root)
     {
         var scene = root.SceneObject.Scene;
-        var button = Widgets.IconButton(root, "Chest Button", Icon(scene, IconSet.ChestClosed), 168, new Vec2(56, 0), c.OnClickToOpenChestForAds,
+        var button = Widgets.IconButton(root, "Chest Button", Icon(scene, IconSet.ChestClosed), 168, new Vec2(44, 0), c.OnClickToOpenChestForAds,
             anchor: new Vec2(0, 0.5f), background: new ColorRGBA(1f, 0.84f, 0.35f, 0.95f));
         var rt = button.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(0, 0.5f);
@@ -60,7 +60,7 @@ public static class RewardInterface
         // Wide enough for the longest word ("Пропустить") at nearly the full button size.
         var size = new Vec2(320, 104);
         const float iconSize = 52, iconInset = 30, padding = 16, gap = 8;
-        var b = Widgets.PrimaryButton(root, "Skip Level", "", size, new Vec2(-40, 40), c.OnSkipLevelButtonClick, new Vec2(1, 0));
+        var b = Widgets.PrimaryButton(root, "Skip Level", "", size, new Vec2(-44, 44), c.OnSkipLevelButtonClick, new Vec2(1, 0));
         var rt = b.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(1, 0);
         var iconLeft = size.X / 2 - iconInset - iconSize;
