@@ -12,14 +12,17 @@ namespace Knotless.Tests.UI;
 /// <summary>
 /// From 4:3 to 21:9 no heads-up button (with the chest and the skip button popped in) lies over
 /// the board's rectangle on the screen, over another button or off the window, on the smallest, a
-/// middle and the largest shipped board, at the standard interface size and at the largest (chosen,
-/// or followed from a 2x display), in the 1280 x 720 window and in one twice its size.
+/// middle and the largest shipped board and on the widest (which only random levels use), at the
+/// standard interface size and at the largest (chosen, or followed from a 2x display), in the
+/// 1280 x 720 window and in one twice its size.
 /// </summary>
 [Collection("GameState")]
 public sealed class HudLayoutTests
 {
     /// <summary>Auto on a display of content scale 2.</summary>
     private const int Auto2x = 0;
+    /// <summary>A random level on the widest board (two rows of pegs) in place of a main level.</summary>
+    private const int RandomBoard = 0;
 
     [Theory]
     [InlineData(1280, 960, 1, 100)]
@@ -39,6 +42,8 @@ public sealed class HudLayoutTests
     [InlineData(2560, 1440, 16, 150)]
     [InlineData(2560, 1440, 30, 100)]
     [InlineData(3360, 1440, 30, Auto2x)]
+    [InlineData(1280, 720, RandomBoard, 100)]
+    [InlineData(1024, 600, RandomBoard, 100)]
     public void NoHeadsUpButtonCoversTheBoardOrAnother(int width, int height, int level, int percent)
     {
         DataLoader.ResetStaticState();
@@ -49,12 +54,23 @@ public sealed class HudLayoutTests
             using var services = EngineServices.ForTests();
             using var host = new HeadlessHost(services, seed: 2, width: width, height: height);
             host.Scene.Content = new ContentLibrary(ContentLibrary.DefaultRoot);
-            GameScene.Build(host.Scene, new GameOptions { Headless = true, Seed = 2, Level = level });
+            GameScene.Build(host.Scene, level == RandomBoard
+                ? new GameOptions { Headless = true, Seed = 2, RandomLevel = true }
+                : new GameOptions { Headless = true, Seed = 2, Level = level });
+            // The game starts on a random level of the widest board.
+            if (level == RandomBoard)
+            {
+                GameController.Instance!.boards = GameController.Instance.boards.Where(b => b.board?.Name == "two-rows").ToArray();
+                Assert.Single(GameController.Instance.boards);
+            }
             // The size as the settings window sets it; Auto on a display of content scale 2.
             host.Scene.Screen.ContentScale = percent == Auto2x ? 2f : 1f;
             InterfaceSystem.For(host.Scene).Scale = percent == Auto2x ? InterfaceScale.FollowDisplay : InterfaceScale.Of(percent / 100f);
             host.RunSeconds(2.5f);
             var game = GameController.Instance!;
+            // A random board is played once it has tangled itself.
+            for (var waited = 0f; game.IsAutoTangling && waited < 60f; waited += 0.5f) host.RunSeconds(0.5f);
+            Assert.False(game.IsAutoTangling, "the random board did not finish tangling");
             // Everything that can pop in beside the board is shown.
             game.ShowSkipButton(true);
             game.chestForAdsAnimator!.SetTrigger(Animator.ShowTrigger);
