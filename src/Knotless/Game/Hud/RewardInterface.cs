@@ -155,11 +155,12 @@ public static class RewardInterface
         var item = Widgets.AddIcon(reward.Transform, null, 120, ColorRGBA.White);
         controller.rewardItemIcone = item;
         Line(opened.Transform, "Reward Line", size.X, 470, 60, Theme.Success).Localise("UI", "Chest.Reward");
-        var equip = Widgets.PrimaryButton(opened.Transform, "Equip", "", new Vec2(380, 104), new Vec2(-200, 52), controller.Equip, Bottom);
+        // Equip and Close (380 and 300 wide, 40 apart) make one row centred on the card.
+        var equip = Widgets.PrimaryButton(opened.Transform, "Equip", "", new Vec2(380, 104), new Vec2(-170, 52), controller.Equip, Bottom);
         LabelOf(equip).Localise("UI", "Chest.Equip");
         // Closed, Enter opens the chest; open, it equips the item. Esc keeps the item and goes on.
         KeyWindow.Add(w.Root, controller.Close, open, equip);
-        LabelOf(Widgets.SecondaryButton(opened.Transform, "Close", "", new Vec2(300, 104), new Vec2(200, 52), controller.Close, Bottom)).Localise("UI", "Chest.Close");
+        LabelOf(Widgets.SecondaryButton(opened.Transform, "Close", "", new Vec2(300, 104), new Vec2(210, 52), controller.Close, Bottom)).Localise("UI", "Chest.Close");
         controller.OpenedPart = opened.SceneObject;
         opened.SceneObject.SetActive(false);
         return controller;
