@@ -128,7 +128,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var all = scene.AllBehaviours;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Renderer r || !r.IsActiveAndEnabled || r.IsDestroying || r.SharedMaterials.Length == 0) continue;
+            if (all[i] is not Renderer r || !r.IsActiveAndEnabled || r.IsDestroying || r.SharedMaterials.Length == 0 || r.Opacity <= 0f) continue;
             if (r is MeshRenderer mr)
             {
                 if (mr.Meshes.Length == 0) continue;
@@ -155,32 +155,35 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void Add(Renderer r, int slot, GpuMesh gpu, in Mat4 world, in Bounds bounds, Vec3 eye, bool still)
     {
-        var material = r.SharedMaterials[Math.Min(slot, r.SharedMaterials.Length - 1)];
+        var index = Math.Min(slot, r.SharedMaterials.Length - 1);
+        var material = r.SharedMaterials[index];
         var block = r.PropertyBlockAt(slot);
         var texture = block?.MainTexture ?? material.MainTexture;
+        var blended = r.DrawsBlended(index);
+        var color = block?.Color ?? material.Color;
         var item = new DrawItem
         {
             Mesh = gpu,
             Model = GlMath.ToRaylib(world),
             WorldBounds = bounds,
             Distance = Vec3.Distance(bounds.Center, eye),
-            CastShadows = r.CastShadows && !material.Transparent && !material.Unlit,
+            CastShadows = r.CastShadows && !blended && !material.Unlit,
             Owner = r,
             Slot = slot,
             Still = still,
             Uniforms = new DrawUniforms
             {
-                BaseColor = GlMath.ToVec4(block?.Color ?? material.Color),
+                BaseColor = GlMath.ToVec4(color with { A = color.A * r.Opacity }),
                 UvTransform = new Vec4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y),
                 Emission = GlMath.ToVec3(block?.Emission ?? material.Emission),
                 Gloss = Math.Clamp(material.Glossiness, 0f, 1f),
                 Lit = !material.Unlit,
-                Opaque = !material.Transparent,
+                Opaque = !blended,
                 ReceiveShadows = r.ReceiveShadows,
                 Texture = texture is null ? WhiteTexture : Textures.Get(texture),
             },
         };
-        (material.Transparent ? _transparent : _opaque).Add(item);
+        (blended ? _transparent : _opaque).Add(item);
     }
 
     private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

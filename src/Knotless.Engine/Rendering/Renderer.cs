@@ -28,6 +28,34 @@ public abstract class Renderer : Behaviour
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
+    private float _opacity = 1f;
+
+    /// <summary>
+    /// How opaque this renderer draws, 0 to 1, on top of its colours' own alpha: one object can fade
+    /// out without a change to the materials it shares with others. Below 1 it draws blended and
+    /// casts no shadow; at 0 it is not drawn.
+    /// </summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{this} needs an opacity from 0 to 1.");
+            _opacity = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>Whether a slot draws alpha-blended: its material is transparent or the renderer is fading.</summary>
+    public bool DrawsBlended(int materialIndex = 0) =>
+        _opacity < 1f || (materialIndex < _sharedMaterials.Length && _sharedMaterials[materialIndex].Transparent);
+
+    /// <summary>The colour a slot is drawn with: its effective colour, its alpha scaled by <see cref="Opacity"/>.</summary>
+    public ColorRGBA DrawnColor(int materialIndex = 0)
+    {
+        var c = EffectiveColor(materialIndex);
+        return c with { A = c.A * _opacity };
+    }
+
     /// <summary>Copies the overrides of a material slot into <paramref name="into"/> (cleared when none).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock into, int materialIndex = 0)
     {

@@ -52,6 +52,9 @@ public sealed partial class RopeController3D
         if (Chain is { } chain && chain.Enabled == IsUntagled) chain.Enabled = !IsUntagled;
     }
 
+    /// <summary>After every frame's moves (undo included): the rope draws with the opacity its state asks for.</summary>
+    protected override void LateUpdate() => Fade.Apply();
+
     /// <summary>Frame tick: length upkeep, and the drag target following the pointer's hit on the board.</summary>
     protected override void Update()
     {
@@ -144,6 +147,8 @@ public sealed partial class RopeController3D
         }
         untangleTime -= dt;
         if (untangleTime > 0) return;
+        // Gone from view before it is switched off: the last frame drawn was already clear.
+        Fade.Apply();
         First?.Disconnect();
         Last?.Disconnect();
         SceneObject.SetActive(false);

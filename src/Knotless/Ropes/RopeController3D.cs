@@ -43,6 +43,10 @@ public sealed partial class RopeController3D : Behaviour
     public bool IsUntagled { get; set; }
     public IBoardGame? gameController;
 
+    /// <summary>The fade over the end of the fly-off.</summary>
+    public RopeFade Fade => _fade ??= new RopeFade(this);
+    private RopeFade? _fade;
+
     /// <summary>Looks used when no save record names the equipped style or tip skin (set by the builder).</summary>
     public RopeStyleData? FallbackRopeStyle;
     public TipData? FallbackTipData;
