@@ -12,7 +12,7 @@ namespace Knotless.Ropes;
 public sealed class RopeFade
 {
     /// <summary>Seconds before the switch-off at which the fade begins (from 1 to 0, linear).</summary>
-    public const float FadeTime = 0.4f;
+    public const float FadeTime = 0.5f;
 
     private readonly RopeController3D _rope;
     private float _applied = 1f;
