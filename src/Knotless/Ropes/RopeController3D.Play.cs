@@ -52,7 +52,7 @@ public sealed partial class RopeController3D
         if (Chain is { } chain && chain.Enabled == IsUntagled) chain.Enabled = !IsUntagled;
     }
 
-    /// <summary>After every frame's moves (undo included): the rope draws with the opacity its state asks for.</summary>
+    /// <summary>After the frame's moves (undo, redo and restart included): the rope draws with the opacity its state asks for.</summary>
     protected override void LateUpdate() => Fade.Apply();
 
     /// <summary>Frame tick: length upkeep, and the drag target following the pointer's hit on the board.</summary>
@@ -146,9 +146,10 @@ public sealed partial class RopeController3D
             parts[i].MovePosition(own + i / 20f * (previous - own) * 25f * dt);
         }
         untangleTime -= dt;
-        if (untangleTime > 0) return;
-        // Gone from view before it is switched off: the last frame drawn was already clear.
+        // Physics steps run after the frame's late tick: the fade follows each step, so the frame
+        // drawn shows the time left it was drawn at, and the rope is clear when switched off.
         Fade.Apply();
+        if (untangleTime > 0) return;
         First?.Disconnect();
         Last?.Disconnect();
         SceneObject.SetActive(false);
