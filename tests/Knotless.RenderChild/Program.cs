@@ -14,8 +14,10 @@ using Scene = Knotless.Engine.Scene.Scene;
 // drag), drawing every frame with one renderer kept throughout, as the game does. Then draws the
 // last state again with that renderer and with a fresh one, which keeps no shadow layer and skins
 // every rope anew, and prints one line of JSON: how many pixels differ, and what the kept renderer spared.
-// With the argument "interface" it checks the interface's atlas instead (see InterfaceAtlasCheck).
+// With the argument "interface" it checks the interface's atlas instead (see InterfaceAtlasCheck),
+// with "fade" a renderer's opacity (see FadeCheck).
 if (args is ["interface"]) return Knotless.RenderChild.InterfaceAtlasCheck.Run();
+if (args is ["fade"]) return Knotless.RenderChild.FadeCheck.Run();
 
 const int width = 640;
 const int height = 360;
