@@ -30,10 +30,12 @@ public static partial class DataLoader
     {
         try
         {
-            var saved = SaveRecord.Instance is not { } record || SaveData(record);
-            saved &= Settings.SaveLoaded();
-            if (!saved && !s_readOnlyCopy)
-                ReportShutdown($"progress could not be saved on quit: {LastWriteProblem ?? "the files may not be written"}");
+            // Each file's own problem: the last write alone would name the settings when the save failed too.
+            var problems = new List<string>();
+            if (SaveRecord.Instance is { } record && !SaveData(record)) problems.Add(LastWriteProblem ?? $"{saveDataFile} may not be written");
+            if (!Settings.SaveLoaded()) problems.Add(LastWriteProblem ?? $"{settingsFileName} may not be written");
+            if (problems.Count > 0 && !s_readOnlyCopy)
+                ReportShutdown($"progress could not be saved on quit: {string.Join("; ", problems.Distinct())}");
         }
         catch (Exception e) when (e is InvalidOperationException || StorageErrors.IsStorage(e))
         {

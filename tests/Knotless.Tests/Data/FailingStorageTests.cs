@@ -92,11 +92,15 @@ public sealed class FailingStorageTests
         DataLoader.Configure(services);
         var save = SaveData.Instance = new SaveData(Catalogue.Standard());
         save.AddMoney(40);
+        Settings.LoadSettings();
         using (StorageFiles.Use(new FailingStorageFiles { Fault = (op, p) => op == FailingStorageFiles.Write ? FailingStorageFiles.DiskFull(p) : null }))
             services.NotifyQuitting();
 
         Assert.Contains("progress could not be saved on quit", services.ShutdownProblem);
         Assert.Contains("disk is full", services.ShutdownProblem);
+        // Both files failed: the message names the save, not only the last file tried.
+        Assert.Contains(DataLoader.saveDataFile, services.ShutdownProblem);
+        Assert.Contains(DataLoader.settingsFileName, services.ShutdownProblem);
         var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
