@@ -28,6 +28,7 @@ public sealed class HostileFileTests
         { "money wrapped negative", Example("\"money\":\"MjUw\"", $"\"money\":\"{B64("-2147483398")}\""), SaveFiles.Backup, DataNotice.SaveRestored, 1, 7, 40 },
         { "money at the limit", Example("\"money\":\"MjUw\"", $"\"money\":\"{B64("2147483647")}\""), null, null, 0, 12, int.MaxValue },
         { "an unknown rate-us answer", Example("\"rateUsAnswer\":0", "\"rateUsAnswer\":9"), null, DataNotice.SaveRepaired, 1, 12, 250 },
+        { "best move counts past the recorded levels", Example("\"bestMoves\":[4,0,6]", $"\"bestMoves\":[{string.Join(',', Enumerable.Repeat(3, SaveData.MaxRecordedLevels + 5))}]"), null, DataNotice.SaveRepaired, 1, 12, 250 },
         { "a rate-us mark past the levels", Example("\"lastShowRatePopupLevel\":10", "\"lastShowRatePopupLevel\":99999"), null, DataNotice.SaveRepaired, 1, 12, 250 },
         { "a missing save with a good backup", Missing, SaveFiles.Backup, DataNotice.SaveMissing, 0, 7, 40 },
         { "a missing save with a damaged backup", Missing, "{\"money\":", DataNotice.SaveLost, 1, 0, 0 },
@@ -50,6 +51,7 @@ public sealed class HostileFileTests
         Assert.Equal(notice, DataLoader.Notices.SingleOrDefault()?.Key);
         Assert.Equal(keptAside, scope.DamagedCopies(DataLoader.saveDataFile).Length);
         Assert.True(save.lastShowRatePopupLevel <= save.CompletedLevels && Enum.IsDefined(save.rateUsAnswer), name);
+        Assert.True(save.bestMoves!.Count <= SaveData.MaxRecordedLevels, name);
         AfterSaving(scope.SavePath, file, outside, () => SaveData.Save());
     }
 
