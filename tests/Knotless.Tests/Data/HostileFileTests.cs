@@ -14,6 +14,7 @@ public sealed class HostileFileTests
     private const string Missing = "<missing>";
     private const string LinkOutside = "<a link to a file outside the data folder>";
     private const string Unreadable = "<intact, but the game may not read it>";
+    private const string Huge = "<a well-formed file past the largest the game reads>";
 
     private static string B64(string s) => Convert.ToBase64String(Encoding.UTF8.GetBytes(s));
     private static string Example(string from, string to) =>
@@ -33,6 +34,7 @@ public sealed class HostileFileTests
         { "a missing save with a good backup", Missing, SaveFiles.Backup, DataNotice.SaveMissing, 0, 7, 40 },
         { "a missing save with a damaged backup", Missing, "{\"money\":", DataNotice.SaveLost, 1, 0, 0 },
         { "a link out of the data folder", LinkOutside, SaveFiles.Backup, DataNotice.SaveRestored, 1, 7, 40 },
+        { "a save past the largest the game reads", Huge, SaveFiles.Backup, DataNotice.SaveRestored, 1, 7, 40 },
         { "a save the game may not read", Unreadable, SaveFiles.Backup, DataNotice.SaveUnreadable, 0, 7, 40 },
         { "a save the game may not read, no backup", Unreadable, null, DataNotice.SaveUnreadable, 0, 0, 0 },
     };
@@ -152,6 +154,10 @@ public sealed class HostileFileTests
                 File.WriteAllText(path, intact);
                 // Root reads through any permission bits, so the refusal comes from the double.
                 storage.Fault = (op, p) => op == FailingStorageFiles.Read && p == path ? FailingStorageFiles.Denied(p) : null;
+                break;
+            case Huge:
+                // Intact except for a member the reader would skip, so only the size is wrong.
+                File.WriteAllText(path, $"{{\"padding\":\"{new string('A', DataLoader.MaxFileBytes)}\",{intact[1..]}");
                 break;
             default:
                 File.WriteAllText(path, file);
