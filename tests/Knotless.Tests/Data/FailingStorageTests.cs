@@ -116,6 +116,25 @@ public sealed class FailingStorageTests
     }
 
     [Fact]
+    public void ASaveLeftAloneBecauseItMayNotBeReadIsNamedAsSuchOnQuit()
+    {
+        using var scope = new DataScope();
+        using var services = EngineServices.ForTests(scope.Dir);
+        DataLoader.Configure(services);
+        File.WriteAllText(scope.SavePath, SaveFiles.Example);
+        var intact = File.ReadAllBytes(scope.SavePath);
+        // Root reads through permission bits, so the refusal comes from the double.
+        using (StorageFiles.Use(new FailingStorageFiles { Fault = (op, p) => op == FailingStorageFiles.Read && p == scope.SavePath ? FailingStorageFiles.Denied(p) : null }))
+        {
+            SaveData.LoadOrCreate(Catalogue.Standard());
+            services.NotifyQuitting();
+        }
+
+        Assert.Contains("data.sdf was left as it is, since the game may not read it", services.ShutdownProblem);
+        Assert.Equal(intact, File.ReadAllBytes(scope.SavePath));
+    }
+
+    [Fact]
     public void ASecondCopyOnTheSameFolderReadsButNeverWritesAndSaysSo()
     {
         using var scope = new DataScope();
