@@ -58,6 +58,7 @@ public sealed class LevelRecordTests : IDisposable
         { "startBoardPosition=[1e39,0,0]", "startBoardPosition", "within 1000 units" },
         { "startBoardPosition=[0,1e30,0]", "startBoardPosition", "within 1000 units" },
         { "boardRotation=[1e39,0,0]", "boardRotation", "finite" },
+        { "difficultySettings=[{\"constraint\":\"StepsAndTime\",\"stepsConstraintValue\":5,\"timeConstraintValue\":1e39}]", "difficultySettings[0].timeConstraintValue", "finite" },
     };
 
     [Theory]
