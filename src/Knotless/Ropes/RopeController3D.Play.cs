@@ -2,7 +2,6 @@ using Knotless.Audio;
 using Knotless.Boards;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
-using Knotless.Game;
 
 namespace Knotless.Ropes;
 

@@ -17,6 +17,8 @@ public sealed class KeyboardRoutingTests
 
     private static bool Open(Engine.Scene.SceneObject? w) => GameController.IsWindowOpen(w);
 
+    private static bool LinkNoticeOpen(PlayedGame g) => ((Knotless.Game.Windows.LinkNotice)g.C.LinkNotice!).IsOpen;
+
     private static readonly Dictionary<string, Case> s_cases = new()
     {
         ["playing"] = new(_ => { },
@@ -53,6 +55,10 @@ public sealed class KeyboardRoutingTests
         ["chest"] = new(g => g.C.openChestController!.OpenChest(DataBase.Instance!.chests[0]),
             g => Assert.False(Open(g.C.openChestController!.SceneObject)),
             g => Assert.True(g.C.openChestController!.IsOpen, "Enter opens the chest")),
+        // A link the system could not open, told over the pause window: the keys close the notice, not the window under it.
+        ["link notice over pause"] = new(g => { g.C.EnablePause(); g.C.LinkNotice!.Show("https://knotless-games.net/more"); },
+            g => { Assert.False(LinkNoticeOpen(g)); Assert.True(Open(g.C.pauseUI), "the pause window stays"); Assert.True(g.C.IsPaused); },
+            g => { Assert.False(LinkNoticeOpen(g)); Assert.True(Open(g.C.pauseUI), "the pause window stays"); Assert.True(g.C.IsPaused); }),
         ["bonus offer"] = new(g => { g.C.LevelCompleted(false); g.Host.RunSeconds(2.2f); HideAll(g); g.C.ShowBonusLevelUI(); },
             g => { Assert.False(Open(g.C.bonusLevelUI)); g.Host.RunSeconds(1f); Assert.True(Open(g.C.levelCompletedUI), "declined: the result follows"); },
             g => Assert.Equal(GameController.LevelType.Bonus, g.C.levelType)),

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Knotless.Content;
 using Knotless.Engine.Assets;
 
 namespace Knotless.Game.Levels;

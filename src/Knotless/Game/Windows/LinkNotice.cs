@@ -37,6 +37,8 @@ public sealed class LinkNotice : Behaviour, ILinkNotice
         notice.AddressField = address;
         var ok = Widgets.PrimaryButton(card, "OK", "", new Vec2(360, 100), new Vec2(0, 56), notice.Close, new Vec2(0.5f, 0));
         ok.SceneObject.GetBehaviourInChildren<TextField>()?.Localise("UI", "Link.Close");
+        // Over the pause or game-over window: Esc and Enter close this notice, not the window under it.
+        KeyWindow.Add(parts.Root, notice.Close, ok);
         return notice;
     }
 
