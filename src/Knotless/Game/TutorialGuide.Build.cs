@@ -11,8 +11,11 @@ namespace Knotless.Game;
 
 public sealed partial class TutorialGuide
 {
-    /// <summary>Over the board and the heads-up display, under every window.</summary>
-    public const int CanvasSortOrder = 10;
+    /// <summary>
+    /// Over the board and the heads-up display (0), under every window: the result windows' canvas
+    /// is 10, and a canvas of the same order made later would draw over them.
+    /// </summary>
+    public const int CanvasSortOrder = 5;
 
     /// <summary>
     /// Builds the tutorial into the game scene: the script from content/tutorial, the controller,

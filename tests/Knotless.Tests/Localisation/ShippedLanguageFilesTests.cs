@@ -46,6 +46,25 @@ public sealed partial class ShippedLanguageFilesTests
         }
     }
 
+    // The polite plural of address: its pronouns and the imperatives that end in -ите or -йте.
+    [GeneratedRegex(@"(?<!\p{IsCyrillic})([Вв](ы|ас|ам|аш\p{IsCyrillic}*)|\p{IsCyrillic}+(ите|йте))(?!\p{IsCyrillic})")]
+    private static partial Regex PoliteAddress();
+
+    /// <summary>
+    /// The Russian texts speak to the player as one friend to another ("ты": "Перетащи", "Посмотри
+    /// видео"), so a window never mixes that with the polite "вы" from one line to the next.
+    /// </summary>
+    [Fact]
+    public void TheRussianTextsAddressThePlayerOneWay()
+    {
+        var polite = Entries("Russian")
+            .Select(e => (e, Match: PoliteAddress().Match(RichTextTag().Replace(e.Text, ""))))
+            .Where(x => x.Match.Success)
+            .Select(x => $"{x.e.Group}/{x.e.Id}: '{x.Match.Value}' in {x.e.Text}").ToList();
+
+        Assert.Empty(polite);
+    }
+
     [Fact]
     public void TheRussianFileHoldsNoLatinWords()
     {

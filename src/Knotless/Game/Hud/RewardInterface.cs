@@ -39,7 +39,7 @@ public static class RewardInterface
     private static void ChestButton(GameController c, Transform root)
     {
         var scene = root.SceneObject.Scene;
-        var button = Widgets.IconButton(root, "Chest Button", Icon(scene, IconSet.ChestClosed), 168, new Vec2(56, 0), c.OnClickToOpenChestForAds,
+        var button = Widgets.IconButton(root, "Chest Button", Icon(scene, IconSet.ChestClosed), 168, new Vec2(44, 0), c.OnClickToOpenChestForAds,
             anchor: new Vec2(0, 0.5f), background: new ColorRGBA(1f, 0.84f, 0.35f, 0.95f));
         var rt = button.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(0, 0.5f);
@@ -60,7 +60,7 @@ public static class RewardInterface
         // Wide enough for the longest word ("Пропустить") at nearly the full button size.
         var size = new Vec2(320, 104);
         const float iconSize = 52, iconInset = 30, padding = 16, gap = 8;
-        var b = Widgets.PrimaryButton(root, "Skip Level", "", size, new Vec2(-40, 40), c.OnSkipLevelButtonClick, new Vec2(1, 0));
+        var b = Widgets.PrimaryButton(root, "Skip Level", "", size, new Vec2(-44, 44), c.OnSkipLevelButtonClick, new Vec2(1, 0));
         var rt = b.GetRequiredBehaviour<RectTransform>();
         rt.Pivot = new Vec2(1, 0);
         var iconLeft = size.X / 2 - iconInset - iconSize;
@@ -155,11 +155,12 @@ public static class RewardInterface
         var item = Widgets.AddIcon(reward.Transform, null, 120, ColorRGBA.White);
         controller.rewardItemIcone = item;
         Line(opened.Transform, "Reward Line", size.X, 470, 60, Theme.Success).Localise("UI", "Chest.Reward");
-        var equip = Widgets.PrimaryButton(opened.Transform, "Equip", "", new Vec2(380, 104), new Vec2(-200, 52), controller.Equip, Bottom);
+        // Equip and Close (380 and 300 wide, 40 apart) make one row centred on the card.
+        var equip = Widgets.PrimaryButton(opened.Transform, "Equip", "", new Vec2(380, 104), new Vec2(-170, 52), controller.Equip, Bottom);
         LabelOf(equip).Localise("UI", "Chest.Equip");
         // Closed, Enter opens the chest; open, it equips the item. Esc keeps the item and goes on.
         KeyWindow.Add(w.Root, controller.Close, open, equip);
-        LabelOf(Widgets.SecondaryButton(opened.Transform, "Close", "", new Vec2(300, 104), new Vec2(200, 52), controller.Close, Bottom)).Localise("UI", "Chest.Close");
+        LabelOf(Widgets.SecondaryButton(opened.Transform, "Close", "", new Vec2(300, 104), new Vec2(210, 52), controller.Close, Bottom)).Localise("UI", "Chest.Close");
         controller.OpenedPart = opened.SceneObject;
         opened.SceneObject.SetActive(false);
         return controller;

@@ -94,12 +94,12 @@ public static class LevelSelectWindow
         cell.Background = background;
         var number = Hud.ProgressUi.LabelOf(button);
         cell.Number = number;
-        number.RectTransform.AnchoredPosition = new Vec2(0, 14);
-        // Narrow enough to keep clear of the check in the corner.
+        // Narrow enough to keep clear of the check in the corner; the cell moves it up over the best count.
         number.RectTransform.SizeDelta = new Vec2(60, 56);
-        cell.Best = Widgets.Label(button.Transform, "Best", "", Theme.SmallSize - 4, Theme.InkSoft, new Vec2(CellSize.X - 12, 34), new Vec2(0, -34));
+        cell.Best = Widgets.Label(button.Transform, "Best", "", Theme.SmallSize - 4, Theme.InkSoft, new Vec2(CellSize.X - 12, 34), new Vec2(0, -28));
         cell.Best.Wrap = false;
-        cell.Check = Widgets.AddIcon(button.Transform, check, 26, Theme.Success, new Vec2(44, 44)).SceneObject;
+        // Inside the rounded corner (radius 24), not across its outline.
+        cell.Check = Widgets.AddIcon(button.Transform, check, 26, Theme.Success, new Vec2(38, 38)).SceneObject;
         cell.LockIcon = Widgets.AddIcon(button.Transform, lockIcon, 52, Theme.InkSoft).SceneObject;
         cell.Show(LevelCell.State.Locked, 0, current: false);
         return cell;

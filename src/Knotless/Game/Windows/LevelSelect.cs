@@ -150,6 +150,9 @@ public sealed class LevelCell : Behaviour
     public SceneObject? Check;
     public SceneObject? LockIcon;
 
+    /// <summary>How far the number stands above the cell's middle while the best count is under it.</summary>
+    public const float NumberRaised = 20f;
+
     public State Shown { get; private set; }
     public int BestShown { get; private set; }
 
@@ -180,6 +183,8 @@ public sealed class LevelCell : Behaviour
         {
             Number.SceneObject.SetActive(state != State.Locked);
             Number.Color = state == State.Open ? Theme.OnPrimary : Theme.Ink;
+            // Alone, the number sits in the middle; over a best count the pair does.
+            Number.RectTransform.AnchoredPosition = new Vec2(0, BestShown > 0 ? NumberRaised : 0);
         }
         Check?.SetActive(state == State.Solved);
         LockIcon?.SetActive(state == State.Locked);

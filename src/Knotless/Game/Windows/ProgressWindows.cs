@@ -34,13 +34,13 @@ public static class ProgressWindows
 
     private static SceneObject BonusOffer(GameController c, Transform root)
     {
-        // The chest sits between the offer's line and the buttons, clear of both.
+        // The chest sits midway between the offer's line (one or two rows) and the Play button.
         var size = new Vec2(CardSize.X, 680);
         var w = Widgets.Window(root, "Bonus Offer", size);
         var card = w.Card.Transform;
         Title(card, size.X).Localise("UI", "BonusOffer.Title");
         var info = Line(card, "Info", size.X, 140, 120, Theme.Ink);
-        Widgets.AddIcon(card, Icon(root.SceneObject.Scene, IconSet.ChestOpen), 104, ColorRGBA.White, new Vec2(0, -4));
+        Widgets.AddIcon(card, Icon(root.SceneObject.Scene, IconSet.ChestOpen), 104, ColorRGBA.White, new Vec2(0, 29));
         c.bonusLevelInfoField = info;
         var play = Widgets.PrimaryButton(card, "Play", "", PrimarySize, new Vec2(0, 164), c.PlayBonusLevel, Bottom);
         ProgressUi.LabelOf(play).Localise("UI", "BonusOffer.Play");
