@@ -73,6 +73,10 @@ public static class GameCommandLine
             if (lvl is not null && result.GetValue(random)) problems.Add("--level and --random-level cannot both be given.");
             size = result.GetValue(windowed);
             if (size is { Length: 2 } && (size[0] < 160 || size[1] < 120)) problems.Add("--windowed needs a size of at least 160 x 120.");
+            // The window system takes sizes of 16 bits and ends the process past them; this is the
+            // largest size a remembered window may have too.
+            const int largest = Engine.Platform.WindowPlacement.MaximumSize;
+            if (size is { Length: 2 } && (size[0] > largest || size[1] > largest)) problems.Add($"--windowed takes a size of at most {largest} x {largest}.");
             if (result.GetValue(frames) < 1) problems.Add("--frames must be 1 or more.");
         }
 
@@ -139,6 +143,9 @@ public static class GameCommandLine
                 var given = 0;
                 while (given < count && i + 1 + given < args.Length && !args[i + 1 + given].StartsWith("--", StringComparison.Ordinal)) given++;
                 if (given < count) problems.Add($"{flag} needs {(count == 1 ? "a value" : $"{count} values")}: {flag} {name}.");
+                // An empty value (an unset shell variable) would otherwise mean the default folder,
+                // the player's own saves, or a file with no name.
+                else if (args.Skip(i + 1).Take(count).Any(string.IsNullOrWhiteSpace)) problems.Add($"{flag} was given an empty value: {flag} {name}.");
                 i += given;
             }
         }

@@ -21,25 +21,36 @@ public sealed class FontFace
     private FontFace(string name, byte[] data) : this(name)
     {
         _data = data;
+        try
+        {
+            (UnitsPerEm, Ascent, Descent, LineGap, _unitScale, _advanceUnits, _cmapOffset, _cmapFormat) = Read(name, data);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // A cut or damaged file: a table or a record points past its end.
+            throw new InvalidDataException($"Font '{name}' is damaged (a table lies past the end of the file); use another TTF file.", e);
+        }
+    }
+
+    private static (int UnitsPerEm, float Ascent, float Descent, float LineGap, float UnitScale, ushort[] Advances, int CmapOffset, int CmapFormat)
+        Read(string name, byte[] data)
+    {
         var tables = ReadTables(data, name);
         var head = Table(tables, "head", name);
         var hhea = Table(tables, "hhea", name);
         var hmtx = Table(tables, "hmtx", name);
         var cmap = Table(tables, "cmap", name);
-        UnitsPerEm = U16(data, head + 18);
+        var unitsPerEm = U16(data, head + 18);
         var ascender = (short)U16(data, hhea + 4);
         var descender = (short)U16(data, hhea + 6);
         var lineGap = (short)U16(data, hhea + 8);
         var metrics = U16(data, hhea + 34);
         var span = ascender - descender;
         if (span <= 0 || metrics == 0) throw new InvalidDataException($"Font '{name}' has unusable line metrics; use another TTF file.");
-        Ascent = ascender / (float)span;
-        Descent = -descender / (float)span;
-        LineGap = lineGap / (float)span;
-        _advanceUnits = new ushort[metrics];
-        for (var i = 0; i < metrics; i++) _advanceUnits[i] = U16(data, hmtx + i * 4);
-        _unitScale = 1f / span;
-        (_cmapOffset, _cmapFormat) = PickCmap(data, cmap, name);
+        var advances = new ushort[metrics];
+        for (var i = 0; i < metrics; i++) advances[i] = U16(data, hmtx + i * 4);
+        var (cmapOffset, cmapFormat) = PickCmap(data, cmap, name);
+        return (unitsPerEm, ascender / (float)span, -descender / (float)span, lineGap / (float)span, 1f / span, advances, cmapOffset, cmapFormat);
     }
 
     private readonly float _unitScale;
@@ -104,7 +115,15 @@ public sealed class FontFace
         lock (_glyphs)
         {
             if (_glyphs.TryGetValue(cp, out var g)) return g;
-            g = _cmapFormat == 12 ? Format12(_data, _cmapOffset, cp) : Format4(_data, _cmapOffset, cp);
+            try
+            {
+                g = _cmapFormat == 12 ? Format12(_data, _cmapOffset, cp) : Format4(_data, _cmapOffset, cp);
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                // A damaged map entry points past the file: the character has no glyph, as if unmapped.
+                g = 0;
+            }
             _glyphs[cp] = g;
             return g;
         }

@@ -11,6 +11,12 @@ public sealed class Preferences
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>
+    /// Largest file read. The game keeps a few short values here; a larger file is damage, refused
+    /// before it is read whole (a value of some hundred megabytes also stops the writer at the next save).
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly string _path;
     private readonly DebugLog _log;
     private readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
@@ -79,6 +85,8 @@ public sealed class Preferences
         {
             // A link is never followed out of the storage directory; it is kept aside like damage.
             if (isLink) throw new InvalidDataException("the file is a link");
+            if (new FileInfo(_path).Length is var length and > MaxFileBytes)
+                throw new InvalidDataException($"the file holds {length} bytes, more than preferences ever take ({MaxFileBytes})");
             bytes = StorageFiles.Current.ReadAllBytes(_path);
         }
         catch (Exception e) when (StorageErrors.Classify(e) is StorageProblem.Denied)

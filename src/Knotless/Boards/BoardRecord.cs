@@ -37,6 +37,9 @@ public sealed class BoardRecord : IValidatedRecord
     public float randomChance;
     public int minTangleCount = 6;
     public int maxTangleCount = 15;
+
+    /// <summary>Largest first batch of a random level's tangling (the shipped boards take 6 to 15 moves).</summary>
+    public const int MaxTangleMoves = 100;
     /// <summary>The rope templates, in world units of the board placed at the origin without rotation.</summary>
     public List<RopeData> ropeDatas = new();
 
@@ -74,6 +77,9 @@ public sealed class BoardRecord : IValidatedRecord
             throw new ContentException(file, record, "maxViewportMouse", $"is {maxViewportMouse}, below minViewportMouse {minViewportMouse}");
         if (minTangleCount < 1 || maxTangleCount <= minTangleCount)
             throw new ContentException(file, record, "maxTangleCount", $"must be above minTangleCount ({minTangleCount}), which is at least 1");
+        // Each move is a tip's travel the player watches, with nothing else to end the run.
+        if (maxTangleCount > MaxTangleMoves)
+            throw new ContentException(file, record, "maxTangleCount", $"is {maxTangleCount}; a board tangles itself with at most {MaxTangleMoves} moves");
         if (randomChance < 0)
             throw new ContentException(file, record, "randomChance", "is negative; use 0 to keep the board out of random play");
         if (moneyEarnForRandomBoard < 0)

@@ -111,6 +111,13 @@ public static partial class DataLoader
 
     private const string Unreadable = "the file may not be read";
 
+    /// <summary>
+    /// Largest data file read. The game's own records stay far below it (the save is some
+    /// kilobytes even with every best count); a larger one is damage, refused before it is read
+    /// whole, where it would hold the start for seconds and the memory for gigabytes.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private static bool Present(string path) => File.Exists(path) || Directory.Exists(path) || AtomicFile.IsLink(path);
 
     /// <summary>Whether the file holds a usable record (perhaps after <paramref name="repairs"/>); when not, what is wrong with it.</summary>
@@ -146,6 +153,8 @@ public static partial class DataLoader
         {
             if (AtomicFile.IsLink(path)) problem = "the file is a link; links are not followed out of the data folder";
             else if (Directory.Exists(path)) problem = "a folder stands where the file should be";
+            else if (new FileInfo(path).Length is var length and > MaxFileBytes)
+                problem = $"the file holds {length} bytes, more than the game ever writes ({MaxFileBytes})";
             else
             {
                 bytes = StorageFiles.Current.ReadAllBytes(path);

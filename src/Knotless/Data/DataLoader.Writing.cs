@@ -30,10 +30,13 @@ public static partial class DataLoader
     {
         try
         {
-            var saved = SaveRecord.Instance is not { } record || SaveData(record);
-            saved &= Settings.SaveLoaded();
-            if (!saved && !s_readOnlyCopy)
-                ReportShutdown($"progress could not be saved on quit: {LastWriteProblem ?? "the files may not be written"}");
+            // Each file's own problem: the last write alone would name the settings when the save failed too.
+            var problems = new List<string>();
+            // A write refused without a problem is a file the game may not read, left as it is (Protect).
+            if (SaveRecord.Instance is { } record && !SaveData(record)) problems.Add(LastWriteProblem ?? $"{saveDataFile} was left as it is, since the game may not read it");
+            if (!Settings.SaveLoaded()) problems.Add(LastWriteProblem ?? $"{settingsFileName} was left as it is, since the game may not read it");
+            if (problems.Count > 0 && !s_readOnlyCopy)
+                ReportShutdown($"progress could not be saved on quit: {string.Join("; ", problems.Distinct())}");
         }
         catch (Exception e) when (e is InvalidOperationException || StorageErrors.IsStorage(e))
         {

@@ -29,6 +29,9 @@ public sealed class RopeStyleData : Item
     {
         base.Validate(file);
         if (texture is null) throw Fault(file, nameof(texture), "is missing; name the rope's texture");
+        // The repeats scale the rope's texture coordinates: zero, negative or infinite ones leave it untextured.
+        if (!(tiling.X > 0 && tiling.Y > 0 && float.IsFinite(tiling.X) && float.IsFinite(tiling.Y)))
+            throw Fault(file, nameof(tiling), $"is ({tiling.X}, {tiling.Y}); both repeats must be positive and finite");
     }
 
     private protected override IStoreItemFile? FindRecord(SaveData saveData) => saveData.FindRopeStyleDataFile(this);

@@ -92,7 +92,7 @@ public sealed partial class SaveData
     /// Checks a record read from the file. Throws <see cref="InvalidDataException"/> naming the
     /// member when the record cannot be used: no level count (every save the game writes has one,
     /// so "{}" is no save), a counter that does not decode or is negative, an empty entry in a
-    /// list. Puts right what has one safe value (the rate-us fields) and returns what it changed.
+    /// list. Puts right what has one safe value (the rate-us fields, best counts past the recorded levels) and returns what it changed.
     /// </summary>
     internal IReadOnlyList<string> Validate()
     {
@@ -111,6 +111,12 @@ public sealed partial class SaveData
                 NonNegative($"{nameof(ropeStyleDataFiles)}[{i}].adsCompletedCount",
                     (styles[i] ?? throw Damaged($"{nameof(ropeStyleDataFiles)}[{i}]", "is null")).adsCompletedCount);
         var repairs = new List<string>();
+        // Counts past the recorded levels were never written by the game; kept, every save would write them again.
+        if (bestMoves is { Count: > MaxRecordedLevels } moves)
+        {
+            repairs.Add($"'{nameof(bestMoves)}' holds {moves.Count} levels; kept the first {MaxRecordedLevels}");
+            moves.RemoveRange(MaxRecordedLevels, moves.Count - MaxRecordedLevels);
+        }
         if (!Enum.IsDefined(rateUsAnswer))
         {
             repairs.Add($"'{nameof(rateUsAnswer)}' {(int)rateUsAnswer} is no answer; set to {RateUsAnswer.RateLater}");

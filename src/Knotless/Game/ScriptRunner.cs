@@ -38,19 +38,37 @@ public sealed class ScriptRunner : Behaviour
     private Vec2 _pointer;
     private bool _held;
 
-    /// <summary>Reads a script file; a file that does not parse becomes a report that names the fault.</summary>
+    /// <summary>Largest script read; the level tool's solutions take a few kilobytes.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+
+    /// <summary>Reads a script file; a file that does not parse, or is larger than any script, becomes a report that names the fault.</summary>
     public void Load(string path)
     {
         ScriptName = System.IO.Path.GetFileName(path);
         try
         {
-            Actions = PlayScript.Parse(File.ReadAllText(path), ScriptName);
+            Actions = PlayScript.Parse(ReadBounded(path), ScriptName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             _problems.Add(e.Message);
             Actions = new();
         }
+    }
+
+    /// <summary>
+    /// The file's text, read no further than the limit: a device such as /dev/zero, or a huge
+    /// file, would otherwise be read until the memory runs out. A pipe still works.
+    /// </summary>
+    private string ReadBounded(string path)
+    {
+        var buffer = new byte[MaxScriptBytes + 1];
+        var total = 0;
+        using (var stream = File.OpenRead(path))
+            for (int n; total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0;) total += n;
+        if (total > MaxScriptBytes) throw new FormatException($"{ScriptName} is larger than {MaxScriptBytes} bytes; a script is a short list of actions");
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, total), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     protected override void Start()

@@ -32,6 +32,11 @@ internal static class LanguageXml
     public const int MaxFileBytes = 2 * 1024 * 1024;
     /// <summary>Deepest element nesting read: root, group, string and rich-text markup inside a string.</summary>
     public const int MaxDepth = 16;
+    /// <summary>
+    /// Longest text of one string, markup included (the shipped ones are under 200 characters): the
+    /// interface lays a text out every frame it shows, and one of a megabyte took the game to 3 frames a second.
+    /// </summary>
+    public const int MaxTextLength = 2000;
 
     private static XmlReaderSettings ReaderSettings() => new()
     {
@@ -56,7 +61,7 @@ internal static class LanguageXml
 
     /// <summary>
     /// Parses a language file's bytes in the encoding its XML declaration names (UTF-8 when it
-    /// names none), refusing a file past <see cref="MaxFileBytes"/> or nested past <see cref="MaxDepth"/>.
+    /// names none), refusing a file past <see cref="MaxFileBytes"/>, nested past <see cref="MaxDepth"/> or with a text past <see cref="MaxTextLength"/>.
     /// </summary>
     public static XDocument Parse(byte[] bytes, string origin, bool lineInfo = false)
     {
@@ -74,9 +79,18 @@ internal static class LanguageXml
             // A first pass bounds the nesting before the tree is built: a deep chain of elements
             // would otherwise take the tree builder and every text lookup down with it.
             using (var check = open())
+            {
+                var textLength = 0;
                 while (check.Read())
+                {
                     if (check.Depth > MaxDepth)
                         throw new LanguageFileException(origin, $"nests elements deeper than {MaxDepth} levels (line {(check as IXmlLineInfo)?.LineNumber}); a language file is groups of strings.");
+                    // Counted over a whole string, so markup cannot split a long text into short ones.
+                    if (check.NodeType == XmlNodeType.Element && check.Depth <= 2) textLength = 0;
+                    else if (check.NodeType is XmlNodeType.Text or XmlNodeType.CDATA && (textLength += check.Value.Length) > MaxTextLength)
+                        throw new LanguageFileException(origin, $"holds a text longer than {MaxTextLength} characters (line {(check as IXmlLineInfo)?.LineNumber}); a text is a title, a label or a few sentences.");
+                }
+            }
             using var reader = open();
             return XDocument.Load(reader, lineInfo ? LoadOptions.SetLineInfo : LoadOptions.None);
         }

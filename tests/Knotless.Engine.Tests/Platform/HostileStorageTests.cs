@@ -35,6 +35,7 @@ public sealed class HostileStorageTests : IDisposable
         { "a count past 32 bits", """{"Enters": 1e30}""", 7, 0 },
         { "a count as text", """{"Enters": "many"}""", 7, 0 },
         { "a good count", """{"Enters": 3}""", 3, 0 },
+        { "a good count in a file past the largest read", $$"""{"Enters": 3, "padding": "{{new string('A', Preferences.MaxFileBytes)}}"}""", 7, 1 },
     };
 
     [Theory]

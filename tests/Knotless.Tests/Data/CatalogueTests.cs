@@ -87,6 +87,8 @@ public sealed class CatalogueTests
     [InlineData("Tips", "{\"id\":", "$.id")]
     [InlineData("RopeStyles", """{"id":1}""", "texture")]
     [InlineData("RopeStyles", """{"id":0,"texture":"Pixels"}""", "id")]
+    [InlineData("RopeStyles", """{"id":1,"texture":"Pixels","tiling":{"x":1e39,"y":1}}""", "tiling")]
+    [InlineData("RopeStyles", """{"id":1,"texture":"Pixels","tiling":{"x":1,"y":0}}""", "tiling")]
     [InlineData("Chests", """{"itemKind":"Tip","itemId":4}""", "itemId")]
     public void AFaultyRecordIsRefusedWithItsFileAndFieldNamedAndTheRestLoads(string folder, string json, string field)
     {

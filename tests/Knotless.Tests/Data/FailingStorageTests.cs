@@ -92,11 +92,15 @@ public sealed class FailingStorageTests
         DataLoader.Configure(services);
         var save = SaveData.Instance = new SaveData(Catalogue.Standard());
         save.AddMoney(40);
+        Settings.LoadSettings();
         using (StorageFiles.Use(new FailingStorageFiles { Fault = (op, p) => op == FailingStorageFiles.Write ? FailingStorageFiles.DiskFull(p) : null }))
             services.NotifyQuitting();
 
         Assert.Contains("progress could not be saved on quit", services.ShutdownProblem);
         Assert.Contains("disk is full", services.ShutdownProblem);
+        // Both files failed: the message names the save, not only the last file tried.
+        Assert.Contains(DataLoader.saveDataFile, services.ShutdownProblem);
+        Assert.Contains(DataLoader.settingsFileName, services.ShutdownProblem);
         var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
@@ -109,6 +113,25 @@ public sealed class FailingStorageTests
             Console.SetError(previous);
         }
         Assert.Contains(scope.Dir, error.ToString());
+    }
+
+    [Fact]
+    public void ASaveLeftAloneBecauseItMayNotBeReadIsNamedAsSuchOnQuit()
+    {
+        using var scope = new DataScope();
+        using var services = EngineServices.ForTests(scope.Dir);
+        DataLoader.Configure(services);
+        File.WriteAllText(scope.SavePath, SaveFiles.Example);
+        var intact = File.ReadAllBytes(scope.SavePath);
+        // Root reads through permission bits, so the refusal comes from the double.
+        using (StorageFiles.Use(new FailingStorageFiles { Fault = (op, p) => op == FailingStorageFiles.Read && p == scope.SavePath ? FailingStorageFiles.Denied(p) : null }))
+        {
+            SaveData.LoadOrCreate(Catalogue.Standard());
+            services.NotifyQuitting();
+        }
+
+        Assert.Contains("data.sdf was left as it is, since the game may not read it", services.ShutdownProblem);
+        Assert.Equal(intact, File.ReadAllBytes(scope.SavePath));
     }
 
     [Fact]

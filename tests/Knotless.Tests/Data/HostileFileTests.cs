@@ -14,6 +14,7 @@ public sealed class HostileFileTests
     private const string Missing = "<missing>";
     private const string LinkOutside = "<a link to a file outside the data folder>";
     private const string Unreadable = "<intact, but the game may not read it>";
+    private const string Huge = "<a well-formed file past the largest the game reads>";
 
     private static string B64(string s) => Convert.ToBase64String(Encoding.UTF8.GetBytes(s));
     private static string Example(string from, string to) =>
@@ -28,10 +29,12 @@ public sealed class HostileFileTests
         { "money wrapped negative", Example("\"money\":\"MjUw\"", $"\"money\":\"{B64("-2147483398")}\""), SaveFiles.Backup, DataNotice.SaveRestored, 1, 7, 40 },
         { "money at the limit", Example("\"money\":\"MjUw\"", $"\"money\":\"{B64("2147483647")}\""), null, null, 0, 12, int.MaxValue },
         { "an unknown rate-us answer", Example("\"rateUsAnswer\":0", "\"rateUsAnswer\":9"), null, DataNotice.SaveRepaired, 1, 12, 250 },
+        { "best move counts past the recorded levels", Example("\"bestMoves\":[4,0,6]", $"\"bestMoves\":[{string.Join(',', Enumerable.Repeat(3, SaveData.MaxRecordedLevels + 5))}]"), null, DataNotice.SaveRepaired, 1, 12, 250 },
         { "a rate-us mark past the levels", Example("\"lastShowRatePopupLevel\":10", "\"lastShowRatePopupLevel\":99999"), null, DataNotice.SaveRepaired, 1, 12, 250 },
         { "a missing save with a good backup", Missing, SaveFiles.Backup, DataNotice.SaveMissing, 0, 7, 40 },
         { "a missing save with a damaged backup", Missing, "{\"money\":", DataNotice.SaveLost, 1, 0, 0 },
         { "a link out of the data folder", LinkOutside, SaveFiles.Backup, DataNotice.SaveRestored, 1, 7, 40 },
+        { "a save past the largest the game reads", Huge, SaveFiles.Backup, DataNotice.SaveRestored, 1, 7, 40 },
         { "a save the game may not read", Unreadable, SaveFiles.Backup, DataNotice.SaveUnreadable, 0, 7, 40 },
         { "a save the game may not read, no backup", Unreadable, null, DataNotice.SaveUnreadable, 0, 0, 0 },
     };
@@ -50,6 +53,7 @@ public sealed class HostileFileTests
         Assert.Equal(notice, DataLoader.Notices.SingleOrDefault()?.Key);
         Assert.Equal(keptAside, scope.DamagedCopies(DataLoader.saveDataFile).Length);
         Assert.True(save.lastShowRatePopupLevel <= save.CompletedLevels && Enum.IsDefined(save.rateUsAnswer), name);
+        Assert.True(save.bestMoves!.Count <= SaveData.MaxRecordedLevels, name);
         AfterSaving(scope.SavePath, file, outside, () => SaveData.Save());
     }
 
@@ -150,6 +154,10 @@ public sealed class HostileFileTests
                 File.WriteAllText(path, intact);
                 // Root reads through any permission bits, so the refusal comes from the double.
                 storage.Fault = (op, p) => op == FailingStorageFiles.Read && p == path ? FailingStorageFiles.Denied(p) : null;
+                break;
+            case Huge:
+                // Intact except for a member the reader would skip, so only the size is wrong.
+                File.WriteAllText(path, $"{{\"padding\":\"{new string('A', DataLoader.MaxFileBytes)}\",{intact[1..]}");
                 break;
             default:
                 File.WriteAllText(path, file);

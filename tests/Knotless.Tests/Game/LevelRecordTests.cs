@@ -55,6 +55,10 @@ public sealed class LevelRecordTests : IDisposable
         { "ropeFiles[0].partsPositions=[[-2,-2,0.3],[-1,-2,1e39],[1,-2,0.1],[2,-2,0.3]]", "ropeFiles[0].partsPositions[1]", "within 1000 units" },
         { "ropeFiles[0].partsPositions=[[-2,-2,0.3],[-1,-2,0.1],[1,-2,0.1],[2e6,-2,0.3]]", "ropeFiles[0].partsPositions[3]", "within 1000 units" },
         { "ropeFiles[0].partsRotations=[[0,0,90],[0,0,90],[0,1e39,90],[0,0,90]]", "ropeFiles[0].partsRotations[2]", "finite" },
+        { "startBoardPosition=[1e39,0,0]", "startBoardPosition", "within 1000 units" },
+        { "startBoardPosition=[0,1e30,0]", "startBoardPosition", "within 1000 units" },
+        { "boardRotation=[1e39,0,0]", "boardRotation", "finite" },
+        { "difficultySettings=[{\"constraint\":\"StepsAndTime\",\"stepsConstraintValue\":5,\"timeConstraintValue\":1e39}]", "difficultySettings[0].timeConstraintValue", "finite" },
     };
 
     [Theory]

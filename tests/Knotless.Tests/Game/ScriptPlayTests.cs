@@ -86,11 +86,19 @@ public sealed class ScriptPlayTests
         Assert.InRange(report["time"]!.GetValue<float>(), limit, limit + 0.05f);
     }
 
-    [Fact]
-    public void AScriptThatDoesNotReadIsReportedAndPlaysNothing()
+    public static TheoryData<string, string> UnreadableScripts => new()
     {
-        var report = Play(1, "wait 1\nswing 3 4\n");
-        Assert.Contains("line 2: unknown action 'swing'", report["problems"]![0]!.GetValue<string>(), StringComparison.Ordinal);
+        { "wait 1\nswing 3 4\n", "line 2: unknown action 'swing'" },
+        // Read no further than the limit, as from a device that never ends.
+        { string.Concat(Enumerable.Repeat("wait 0\n", ScriptRunner.MaxScriptBytes / 7 + 1)), $"play.script is larger than {ScriptRunner.MaxScriptBytes} bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableScripts))]
+    public void AScriptThatDoesNotReadIsReportedAndPlaysNothing(string script, string problem)
+    {
+        var report = Play(1, script);
+        Assert.Contains(problem, report["problems"]![0]!.GetValue<string>(), StringComparison.Ordinal);
         Assert.Equal(0, report["moves"]!.GetValue<int>());
         Assert.False(report["interrupted"]!.GetValue<bool>());
     }

@@ -64,6 +64,8 @@ public sealed class HostileLanguageFileTests : IDisposable
         { "an entity declaration", Utf8("<!DOCTYPE Settings [<!ENTITY a \"aaaa\">]>" + Russian), "English", DataNotice.LanguageFallback, "Level" },
         { "200,000 nested elements", Utf8(Nested(200_000)), "English", DataNotice.LanguageFallback, "Level" },
         { "markup nested a little", Utf8(Nested(3)), "Russian", null, "x" },
+        { "a text past the length limit", Utf8(Russian.Replace("Уровень", new string('ж', LanguageXml.MaxTextLength + 1))), "English", DataNotice.LanguageFallback, "Level" },
+        { "a long text cut into short ones by markup", Utf8(Russian.Replace("Уровень", string.Concat(Enumerable.Repeat("ж<b>ж</b>", LanguageXml.MaxTextLength)))), "English", DataNotice.LanguageFallback, "Level" },
         { "past the size limit", Utf8(Russian.Replace("</Settings>", "<!--" + new string('x', LanguageXml.MaxFileBytes) + "--></Settings>")), "English", DataNotice.LanguageFallback, "Level" },
     };
 

@@ -33,8 +33,8 @@ public sealed class DifficultySettings
             throw new ContentException(file, record, $"{field}.constraint", $"is {(int)constraint}; use Time, Steps, StepsAndTime or None");
         if (LimitsSteps && stepsConstraintValue < 1)
             throw new ContentException(file, record, $"{field}.stepsConstraintValue", $"is {stepsConstraintValue}; a move limit allows at least 1 move");
-        if (LimitsTime && !(timeConstraintValue > 0))
-            throw new ContentException(file, record, $"{field}.timeConstraintValue", $"is {timeConstraintValue}; a time limit is above 0 seconds");
+        if (LimitsTime && !(timeConstraintValue > 0 && float.IsFinite(timeConstraintValue)))
+            throw new ContentException(file, record, $"{field}.timeConstraintValue", $"is {timeConstraintValue}; a time limit is a finite number of seconds above 0");
     }
 
     public override string ToString() => $"{constraint} steps={stepsConstraintValue} time={timeConstraintValue}";

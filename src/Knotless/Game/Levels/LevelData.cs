@@ -45,6 +45,12 @@ public class LevelData : IValidatedRecord
             throw new ContentException(file, record, "ropeFiles", "is empty; a level needs at least one rope");
         if (moneyEarn < 0)
             throw new ContentException(file, record, "moneyEarn", $"is {moneyEarn}; a level pays 0 or more");
+        // The board is placed there before any rope is built: a value past a float, or so far out
+        // that the physics loses its precision, would stop the game in the first physics step.
+        if (!float.IsFinite(startBoardPosition.X + startBoardPosition.Y + startBoardPosition.Z) || startBoardPosition.Length() > RopeFile.MaxDistance)
+            throw new ContentException(file, record, "startBoardPosition", $"is {startBoardPosition}; the board lies within {RopeFile.MaxDistance} units of the centre");
+        if (!float.IsFinite(boardRotation.X + boardRotation.Y + boardRotation.Z))
+            throw new ContentException(file, record, "boardRotation", $"is {boardRotation}; give finite angles");
         difficultySettings ??= [];
         for (var i = 0; i < difficultySettings.Length; i++)
             (difficultySettings[i] ?? throw new ContentException(file, record, $"difficultySettings[{i}]", "is null"))
