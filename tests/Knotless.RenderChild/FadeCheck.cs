@@ -63,7 +63,7 @@ internal static class FadeCheck
                 for (var i = 0; i < 3; i++)
                 {
                     scene.RunFrame(1f / 60f);
-                    pixels = Draw(renderer, scene);
+                    pixels = SceneReadBack.Draw(renderer, scene);
                 }
                 // The shadow's middle: the light's ray through the box's centre, down to the floor.
                 var shadow = new Vec3(-2 + 0.6f * 3, 0, 0);
@@ -94,22 +94,5 @@ internal static class FadeCheck
         var y = Height - 1 - (int)s.Y;
         var i = (y * Width + x) * 4;
         return [rgba[i], rgba[i + 1], rgba[i + 2]];
-    }
-
-    private static unsafe byte[] Draw(SceneRenderer renderer, Scene scene)
-    {
-        BeginDrawing();
-        renderer.Render(scene);
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        try
-        {
-            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        }
-        finally
-        {
-            UnloadImage(image);
-            EndDrawing();
-        }
     }
 }

@@ -55,9 +55,9 @@ try
         casters = kept.LastShadowCasters;
     }
 
-    var fromKept = Draw(kept, scene);
+    var fromKept = Knotless.RenderChild.SceneReadBack.Draw(kept, scene);
     var fresh = new SceneRenderer();
-    var fromFresh = Draw(fresh, scene);
+    var fromFresh = Knotless.RenderChild.SceneReadBack.Draw(fresh, scene);
     // GPU resources go before the window (and its GL context) does.
     fresh.Dispose();
     kept.Dispose();
@@ -91,20 +91,3 @@ finally
     try { Directory.Delete(directory, recursive: true); } catch (IOException) { }
 }
 
-// One frame drawn by the renderer and read back from the window before it is shown.
-static unsafe byte[] Draw(SceneRenderer renderer, Scene scene)
-{
-    BeginDrawing();
-    renderer.Render(scene);
-    Rlgl.DrawRenderBatchActive();
-    var image = LoadImageFromScreen();
-    try
-    {
-        return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-    }
-    finally
-    {
-        UnloadImage(image);
-        EndDrawing();
-    }
-}

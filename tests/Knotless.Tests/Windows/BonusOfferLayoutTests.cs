@@ -7,6 +7,7 @@ using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.Localisation;
+using static Knotless.Tests.Windows.CanvasRects;
 
 namespace Knotless.Tests.Windows;
 
@@ -61,23 +62,5 @@ public sealed class BonusOfferLayoutTests
         {
             GameStatics.Reset();
         }
-    }
-
-    /// <summary>Where the text's glyphs lie, canvas units.</summary>
-    private static Rect Written(TextField text)
-    {
-        var layout = text.GetLayout();
-        var r = text.RectTransform.Rect;
-        var x = r.X + (r.Width - layout.Size.X) * text.Alignment.Horizontal();
-        var top = r.YMax - (r.Height - layout.Size.Y) * text.Alignment.FromTop();
-        return ToCanvas(text.RectTransform, new Rect(x, top - layout.Size.Y, layout.Size.X, layout.Size.Y));
-    }
-
-    private static Rect ToCanvas(RectTransform rt, Rect r)
-    {
-        var m = rt.LocalToCanvasMatrix();
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }

@@ -6,6 +6,7 @@ using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Game;
 using Knotless.UI;
+using static Knotless.Tests.Windows.CanvasRects;
 
 namespace Knotless.Tests.Windows;
 
@@ -76,13 +77,5 @@ public sealed class ButtonRowTests
                 faults.Add($"'{window.Name}': the row of {row.Count()} buttons at {row.Key:0} has {left:0} units left of it and {right:0} right");
         }
         return found;
-    }
-
-    private static Rect ToCanvas(RectTransform rt, Rect r)
-    {
-        var m = rt.LocalToCanvasMatrix();
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }

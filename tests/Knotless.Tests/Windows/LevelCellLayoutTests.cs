@@ -4,6 +4,7 @@ using Knotless.Engine.Interface;
 using Knotless.Game.Windows;
 using Knotless.Localisation;
 using Knotless.Tests.Keyboard;
+using static Knotless.Tests.Windows.CanvasRects;
 
 namespace Knotless.Tests.Windows;
 
@@ -53,22 +54,5 @@ public sealed class LevelCellLayoutTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    private static Rect Written(TextField text)
-    {
-        var layout = text.GetLayout();
-        var r = text.RectTransform.Rect;
-        var x = r.X + (r.Width - layout.Size.X) * text.Alignment.Horizontal();
-        var top = r.YMax - (r.Height - layout.Size.Y) * text.Alignment.FromTop();
-        return ToCanvas(text.RectTransform, new Rect(x, top - layout.Size.Y, layout.Size.X, layout.Size.Y));
-    }
-
-    private static Rect ToCanvas(RectTransform rt, Rect r)
-    {
-        var m = rt.LocalToCanvasMatrix();
-        var a = Vector2.Transform(r.Min, m);
-        var b = Vector2.Transform(r.Max, m);
-        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }
